@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Karvun.Engine.Hosting;
+
+/// <summary>The game's command line: parsed into host options plus the game's own switches.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "Usage: Karvun [options]\n" +
+        "  --headless          run without a window, with a fixed frame time\n" +
+        "  --frames N          stop after N frames\n" +
+        "  --seconds S         stop after S seconds\n" +
+        "  --screenshot FILE   save a PNG of the last frame (windowed)\n" +
+        "  --data-dir DIR      keep saves, settings and logs in DIR\n" +
+        "  --lang en|fa        the interface language (Farsi by default)\n" +
+        "  --autoplay          a bot drives an endless run\n" +
+        "  --help              show this text\n";
+
+    public HostOptions Host { get; } = new() { Headless = false };
+    public string? Language { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless":
+                    c.Host.Headless = true;
+                    break;
+                case "--frames":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                            throw new FormatException($"--frames needs a positive whole number, not '{v}'");
+                        c.Host.Frames = n;
+                        break;
+                    }
+                case "--seconds":
+                    {
+                        var v = Next();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || float.IsInfinity(s))
+                            throw new FormatException($"--seconds needs a positive number, not '{v}'");
+                        c.Host.Seconds = s;
+                        break;
+                    }
+                case "--screenshot":
+                    c.Host.ScreenshotPath = Next();
+                    break;
+                case "--data-dir":
+                    c.Host.DataDir = Next();
+                    break;
+                case "--lang":
+                    {
+                        var v = Next();
+                        if (v != "en" && v != "fa") throw new FormatException($"--lang is en or fa, not '{v}'");
+                        c.Language = v;
+                        break;
+                    }
+                case "--autoplay":
+                    c.Autoplay = true;
+                    break;
+                case "--help":
+                case "-h":
+                    c.Help = true;
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{a}'");
+            }
+        }
+        return c;
+    }
+}

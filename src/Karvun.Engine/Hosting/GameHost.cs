@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Karvun.Engine.Audio;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Rendering;
+using Karvun.Engine.Scenes;
+using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
+
+namespace Karvun.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop, windowed (Raylib, resizable, 60 fps target) or headless (fixed frame time).
+/// A frame is: input and focus edges; start pass; fixed steps (FixedUpdate, physics, contacts,
+/// physics-step waits); start pass; web completions and async scene loads; interface pointer
+/// events; Update; delayed calls, then routines; LateUpdate; drawing and visibility; end-of-frame
+/// routines; deferred destroys; a pending synchronous scene load.
+/// One host exists at a time; disposing it resets every engine static, so tests start clean.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private PosixSignalRegistration? _sigterm;
+    private bool _disposed;
+    private bool _focused = true;
+    private bool _firstFrame = true;
+    private bool _quitDone;
+
+    public GameHost(HostOptions? options = null)
+    {
+        if (Current is not null) throw new InvalidOperationException("Only one GameHost can run at a time; dispose the previous one");
+        Options = options ?? new HostOptions();
+        ResetEngineState();
+        Log.ToConsole = Options.LogToConsole;
+        if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
+        StoredSettings.Open(Application.persistentDataPath);
+        Log.OpenFile(Application.persistentDataPath);
+        Current = this;
+        if (!Options.Headless)
+        {
+            RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
+            try
+            {
+                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+                {
+                    ctx.Cancel = true;
+                    Application.Quit();
+                });
+            }
+            catch (PlatformNotSupportedException)
+            {
+                _sigterm = null;
+            }
+        }
+    }
+
+    /// <summary>The running host, or null.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+
+    public bool Headless => Options.Headless;
+
+    /// <summary>Frames run by this host.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Raised after each frame (benchmarks, autoplay drivers, tests).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Runs one frame with the headless frame time.</summary>
+    public void Frame() => Frame(Options.FrameTime);
+
+    /// <summary>Runs one frame that advances the clocks by <paramref name="unscaledDelta"/> seconds (capped at 1/3 s).</summary>
+    public void Frame(float unscaledDelta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        AdvanceClocks(unscaledDelta);
+
+        Input.Input.BeginFrame();
+        if (!Headless)
+        {
+            bool f = RenderSystem.WindowFocused();
+            if (f != _focused) RaiseFocus(f);
+        }
+        World.StartPass();
+
+        double fixedDt = Time.fixedDeltaTime;
+        while (Time.s_fixedTime + fixedDt <= Time.s_time + 1e-9)
+        {
+            Time.s_fixedTime += fixedDt;
+            Time.s_inFixedStep = true;
+            try
+            {
+                World.FixedUpdatePass();
+                PhysicsSystem.Step((float)fixedDt);
+                Routines.PhysicsPass();
+            }
+            finally
+            {
+                Time.s_inFixedStep = false;
+            }
+        }
+
+        World.StartPass();
+        WebPump.Poll();
+        SceneManager.AsyncPass();
+        UISystem.ProcessPointer();
+        World.UpdatePass();
+        Invokes.Pass();
+        Routines.FramePass();
+        World.LateUpdatePass();
+        RenderSystem.Render();
+        AudioSystem.Update();
+        Routines.EndOfFramePass();
+        World.DestroyPass();
+        SceneManager.SyncPass();
+
+        Time.frameCount++;
+        FramesRun++;
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> headless frames.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Runs headless frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int n = (int)Math.Ceiling(seconds / Options.FrameTime - 1e-6);
+        Step(n);
+    }
+
+    /// <summary>
+    /// Runs until the window closes, <see cref="Application.Quit"/> is called, or the frame or
+    /// second limit is reached; then runs the quit callbacks. Returns the process exit code.
+    /// </summary>
+    public int Run()
+    {
+        var start = _clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            bool last = (Options.Frames is int fr && FramesRun + 1 >= fr) ||
+                        (Options.Seconds is float s && Time.unscaledTime + Options.FrameTime >= s && Headless);
+            if (!Headless && Options.Seconds is float ws && _clock.Elapsed.TotalSeconds - start >= ws) last = true;
+            if (last && !Headless && Options.ScreenshotPath is not null) RenderSystem.RequestScreenshot(Options.ScreenshotPath);
+            float dt = Headless ? Options.FrameTime : RenderSystem.FrameTime();
+            Frame(dt);
+            if (last || Application.QuitRequested || RenderSystem.WindowShouldClose()) break;
+        }
+        RunQuit();
+        if (!Headless && Options.ScreenshotPath is not null && !RenderSystem.ScreenshotTaken) return 3;
+        return 0;
+    }
+
+    /// <summary>Raises OnApplicationFocus on every active behaviour (window edges, ad overlays).</summary>
+    public void RaiseFocus(bool hasFocus)
+    {
+        _focused = hasFocus;
+        Application.isFocused = hasFocus;
+        World.ForEachActiveBehaviour(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+    }
+
+    /// <summary>Runs every OnApplicationQuit and the quit event, once.</summary>
+    public void RunQuit()
+    {
+        if (_quitDone) return;
+        _quitDone = true;
+        Application.isQuitting = true;
+        World.ForEachActiveBehaviour(static b => b.OnApplicationQuit());
+        Application.RaiseQuitting();
+        StoredSettings.Save();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _sigterm?.Dispose();
+        RenderSystem.CloseWindow();
+        ResetEngineState();
+        Log.CloseFile();
+        Current = null;
+    }
+
+    private void AdvanceClocks(float unscaledDelta)
+    {
+        float dt = Math.Clamp(unscaledDelta, 0f, Time.MaxFrameDelta);
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            Time.s_unscaledDeltaTime = 0f;
+            Time.s_deltaTime = 0f;
+        }
+        else
+        {
+            Time.s_unscaledDeltaTime = dt;
+            Time.s_unscaledTime += dt;
+            Time.s_deltaTime = dt * Time.timeScale;
+            Time.s_time += Time.s_deltaTime;
+        }
+        Time.s_realtime = Headless ? Time.s_unscaledTime : _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Clears every engine static: objects, clocks, routines, scenes, subsystems.</summary>
+    internal static void ResetEngineState()
+    {
+        World.Reset();
+        Time.Reset();
+        Routines.Reset();
+        Invokes.Reset();
+        SceneManager.Reset();
+        StoredSettings.Reset();
+        Application.Reset();
+        Clock.Reset();
+        Screen.Reset();
+        PhysicsSystem.Reset();
+        Input.Input.Reset();
+        UISystem.Reset();
+        AudioSystem.Reset();
+        RenderSystem.Reset();
+        WebPump.Reset();
+        Log.ResetCounters();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Karvun.Engine.Hosting;
+
+/// <summary>How a <see cref="GameHost"/> runs: windowed or headless, for how long, where it keeps data.</summary>
+public sealed class HostOptions
+{
+    /// <summary>No window: a fixed frame time, as fast as the machine allows.</summary>
+    public bool Headless { get; set; } = true;
+
+    /// <summary>The frame delta of headless runs, in seconds.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Stop after this many seconds of unscaled time.</summary>
+    public float? Seconds { get; set; }
+
+    /// <summary>Save a PNG of the last frame here (windowed runs).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>The data folder; null for the user's default.</summary>
+    public string? DataDir { get; set; }
+
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Karvun";
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool LogToConsole { get; set; } = true;
+}

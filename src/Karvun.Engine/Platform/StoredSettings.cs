@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Karvun.Engine.Platform;
+
+/// <summary>
+/// Key-value settings (string, int, float) kept in one JSON file in the data folder. Values change
+/// in memory; <see cref="Save"/> writes the whole file atomically (temp file, flush, rename), so a
+/// crash mid-write leaves the previous file intact.
+/// </summary>
+public static class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly Dictionary<string, JsonElement> s_values = new(StringComparer.Ordinal);
+    private static string? s_path;
+    private static bool s_dirty;
+
+    /// <summary>Raised just before the temp file is renamed over the real one (tests cut writes here).</summary>
+    internal static Action<string>? BeforeRename;
+
+    public static string? FilePath => s_path;
+
+    /// <summary>Binds to the file in <paramref name="folder"/> and reads what it holds.</summary>
+    public static void Open(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        s_path = Path.Combine(folder, FileName);
+        s_values.Clear();
+        s_dirty = false;
+        if (!File.Exists(s_path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(s_path));
+            foreach (var p in doc.RootElement.EnumerateObject()) s_values[p.Name] = p.Value.Clone();
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"Stored settings at {s_path} are unreadable and start empty: {ex.Message}");
+        }
+    }
+
+    /// <summary>Forgets the values and the file binding (tests).</summary>
+    internal static void Reset()
+    {
+        s_values.Clear();
+        s_path = null;
+        s_dirty = false;
+        BeforeRename = null;
+    }
+
+    public static bool HasKey(string key) => s_values.ContainsKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (s_values.Remove(key)) s_dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        s_values.Clear();
+        s_dirty = true;
+    }
+
+    public static string GetString(string key, string defaultValue = "") =>
+        s_values.TryGetValue(key, out var v)
+            ? v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : v.GetRawText()
+            : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (!s_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) return i;
+        if (v.ValueKind == JsonValueKind.Number) return (int)v.GetDouble();
+        return defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!s_values.TryGetValue(key, out var v)) return defaultValue;
+        return v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : defaultValue;
+    }
+
+    public static void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value ?? ""));
+    public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public static void SetFloat(string key, float value) =>
+        Set(key, JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone());
+
+    private static void Set(string key, JsonElement value)
+    {
+        s_values[key] = value;
+        s_dirty = true;
+    }
+
+    /// <summary>Writes the file when anything changed. Returns false (and logs) when it could not.</summary>
+    public static bool Save()
+    {
+        if (s_path is null)
+        {
+            Log.Warning("Stored settings have no data folder; nothing is written");
+            return false;
+        }
+        if (!s_dirty && File.Exists(s_path)) return true;
+        var tmp = s_path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in s_values)
+                {
+                    w.WritePropertyName(k);
+                    v.WriteTo(w);
+                }
+                w.WriteEndObject();
+                w.Flush();
+                stream.Flush(true);
+            }
+            BeforeRename?.Invoke(tmp);
+            File.Move(tmp, s_path, true);
+            s_dirty = false;
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Stored settings could not be written: {ex.Message}");
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Error($"Stored settings could not be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Bytes the file would take; for the save benchmark.</summary>
+    internal static int ApproximateSize()
+    {
+        int n = 2;
+        foreach (var (k, v) in s_values) n += Encoding.UTF8.GetByteCount(k) + v.GetRawText().Length + 4;
+        return n;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Reflection;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+
+namespace Karvun.Engine.Timing;
+
+/// <summary>
+/// Delayed calls by method name, on game time. They survive disable and deactivation and end with
+/// CancelInvoke or destroy. A first delay of 0 runs at the next delayed-call pass (this frame's,
+/// if it has not run yet), never inside the scheduling call; a call scheduled during a pass waits
+/// for the next pass.
+/// </summary>
+internal static class Invokes
+{
+    private sealed class Entry
+    {
+        public Behaviour Target = null!;
+        public string Name = "";
+        public Action Call = null!;
+        public double Due;
+        public float Rate;
+        public bool Cancelled;
+    }
+
+    private static readonly List<Entry> s_entries = new(128);
+    private static readonly List<Entry> s_pending = new(32);
+    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static bool s_inPass;
+
+    internal static void Reset()
+    {
+        s_entries.Clear();
+        s_pending.Clear();
+        s_inPass = false;
+    }
+
+    internal static void Schedule(Behaviour target, string name, float delay, float rate)
+    {
+        if (target._destroyed || target._marked) return;
+        var type = target.GetType();
+        if (!s_methods.TryGetValue((type, name), out var mi))
+        {
+            mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            s_methods[(type, name)] = mi;
+        }
+        if (mi is null)
+        {
+            Log.Error($"Trying to Invoke method: {type.Name}.{name} couldn't be called.");
+            return;
+        }
+        var e = new Entry
+        {
+            Target = target,
+            Name = name,
+            Call = (Action)Delegate.CreateDelegate(typeof(Action), target, mi),
+            Due = Time.timeAsDouble + Math.Max(0f, delay),
+            Rate = rate,
+        };
+        (s_inPass ? s_pending : s_entries).Add(e);
+    }
+
+    internal static void Cancel(Behaviour target, string? name)
+    {
+        Cancel(s_entries, target, name);
+        Cancel(s_pending, target, name);
+    }
+
+    private static void Cancel(List<Entry> list, Behaviour target, string? name)
+    {
+        foreach (var e in list)
+        {
+            if (ReferenceEquals(e.Target, target) && (name is null || e.Name == name)) e.Cancelled = true;
+        }
+    }
+
+    internal static bool IsInvoking(Behaviour target, string? name)
+    {
+        foreach (var e in s_entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Target, target) && (name is null || e.Name == name)) return true;
+        }
+        foreach (var e in s_pending)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Target, target) && (name is null || e.Name == name)) return true;
+        }
+        return false;
+    }
+
+    internal static void Pass()
+    {
+        if (s_entries.Count == 0 && s_pending.Count == 0) return;
+        s_inPass = true;
+        double now = Time.timeAsDouble;
+        bool any = false;
+        int n = s_entries.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = s_entries[i];
+            if (e.Cancelled)
+            {
+                any = true;
+                continue;
+            }
+            if (e.Target._destroyed)
+            {
+                e.Cancelled = true;
+                any = true;
+                continue;
+            }
+            if (e.Due > now) continue;
+            if (e.Rate > 0f) e.Due += e.Rate;
+            else
+            {
+                e.Cancelled = true;
+                any = true;
+            }
+            try
+            {
+                e.Call();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Delayed call {e.Target.GetType().Name}.{e.Name}");
+            }
+        }
+        s_inPass = false;
+        if (any) s_entries.RemoveAll(static x => x.Cancelled);
+        if (s_pending.Count > 0)
+        {
+            foreach (var p in s_pending)
+            {
+                if (!p.Cancelled) s_entries.Add(p);
+            }
+            s_pending.Clear();
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+using Karvun.Engine.Objects;
+
+namespace Karvun.Engine.Timing;
+
+/// <summary>
+/// A running routine and its handle. Handles are never reused, so a stale handle stops nothing.
+/// Yield it from another routine to wait until it ends.
+/// </summary>
+public sealed class Routine
+{
+    internal enum WaitKind : byte
+    {
+        NextFrame,
+        Frames,
+        GameSeconds,
+        RealSeconds,
+        PhysicsStep,
+        EndOfFrame,
+        Until,
+        While,
+        Handle,
+    }
+
+    internal readonly Behaviour _host;
+    internal readonly Stack<IEnumerator> _stack = new(2);
+    internal WaitKind _wait;
+    internal double _until;
+    internal int _startFrame;
+    internal int _framesLeft;
+    internal Func<bool>? _condition;
+    internal Routine? _awaited;
+    internal bool _stopRequested;
+    internal bool _stepping;
+
+    internal Routine(Behaviour host, IEnumerator root)
+    {
+        _host = host;
+        _stack.Push(root);
+    }
+
+    /// <summary>The behaviour the routine belongs to.</summary>
+    public Behaviour host => _host;
+
+    /// <summary>True until the routine finished, threw or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+}

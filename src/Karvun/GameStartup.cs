@@ -1,0 +1,14 @@
+using Karvun.Engine.Hosting;
+using Karvun.Engine.Scenes;
+
+namespace Karvun;
+
+/// <summary>Registers the game's scenes and content, then opens the first scene.</summary>
+public static class GameStartup
+{
+    public static void Configure(CommandLine cli)
+    {
+        Scenes.DemoScene.Register();
+        SceneManager.LoadSceneNow(Scenes.DemoScene.Name);
+    }
+}

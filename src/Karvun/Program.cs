@@ -1,0 +1,38 @@
+using Karvun.Engine.Hosting;
+using Karvun.Engine.Platform;
+
+namespace Karvun;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine cli;
+        try
+        {
+            cli = CommandLine.Parse(args);
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (cli.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            using var host = new GameHost(cli.Host);
+            GameStartup.Configure(cli);
+            return host.Run();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Karvun stopped");
+            return 1;
+        }
+    }
+}
