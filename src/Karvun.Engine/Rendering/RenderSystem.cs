@@ -52,6 +52,7 @@ internal static class RenderSystem
         Raylib.ClearBackground(new Color(120, 170, 220, 255));
         Raylib.DrawText("Karvun", 20, 20, 40, Color.White);
         Raylib.DrawFPS(20, 70);
+        UI.UISystem.Draw();
         if (s_pendingScreenshot is not null)
         {
             Capture(s_pendingScreenshot);

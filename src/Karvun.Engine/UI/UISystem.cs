@@ -7,6 +7,11 @@ internal static class UISystem
     {
     }
 
+    /// <summary>Draws every panel over the 3D view (windowed runs).</summary>
+    internal static void Draw()
+    {
+    }
+
     internal static void Reset()
     {
     }

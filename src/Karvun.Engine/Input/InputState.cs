@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Karvun.Engine.Input;
+
+/// <summary>
+/// What an input source reports for one frame. Screen positions are pixels with the origin at the
+/// bottom-left corner, y up; only the engine converts from the window's frame.
+/// </summary>
+public sealed class InputState
+{
+    public readonly HashSet<KeyCode> KeysHeld = new();
+    public readonly bool[] MouseButtons = new bool[3];
+    public Vector2 MousePosition;
+    public Vector2 MouseScroll;
+
+    /// <summary>Tilt on x in -1..1 (the desktop makes it from keys or the mouse).</summary>
+    public float TiltX;
+
+    public bool BackPressed;
+
+    public void CopyFrom(InputState o)
+    {
+        KeysHeld.Clear();
+        KeysHeld.UnionWith(o.KeysHeld);
+        Array.Copy(o.MouseButtons, MouseButtons, MouseButtons.Length);
+        MousePosition = o.MousePosition;
+        MouseScroll = o.MouseScroll;
+        TiltX = o.TiltX;
+        BackPressed = o.BackPressed;
+    }
+}
+
+/// <summary>Fills the input of a frame: the window's devices, or a script in tests and autoplay.</summary>
+public interface IInputSource
+{
+    void Sample(InputState state);
+}
+
+/// <summary>An input source set by code: tests and the autoplay driver press and release keys and the pointer.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public InputState Next { get; } = new();
+
+    public void Press(KeyCode k) => Next.KeysHeld.Add(k);
+    public void Release(KeyCode k) => Next.KeysHeld.Remove(k);
+    public void ReleaseAll()
+    {
+        Next.KeysHeld.Clear();
+        Array.Clear(Next.MouseButtons);
+    }
+
+    public void Pointer(Vector2 screenPos, bool down)
+    {
+        Next.MousePosition = screenPos;
+        Next.MouseButtons[0] = down;
+    }
+
+    public void Sample(InputState state)
+    {
+        state.CopyFrom(Next);
+        Next.MouseScroll = Vector2.Zero;
+    }
+}
