@@ -68,6 +68,7 @@ public abstract class Collider : Behaviour
         {
             _shared = value;
             _materialIsInstance = false;
+            MaterialChanged();
         }
     }
 
@@ -80,6 +81,7 @@ public abstract class Collider : Behaviour
             {
                 _shared = (_shared ?? PhysicMaterial.Default).Clone();
                 _materialIsInstance = true;
+                MaterialChanged();
             }
             return _shared!;
         }
@@ -87,6 +89,17 @@ public abstract class Collider : Behaviour
     }
 
     internal PhysicMaterial EffectiveMaterial => _shared ?? PhysicMaterial.Default;
+
+    private void MaterialChanged()
+    {
+        if (_owner is not null) _owner._materialDirty = true;
+        else if (_jStatic && _jBody is not null)
+        {
+            var m = EffectiveMaterial;
+            _jBody.Friction = Math.Max(0f, m.dynamicFriction);
+            _jBody.Restitution = Math.Clamp(m.bounciness, 0f, 1f);
+        }
+    }
 
     /// <summary>World axis-aligned bounds of the shape.</summary>
     public Bounds bounds

@@ -257,6 +257,7 @@ internal static class PhysicsSystem
             }
         }
         FinishBodies();
+        ContinuousGuard(dt);
 
         world.Gravity = Shapes.ToJ(Physics.gravity);
         world.Step(dt, false);
@@ -455,6 +456,62 @@ internal static class PhysicsSystem
         c._dirty = false;
     }
 
+    /// <summary>
+    /// Continuous detection: a fast body whose step would carry a solid collider past something is
+    /// moved up to just inside the first thing in its way, so that the step resolves that contact
+    /// instead of passing through.
+    /// </summary>
+    private static void ContinuousGuard(float dt)
+    {
+        for (int i = 0; i < s_bodies.Count; i++)
+        {
+            var rb = s_bodies[i];
+            var b = rb._body;
+            if (b is null || rb.isKinematic || rb.collisionDetectionMode == CollisionDetectionMode.Discrete || !rb.detectCollisions) continue;
+            var disp = Shapes.FromJ(b.Velocity) * dt;
+            float len = disp.Length();
+            if (len < 1e-6f) continue;
+            var dir = disp / len;
+            float best = float.PositiveInfinity; // distance along dir to the first touch
+            float bestSkin = 0f;
+            var cols = rb._colliders;
+            for (int j = 0; j < cols.Count; j++)
+            {
+                var c = cols[j];
+                if (c.isTrigger || c._jShape is null) continue;
+                c.RefreshPose();
+                float minExtent = c.Kind == ShapeKind.Box ? MathF.Min(c._dims.X, MathF.Min(c._dims.Y, c._dims.Z)) : c._dims.X;
+                if (len <= minExtent) continue;
+                // Swept a little further than the step, so that a touch right at its end is caught too.
+                float skin = MathF.Min(0.02f, minExtent * 0.5f);
+                var sweep = dir * (len + skin);
+                var lo = Vector3.Min(c._aabbMin, c._aabbMin + sweep) - new Vector3(skin);
+                var hi = Vector3.Max(c._aabbMax, c._aabbMax + sweep) + new Vector3(skin);
+                for (int k = 0; k < s_colliders.Count; k++)
+                {
+                    var o = s_colliders[k];
+                    if (o.isTrigger || o._jShape is null || ReferenceEquals(o._owner, rb)) continue;
+                    o.RefreshPose();
+                    if (o._aabbMin.X > hi.X || o._aabbMax.X < lo.X || o._aabbMin.Y > hi.Y || o._aabbMax.Y < lo.Y ||
+                        o._aabbMin.Z > hi.Z || o._aabbMax.Z < lo.Z) continue;
+                    if (!Allowed(c, o)) continue;
+                    if (Shapes.Sweep(c, sweep, o, out float f))
+                    {
+                        float dist = f * (len + skin);
+                        if (dist < best)
+                        {
+                            best = dist;
+                            bestSkin = skin;
+                        }
+                    }
+                }
+            }
+            if (float.IsPositiveInfinity(best)) continue;
+            // Moved to just inside the first obstacle: the step then finds the contact and stops the body there.
+            b.Position = Shapes.ToJ(Shapes.FromJ(b.Position) + dir * (best + bestSkin));
+        }
+    }
+
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
@@ -491,6 +548,7 @@ internal static class PhysicsSystem
             var cols = rb._colliders;
             for (int j = 0; j < cols.Count; j++) cols[j]._seenVersion = cols[j].transform._version;
             rb._sleepPending = false;
+            rb._wakePending = false;
         }
     }
 
@@ -603,7 +661,8 @@ internal static class PhysicsSystem
                 // Each arbiter once: from its first body, or from ours when the first is static.
                 if (!ReferenceEquals(arb.Body1, body) && !(ReferenceEquals(arb.Body2, body) && arb.Body1.Tag is not Rigidbody)) continue;
                 ref ContactData cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & 0xF) == 0) continue;
+                // Contacts that broke while the step moved the bodies keep their solver bit: still touching.
+                if ((cd.UsageMask & 0xFF) == 0) continue;
                 if (!s_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !s_shapeOwner.TryGetValue(cd.Key.Key2, out var c2)) continue;
                 // c1 must be the collider on Body1.
                 if (!ReferenceEquals(c1._jBody, arb.Body1)) (c1, c2) = (c2, c1);
@@ -633,9 +692,11 @@ internal static class PhysicsSystem
         var origin = Shapes.FromJ(body1.Position);
         int n = 0;
         var impulse = Vector3.Zero;
+        uint mask = cd.UsageMask & 0xF;
+        if (mask == 0) mask = (cd.UsageMask >> 4) & 0xF;
         for (int k = 0; k < 4; k++)
         {
-            if ((cd.UsageMask & (1u << k)) == 0) continue;
+            if ((mask & (1u << k)) == 0) continue;
             ref var ct = ref ContactAt(ref cd, k);
             var normal = Shapes.FromJ(ct.Normal);
             if (flip) normal = -normal;

@@ -30,6 +30,7 @@ public sealed class Rigidbody : Component
     internal bool _massDirty = true;
     internal bool _materialDirty = true;
     internal bool _sleepPending;
+    internal bool _wakePending;
     internal bool _hasPendingPos, _hasPendingRot;
     internal Vector3 _pendingPos;
     internal Quaternion _pendingRot = Quaternion.Identity;
@@ -221,16 +222,18 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         _sleepPending = true;
+        _wakePending = false;
         _body?.SetActivationState(false);
     }
 
     public void WakeUp() => Wake();
 
-    public bool IsSleeping() => _sleepPending || (_body is not null && !_body.IsActive);
+    public bool IsSleeping() => _sleepPending || (!_wakePending && _body is not null && !_body.IsActive);
 
     private void Wake()
     {
         _sleepPending = false;
+        _wakePending = true;
         _body?.SetActivationState(true);
     }
 

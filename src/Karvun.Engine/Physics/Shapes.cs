@@ -101,6 +101,66 @@ internal static class Shapes
         }
     }
 
+    // ------------------------------------------------------------------ sweeps
+
+    /// <summary>Fraction of <paramref name="disp"/> at which <paramref name="a"/>, moved along it, first touches <paramref name="b"/>.</summary>
+    internal static bool Sweep(Collider a, Vector3 disp, Collider b, out float fraction)
+    {
+        var oa = ToJ(a._worldRot);
+        switch (a.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var s = SupportPrimitives.CreateBox(ToJ(a._dims));
+                return SweepAgainst(ref s, oa, a._worldPos, disp, b, out fraction);
+            }
+            case ShapeKind.Sphere:
+            {
+                var s = SupportPrimitives.CreateSphere(a._dims.X);
+                return SweepAgainst(ref s, oa, a._worldPos, disp, b, out fraction);
+            }
+            default:
+            {
+                var s = SupportPrimitives.CreateCapsule(a._dims.X, a._dims.Y);
+                return SweepAgainst(ref s, oa, a._worldPos, disp, b, out fraction);
+            }
+        }
+    }
+
+    private static bool SweepAgainst<TA>(ref TA sa, JQuaternion oa, Vector3 posA, Vector3 disp, Collider b, out float fraction)
+        where TA : struct, ISupportMappable
+    {
+        var pa = JVector.Zero;
+        var pb = ToJ(b._worldPos - posA);
+        var ob = ToJ(b._worldRot);
+        var va = ToJ(disp);
+        var vb = JVector.Zero;
+        bool hit;
+        JVector pA, pB, n;
+        switch (b.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var s = SupportPrimitives.CreateBox(ToJ(b._dims));
+                hit = NarrowPhase.Sweep(in sa, in s, in oa, in ob, in pa, in pb, in va, in vb, out pA, out pB, out n, out fraction);
+                break;
+            }
+            case ShapeKind.Sphere:
+            {
+                var s = SupportPrimitives.CreateSphere(b._dims.X);
+                hit = NarrowPhase.Sweep(in sa, in s, in oa, in ob, in pa, in pb, in va, in vb, out pA, out pB, out n, out fraction);
+                break;
+            }
+            default:
+            {
+                var s = SupportPrimitives.CreateCapsule(b._dims.X, b._dims.Y);
+                hit = NarrowPhase.Sweep(in sa, in s, in oa, in ob, in pa, in pb, in va, in vb, out pA, out pB, out n, out fraction);
+                break;
+            }
+        }
+        return hit && fraction >= 0f && fraction <= 1f;
+    }
+
     // ------------------------------------------------------------------ rays
 
     /// <summary>Ray against one collider; a ray starting inside the shape does not hit it.</summary>
