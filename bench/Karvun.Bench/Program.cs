@@ -18,6 +18,9 @@ public static class Program
         Console.WriteLine("|---|---|");
         Console.WriteLine($"| frames simulated per second | {frames / sw.Elapsed.TotalSeconds:F0} |");
         Console.WriteLine($"| bytes allocated per frame | {bytes / (double)frames:F1} |");
+        var (ms, stepBytes) = PhysicsBench.Run(500);
+        Console.WriteLine($"| physics step, 300 bodies (100 dynamic) on 600 m, ms | {ms:F3} |");
+        Console.WriteLine($"| physics step, bytes allocated after warm-up | {stepBytes:F1} |");
         return 0;
     }
 }

@@ -25,6 +25,7 @@ internal static class PhysicsSystem
     private static readonly List<Collider> s_sorted = new(512);
     private static bool s_ownersDirty;
     private static bool s_filterDirty;
+    private static bool s_sortedDirty;
     private static int s_stamp;
 
     private static readonly Dictionary<long, Pair> s_triggerPairs = new(256);
@@ -34,7 +35,6 @@ internal static class PhysicsSystem
     private static readonly Stack<Pair> s_pairPool = new();
 
     private static readonly LayerFilter s_filter = new();
-    private static readonly MinZComparer s_byMinZ = new();
 
     private sealed class Pair
     {
@@ -79,6 +79,7 @@ internal static class PhysicsSystem
         s_pairPool.Clear();
         s_ownersDirty = false;
         s_filterDirty = false;
+        s_sortedDirty = false;
         s_stamp = 0;
         Physics.ResetSettings();
     }
@@ -110,6 +111,7 @@ internal static class PhysicsSystem
         c._dirty = true;
         c._layer = c.gameObject.layer;
         s_colliders.Add(c);
+        s_sortedDirty = true;
     }
 
     internal static void RemoveCollider(Collider c)
@@ -117,6 +119,7 @@ internal static class PhysicsSystem
         if (!c._live) return;
         c._live = false;
         s_colliders.Remove(c);
+        s_sortedDirty = true;
         DetachShape(c);
         c._owner?._colliders.Remove(c);
         c._owner = null;
@@ -610,15 +613,26 @@ internal static class PhysicsSystem
 
     private static void FindTriggerPairs()
     {
-        s_sorted.Clear();
-        for (int i = 0; i < s_colliders.Count; i++)
+        // The sweep list keeps last step's order, so the insertion sort below is near linear.
+        if (s_sorted.Count != s_colliders.Count || s_sortedDirty)
         {
-            var c = s_colliders[i];
-            c.RefreshPose();
-            s_sorted.Add(c);
+            s_sorted.Clear();
+            s_sorted.AddRange(s_colliders);
+            s_sortedDirty = false;
         }
-        s_sorted.Sort(s_byMinZ);
         int n = s_sorted.Count;
+        for (int i = 0; i < n; i++) s_sorted[i].RefreshPose();
+        for (int i = 1; i < n; i++)
+        {
+            var x = s_sorted[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, s_sorted[j]))
+            {
+                s_sorted[j + 1] = s_sorted[j];
+                j--;
+            }
+            s_sorted[j + 1] = x;
+        }
         for (int i = 0; i < n; i++)
         {
             var a = s_sorted[i];
@@ -640,14 +654,8 @@ internal static class PhysicsSystem
         }
     }
 
-    private sealed class MinZComparer : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y)
-        {
-            int c = x!._aabbMin.Z.CompareTo(y!._aabbMin.Z);
-            return c != 0 ? c : x._instanceId.CompareTo(y._instanceId);
-        }
-    }
+    private static bool Before(Collider x, Collider y) =>
+        x._aabbMin.Z < y._aabbMin.Z || (x._aabbMin.Z == y._aabbMin.Z && x._instanceId < y._instanceId);
 
     private static void FindCollisionPairs()
     {
