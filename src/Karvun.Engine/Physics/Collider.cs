@@ -14,7 +14,11 @@ internal enum ShapeKind
 
 /// <summary>
 /// Base of the colliders. A collider belongs to the nearest body on its own object or an ancestor;
-/// without one it is static and follows its transform. Triggers overlap with no response.
+/// without one it is static and follows its transform. Triggers overlap with no response: a pair
+/// raises trigger events when the layer matrix lets its layers meet, at least one side is a trigger
+/// and at least one side has a body (kinematic counts); two triggers of one body never pair.
+/// Contact callbacks go to every behaviour on the collider's object and on its body's object, once
+/// each, disabled ones included.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -58,7 +62,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => _live && !_dirty ? _owner : PhysicsSystem.FindOwner(this);
+    public Rigidbody? attachedRigidbody => _live && !_dirty && !PhysicsSystem.OwnersDirty ? _owner : PhysicsSystem.FindOwner(this);
 
     /// <summary>The shared surface; null means the default (friction 0.6, no bounce).</summary>
     public PhysicMaterial? sharedMaterial

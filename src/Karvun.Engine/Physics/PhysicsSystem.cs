@@ -64,6 +64,8 @@ internal static class PhysicsSystem
 
     internal static IReadOnlyList<Collider> LiveColliders => s_colliders;
 
+    internal static bool OwnersDirty => s_ownersDirty;
+
     internal static void Reset()
     {
         s_world?.Dispose();

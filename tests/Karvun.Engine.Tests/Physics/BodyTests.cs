@@ -247,4 +247,32 @@ public class BodyTests
         for (int i = 0; i < bodies.Count; i++) Assert.Equal(new Vector3(1000f, i * 120f, 0f), bodies[i].transform.position);
         Assert.Equal(new Vector3(-50000f, -20000f, -5000f), far.transform.position);
     }
+
+    [Fact]
+    public void A_body_added_at_run_time_takes_over_the_colliders_and_removing_it_leaves_them_static()
+    {
+        using var w = new PhysicsWorld();
+        w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var crate = w.Box("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var col = crate.GetComponent<BoxCollider>()!;
+        w.Steps(5);
+        Assert.Null(col.attachedRigidbody);
+        Assert.Equal(3f, crate.transform.position.Y);
+
+        var rb = w.Body(crate, gravity: true);
+        Assert.Same(rb, col.attachedRigidbody);
+        w.Steps(60);
+        Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, w.Count("crate", "CollisionEnter", "floor"));
+
+        EngineObject.Destroy(rb);
+        w.Steps(3);
+        Assert.Null(col.attachedRigidbody);
+        Assert.Equal(1, w.Count("crate", "CollisionExit", "floor")); // two static colliders do not touch
+        var y = crate.transform.position.Y;
+        w.Steps(20);
+        Assert.Equal(y, crate.transform.position.Y);
+        Assert.True(global::Karvun.Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(col, hit.collider);
+    }
 }
