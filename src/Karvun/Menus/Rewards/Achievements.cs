@@ -13,6 +13,8 @@ public sealed partial class Achievements : ComponentSingleton
 
     public IReadOnlyCollection<NotificationType> Got => _got;
 
+    internal static void ResetInstance() => Instance = null;
+
     protected override void Awake()
     {
         base.Awake();
