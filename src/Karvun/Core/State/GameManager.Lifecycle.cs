@@ -1,3 +1,4 @@
+using Karvun.Core.Types;
 using Karvun.Core.Audio;
 using Karvun.Core.Data;
 using Karvun.Engine.Objects;

@@ -1,3 +1,4 @@
+using Karvun.Core.Types;
 using Karvun.Core.App;
 using Karvun.Core.Data;
 using Karvun.Engine.Platform;

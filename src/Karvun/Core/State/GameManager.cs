@@ -16,6 +16,8 @@ namespace Karvun.Core.State;
 /// </summary>
 public sealed partial class GameManager
 {
+    public const string UniqueIdKey = "UniqueID";
+
     private static GameManager? s_instance;
 
     /// <summary>Coins per sold box in endless mode.</summary>
@@ -139,16 +141,16 @@ public sealed partial class GameManager
 
     private static string ComputeUserName()
     {
-        var id = StoredSettings.GetString("UniqueID", "");
+        var id = StoredSettings.GetString(UniqueIdKey, "");
         if (string.IsNullOrEmpty(id))
         {
             id = Device.deviceUniqueIdentifier;
-            StoredSettings.SetString("UniqueID", id);
+            StoredSettings.SetString(UniqueIdKey, id);
         }
         using var md5 = MD5.Create();
         return GetMd5Hash(md5, id);
     }
 
     /// <summary>Forgets the run state (tests and a fresh process).</summary>
-    internal static void ResetForTests() => s_instance = null;
+    internal static void Reset() => s_instance = null;
 }

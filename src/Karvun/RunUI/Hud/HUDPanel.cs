@@ -1,3 +1,4 @@
+using Karvun.Core.Types;
 using System.Collections;
 using Karvun.Core.State;
 using Karvun.Engine.Objects;

@@ -1,3 +1,4 @@
+using Karvun.Core.Types;
 using Karvun.Core.State;
 using Karvun.Engine.Objects;
 

@@ -2,43 +2,29 @@ using Karvun.Core.Types;
 
 namespace Karvun.World.Cargo;
 
-/// <summary>Counts of fruit boxes by type. No entry counts 0; <see cref="FruitType.Any"/> asks for the sum.</summary>
-public class FruitBoxDictionary
+/// <summary>Counts of fruit boxes by fruit; no entry counts 0 and <see cref="FruitType.Any"/> is the sum of all.</summary>
+public sealed class FruitBoxDictionary
 {
-    private readonly Dictionary<FruitType, int> _counts = new();
+    private readonly Dictionary<FruitType, int> _counts = [];
 
     public int this[FruitType type]
     {
         get
         {
-            if (type == FruitType.Any)
-            {
-                int sum = 0;
-                foreach (var (k, v) in _counts)
-                {
-                    if (k != FruitType.Any) sum += v;
-                }
-                return sum;
-            }
-            return _counts.TryGetValue(type, out var n) ? n : 0;
+            if (type != FruitType.Any) return _counts.GetValueOrDefault(type);
+            int sum = 0;
+            foreach (var v in _counts.Values) sum += v;
+            return sum;
         }
-        set
-        {
-            if (type == FruitType.Any) return;
-            _counts[type] = value;
-        }
+        set => _counts[type] = value;
     }
 
-    public int GetCount(FruitType type) => this[type];
-
-    /// <summary>One more box of <paramref name="type"/>.</summary>
+    /// <summary>One more box (or <paramref name="count"/> more) of <paramref name="type"/>.</summary>
     public void Add(FruitType type, int count = 1)
     {
         if (type == FruitType.Any) return;
-        _counts[type] = GetCount(type) + count;
+        _counts[type] = _counts.GetValueOrDefault(type) + count;
     }
 
     public void Clear() => _counts.Clear();
-
-    public IEnumerable<KeyValuePair<FruitType, int>> Entries => _counts;
 }
