@@ -63,12 +63,35 @@ internal static class WebPump
         lock (s_lock) s_inFlight.Remove(r);
     }
 
+    private static readonly ConcurrentQueue<(Action Action, int Generation)> s_posted = new();
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in the next web step (from any thread).</summary>
+    internal static void Post(Action action)
+    {
+        int gen;
+        lock (s_lock) gen = s_generation;
+        s_posted.Enqueue((action, gen));
+    }
+
     /// <summary>Called from any thread when an exchange ended.</summary>
     internal static void Enqueue(WebRequest r, WebRequest.Outcome o) => s_done.Enqueue((r, o));
 
     /// <summary>Publishes every outcome that arrived since the last frame, in arrival order.</summary>
     internal static void Poll()
     {
+        int posted = s_posted.Count;
+        for (int i = 0; i < posted && s_posted.TryDequeue(out var p); i++)
+        {
+            if (p.Generation != s_generation) continue;
+            try
+            {
+                p.Action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Main-thread continuation");
+            }
+        }
         int n = s_done.Count;
         for (int i = 0; i < n && s_done.TryDequeue(out var item); i++)
         {
@@ -96,5 +119,9 @@ internal static class WebPump
         while (s_done.TryDequeue(out _))
         {
         }
+        while (s_posted.TryDequeue(out _))
+        {
+        }
+        CrashReporter.Reset();
     }
 }
