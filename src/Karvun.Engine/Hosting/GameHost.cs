@@ -76,6 +76,9 @@ public sealed class GameHost : IDisposable
     public void Frame(float unscaledDelta)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        // The frame number moves at the start, so code run between frames (tests, start-up)
+        // belongs to the frame before and its waits end in the coming one.
+        Time.frameCount = FramesRun;
         AdvanceClocks(unscaledDelta);
 
         Input.Input.BeginFrame();
@@ -117,7 +120,6 @@ public sealed class GameHost : IDisposable
         World.DestroyPass();
         SceneManager.SyncPass();
 
-        Time.frameCount++;
         FramesRun++;
         FrameEnded?.Invoke();
     }

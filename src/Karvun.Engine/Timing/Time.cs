@@ -47,7 +47,7 @@ public static class Time
         set => s_timeScale = value < 0f ? 0f : value;
     }
 
-    /// <summary>Frames begun since the host started; 0 during the first frame.</summary>
+    /// <summary>The number of the running frame, 0 during the first; between frames, the last one's.</summary>
     public static int frameCount { get; internal set; }
 
     public static bool inFixedTimeStep => s_inFixedStep;
