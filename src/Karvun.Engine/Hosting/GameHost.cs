@@ -79,6 +79,7 @@ public sealed class GameHost : IDisposable
         // The frame number moves at the start, so code run between frames (tests, start-up)
         // belongs to the frame before and its waits end in the coming one.
         Time.frameCount = FramesRun;
+        Time.s_frameSerial++;
         AdvanceClocks(unscaledDelta);
 
         Input.Input.BeginFrame();
