@@ -166,6 +166,8 @@ public sealed class GameHost : IDisposable
         _focused = hasFocus;
         Application.isFocused = hasFocus;
         World.ForEachActiveBehaviour(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+        // A desktop can be killed after losing focus as a phone can: what changed is written now.
+        if (!hasFocus) StoredSettings.Save();
     }
 
     /// <summary>Runs every OnApplicationQuit and the quit event, once.</summary>
