@@ -200,15 +200,19 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The endless-mode message was arranged in this process.</summary>
+    public bool EndlessModeOfferPending { get; private set; }
+
     /// <summary>After the story result's animation, an OK box tells of the endless mode.</summary>
     public static void ShowEndlessModeOffer()
     {
+        Instance.EndlessModeOfferPending = true;
         var panel = EngineObject.FindObjectOfType<StoryResultPanel>(true);
         if (panel is null) return;
         panel.OnAnimationFinished += static () =>
         {
             if (SceneManager.ActiveSceneName != GameSceneName) return;
-            UI.EzMessageBox.Show(App.Localization.Get("ENDLESS_OFFER", true), App.Localization.Get("DID_YOU_KNOW", true));
+            UI.EzMessageBox.Show(App.Localization.Get("ENDLESS_OFFER", true), App.Localization.Get("DID_YOU_KNOW", true), UI.ButtonsModes.OkOnly);
         };
     }
 

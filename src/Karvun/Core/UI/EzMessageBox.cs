@@ -1,19 +1,46 @@
+using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 
 namespace Karvun.Core.UI;
 
-/// <summary>The message boxes. This body logs the box it would show; the interface issue draws them.</summary>
-public static class EzMessageBox
+/// <summary>
+/// A message box: a message, a title and the buttons of a mode; the answer goes to
+/// <see cref="OnResult"/> once. This is the plain form the start-up needs; the panels with their
+/// widgets and tweens come with the interface framework.
+/// </summary>
+public sealed class EzMessageBox : Behaviour
 {
-    /// <summary>The last box asked for: (title, text).</summary>
-    public static (string title, string text)? LastShown { get; private set; }
+    public string Message = "";
+    public string Title = "";
+    public ButtonsModes Mode;
 
-    /// <summary>An OK-only box with its close button.</summary>
-    public static void Show(string text, string title)
+    /// <summary>Called once with the answer; assigned by the caller after <see cref="Show"/> returns.</summary>
+    public Action<Buttons>? OnResult;
+
+    private bool _answered;
+
+    /// <summary>The last box shown (tests and the stand-in menu read it).</summary>
+    public static EzMessageBox? Current { get; private set; }
+
+    public static EzMessageBox Show(string message, string title, ButtonsModes mode)
     {
-        LastShown = (title, text);
-        Log.Info($"Message box: {title}: {text}");
+        var go = new GameObject("MessageBoxPanel");
+        var box = go.AddComponent<EzMessageBox>();
+        box.Message = message ?? "";
+        box.Title = title ?? "";
+        box.Mode = mode;
+        Current = box;
+        Log.Info($"Message box: {box.Title}");
+        return box;
     }
 
-    internal static void ResetStatics() => LastShown = null;
+    /// <summary>Reports <paramref name="answer"/> and closes the box; later answers are ignored.</summary>
+    public void Answer(Buttons answer)
+    {
+        if (_answered) return;
+        _answered = true;
+        if (Current == this) Current = null;
+        Destroy(gameObject);
+        OnResult?.Invoke(answer);
+    }
 }
