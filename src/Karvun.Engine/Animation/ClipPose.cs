@@ -14,6 +14,9 @@ internal sealed class ClipPose
     private sealed class Target
     {
         public Transform transform = null!;
+
+        /// <summary>Rotation angles when bound: undriven axes keep these, since angles read back from a rotation can flip.</summary>
+        public Vector3 euler;
         public readonly int[] channel = { -1, -1, -1, -1, -1, -1, -1, -1, -1 };
     }
 
@@ -97,7 +100,7 @@ internal sealed class ClipPose
             }
             if (c[3] >= 0 || c[4] >= 0 || c[5] >= 0)
             {
-                var e = (c[3] >= 0 && c[4] >= 0 && c[5] >= 0) ? Vector3.Zero : t.localEulerAngles;
+                var e = target.euler;
                 if (c[3] >= 0) e.X = values[c[3]];
                 if (c[4] >= 0) e.Y = values[c[4]];
                 if (c[5] >= 0) e.Z = values[c[5]];
@@ -120,7 +123,7 @@ internal sealed class ClipPose
         {
             if (target.transform == t) return target;
         }
-        var n = new Target { transform = t };
+        var n = new Target { transform = t, euler = t.localEulerAngles };
         _targets.Add(n);
         return n;
     }

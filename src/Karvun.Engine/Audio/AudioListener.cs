@@ -19,9 +19,6 @@ public sealed class AudioListener : Behaviour
         set => s_volume = float.IsNaN(value) ? s_volume : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>When set, every source holds where it is (time does not advance) and nothing is heard.</summary>
-    public static bool pause { get; set; }
-
     internal static AudioListener? Active => s_enabled.Count == 0 ? null : s_enabled[^1];
 
     protected internal override void OnEnable()
@@ -62,6 +59,5 @@ public sealed class AudioListener : Behaviour
     {
         s_enabled.Clear();
         s_volume = 1f;
-        pause = false;
     }
 }

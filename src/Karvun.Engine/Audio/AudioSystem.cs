@@ -13,7 +13,8 @@ namespace Karvun.Engine.Audio;
 internal static class AudioSystem
 {
     public const int OutputRate = 44100;
-    private const int ChunkFrames = 1024;
+    // One device buffer per submit: the stream takes whole buffers.
+    private const int ChunkFrames = RaylibBackend.BufferFrames;
 
     private static readonly List<AudioSource> s_sources = new();
     private static readonly float[] s_chunk = new float[ChunkFrames * 2];
@@ -51,18 +52,23 @@ internal static class AudioSystem
         if (s_backend is null) OpenBackend();
         AudioMixer.main.Update(dt);
 
-        int frames = s_backend!.FramesWanted(dt);
         DropFinished();
-        if (frames <= 0 || AudioListener.pause) return;
-        bool write = s_backend.WantsSamples;
-        while (frames > 0)
+        var backend = s_backend!;
+        bool write = backend.WantsSamples;
+        // A device may have both of its buffers free after a slow frame; fill each.
+        for (int round = 0; round < 4; round++)
         {
-            int n = Math.Min(frames, ChunkFrames);
-            var span = s_chunk.AsSpan(0, n * 2);
-            if (write) span.Clear();
-            MixChunk(span, write, n);
-            if (write) s_backend.Submit(span, n);
-            frames -= n;
+            int frames = backend.FramesWanted(round == 0 ? dt : 0f);
+            if (frames <= 0) break;
+            while (frames > 0)
+            {
+                int n = Math.Min(frames, ChunkFrames);
+                var span = s_chunk.AsSpan(0, n * 2);
+                if (write) span.Clear();
+                MixChunk(span, write, n);
+                if (write) backend.Submit(span, n);
+                frames -= n;
+            }
         }
         DropFinished();
     }
