@@ -160,6 +160,43 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Exit_time_crossfade_and_missing_paths()
+    {
+        var hop = new AnimationClip("Hop")
+            .SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.Linear(0f, 0f, 0.5f, 1f))
+            .SetCurve("NoSuchChild", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, 0.5f, 9f));
+        var ctrl = new AnimatorController();
+        var rest = ctrl.AddState("Rest");
+        var hopState = ctrl.AddState("Hop", hop);
+        ctrl.defaultState = hopState;
+        var back = hopState.AddTransition(rest);
+        back.hasExitTime = true;
+        back.exitTime = 1f;
+        var go = new GameObject("Hopper");
+        var anim = go.AddComponent<Animator>();
+        anim.runtimeAnimatorController = ctrl;
+
+        _host.Step(4);
+        Assert.Equal("Hop", anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(0.6f, go.transform.localPosition.Y, 3);
+        _host.Step(2);
+        Assert.Equal(1f, go.transform.localPosition.Y, 3);
+        _host.Step(1);
+        Assert.Equal("Rest", anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(0f, go.transform.localPosition.Y, 3);
+
+        anim.CrossFade("Hop", 0.2f);
+        _host.Step(1);
+        // Halfway through the fade, Hop at 0.1 s is 0.2 high: blended 0.1.
+        Assert.Equal(0.1f, go.transform.localPosition.Y, 3);
+        Assert.Equal("Rest", anim.GetCurrentAnimatorStateInfo(0).name);
+        _host.Step(1);
+        Assert.Equal("Hop", anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(0.4f, go.transform.localPosition.Y, 3);
+        Assert.Equal(0f, go.transform.localPosition.X);
+    }
+
+    [Fact]
     public void Events_fire_at_their_times_once_per_loop()
     {
         var (anim, _, ctrl, _) = Rig();
