@@ -3,16 +3,19 @@ namespace Karvun.Engine.Animation;
 /// <summary>The state an animator plays: its name, time as a fraction of the clip (whole loops count up), and clip length.</summary>
 public readonly struct AnimatorStateInfo
 {
+    private readonly string? _name;
+
     internal AnimatorStateInfo(string name, float normalizedTime, float length, bool loop, float speed)
     {
-        this.name = name;
+        _name = name;
         this.normalizedTime = normalizedTime;
         this.length = length;
         this.loop = loop;
         this.speed = speed;
     }
 
-    public string name { get; }
+    /// <summary>The state's name; empty when nothing plays.</summary>
+    public string name => _name ?? "";
     public float normalizedTime { get; }
 
     /// <summary>Seconds of the playing clip.</summary>

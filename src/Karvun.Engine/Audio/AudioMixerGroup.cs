@@ -21,7 +21,12 @@ public sealed class AudioMixerGroup
     internal float Gain()
     {
         float db = 0f;
-        for (var g = this; g is not null; g = g.parent) db += g._snapshotDb + g._exposedDb;
+        for (var g = this; g is not null; g = g.parent)
+        {
+            // A level at the floor silences the group whatever the others add (Mute stays mute under a boost).
+            if (g._snapshotDb <= AudioMixer.MinDecibels || g._exposedDb <= AudioMixer.MinDecibels) return 0f;
+            db += g._snapshotDb + g._exposedDb;
+        }
         return AudioMixer.DecibelsToGain(db);
     }
 

@@ -73,12 +73,13 @@ public class AudioMixerTests : IDisposable
         Assert.Equal(1f, m.sfx.Gain(), 4);
         Assert.Same(m.LowMusicSnapshot, m.targetSnapshot);
 
+        m.SetFloat("SFXVolume", 10f);
         m.MuteSnapshot.TransitionTo(0f);
         Assert.Equal(0f, m.sfx.Gain());
         Assert.Equal(0f, m.music.Gain());
         m.DefaultSnapshot.TransitionTo(0.1f);
         _host.Step(3);
-        Assert.Equal(1f, m.sfx.Gain(), 4);
+        Assert.Equal(AudioMixer.DecibelsToGain(10f), m.sfx.Gain(), 4);
         Assert.Equal(0.5f, m.music.Gain(), 4);
         Assert.Equal(0f, Time.time);
     }
