@@ -11,6 +11,7 @@ internal static class DataState
     public static void ResetAll()
     {
         FileHelper.Reset();
+        ContentJson.Folder = ContentJson.DefaultFolder;
         DataBasedSingleton.ResetRegistry();
         ComponentSingleton.ResetRegistry();
         MenusData.Reset();
