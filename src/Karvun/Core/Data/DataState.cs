@@ -24,6 +24,8 @@ internal static class DataState
         ServiceLinks.Reset();
         SaveStoreKeys.Reset();
         DatabaseManager.ResetInstances();
+        DynamicResource<Karvun.Engine.Scenes.Template>.ResetAgent();
+        DynamicResource<Karvun.Engine.Rendering.Texture>.ResetAgent();
         EzLevelupMessageBox.Reset();
         AchievementTutorial.Reset();
         Menus.Rewards.Achievements.ResetInstance();
