@@ -500,7 +500,8 @@ internal static class PhysicsSystem
                     if (o._aabbMin.X > hi.X || o._aabbMax.X < lo.X || o._aabbMin.Y > hi.Y || o._aabbMax.Y < lo.Y ||
                         o._aabbMin.Z > hi.Z || o._aabbMax.Z < lo.Z) continue;
                     if (!Allowed(c, o)) continue;
-                    if (Shapes.Sweep(c, sweep, o, out float f))
+                    // Shapes touching already (a car on its road) are the step's own business.
+                    if (Shapes.Sweep(c, sweep, o, out float f) && f > 1e-5f)
                     {
                         float dist = f * (len + skin);
                         if (dist < best)

@@ -134,6 +134,25 @@ public class BodyTests
         Assert.Equal(1, w.Count("bullet", "CollisionEnter", "wall"));
     }
 
+    [Fact]
+    public void Continuous_detection_leaves_a_fast_car_on_its_road_at_its_own_speed()
+    {
+        using var w = new PhysicsWorld();
+        w.Box("road", new Vector3(0f, -0.5f, 200f), new Vector3(20f, 1f, 500f));
+        var car = w.Box("car", new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4f));
+        var rb = w.Body(car, gravity: true);
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var d = car.AddComponent<Driver>();
+        d.Rb = rb;
+        d.Velocity = new Vector3(0f, 0f, 46.67f); // top speed of the driving model
+        w.Steps(100);
+        float z0 = car.transform.position.Z;
+        w.Steps(100);
+        Assert.Equal(46.67f * 2f, car.transform.position.Z - z0, 0.5f);
+        Assert.InRange(car.transform.position.Y, 0.6f, 0.8f);
+    }
+
     public static TheoryData<ForceMode, float> ForceModes => new()
     {
         // mass 2, one 0.02 s step, a push of 10 along x
