@@ -146,12 +146,6 @@ public static class Physics
     }
 
     private static readonly List<RaycastHit> s_hitScratch = new(32);
-    private static readonly HitComparer s_hitComparer = new();
-
-    private sealed class HitComparer : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit x, RaycastHit y) => x.distance.CompareTo(y.distance);
-    }
 
     private static void CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         QueryTriggerInteraction q, List<RaycastHit> into)
@@ -166,7 +160,18 @@ public static class Physics
             c.RefreshPose();
             if (Shapes.RayCast(c, origin, direction, maxDistance, out var h)) into.Add(h);
         }
-        into.Sort(s_hitComparer);
+        // Nearest first; an insertion sort, as hit lists are short and a comparer would allocate.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].distance > x.distance)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = x;
+        }
     }
 
     // ---------------------------------------------------------------- overlaps
