@@ -289,25 +289,21 @@ internal static class PhysicsSystem
             if (rb._body is null) CreateJBody(rb);
             var b = rb._body!;
             var t = rb.transform;
-            bool teleported = false;
             if (t._version != rb._syncedVersion)
             {
                 b.Position = Shapes.ToJ(t.position);
                 b.Orientation = Shapes.ToJ(t.rotation);
                 rb._syncedVersion = t._version;
-                teleported = true;
             }
             if (rb._hasPendingPos)
             {
                 b.Position = Shapes.ToJ(rb._pendingPos);
                 rb._hasPendingPos = false;
-                teleported = true;
             }
             if (rb._hasPendingRot)
             {
                 b.Orientation = Shapes.ToJ(rb._pendingRot);
                 rb._hasPendingRot = false;
-                teleported = true;
             }
             if (!rb.isKinematic)
             {
@@ -324,8 +320,8 @@ internal static class PhysicsSystem
                 b.Damping = (DampingFactor(rb.drag, dt), DampingFactor(rb.angularDrag, dt));
             }
             rb._linearImpulse = rb._angularImpulse = rb._forceAccel = rb._torqueAccel = Vector3.Zero;
-            // A teleport wakes the body in Jitter; a sleep asked for in the same frame wins.
-            if (rb._sleepPending && teleported) b.SetActivationState(false);
+            // Teleports and constraint changes wake the body in Jitter; a sleep asked for since the last step wins.
+            if (rb._sleepPending) b.SetActivationState(false);
         }
     }
 

@@ -217,8 +217,15 @@ public class BodyTests
         w.Steps(20);
         Assert.True(car.transform.position.Y < -0.5f);
 
+        // A crash: constraints, a teleport and a sleep in one frame leave the body asleep.
+        rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        car.transform.rotation = Quaternion.Identity;
+        rb.velocity = Vector3.Zero;
         rb.Sleep();
-        w.Steps(2);
+        var parked = car.transform.position;
+        w.Steps(5);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(parked, car.transform.position);
         rb.velocity = new Vector3(0f, 0f, 5f); // a write of motion wakes it
         w.Steps(5);
         Assert.False(rb.IsSleeping());

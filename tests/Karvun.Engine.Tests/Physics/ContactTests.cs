@@ -82,6 +82,17 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_whose_only_collider_is_disabled_falls_through_the_floor_it_stood_on()
+    {
+        using var w = new PhysicsWorld();
+        var (mover, _) = Touching(w, solid: true);
+        w.Steps(10);
+        mover.GetComponent<BoxCollider>()!.enabled = false;
+        w.Steps(30);
+        Assert.True(mover.transform.position.Y < -0.5f, $"y = {mover.transform.position.Y}");
+    }
+
+    [Fact]
     public void Contacts_come_back_after_reactivation_and_reenable_with_a_fresh_enter()
     {
         using var w = new PhysicsWorld();
