@@ -4,8 +4,8 @@ using Karvun.Engine.Objects;
 namespace Karvun.Engine.Physics;
 
 /// <summary>
-/// What a collision callback is told about the other side. The engine reuses one instance per
-/// touching pair and side, so read it inside the callback.
+/// What a collision callback is told about the other side. One instance serves a touching pair's
+/// side from enter to exit and is refreshed each step; after the exit it keeps its last values.
 /// </summary>
 public sealed class Collision
 {

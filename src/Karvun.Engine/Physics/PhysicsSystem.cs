@@ -32,7 +32,6 @@ internal static class PhysicsSystem
     private static readonly List<Pair> s_triggerList = new(256);
     private static readonly Dictionary<long, Pair> s_collisionPairs = new(256);
     private static readonly List<Pair> s_collisionList = new(256);
-    private static readonly Stack<Pair> s_pairPool = new();
 
     private static readonly LayerFilter s_filter = new();
 
@@ -78,7 +77,6 @@ internal static class PhysicsSystem
         s_triggerList.Clear();
         s_collisionPairs.Clear();
         s_collisionList.Clear();
-        s_pairPool.Clear();
         s_ownersDirty = false;
         s_filterDirty = false;
         s_sortedDirty = false;
@@ -596,7 +594,7 @@ internal static class PhysicsSystem
         long key = ((long)a._instanceId << 32) | (uint)b._instanceId;
         if (!map.TryGetValue(key, out var p))
         {
-            p = s_pairPool.Count > 0 ? s_pairPool.Pop() : new Pair();
+            p = new Pair();
             p.key = key;
             p.a = a;
             p.b = b;
@@ -749,9 +747,7 @@ internal static class PhysicsSystem
                     p.forB._count = 0;
                     Raise(p, trigger ? Kind.TriggerExit : Kind.CollisionExit);
                 }
-                p.a = p.b = null!;
-                p.ownerA = p.ownerB = null;
-                s_pairPool.Push(p);
+                // Not pooled: a collision a callback kept keeps reading as it last was.
                 continue;
             }
             list[w++] = p;

@@ -139,4 +139,30 @@ public class QueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => cap.direction = 3);
         Assert.True(Vector3.Distance(new Vector3(0f, 0f, 2f), cap.ClosestPoint(new Vector3(0f, 0f, 10f))) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(1, 0f, 10f, 0f, 0f, -1f, 0f, 8f)]   // along y: the cap top is at 2
+    [InlineData(1, 10f, 0f, 0f, -1f, 0f, 0f, 9.5f)] // across: the radius
+    [InlineData(2, 0f, 0f, 10f, 0f, 0f, -1f, 8f)]   // along z
+    [InlineData(0, 10f, 0f, 0f, -1f, 0f, 0f, 8f)]   // along x
+    public void Rays_meet_capsules_along_their_direction(int direction, float ox, float oy, float oz, float dx, float dy, float dz, float distance)
+    {
+        using var w = new PhysicsWorld();
+        var cap = new GameObject("pole").AddComponent<CapsuleCollider>();
+        cap.radius = 0.5f;
+        cap.height = 4f;
+        cap.direction = direction;
+        Assert.True(P.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var hit, 100f));
+        Assert.Equal(distance, hit.distance, 2);
+        // And as a solid: a ball dropped on a lying pole stops on top of it.
+        if (direction != 1)
+        {
+            var ball = new GameObject("ball");
+            ball.transform.position = new Vector3(0f, 3f, 0f);
+            ball.AddComponent<SphereCollider>().radius = 0.25f;
+            w.Body(ball, gravity: true);
+            w.Steps(80);
+            Assert.InRange(ball.transform.position.Y, 0.7f, 0.8f);
+        }
+    }
 }
