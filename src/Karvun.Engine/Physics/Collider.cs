@@ -131,6 +131,9 @@ public abstract class Collider : Behaviour
         return Shapes.RayCast(this, ray.origin, ray.direction, maxDistance, out hit);
     }
 
+    /// <summary>Drops the cached world pose, so that the next read recomputes it from the transform.</summary>
+    internal void InvalidatePose() => _poseDirty = true;
+
     internal void MarkShapeDirty()
     {
         _dirty = true;

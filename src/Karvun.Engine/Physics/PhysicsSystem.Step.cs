@@ -251,7 +251,13 @@ internal static partial class PhysicsSystem
             {
                 var c = cols[j];
                 if (c.isTrigger || c._jShape is null) continue;
+                // Start from the body's pose, which may be ahead of its transform (a position write).
                 c.RefreshPose();
+                var bodyRot = Shapes.FromJ(b.Orientation);
+                c._worldPos = Shapes.FromJ(b.Position) + Vector3.Transform(c._relPos, bodyRot);
+                c._worldRot = Quaternion.Normalize(bodyRot * c._relRot);
+                Shapes.ComputeAabb(c, out c._aabbMin, out c._aabbMax);
+                c.InvalidatePose();
                 float minExtent = c.Kind == ShapeKind.Box ? MathF.Min(c._dims.X, MathF.Min(c._dims.Y, c._dims.Z)) : c._dims.X;
                 if (len <= minExtent) continue;
                 // Swept a little further than the step, so that a touch right at its end is caught too.

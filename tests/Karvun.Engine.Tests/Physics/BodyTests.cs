@@ -132,6 +132,15 @@ public class BodyTests
         w.Steps(30);
         Assert.True(bullet.transform.position.Z < 5f, $"z = {bullet.transform.position.Z}");
         Assert.Equal(1, w.Count("bullet", "CollisionEnter", "wall"));
+
+        // Moved through the body just before a step, it sweeps from where the body is, not its old transform.
+        bullet.transform.position = Vector3.Zero;
+        rb.velocity = Vector3.Zero;
+        w.Steps(1);
+        rb.position = new Vector3(0f, 0f, 4.5f);
+        rb.velocity = new Vector3(0f, 0f, 40f);
+        w.Steps(10);
+        Assert.True(bullet.transform.position.Z < 5f, $"z = {bullet.transform.position.Z}");
     }
 
     [Fact]
