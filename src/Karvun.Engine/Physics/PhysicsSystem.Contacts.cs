@@ -250,7 +250,8 @@ internal static partial class PhysicsSystem
     {
         var go = self.gameObject;
         RaiseOn(go, other, col, kind);
-        if (owner is not null && !owner._destroyed)
+        // Also when the body itself is gone: its object heard the enter, so it hears the exit.
+        if (owner is not null)
         {
             var bgo = owner.gameObject;
             if (!ReferenceEquals(bgo, go)) RaiseOn(bgo, other, col, kind);

@@ -300,8 +300,19 @@ public class BodyTests
         Assert.InRange(crate.transform.position.Y, 0.45f, 0.55f);
         Assert.Equal(1, w.Count("crate", "CollisionEnter", "floor"));
 
+        var holder = new GameObject("holder");
+        w.Body(holder, kinematic: true);
+        w.Record(holder);
+        var handle = w.Box("handle", new Vector3(30f, 0f, 0f), Vector3.One, parent: holder.transform);
+        w.Box("zone", new Vector3(30f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        w.Steps(2);
+        Assert.Equal(1, w.Count("holder", "TriggerEnter", "zone"));
+
         EngineObject.Destroy(rb);
+        EngineObject.Destroy(holder.GetComponent<Rigidbody>());
         w.Steps(3);
+        Assert.Equal(1, w.Count("holder", "TriggerExit", "zone")); // the body's object heard the enter: it hears the exit
+        Assert.Null(handle.GetComponent<BoxCollider>()!.attachedRigidbody);
         Assert.Null(col.attachedRigidbody);
         Assert.Equal(1, w.Count("crate", "CollisionExit", "floor")); // two static colliders do not touch
         var y = crate.transform.position.Y;
