@@ -53,7 +53,15 @@ internal static partial class PhysicsSystem
         Collider a = x, b = y;
         if (b._instanceId < a._instanceId) (a, b) = (b, a);
         long key = ((long)a._instanceId << 32) | (uint)b._instanceId;
-        if (!map.TryGetValue(key, out var p))
+        // A collider that changed bodies starts a new contact: the old pair, left unstamped, exits
+        // to the old body's object, and the new one enters for the new body's.
+        if (map.TryGetValue(key, out var p) && p.entered &&
+            (!ReferenceEquals(p.ownerA, a._owner) || !ReferenceEquals(p.ownerB, b._owner)))
+        {
+            map.Remove(key);
+            p = null;
+        }
+        if (p is null)
         {
             p = new Pair();
             p.key = key;
@@ -201,7 +209,7 @@ internal static partial class PhysicsSystem
             var p = list[i];
             if (p.stamp != s_stamp)
             {
-                map.Remove(p.key);
+                if (map.TryGetValue(p.key, out var current) && ReferenceEquals(current, p)) map.Remove(p.key);
                 if (p.entered)
                 {
                     p.forA._count = 0;

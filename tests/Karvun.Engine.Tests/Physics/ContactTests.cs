@@ -156,13 +156,15 @@ public class ContactTests
 
         // Moved under the root directly, the collider now belongs to the root's body.
         hitch.transform.SetParent(root.transform, true);
-        int trailerHeard = w.Events.Count(e => e.StartsWith("trailer:", StringComparison.Ordinal));
         w.Steps(2);
         Assert.Same(root.GetComponent<Rigidbody>(), hitch.GetComponent<BoxCollider>()!.attachedRigidbody);
-        // The same pair goes on touching: no new enter, and the stays now reach the root's object.
-        Assert.Equal(0, w.Count("root", "TriggerEnter"));
-        Assert.Equal(2, w.Count("root", "TriggerStay", "post"));
-        Assert.Equal(trailerHeard, w.Events.Count(e => e.StartsWith("trailer:", StringComparison.Ordinal)));
+        // A new body means a new contact: the old body's object hears its exit, the new one an enter.
+        Assert.Equal(1, w.Count("trailer", "TriggerExit", "post"));
+        Assert.Equal(1, w.Count("root", "TriggerEnter", "post"));
+        Assert.Equal(1, w.Count("root", "TriggerStay", "post"));
+        Assert.Equal(2, w.Count("hitch", "TriggerEnter", "post"));
+        Assert.Equal(1, w.Count("hitch", "TriggerExit", "post"));
+        Assert.Equal(1, w.Count("post", "TriggerExit", "hitch"));
     }
 
     [Fact]
