@@ -44,7 +44,7 @@ public static class DemoScene
 
         BuildGround();
         BuildRoadside();
-        AddCar("Red Car", new Color(0.85f, 0.16f, 0.12f), -3.75f, 8f, 9f, 0f);
+        AddCar("Red Car", new Color(0.85f, 0.16f, 0.12f), -3.75f, 8f, 9f, 0f).weaveAmplitude = 1.1f;
         AddCar("Blue Car", new Color(0.15f, 0.36f, 0.8f), -1.25f, 24f, 12f, 0f);
         AddCar("Yellow Car", new Color(0.95f, 0.75f, 0.12f), 1.25f, 40f, -10f, 0f);
         AddCar("Green Car", new Color(0.2f, 0.62f, 0.3f), 3.75f, 16f, -7f, 0f);
@@ -144,7 +144,7 @@ public static class DemoScene
         foreach (var mesh in MeshBuilder.Combine(parts)) Part(name, mesh, mat, null, Vector3.Zero);
     }
 
-    private static void AddCar(string name, Color paint, float lane, float z, float speed, float spin)
+    private static DemoMover AddCar(string name, Color paint, float lane, float z, float speed, float spin)
     {
         var car = new GameObject(name);
         car.transform.position = new Vector3(lane, 0f, z);
@@ -198,6 +198,7 @@ public static class DemoScene
             doubleSided = true,
             mainTexture = ParticleSystemRenderer.defaultMaterial.mainTexture,
         };
+        return mover;
     }
 
     private static void AddSpinner(Vector3 at)
