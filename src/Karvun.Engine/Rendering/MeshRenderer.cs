@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Renderer
     private Mesh? _cachedMesh;
     private int _cachedMeshVersion = -1;
     private Bounds _cachedBounds;
+    private Bounds _cachedLocal;
 
     internal Mesh? Mesh
     {
@@ -30,9 +31,12 @@ public sealed class MeshRenderer : Renderer
             var mesh = Mesh;
             var t = transform;
             if (mesh is null) return new Bounds(t.position, Vector3.Zero);
-            if (ReferenceEquals(mesh, _cachedMesh) && mesh._version == _cachedMeshVersion && t._version == _cachedTransformVersion)
+            var local = mesh.bounds;
+            if (ReferenceEquals(mesh, _cachedMesh) && mesh._version == _cachedMeshVersion && t._version == _cachedTransformVersion &&
+                local.center == _cachedLocal.center && local.extents == _cachedLocal.extents)
                 return _cachedBounds;
-            _cachedBounds = Transformed(mesh.bounds, t.localToWorldMatrix);
+            _cachedBounds = Transformed(local, t.localToWorldMatrix);
+            _cachedLocal = local;
             _cachedMesh = mesh;
             _cachedMeshVersion = mesh._version;
             _cachedTransformVersion = t._version;

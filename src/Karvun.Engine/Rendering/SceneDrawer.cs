@@ -22,7 +22,14 @@ internal static class SceneDrawer
     private static int s_locColor, s_locLit, s_locLightDir, s_locLightColor, s_locAmbient;
     private static int s_locFogMode, s_locFogParams, s_locFogColor, s_locCamPos, s_locDetail, s_locDetailColor, s_locAdditive;
     private static Material? s_fallback;
-    private static readonly List<(float distance, Renderer renderer, int submesh)> s_transparent = new(64);
+    private static readonly List<DrawItem> s_opaque = new(256);
+    private static readonly List<DrawItem> s_transparent = new(64);
+    private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) =>
+        a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
+    private static readonly Comparison<DrawItem> s_farFirst = static (a, b) =>
+        a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance);
+
+    private readonly record struct DrawItem(int queue, float distance, Renderer renderer, int submesh, Material material);
 
     internal static Rl.Texture2D WhiteTexture => new()
     {
@@ -248,6 +255,7 @@ internal static class SceneDrawer
     {
         var frustum = Frustum.For(cam);
         var camPos = cam.transform.position;
+        s_opaque.Clear();
         s_transparent.Clear();
         var list = RenderSystem.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -263,47 +271,47 @@ internal static class SceneDrawer
                     var mesh = mr.Mesh;
                     if (mesh is null) break;
                     var mats = mr.MaterialsRaw;
-                    Matrix4x4? model = null;
                     for (int s = 0; s < mesh.subMeshCount; s++)
                     {
                         var mat = mats.Length == 0 ? Fallback : mats[Math.Min(s, mats.Length - 1)];
-                        if (mat.isTransparent) s_transparent.Add((dist, r, s));
-                        else
-                        {
-                            model ??= Matrix4x4.Transpose(mr.transform.localToWorldMatrix);
-                            DrawSubmesh(mesh, s, mat, model.Value);
-                        }
+                        (mat.isTransparent ? s_transparent : s_opaque).Add(new DrawItem(mat.renderQueue, dist, r, s, mat));
                     }
                     break;
-                default:
-                    s_transparent.Add((dist, r, 0));
-                    break;
-            }
-        }
-        if (s_transparent.Count == 0) return;
-        s_transparent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
-        Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r, s) in s_transparent)
-        {
-            switch (r)
-            {
-                case MeshRenderer mr:
-                    var mats = mr.MaterialsRaw;
-                    var mat = mats.Length == 0 ? Fallback : mats[Math.Min(s, mats.Length - 1)];
-                    if (mr.Mesh is { } mesh) DrawSubmesh(mesh, s, mat, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
-                    break;
                 case ParticleSystemRenderer pr:
-                    EffectsDrawer.DrawParticles(pr, cam);
+                    s_transparent.Add(new DrawItem(pr.DrawMaterial.renderQueue, dist, r, 0, pr.DrawMaterial));
                     break;
                 case TrailRenderer tr:
-                    EffectsDrawer.DrawTrail(tr, cam);
+                    s_transparent.Add(new DrawItem(tr.DrawMaterial.renderQueue, dist, r, 0, tr.DrawMaterial));
                     break;
             }
         }
+        // Near to far lets the depth test skip hidden pixels, which is what software GL is short of.
+        s_opaque.Sort(s_nearFirst);
+        foreach (var item in s_opaque) DrawItemNow(item, cam);
+        if (s_transparent.Count == 0) return;
+        s_transparent.Sort(s_farFirst);
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var item in s_transparent) DrawItemNow(item, cam);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawItemNow(in DrawItem item, Camera cam)
+    {
+        switch (item.renderer)
+        {
+            case MeshRenderer mr:
+                if (mr.Mesh is { } mesh) DrawSubmesh(mesh, item.submesh, item.material, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
+                break;
+            case ParticleSystemRenderer pr:
+                EffectsDrawer.DrawParticles(pr, cam);
+                break;
+            case TrailRenderer tr:
+                EffectsDrawer.DrawTrail(tr, cam);
+                break;
+        }
     }
 
     private static Material Fallback => s_fallback ??= new Material("Default") { color = new Color(0.8f, 0.8f, 0.8f, 1f) };

@@ -48,6 +48,8 @@ public static class DemoScene
         AddCar("Blue Car", new Color(0.15f, 0.36f, 0.8f), -1.25f, 24f, 12f, 0f);
         AddCar("Yellow Car", new Color(0.95f, 0.75f, 0.12f), 1.25f, 40f, -10f, 0f);
         AddCar("Green Car", new Color(0.2f, 0.62f, 0.3f), 3.75f, 16f, -7f, 0f);
+        AddCar("Purple Car", new Color(0.5f, 0.25f, 0.7f), 1.25f, 70f, -11f, 0f);
+        AddCar("White Car", new Color(0.92f, 0.92f, 0.9f), -1.25f, 70f, 6f, 0f);
         AddSpinner(new Vector3(6.8f, 0.9f, 18f));
     }
 
@@ -152,8 +154,9 @@ public static class DemoScene
         var mover = car.AddComponent<DemoMover>();
         mover.speed = MathF.Abs(speed);
         mover.spinDegreesPerSecond = spin;
-        mover.minZ = -25f;
-        mover.maxZ = 200f;
+        // Wrap just behind the camera so the road never runs empty.
+        mover.minZ = -14f;
+        mover.maxZ = 75f;
 
         var body = Lit(name + " Paint", paint);
         var glass = Lit("Glass", new Color(0.2f, 0.25f, 0.32f));

@@ -159,7 +159,7 @@ public sealed partial class ParticleSystem : Component
                 ps._emitting = true;
             }
             ps.Advance(MathF.Max(0f, t));
-            if (ps._count > 0 || ps._emitting) ps._state = State.Paused;
+            ps._state = ps._count > 0 || ps._emitting ? State.Paused : State.Stopped;
         }
     }
 
