@@ -33,18 +33,4 @@ public static class RenderSettings
     }
 
     static RenderSettings() => Reset();
-
-    /// <summary>Fog amount 0..1 at <paramref name="distance"/> metres, 0 when fog is off.</summary>
-    public static float FogFactor(float distance)
-    {
-        if (!fog) return 0f;
-        return fogMode switch
-        {
-            FogMode.Linear => fogEndDistance <= fogStartDistance
-                ? (distance >= fogEndDistance ? 1f : 0f)
-                : Mathf.Clamp01((distance - fogStartDistance) / (fogEndDistance - fogStartDistance)),
-            FogMode.Exponential => 1f - MathF.Exp(-fogDensity * distance),
-            _ => 1f - MathF.Exp(-(fogDensity * distance) * (fogDensity * distance)),
-        };
-    }
 }

@@ -11,8 +11,8 @@ namespace Karvun.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static readonly Material[] s_none = [];
-    private Material[] _materials = s_none;
+    private static readonly Material?[] s_none = [];
+    private Material?[] _materials = s_none;
     internal int _index = -1;
     internal bool _visible;
     internal bool _seenThisFrame;
@@ -45,18 +45,18 @@ public abstract class Renderer : Component
             if (_materials.Length == 0) _materials = [value];
             else
             {
-                var copy = (Material[])_materials.Clone();
+                var copy = (Material?[])_materials.Clone();
                 copy[0] = value;
                 _materials = copy;
             }
         }
     }
 
-    /// <summary>All materials, one per submesh (the last is reused when there are fewer).</summary>
-    public Material[] sharedMaterials
+    /// <summary>All materials, one per submesh (the last is reused when there are fewer; a null entry draws grey).</summary>
+    public Material?[] sharedMaterials
     {
-        get => (Material[])_materials.Clone();
-        set => _materials = value is null ? s_none : Array.FindAll(value, static m => m is not null);
+        get => (Material?[])_materials.Clone();
+        set => _materials = value is null ? s_none : (Material?[])value.Clone();
     }
 
     /// <summary>
@@ -67,12 +67,12 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (_materials.Length == 0) return null;
-            var m = _materials[0];
+            if (_materials.Length == 0 || _materials[0] is null) return null;
+            var m = _materials[0]!;
             if (!ReferenceEquals(m._instanceOwner, this))
             {
                 m = MakeInstance(m);
-                var copy = (Material[])_materials.Clone();
+                var copy = (Material?[])_materials.Clone();
                 copy[0] = m;
                 _materials = copy;
             }
@@ -82,22 +82,22 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Own copies of every material (see <see cref="material"/>).</summary>
-    public Material[] materials
+    public Material?[] materials
     {
         get
         {
-            var copy = (Material[])_materials.Clone();
+            var copy = (Material?[])_materials.Clone();
             for (int i = 0; i < copy.Length; i++)
             {
-                if (!ReferenceEquals(copy[i]._instanceOwner, this)) copy[i] = MakeInstance(copy[i]);
+                if (copy[i] is { } m && !ReferenceEquals(m._instanceOwner, this)) copy[i] = MakeInstance(m);
             }
             _materials = copy;
-            return (Material[])copy.Clone();
+            return (Material?[])copy.Clone();
         }
         set => sharedMaterials = value;
     }
 
-    internal Material[] MaterialsRaw => _materials;
+    internal Material?[] MaterialsRaw => _materials;
 
     /// <summary>Enabled and on an active, live object.</summary>
     internal bool ShouldDraw => enabled && !_marked && !_destroyed && gameObject._activeInHierarchy;

@@ -273,7 +273,7 @@ internal static class SceneDrawer
                     var mats = mr.MaterialsRaw;
                     for (int s = 0; s < mesh.subMeshCount; s++)
                     {
-                        var mat = mats.Length == 0 ? Fallback : mats[Math.Min(s, mats.Length - 1)];
+                        var mat = (mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)]) ?? Fallback;
                         (mat.isTransparent ? s_transparent : s_opaque).Add(new DrawItem(mat.renderQueue, dist, r, s, mat));
                     }
                     break;

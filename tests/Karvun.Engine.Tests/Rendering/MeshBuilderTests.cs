@@ -140,6 +140,16 @@ public sealed class MeshBuilderTests
         Assert.Equal(36, m.GetTriangles(1).Length);
         Assert.All(m.GetTriangles(1), i => Assert.InRange(i, 24, 47));
         Assert.All(m.normals, n => Assert.Equal(1f, n.Length(), 3));
+
+        // An entry takes only its own submesh.
+        var two = MeshBuilder.Box(1, 1, 1);
+        var all = two.triangles;
+        two.subMeshCount = 2;
+        two.SetTriangles(all[..6], 0);
+        two.SetTriangles(all[6..], 1);
+        var picked = new Mesh();
+        picked.CombineMeshes(new[] { new CombineInstance(two, Matrix4x4.Identity, 1) });
+        Assert.Equal(all[6..], picked.triangles);
     }
 
     [Fact]

@@ -46,6 +46,40 @@ public sealed class VisibilityTests
         Assert.Equal(expected, box.isVisible);
     }
 
+    [Theory]
+    [InlineData(90f, 10f, 0f, true)]     // turned right: +x is ahead
+    [InlineData(90f, 0f, 10f, false)]    // and +z is now to its left, outside the view
+    [InlineData(-90f, -10f, 0f, true)]
+    [InlineData(180f, 0f, -10f, true)]
+    public void Visibility_turns_with_the_camera(float yaw, float x, float z, bool expected)
+    {
+        using var t = new RenderTestHost();
+        var cam = RenderTestHost.MakeCamera(Vector3.Zero, new Vector3(0, 0, 10));
+        cam.transform.rotation = Karvun.Engine.Maths.Rotations.Euler(0f, yaw, 0f);
+        var box = RenderTestHost.MakeBox(new Vector3(x, 0, z));
+        t.Host.Step(1);
+        Assert.Equal(expected, box.isVisible);
+    }
+
+    [Fact]
+    public void Particle_renderer_switched_off_hides_the_particles_but_they_live_on()
+    {
+        using var t = new RenderTestHost();
+        RenderTestHost.MakeCamera(Vector3.Zero, new Vector3(0, 0, 10));
+        var go = new GameObject("Sparks");
+        go.transform.position = new Vector3(0, 0, 10);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.startSpeed = 0f;
+        ps.emission.rateOverTime = 30f;
+        t.Host.StepSeconds(0.5f);
+        var r = ps.particleRenderer;
+        Assert.True(r.isVisible);
+        r.enabled = false;
+        t.Host.StepSeconds(0.5f);
+        Assert.False(r.isVisible);
+        Assert.True(ps.particleCount > 15);
+    }
+
     [Fact]
     public void Disabled_renderer_culled_layer_and_disabled_camera_make_it_invisible()
     {
