@@ -48,37 +48,24 @@ internal static class EffectsDrawer
 
     public static void DrawTrail(TrailRenderer tr, Camera cam)
     {
-        var pts = tr._points;
-        int n = pts.Count + (tr.emitting && tr.gameObject.activeInHierarchy ? 1 : 0);
+        int n = tr._points.Count + (tr.emitting && tr.gameObject.activeInHierarchy ? 1 : 0);
         if (n < 2) return;
         var mat = tr.DrawMaterial;
         Begin(mat, out var tint);
         float now = Time.time;
         var camPos = cam.transform.position;
-        Vector3 P(int i) => i < pts.Count ? pts[i].position : tr.transform.position;
-        float Age(int i) => i < pts.Count ? Mathf.Clamp01((now - pts[i].time) / MathF.Max(1e-4f, tr.time)) : 0f;
-        Vector3 Side(int i)
-        {
-            var a = P(Math.Max(0, i - 1));
-            var b = P(Math.Min(n - 1, i + 1));
-            var dir = b - a;
-            if (dir.LengthSquared() < 1e-10f) dir = Vector3.UnitZ;
-            var normal = tr.alignment == TrailAlignment.View ? camPos - P(i) : tr.transform.forward;
-            var s = Vector3.Cross(dir, normal);
-            return s.LengthSquared() > 1e-10f ? Vector3.Normalize(s) : Vector3.UnitX;
-        }
         for (int i = 0; i + 1 < n; i++)
         {
-            float a0 = Age(i), a1 = Age(i + 1);
+            float a0 = Age(tr, i, now), a1 = Age(tr, i + 1, now);
             // Width and colour run from start (newest, age 0) to end (oldest, age 1).
             float w0 = Mathf.Lerp(tr.startWidth, tr.endWidth, a0) * 0.5f;
             float w1 = Mathf.Lerp(tr.startWidth, tr.endWidth, a1) * 0.5f;
             var c0 = Color.Lerp(tr.startColor, tr.endColor, a0) * tint;
             var c1 = Color.Lerp(tr.startColor, tr.endColor, a1) * tint;
-            var p0 = P(i);
-            var p1 = P(i + 1);
-            var s0 = Side(i);
-            var s1 = Side(i + 1);
+            var p0 = Point(tr, i);
+            var p1 = Point(tr, i + 1);
+            var s0 = Side(tr, i, n, camPos);
+            var s1 = Side(tr, i + 1, n, camPos);
             Rl.Rlgl.CheckRenderBatchLimit(4);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
             Rl.Rlgl.Color4f(c0.r, c0.g, c0.b, c0.a);
@@ -90,6 +77,21 @@ internal static class EffectsDrawer
             Rl.Rlgl.End();
         }
         End();
+    }
+
+    /// <summary>Point i of the ribbon; one past the recorded points is the transform itself (the live head).</summary>
+    private static Vector3 Point(TrailRenderer tr, int i) => i < tr._points.Count ? tr._points[i].position : tr.transform.position;
+
+    private static float Age(TrailRenderer tr, int i, float now) =>
+        i < tr._points.Count ? Mathf.Clamp01((now - tr._points[i].time) / MathF.Max(1e-4f, tr.time)) : 0f;
+
+    private static Vector3 Side(TrailRenderer tr, int i, int n, Vector3 camPos)
+    {
+        var dir = Point(tr, Math.Min(n - 1, i + 1)) - Point(tr, Math.Max(0, i - 1));
+        if (dir.LengthSquared() < 1e-10f) dir = Vector3.UnitZ;
+        var normal = tr.alignment == TrailAlignment.View ? camPos - Point(tr, i) : tr.transform.forward;
+        var s = Vector3.Cross(dir, normal);
+        return s.LengthSquared() > 1e-10f ? Vector3.Normalize(s) : Vector3.UnitX;
     }
 
     private static void Begin(Material mat, out Color tint)

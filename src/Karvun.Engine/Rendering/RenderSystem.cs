@@ -113,9 +113,10 @@ internal static class RenderSystem
     private static void CollectCameras()
     {
         s_drawOrder.Clear();
-        foreach (var c in Camera.Registered)
+        var all = Camera.Registered;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (c.isActiveAndEnabled) s_drawOrder.Add(c);
+            if (all[i].isActiveAndEnabled) s_drawOrder.Add(all[i]);
         }
         // Insertion sort keeps creation order among equal depths.
         for (int i = 1; i < s_drawOrder.Count; i++)

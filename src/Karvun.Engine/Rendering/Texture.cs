@@ -12,9 +12,18 @@ public abstract class Texture
     /// <summary>Smooth (bilinear, mipmapped where it helps) or blocky sampling.</summary>
     public bool smooth { get; set; } = true;
 
-    /// <summary>The GPU texture for drawing, made on demand; false in headless runs. Rows run bottom to top.</summary>
-    internal abstract bool TryGetGpu(out Rl.Texture2D texture);
+    /// <summary>
+    /// The GPU texture for drawing, made on demand; false in headless runs and for textures that
+    /// only carry a name and size (those draw as white). Rows run bottom to top.
+    /// </summary>
+    internal virtual bool TryGetGpu(out Rl.Texture2D texture)
+    {
+        texture = default;
+        return false;
+    }
 
     /// <summary>Frees the GPU copy (the CPU data stays).</summary>
-    internal abstract void ReleaseGpu();
+    internal virtual void ReleaseGpu()
+    {
+    }
 }

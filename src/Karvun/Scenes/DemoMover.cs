@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Rendering;
 using Karvun.Engine.Timing;
 
 namespace Karvun.Scenes;
@@ -36,9 +37,15 @@ public sealed class DemoMover : Behaviour
         if (speed != 0f)
         {
             var p = t.position + t.forward * speed * Time.deltaTime;
+            bool wrapped = p.Z > maxZ || p.Z < minZ;
             if (p.Z > maxZ) p.Z = minZ + (p.Z - maxZ);
             else if (p.Z < minZ) p.Z = maxZ - (minZ - p.Z);
             t.position = p;
+            // A jump is not a path: marks start afresh.
+            if (wrapped)
+            {
+                foreach (var trail in GetComponentsInChildren<TrailRenderer>()) trail.Clear();
+            }
         }
         if (weaveAmplitude != 0f)
         {

@@ -44,7 +44,9 @@ public static class DemoScene
 
         BuildGround();
         BuildRoadside();
-        AddCar("Red Car", new Color(0.85f, 0.16f, 0.12f), -3.75f, 8f, 9f, 0f).weaveAmplitude = 1.1f;
+        var red = AddCar("Red Car", new Color(0.85f, 0.16f, 0.12f), -3.75f, 8f, 9f, 0f);
+        red.weaveAmplitude = 1.1f;
+        AddTyreMarks(red.transform);
         AddCar("Blue Car", new Color(0.15f, 0.36f, 0.8f), -1.25f, 24f, 12f, 0f);
         AddCar("Yellow Car", new Color(0.95f, 0.75f, 0.12f), 1.25f, 40f, -10f, 0f);
         AddCar("Green Car", new Color(0.2f, 0.62f, 0.3f), 3.75f, 16f, -7f, 0f);
@@ -202,6 +204,27 @@ public static class DemoScene
             mainTexture = ParticleSystemRenderer.defaultMaterial.mainTexture,
         };
         return mover;
+    }
+
+    /// <summary>Faint marks behind the rear wheels, lying flat on the road.</summary>
+    private static void AddTyreMarks(Transform car)
+    {
+        foreach (float x in new[] { -0.88f, 0.88f })
+        {
+            var mark = new GameObject("Tyre Mark");
+            mark.transform.SetParent(car, false);
+            mark.transform.localPosition = new Vector3(x, 0.02f, -1.35f);
+            // Z up: the ribbon lies flat.
+            mark.transform.localRotation = Rotations.Euler(-90f, 0f, 0f);
+            var trail = mark.AddComponent<TrailRenderer>();
+            trail.alignment = TrailAlignment.TransformZ;
+            trail.time = 1.6f;
+            trail.startWidth = 0.26f;
+            trail.endWidth = 0.22f;
+            trail.startColor = new Color(0.08f, 0.08f, 0.08f, 0.55f);
+            trail.endColor = new Color(0.08f, 0.08f, 0.08f, 0f);
+            trail.minVertexDistance = 0.3f;
+        }
     }
 
     private static void AddSpinner(Vector3 at)
