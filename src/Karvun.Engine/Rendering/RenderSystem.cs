@@ -188,7 +188,7 @@ internal static class RenderSystem
         var comps = r.gameObject._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Objects.Behaviour b || b._destroyed || b._marked) continue;
+            if (comps[i] is not Objects.Behaviour b || b._destroyed || b._marked || !b._awoken) continue;
             if (visible) Objects.Guard.Run(b, static x => x.OnBecameVisible(), "OnBecameVisible");
             else Objects.Guard.Run(b, static x => x.OnBecameInvisible(), "OnBecameInvisible");
         }

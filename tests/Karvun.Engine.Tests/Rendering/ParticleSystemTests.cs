@@ -58,6 +58,24 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void Play_on_awake_is_immediate_yet_yields_to_settings_and_calls_made_right_after_creation()
+    {
+        using var t = new RenderTestHost();
+        var auto = Make(rate: 50f);
+        Assert.True(auto.isPlaying);
+        var stopped = Make(rate: 50f);
+        stopped.Stop();
+        var manual = Make(rate: 50f);
+        manual.main.playOnAwake = false;
+        t.Host.StepSeconds(0.5f);
+        Assert.True(auto.particleCount > 10);
+        Assert.Equal(0, stopped.particleCount);
+        Assert.False(stopped.isPlaying);
+        Assert.Equal(0, manual.particleCount);
+        Assert.True(manual.isStopped);
+    }
+
+    [Fact]
     public void Max_particles_caps_births()
     {
         using var t = new RenderTestHost();

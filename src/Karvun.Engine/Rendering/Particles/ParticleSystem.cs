@@ -30,6 +30,7 @@ public sealed partial class ParticleSystem : Component
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private bool _wasActive;
+    private bool _autoPlayPending;
     private Random _random = new(12345);
     private ParticleSystemRenderer? _renderer;
 
@@ -62,15 +63,15 @@ public sealed partial class ParticleSystem : Component
     public int particleCount => _count;
 
     /// <summary>Playing and not paused (true from Play until Stop, or until a single cycle has ended and died out).</summary>
-    public bool isPlaying => _state == State.Playing;
+    public bool isPlaying => ResolveAutoPlay()._state == State.Playing;
 
-    public bool isPaused => _state == State.Paused;
+    public bool isPaused => ResolveAutoPlay()._state == State.Paused;
 
     /// <summary>Fully stopped: not playing, not paused, and no particle left.</summary>
-    public bool isStopped => _state == State.Stopped && _count == 0;
+    public bool isStopped => ResolveAutoPlay()._state == State.Stopped && _count == 0;
 
     /// <summary>Still giving birth to particles.</summary>
-    public bool isEmitting => _state == State.Playing && _emitting;
+    public bool isEmitting => ResolveAutoPlay()._state == State.Playing && _emitting;
 
     /// <summary>The renderer that draws this system; added to the object when missing.</summary>
     public ParticleSystemRenderer particleRenderer
@@ -87,6 +88,7 @@ public sealed partial class ParticleSystem : Component
     {
         foreach (var ps in Family(withChildren))
         {
+            ps._autoPlayPending = false;
             ps._state = State.Playing;
             ps._emitting = true;
             ps._time = 0f;
@@ -101,6 +103,7 @@ public sealed partial class ParticleSystem : Component
     {
         foreach (var ps in Family(withChildren))
         {
+            ps._autoPlayPending = false;
             ps._state = State.Stopped;
             ps._emitting = false;
             ps._time = 0f;
@@ -113,6 +116,8 @@ public sealed partial class ParticleSystem : Component
     {
         foreach (var ps in Family(withChildren))
         {
+            ps.ResolveAutoPlay();
+            ps._autoPlayPending = false;
             if (ps._state == State.Playing || ps._count > 0) ps._state = State.Paused;
         }
     }
@@ -131,6 +136,7 @@ public sealed partial class ParticleSystem : Component
     {
         foreach (var ps in Family(withChildren))
         {
+            ps.ResolveAutoPlay();
             if (ps._count > 0 || ps.isEmitting) return true;
         }
         return false;
@@ -145,6 +151,7 @@ public sealed partial class ParticleSystem : Component
     {
         foreach (var ps in Family(withChildren))
         {
+            ps._autoPlayPending = false;
             if (restart)
             {
                 ps._count = 0;
@@ -221,7 +228,23 @@ public sealed partial class ParticleSystem : Component
     internal override void EngineAwake()
     {
         s_systems.Add(this);
+        _wasActive = true;
+        _autoPlayPending = true;
         _ = particleRenderer;
+    }
+
+    /// <summary>
+    /// Plays once after creation or activation when <c>main.playOnAwake</c> is set. It waits for the
+    /// first query or frame, so settings made right after AddComponent still count, and an explicit
+    /// Play, Stop, Pause or Simulate takes its place.
+    /// </summary>
+    private ParticleSystem ResolveAutoPlay()
+    {
+        if (!_autoPlayPending) return this;
+        if (_destroyed || _marked || !gameObject._activeInHierarchy) return this;
+        _autoPlayPending = false;
+        if (main.playOnAwake) Play(false);
+        return this;
     }
 
     internal override void EngineDestroyed() => s_systems.Remove(this);
@@ -239,17 +262,15 @@ public sealed partial class ParticleSystem : Component
             if (active != ps._wasActive)
             {
                 ps._wasActive = active;
-                if (active)
-                {
-                    if (ps.main.playOnAwake) ps.Play(false);
-                }
-                else
+                ps._autoPlayPending = active;
+                if (!active)
                 {
                     ps._count = 0;
                     ps._state = State.Stopped;
                     ps._emitting = false;
                 }
             }
+            ps.ResolveAutoPlay();
             if (!active || ps._state == State.Paused) continue;
             if (ps._state == State.Stopped && ps._count == 0) continue;
             float dt = (ps.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * ps.main.simulationSpeed;
