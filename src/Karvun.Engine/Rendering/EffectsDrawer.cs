@@ -46,6 +46,42 @@ internal static class EffectsDrawer
         End();
     }
 
+    /// <summary>
+    /// Draws a system flat in the interface's 2D pass: <paramref name="worldToScreen"/> (row-vector
+    /// convention) takes world points to window pixels, origin top left; sizes scale with it.
+    /// </summary>
+    public static void DrawParticles2D(ParticleSystem ps, Matrix4x4 worldToScreen)
+    {
+        if (ps.particleCount == 0) return;
+        var mat = ps.particleRenderer.DrawMaterial;
+        Begin(mat, out var tint);
+        float scale = new Vector3(worldToScreen.M11, worldToScreen.M12, worldToScreen.M13).Length();
+        bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var t = ps.transform;
+        foreach (ref readonly var p in ps.Live)
+        {
+            var world = local ? t.TransformPoint(p.position) : p.position;
+            var s = Vector3.Transform(world, worldToScreen);
+            float half = ps.SizeOf(p) * scale * 0.5f;
+            if (half <= 0f) continue;
+            var c = ps.ColorOf(p) * tint;
+            float a = p.rotation * Mathf.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);
+            var rx = new Vector3(cs, -sn, 0f) * half;
+            var uy = new Vector3(-sn, -cs, 0f) * half;
+            var centre = new Vector3(s.X, s.Y, 0f);
+            Rl.Rlgl.CheckRenderBatchLimit(4);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            Rl.Rlgl.Color4f(c.r, c.g, c.b, c.a);
+            V(centre - rx - uy, 0f, 0f);
+            V(centre + rx - uy, 1f, 0f);
+            V(centre + rx + uy, 1f, 1f);
+            V(centre - rx + uy, 0f, 1f);
+            Rl.Rlgl.End();
+        }
+        End();
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+    }
+
     public static void DrawTrail(TrailRenderer tr, Camera cam)
     {
         int n = tr._points.Count + (tr.emitting && tr.gameObject.activeInHierarchy ? 1 : 0);

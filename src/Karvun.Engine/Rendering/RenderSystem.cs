@@ -107,6 +107,15 @@ internal static class RenderSystem
         if (WindowOpen && cam.isActiveAndEnabled) SceneDrawer.DrawCamera(cam);
     }
 
+    /// <summary>
+    /// Draws a particle system flat among the interface's widgets (coins and stars flying to a
+    /// counter): <paramref name="worldToScreen"/> maps its world space to window pixels, origin top left.
+    /// </summary>
+    internal static void DrawParticlesInInterface(ParticleSystem ps, System.Numerics.Matrix4x4 worldToScreen)
+    {
+        if (WindowOpen && ps.particleRenderer.ShouldDraw) EffectsDrawer.DrawParticles2D(ps, worldToScreen);
+    }
+
     /// <summary>Enabled cameras by depth (creation order among equals).</summary>
     internal static IReadOnlyList<Camera> CamerasInDrawOrder => s_drawOrder;
 
