@@ -37,18 +37,14 @@ public abstract class Renderer : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (value is null)
+            if (_materials.Length == 0)
             {
-                _materials = s_none;
+                _materials = value is null ? s_none : [value];
                 return;
             }
-            if (_materials.Length == 0) _materials = [value];
-            else
-            {
-                var copy = (Material?[])_materials.Clone();
-                copy[0] = value;
-                _materials = copy;
-            }
+            var copy = (Material?[])_materials.Clone();
+            copy[0] = value;
+            _materials = copy;
         }
     }
 
