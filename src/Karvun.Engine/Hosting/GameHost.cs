@@ -40,18 +40,15 @@ public sealed class GameHost : IDisposable
         Current = this;
         if (!Options.Headless)
         {
-            RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
             try
             {
-                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-                {
-                    ctx.Cancel = true;
-                    Application.Quit();
-                });
+                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
             }
-            catch (PlatformNotSupportedException)
+            catch
             {
-                _sigterm = null;
+                // Leave no half-made host behind: the next one (or the error path) starts clean.
+                Dispose();
+                throw;
             }
         }
     }
@@ -144,6 +141,23 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public int Run()
     {
+        // SIGTERM ends the loop like a window close, so the quit callbacks and the final save run.
+        // Only Run listens: tests that step frames leave the process's signals alone.
+        if (_sigterm is null)
+        {
+            try
+            {
+                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, static ctx =>
+                {
+                    ctx.Cancel = true;
+                    Application.Quit();
+                });
+            }
+            catch (PlatformNotSupportedException)
+            {
+                _sigterm = null;
+            }
+        }
         var start = _clock.Elapsed.TotalSeconds;
         while (true)
         {
