@@ -149,7 +149,8 @@ public sealed class GameHost : IDisposable
             {
                 _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, static ctx =>
                 {
-                    ctx.Cancel = true;
+                    // A second SIGTERM while the first is still being handled ends the process.
+                    ctx.Cancel = !Application.QuitRequested;
                     Application.Quit();
                 });
             }
@@ -167,7 +168,17 @@ public sealed class GameHost : IDisposable
             if (last && !Headless && Options.ScreenshotPath is not null) RenderSystem.RequestScreenshot(Options.ScreenshotPath);
             float dt = Headless ? Options.FrameTime : RenderSystem.FrameTime();
             Frame(dt);
-            if (last || Application.QuitRequested || RenderSystem.WindowShouldClose()) break;
+            if (last) break;
+            if (Application.QuitRequested || RenderSystem.WindowShouldClose())
+            {
+                // Ended by the player or a signal: one more frame, so the screenshot asked for exists.
+                if (!Headless && Options.ScreenshotPath is not null)
+                {
+                    RenderSystem.RequestScreenshot(Options.ScreenshotPath);
+                    Frame(RenderSystem.FrameTime());
+                }
+                break;
+            }
         }
         RunQuit();
         if (!Headless && Options.ScreenshotPath is not null && !RenderSystem.ScreenshotTaken) return 3;
