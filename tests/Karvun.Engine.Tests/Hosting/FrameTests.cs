@@ -128,7 +128,7 @@ public sealed class FrameTests
         { 0.02f, 1f, 1 },
         { 0.1f, 1f, 5 },
         { 5f, 1f, 16 },      // capped at 1/3 s
-        { 0.1f, 0.5f, 2 },   // 0.05 s of game time... plus the remainder carried
+        { 0.1f, 0.5f, 2 },   // 0.05 s of game time: two steps, 0.01 s carried over
         { 0.1f, 0f, 0 },
     };
 
