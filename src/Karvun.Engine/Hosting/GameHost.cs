@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
             try
             {
                 RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
+                Input.Input.UseWindowDevices();
             }
             catch
             {
