@@ -87,7 +87,7 @@ internal static class RenderSystem
         if (!WindowOpen) return;
 
         Raylib.BeginDrawing();
-        if (s_drawOrder.Count == 0) Raylib.ClearBackground(SceneDrawer.ToRl(RenderSettings.skyColor));
+        if (s_drawOrder.Count == 0) DrawNoCamera();
         foreach (var cam in s_drawOrder)
         {
             if (cam.uiDepth is null) SceneDrawer.DrawCamera(cam);
@@ -99,6 +99,16 @@ internal static class RenderSystem
             s_pendingScreenshot = null;
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Says so on screen when no camera draws the world, rather than leaving a blank window.</summary>
+    private static void DrawNoCamera()
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        const string text = "No cameras rendering";
+        int size = Math.Max(14, Screen.height / 36);
+        int w = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (Screen.width - w) / 2, Screen.height - size * 3, size, new Raylib_cs.Color(150, 150, 150, 255));
     }
 
     /// <summary>Draws one camera now; for the interface, which composites cameras with a <c>uiDepth</c> among its panels.</summary>
