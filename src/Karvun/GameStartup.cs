@@ -16,6 +16,8 @@ public static class GameStartup
             "fa" => Localization.Farsi,
             _ => null,
         };
+        Content.Cars.CarTemplates.Register();
+        Content.Drivers.DriverTemplates.Register();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
         Scenes.LoadingScene.Register();
