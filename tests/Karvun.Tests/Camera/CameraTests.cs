@@ -158,3 +158,35 @@ public sealed class CameraTests : IDisposable
         Assert.True(_host.Logged("GameCamera is inactive"));
     }
 }
+
+public sealed class CameraTargetSlideTests : IDisposable
+{
+    private readonly DataTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_target_slides_to_the_views_offset_after_its_delay_and_back_when_the_throttle_is_released()
+    {
+        var go = new GameObject("CameraTarget");
+        var slide = go.AddComponent<CameraTargetReposition>();
+        slide.ChangeTweener(new CameraZoomoutTarget
+        {
+            Offset = new Vector3(0f, 1f, -2f),
+            Duration = 0.5f,
+            Delay = 0.2f,
+            Curve = Engine.Animation.AnimationCurve.Linear(0f, 0f, 1f, 1f),
+        });
+        slide.Reposition(true);
+        slide.Advance(0.2f);
+        Assert.Equal(Vector3.Zero, go.transform.localPosition);
+        slide.Advance(0.25f);
+        Assert.Equal(new Vector3(0f, 0.5f, -1f), go.transform.localPosition);
+        slide.Advance(1f);
+        Assert.Equal(new Vector3(0f, 1f, -2f), go.transform.localPosition);
+
+        slide.RepositionReverse();
+        slide.Advance(0.2f + 0.5f);
+        Assert.Equal(Vector3.Zero, go.transform.localPosition);
+    }
+}

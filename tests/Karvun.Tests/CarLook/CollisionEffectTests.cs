@@ -94,3 +94,32 @@ public sealed class CollisionEffectTests : IDisposable
         Assert.All(thrown.Particles, p => Assert.False(p.particleRenderer.enabled));
     }
 }
+
+public sealed class CarLightTests : IDisposable
+{
+    private readonly DataTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Tail_lamps_brighten_while_the_running_car_brakes_and_paint_takes_colour_and_texture()
+    {
+        CarTemplates.Register();
+        var car = EngineObject.Instantiate(Resources.Load("Cars/Mazda")!);
+        var model = car.GetComponent<CarModel>()!;
+        var motion = car.AddComponent<FakeCarMotion>();
+        model.Bind(motion);
+        motion.Braking = true;
+        _host.Host.Step(1);
+        Assert.Equal(CarModel.BrakeLightColor, model.TailLightMaterial!.color);
+        motion.IsDriving = false;
+        _host.Host.Step(1);
+        Assert.Equal(CarModel.TailLightColor, model.TailLightMaterial.color);
+
+        var blue = new Engine.Maths.Color(0.1f, 0.2f, 0.8f);
+        var tex = new Engine.Rendering.Texture2D(2, 2);
+        model.ChangeColor(blue, tex);
+        Assert.Equal(blue, model.BodyRenderer!.sharedMaterial!.color);
+        Assert.Same(tex, model.BodyRenderer.sharedMaterial.GetTexture(Engine.Rendering.Material.DetailTexProperty));
+    }
+}

@@ -55,7 +55,7 @@ public sealed class CameraTargetReposition : Behaviour
         }
         float step = _slide.Duration > 1e-4f ? dt / _slide.Duration : 1f;
         _progress = Mathf.Clamp01(_progress + step * _direction);
-        if (_progress is 0f or 1f) _direction = 0;
+        if ((_direction > 0 && _progress >= 1f) || (_direction < 0 && _progress <= 0f)) _direction = 0;
         Apply();
     }
 

@@ -348,8 +348,10 @@ public static class CarBuilder
             {
                 float wellLen = s.WheelRadius * 2f + 0.16f;
                 p.Trim.Add(MeshBuilder.Box(0.02f, s.WheelRadius + 0.12f, wellLen), V(side * (hw + 0.004f), s.WheelRadius + 0.04f, z), Black);
-                var arch = MeshBuilder.RoundedBox(V(s.WheelWidth + 0.1f, 0.09f, wellLen + 0.1f), 0.04f, 2);
-                var at = V(side * (WheelX(s) - 0.02f), s.WheelRadius * 2f + 0.07f, z);
+                // The arch stands out from the body side only, so it never reaches into the bed.
+                float out_ = dark ? 0.16f : 0.12f;
+                var arch = MeshBuilder.RoundedBox(V(out_, 0.1f, wellLen + 0.12f), 0.04f, 2);
+                var at = V(side * (hw - 0.03f + out_ * 0.5f), s.WheelRadius * 2f + 0.07f, z);
                 if (dark || s.Style == CarStyle.HeavyTruck) p.Trim.Add(arch, at, archColor);
                 else p.Paint.Add(arch, at);
             }

@@ -46,6 +46,9 @@ public sealed class CarModel : Behaviour
 
     protected override void Awake() => _motion = GetComponent<ICarMotion>();
 
+    /// <summary>Links the driving state when the movement component is added after the model.</summary>
+    public void Bind(ICarMotion? motion) => _motion = motion;
+
     /// <summary>The paint's colour, and its texture in the "_DetailTex" slot.</summary>
     public void ChangeColor(Color color, Texture? texture)
     {
