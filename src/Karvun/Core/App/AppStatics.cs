@@ -12,6 +12,8 @@ public static class AppStatics
         LoadingPanel.ResetStatics();
         Localization.ResetStatics();
         GameLanguage.ResetStatics();
+        AndroidShare.ResetStatics();
+        UI.EzMessageBox.ResetStatics();
         HttpWebRequestSender.ResetSettings();
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();

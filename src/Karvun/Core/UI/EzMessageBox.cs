@@ -22,6 +22,8 @@ public sealed class EzMessageBox : Behaviour
     /// <summary>The last box shown (tests and the stand-in menu read it).</summary>
     public static EzMessageBox? Current { get; private set; }
 
+    internal static void ResetStatics() => Current = null;
+
     public static EzMessageBox Show(string message, string title, ButtonsModes mode)
     {
         var go = new GameObject("MessageBoxPanel");
