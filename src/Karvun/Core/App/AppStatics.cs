@@ -7,6 +7,7 @@ public static class AppStatics
 {
     public static void Reset()
     {
+        Data.DataState.ResetAll();
         LevelChange.ResetStatics();
         SplashController.ResetStatics();
         LoadingPanel.ResetStatics();

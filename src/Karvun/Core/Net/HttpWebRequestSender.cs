@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Karvun.Core.Save;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
@@ -244,6 +245,9 @@ public sealed class HttpWebRequestSender : Behaviour
     private static void Deliver(HttpPostRequestData req, int status, string? text)
     {
         var response = new HttpPostResponseData(status, text, req.OnComplete);
+        var menus = MenusData.Instance;
+        menus.errorCount = 0;
+        menus.SaveDataToFile();
         var cb = req.OnComplete;
         if (cb is null) return;
         if (cb.Target is EngineObject owner && !owner)
