@@ -20,7 +20,13 @@ public sealed class EzMessageBox : Behaviour
     private bool _answered;
 
     /// <summary>The last box shown (tests and the stand-in menu read it).</summary>
-    public static EzMessageBox? Current { get; private set; }
+    public static EzMessageBox? Current
+    {
+        get => s_current ? s_current : null;
+        private set => s_current = value;
+    }
+
+    private static EzMessageBox? s_current;
 
     internal static void ResetStatics() => Current = null;
 
