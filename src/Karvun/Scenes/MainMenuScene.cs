@@ -13,6 +13,7 @@ public static class MainMenuScene
     {
         var root = new GameObject("MainMenu");
         var menu = root.AddComponent<MainMenuStandIn>();
+        new GameObject("AppLaunchedForFirstTime").AddComponent<AppLaunchedForFirstTime>();
         new GameObject("Achievements").AddComponent<Menus.Rewards.Achievements>();
         new GameObject("TransactionGet").AddComponent<Core.Net.TransactionGet>();
         MainMenuView.Build(root, menu);
