@@ -63,6 +63,8 @@ internal static class RenderSystem
 
     private static void Capture(string path)
     {
+        // Flush what is still batched (2D text and shapes), or the picture holds only the clear colour.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
