@@ -20,6 +20,7 @@ public sealed class OfflineStartupTests : StartupFixture
         RunToMenu();
 
         Assert.Equal(new[] { SceneNames.Boot, SceneNames.Splash, SceneNames.Loading, SceneNames.MainMenu }, SceneOrder);
+        Assert.All(new[] { SceneNames.MainLevel, Karvun.Scenes.DemoScene.Name }, s => Assert.True(SceneManager.IsRegistered(s), s));
         Assert.InRange(LoadedAt(SceneNames.MainMenu), 3.0f, 3.3f);
         Assert.Equal(0, SplashController.LockLevel);
         Assert.Equal(Localization.Farsi, Localization.language);

@@ -125,3 +125,30 @@ public sealed class UtilitiesTests : HostFixture
     {
     }
 }
+
+public sealed class ParticleHelpersTests : HostFixture
+{
+    [Fact]
+    public void Particles_are_shown_and_played_and_hidden_once_fully_stopped()
+    {
+        var ps = new GameObject("Sparks").AddComponent<Engine.Rendering.ParticleSystem>();
+        ps.main.duration = 0.2f;
+        ps.particleRenderer.enabled = false;
+        PlayParticleOptimize(ps);
+        Assert.True(ps.particleRenderer.enabled);
+        Assert.True(ps.isPlaying);
+        Host.Step(5);
+
+        var host = ps.gameObject.AddComponent<Probe>();
+        var r = host.StartRoutine(StopParticleOptimize(ps));
+        Host.StepSeconds(10f);
+        Assert.False(r!.IsRunning);
+        Assert.False(ps.particleRenderer.enabled);
+        SetParticlesState(new[] { ps, null }, true);
+        Assert.True(ps.particleRenderer.enabled);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+    }
+}
