@@ -11,6 +11,7 @@ public static class MainMenuScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("2E6F9E"));
         var root = new GameObject("MainMenu");
         var menu = root.AddComponent<MainMenuStandIn>();
         new GameObject("AppLaunchedForFirstTime").AddComponent<AppLaunchedForFirstTime>();

@@ -12,6 +12,7 @@ public static class SplashScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("F28C38"));
         Core.Data.DatabaseManager.Create();
         var root = new GameObject("Splash");
         var logo = new GameObject("LogoRoot");
