@@ -126,7 +126,7 @@ public sealed class HttpWebRequestSender : Behaviour
         // Answered a frame later, as a real request would be, so callers never see a reply inside their own call.
         yield return null;
         Log.Info($"{NoServerError}; request {req.URL} is not sent");
-        Finish(req, null, 400, NoServerError);
+        Finish(req, 400, NoServerError);
     }
 
     private IEnumerator Run(HttpPostRequestData req)
@@ -198,7 +198,7 @@ public sealed class HttpWebRequestSender : Behaviour
                 }
 
                 DestroyOverlay(overlay);
-                Finish(req, web, 200, web.text ?? "");
+                Finish(req, 200, web.text ?? "");
                 yield break;
             }
         }
@@ -232,12 +232,11 @@ public sealed class HttpWebRequestSender : Behaviour
     {
         DestroyOverlay(overlay);
         if (!req.Silent) Show(NoInternetTemplate);
-        Finish(req, null, status, text);
+        Finish(req, status, text);
     }
 
-    private void Finish(HttpPostRequestData req, WebRequest? web, int status, string? text)
+    private void Finish(HttpPostRequestData req, int status, string? text)
     {
-        _ = web;
         PendingCount--;
         Deliver(req, status, text);
     }
