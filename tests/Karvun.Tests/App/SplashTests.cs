@@ -27,6 +27,21 @@ public sealed class OfflineStartupTests : StartupFixture
     }
 
     [Fact]
+    public void An_unreachable_server_still_lets_the_menu_come_after_the_splash_time()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Karvun.Core.Net.HttpWebRequestSender.BaseUrl = $"http://127.0.0.1:{port}/";
+        RunToMenu();
+
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        Assert.InRange(LoadedAt(SceneNames.Loading), 3.0f, 3.2f);
+        Assert.Equal(0, SplashController.LockLevel);
+    }
+
+    [Fact]
     public void The_picture_fades_in_and_is_fully_shown_after_two_seconds()
     {
         Host.Step(2);
