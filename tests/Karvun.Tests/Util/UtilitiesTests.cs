@@ -22,7 +22,22 @@ public sealed class UtilitiesTests : HostFixture
     [Fact]
     public void Without_a_contact_there_is_no_hit_side()
     {
-        Assert.Equal(HitDirection.None, ReturnCollisionDirection(new GameObject("o").transform, null, Vector3.One));
+        Assert.Equal(HitDirection.None, ReturnCollisionDirection(new GameObject("o").transform, (Vector3?)null, Vector3.One));
+    }
+
+    [Fact]
+    public void The_box_test_finds_colliders_in_its_layers_except_the_one_left_out()
+    {
+        var wall = new GameObject("Wall") { layer = 8 };
+        wall.AddComponent<Engine.Physics.BoxCollider>();
+        Host.Step(2);
+        var b = new Engine.Maths.Bounds(Vector3.Zero, Vector3.One);
+
+        Assert.True(CheckBox(b, 1 << 8, null, out var hits, new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.Zero, Vector3.One));
+        Assert.Equal(wall, Assert.Single(hits).gameObject);
+        Assert.False(CheckBox(b, 1 << 8, wall, new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.Zero, Vector3.One));
+        Assert.False(CheckBox(b, 1 << 9, new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.Zero, Vector3.One));
+        Assert.False(CheckBox(b, 1 << 8, new Vector3(0, 0, 10), Quaternion.Identity, Vector3.Zero, Vector3.One));
     }
 
     [Theory]
