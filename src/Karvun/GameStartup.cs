@@ -9,6 +9,7 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         Scenes.DemoScene.Register();
-        SceneManager.LoadSceneNow(Scenes.DemoScene.Name);
+        Scenes.UiShowcaseScene.Register();
+        SceneManager.LoadSceneNow(Scenes.UiShowcaseScene.Name);
     }
 }

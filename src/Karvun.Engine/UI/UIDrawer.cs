@@ -1,0 +1,135 @@
+using System.Numerics;
+using Karvun.Engine.Platform;
+using Raylib_cs;
+using MColor = Karvun.Engine.Maths.Color;
+
+namespace Karvun.Engine.UI;
+
+/// <summary>Raylib 2D output for the interface: textured quads and triangles batched by rlgl, clipping by scissor.</summary>
+internal static class UIDrawer
+{
+    private const int Quads = 0x0007;
+
+    private static bool s_scissor;
+    private static Vector4 s_scissorRect;
+
+    internal static void Reset()
+    {
+        s_scissor = false;
+    }
+
+    internal static void DrawAll(List<UISystem.Item> items)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        s_scissor = false;
+        int sw = Screen.width, sh = Screen.height;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var w = (UIWidget)it.comp;
+            if (!w || w._finalAlpha <= 0.001f) continue;
+            SetClip(it.clipped, it.clip, it.root, sw, sh);
+            if (it.clipped && (it.clip.Z <= it.clip.X || it.clip.W <= it.clip.Y)) continue;
+            float ps = 1f / it.root.pixelSizeAdjustment;
+            var toScreen = w.transform.localToWorldMatrix * it.root.transform.worldToLocalMatrix *
+                           Matrix4x4.CreateScale(ps, -ps, 1f) * Matrix4x4.CreateTranslation(sw * 0.5f, sh * 0.5f, 0f);
+            try
+            {
+                w.Draw(new UIDrawContext(toScreen, w._finalAlpha, ps));
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Drawing {w.name}");
+            }
+        }
+        if (s_scissor) Raylib.EndScissorMode();
+        s_scissor = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetClip(bool clipped, Vector4 rect, UIRoot root, int sw, int sh)
+    {
+        if (!clipped)
+        {
+            if (s_scissor) Raylib.EndScissorMode();
+            s_scissor = false;
+            return;
+        }
+        if (s_scissor && rect == s_scissorRect) return;
+        float ps = 1f / root.pixelSizeAdjustment;
+        int x0 = (int)MathF.Floor(rect.X * ps + sw * 0.5f);
+        int x1 = (int)MathF.Ceiling(rect.Z * ps + sw * 0.5f);
+        int yTop = (int)MathF.Floor(sh * 0.5f - rect.W * ps);
+        int yBottom = (int)MathF.Ceiling(sh * 0.5f - rect.Y * ps);
+        Raylib.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+        s_scissor = true;
+        s_scissorRect = rect;
+    }
+
+    internal static Raylib_cs.Color ToRl(MColor c, float alpha)
+    {
+        return new Raylib_cs.Color(
+            (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.a * alpha, 0f, 1f) * 255f + 0.5f));
+    }
+
+    /// <summary>
+    /// A quad from local (x0, y0) bottom-left to (x1, y1) top-right, with texture coordinates
+    /// (u0, vBottom)-(u1, vTop) and a colour at the bottom and at the top.
+    /// </summary>
+    internal static void Quad(in UIDrawContext ctx, uint texture, float x0, float y0, float x1, float y1,
+        float u0, float vBottom, float u1, float vTop, Raylib_cs.Color bottom, Raylib_cs.Color top)
+    {
+        var tl = ctx.Point(x0, y1);
+        var bl = ctx.Point(x0, y0);
+        var br = ctx.Point(x1, y0);
+        var tr = ctx.Point(x1, y1);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    internal static void Quad(in UIDrawContext ctx, uint texture, float x0, float y0, float x1, float y1,
+        float u0, float vBottom, float u1, float vTop, Raylib_cs.Color c) =>
+        Quad(ctx, texture, x0, y0, x1, y1, u0, vBottom, u1, vTop, c, c);
+
+    /// <summary>A textured triangle in local units, sent as a quad with a repeated corner so it shares the quads' batch and texture.</summary>
+    internal static void Triangle(in UIDrawContext ctx, uint texture, Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc, Raylib_cs.Color col)
+    {
+        var pa = ctx.Point(a.X, a.Y);
+        var pb = ctx.Point(b.X, b.Y);
+        var pc = ctx.Point(c.X, c.Y);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(ua.X, ua.Y);
+        Rlgl.Vertex2f(pa.X, pa.Y);
+        Rlgl.TexCoord2f(ub.X, ub.Y);
+        Rlgl.Vertex2f(pb.X, pb.Y);
+        Rlgl.TexCoord2f(uc.X, uc.Y);
+        Rlgl.Vertex2f(pc.X, pc.Y);
+        Rlgl.TexCoord2f(uc.X, uc.Y);
+        Rlgl.Vertex2f(pc.X, pc.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}
