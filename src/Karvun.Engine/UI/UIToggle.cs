@@ -6,7 +6,8 @@ namespace Karvun.Engine.UI;
 /// An on/off control. A click flips it; toggles sharing a non-zero <see cref="group"/> act as radio
 /// buttons (turning one on turns the others off, and a click does not turn the active one off
 /// unless <see cref="optionCanBeNone"/>). <see cref="activeSprite"/> is shown while on;
-/// <see cref="onChange"/> runs on every change with <see cref="current"/> set.
+/// <see cref="onChange"/> runs on every change after the start (with <see cref="current"/> set);
+/// the starting state is shown without it.
 /// </summary>
 public class UIToggle : Behaviour, IUIEventHandler
 {
@@ -56,7 +57,7 @@ public class UIToggle : Behaviour, IUIEventHandler
         if (_applied) return;
         _applied = true;
         _value = !startsActive;
-        Set(startsActive, true);
+        Set(startsActive, false);
     }
 
     public void OnClick()
