@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         using var host = new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = Path.Combine(Path.GetTempPath(), "karvun-bench") });
         const int frames = 10000;
         host.Step(60);
