@@ -10,6 +10,6 @@ public static class GameStartup
     {
         Scenes.DemoScene.Register();
         Scenes.UiShowcaseScene.Register();
-        SceneManager.LoadSceneNow(Scenes.UiShowcaseScene.Name);
+        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : Scenes.DemoScene.Name);
     }
 }
