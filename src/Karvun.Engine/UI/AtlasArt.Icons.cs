@@ -148,21 +148,22 @@ internal static partial class AtlasArt
         c.Fill(p => Circle(p, new Vector2(-0.36f, 0.42f), 0.12f), new Color(1, 1, 1, 0.6f));
     }
 
-    private static void ClockFace(AtlasCanvas c, bool cracked)
+    private static void ClockFace(AtlasCanvas c, bool cracked, float k = 1f)
     {
-        c.Shadow(p => p.Length() - 0.9f, new Vector2(0, -0.05f), 0.08f, 0.3f);
-        c.Fill(p => p.Length() - 0.9f, Hex("3D7BF2"));
-        c.Fill(p => p.Length() - 0.74f, Color.white);
+        Vector2 T(Vector2 p) => p / k;
+        c.Shadow(p => (T(p).Length() - 0.9f) * k, new Vector2(0, -0.05f) * k, 0.08f * k, 0.3f);
+        c.Fill(p => (T(p).Length() - 0.9f) * k, Hex("3D7BF2"));
+        c.Fill(p => (T(p).Length() - 0.74f) * k, Color.white);
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.PI / 6;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            c.Fill(p => Segment(p, dir * 0.6f, dir * 0.66f, 0.03f), Ink);
+            c.Fill(p => Segment(T(p), dir * 0.6f, dir * 0.66f, 0.03f) * k, Ink);
         }
-        c.Fill(p => Union(Segment(p, Vector2.Zero, new Vector2(0, 0.5f), 0.06f), Segment(p, Vector2.Zero, new Vector2(0.34f, -0.12f), 0.06f)), Ink);
-        c.Fill(p => p.Length() - 0.08f, Hex("E8412E"));
+        c.Fill(p => Union(Segment(T(p), Vector2.Zero, new Vector2(0, 0.5f), 0.06f), Segment(T(p), Vector2.Zero, new Vector2(0.34f, -0.12f), 0.06f)) * k, Ink);
+        c.Fill(p => (T(p).Length() - 0.08f) * k, Hex("E8412E"));
         if (cracked)
-            c.Fill(p => Stroke(p, new[] { new Vector2(-0.7f, 0.3f), new Vector2(-0.35f, 0.12f), new Vector2(-0.2f, 0.32f), new Vector2(0.1f, -0.1f), new Vector2(0.3f, 0.05f), new Vector2(0.62f, -0.42f) }, 0.035f), Ink);
+            c.Fill(p => k * Stroke(T(p), new[] { new Vector2(-0.7f, 0.3f), new Vector2(-0.35f, 0.12f), new Vector2(-0.2f, 0.32f), new Vector2(0.1f, -0.1f), new Vector2(0.3f, 0.05f), new Vector2(0.62f, -0.42f) }, 0.035f), Ink);
     }
 
     private static void FuelCan(AtlasCanvas c, Color top, Color bottom, bool glow)

@@ -94,7 +94,7 @@ internal static partial class AtlasArt
         Add("ClockWreckedClipart", 192, 192, 0, c =>
         {
             Burst(c, Hex("FFD23F"));
-            ClockFace(c, true);
+            ClockFace(c, true, 0.7f);
         });
         Add("OutOfFuel_Clipart", 192, 192, 0, c =>
         {

@@ -43,8 +43,8 @@ internal static partial class AtlasArt
             x += c.W + Gap;
             rowH = Math.Max(rowH, c.H);
         }
-        int h = 64;
-        while (h < y + rowH + Gap) h *= 2;
+        // Rounded up to a multiple of 64 rather than a power of two: GL 3.3 takes any size.
+        int h = (y + rowH + Gap + 63) / 64 * 64;
         var pixels = new byte[Width * h * 4];
         var canvas = new AtlasCanvas(pixels, Width);
         var sprites = new List<UIAtlas.Sprite>();

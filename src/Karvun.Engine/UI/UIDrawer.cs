@@ -10,12 +10,66 @@ internal static class UIDrawer
 {
     private const int Quads = 0x0007;
 
+    // Fades a widget's pixels inside the soft border of its clip region; hard edges are the zero-softness case.
+    private const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+uniform mat4 mvp;
+void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    private const string FragmentShader = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+out vec4 finalColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 clipRect;
+uniform vec2 clipSoft;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec2 p = gl_FragCoord.xy;
+    vec2 d = min(p - clipRect.xy, clipRect.zw - p);
+    float f = clamp(min(d.x / max(clipSoft.x, 0.5), d.y / max(clipSoft.y, 0.5)), 0.0, 1.0);
+    finalColor = vec4(c.rgb, c.a * f);
+}";
+
     private static bool s_scissor;
     private static Vector4 s_scissorRect;
+    private static Vector2 s_softness;
+    private static bool s_shaderTried;
+    private static Shader s_shader;
+    private static int s_rectLoc, s_softLoc;
+    private static bool s_clipSet;
 
     internal static void Reset()
     {
         s_scissor = false;
+        s_shaderTried = false;
+        s_shader = default;
+    }
+
+    private static bool ShaderReady()
+    {
+        if (!s_shaderTried)
+        {
+            s_shaderTried = true;
+            s_shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+            if (s_shader.Id == 0 || s_shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Warning("The interface clip shader did not compile; clipping falls back to hard edges");
+                s_shader = default;
+            }
+            else
+            {
+                s_rectLoc = Raylib.GetShaderLocation(s_shader, "clipRect");
+                s_softLoc = Raylib.GetShaderLocation(s_shader, "clipSoft");
+            }
+        }
+        return s_shader.Id != 0;
     }
 
     internal static void DrawAll(List<UISystem.Item> items)
@@ -24,13 +78,17 @@ internal static class UIDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         s_scissor = false;
+        s_clipSet = false;
+        bool shader = ShaderReady();
+        if (shader) Raylib.BeginShaderMode(s_shader);
         int sw = Screen.width, sh = Screen.height;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
             var w = (UIWidget)it.comp;
             if (!w || w._finalAlpha <= 0.001f) continue;
-            SetClip(it.clipped, it.clip, it.root, sw, sh);
+            if (shader) SetShaderClip(it.clipped, it.clip, it.softness, it.root, sw, sh);
+            else SetClip(it.clipped, it.clip, it.root, sw, sh);
             if (it.clipped && (it.clip.Z <= it.clip.X || it.clip.W <= it.clip.Y)) continue;
             float ps = 1f / it.root.pixelSizeAdjustment;
             var toScreen = w.transform.localToWorldMatrix * it.root.transform.worldToLocalMatrix *
@@ -47,7 +105,28 @@ internal static class UIDrawer
         if (s_scissor) Raylib.EndScissorMode();
         s_scissor = false;
         Rlgl.DrawRenderBatchActive();
+        if (shader) Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetShaderClip(bool clipped, Vector4 rect, Vector2 softness, UIRoot root, int sw, int sh)
+    {
+        if (!clipped)
+        {
+            rect = new Vector4(-1e6f, -1e6f, 1e6f, 1e6f);
+            softness = Vector2.Zero;
+        }
+        if (s_clipSet && rect == s_scissorRect && softness == s_softness) return;
+        Rlgl.DrawRenderBatchActive();
+        s_clipSet = true;
+        s_scissorRect = rect;
+        s_softness = softness;
+        float ps = 1f / root.pixelSizeAdjustment;
+        var px = clipped
+            ? new Vector4(rect.X * ps + sw * 0.5f, rect.Y * ps + sh * 0.5f, rect.Z * ps + sw * 0.5f, rect.W * ps + sh * 0.5f)
+            : rect;
+        Raylib.SetShaderValue(s_shader, s_rectLoc, px, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s_shader, s_softLoc, softness * ps, ShaderUniformDataType.Vec2);
     }
 
     private static void SetClip(bool clipped, Vector4 rect, UIRoot root, int sw, int sh)

@@ -1,6 +1,5 @@
-using Karvun.Engine.Objects;
-
 using System.Numerics;
+using Karvun.Engine.Objects;
 
 namespace Karvun.Engine.UI;
 

@@ -25,6 +25,7 @@ internal static class UISystem
         public int depth;
         public int order;
         public Vector4 clip;
+        public Vector2 softness;
         public bool clipped;
         public Vector2 c0, c1, c2, c3;
     }
@@ -144,14 +145,14 @@ internal static class UISystem
         {
             var root = roots[r];
             if (!root || !root.isActiveAndEnabled) continue;
-            Visit(root.transform, root, r, 0, 0, 1f, default, false);
+            Visit(root.transform, root, r, 0, 0, 1f, default, default, false);
         }
         s_draw.Sort(s_compare);
         s_hits.Sort(s_compare);
         s_collectFrame = Time.frameCount;
     }
 
-    private static void Visit(Transform t, UIRoot root, int ri, int panelDepth, int panelOrder, float alpha, Vector4 clip, bool clipped)
+    private static void Visit(Transform t, UIRoot root, int ri, int panelDepth, int panelOrder, float alpha, Vector4 clip, Vector2 softness, bool clipped)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go._destroyed) return;
@@ -181,6 +182,7 @@ internal static class UISystem
                 var rect = new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
                 clip = clipped ? Intersect(clip, rect) : rect;
                 clipped = true;
+                softness = panel.clipping == UIPanel.Clipping.SoftClip ? Vector2.Max(panel.clipSoftness, Vector2.Zero) : Vector2.Zero;
             }
         }
         if (widget is not null)
@@ -192,7 +194,7 @@ internal static class UISystem
                 s_draw.Add(new Item
                 {
                     comp = widget, root = root, rootIndex = ri, panelDepth = panelDepth, panelOrder = panelOrder,
-                    depth = widget.depth, order = s_order++, clip = clip, clipped = clipped,
+                    depth = widget.depth, order = s_order++, clip = clip, softness = softness, clipped = clipped,
                 });
                 alpha *= widget.alpha;
             }
@@ -214,7 +216,7 @@ internal static class UISystem
         }
         var children = t._children;
         for (int i = 0; i < children.Count; i++)
-            Visit(children[i], root, ri, panelDepth, panelOrder, alpha, clip, clipped);
+            Visit(children[i], root, ri, panelDepth, panelOrder, alpha, clip, softness, clipped);
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

@@ -154,7 +154,6 @@ public static class UiShowcaseScene
         slider.thumb = thumb.transform;
         slider.value = 0.65f;
 
-        Label(card.transform, "FuelLabel", "Fuel", 22, new Vector2(-235, -45), 80, 34, Ink, UIFont.Default);
         var fuelBg = Sprite(card.transform, "FuelBar", "ProgressFill", 300, 30, new Vector2(-25, -45), Color.FromHex("3A3D48"), 2);
         fuelBg.type = UISprite.Type.Sliced;
         var fuelFg = Sprite(fuelBg.transform, "FuelFill", "ProgressFill", 300, 30, Vector2.Zero, Color.FromHex("FFB23F"), 3);
@@ -174,9 +173,9 @@ public static class UiShowcaseScene
             Sprite(stars.transform, "Star" + i, i < 2 ? "Star" : "Star_Empty", 48, 48, new Vector2(-60 + i * 60, 0), Color.white, 3);
         for (int i = 0; i < 3; i++)
             Sprite(stars.transform, "Heart" + i, i < 2 ? "Heart" : "Heart_Broken", 44, 44, new Vector2(110 + i * 52, 0), Color.white, 3);
-        var dial = Sprite(card.transform, "Gauge", "Circle", 70, 70, new Vector2(-235, -92), Ink, 2);
-        Sprite(dial.transform, "GaugeRing", "Ring", 70, 70, Vector2.Zero, Color.FromHex("FFB23F"), 3);
-        var needle = Sprite(dial.transform, "Needle", "Needle", 10, 44, new Vector2(0, -6), Color.white, 4);
+        var dial = Sprite(card.transform, "Gauge", "Circle", 64, 64, new Vector2(-238, -45), Ink, 2);
+        Sprite(dial.transform, "GaugeRing", "Ring", 64, 64, Vector2.Zero, Color.FromHex("FFB23F"), 3);
+        var needle = Sprite(dial.transform, "Needle", "Needle", 9, 40, new Vector2(0, -6), Color.white, 4);
         needle.pivot = UIWidget.Pivot.Bottom;
         var spin = needle.gameObject.AddComponent<TweenRotation>();
         spin.from = new Vector3(0, 0, 70);
@@ -195,12 +194,13 @@ public static class UiShowcaseScene
         var panel = viewGo.AddComponent<UIPanel>();
         panel.depth = 1;
         panel.clipping = UIPanel.Clipping.SoftClip;
-        panel.baseClipRegion = new Vector4(0, 0, 540, 210);
+        panel.baseClipRegion = new Vector4(0, 0, 560, 214);
+        panel.clipSoftness = new Vector2(28, 0);
         var view = viewGo.AddComponent<UIScrollView>();
         view.movement = UIScrollView.Movement.Horizontal;
         var gridGo = new GameObject("Grid");
         gridGo.transform.SetParent(viewGo.transform, false);
-        gridGo.transform.localPosition = new Vector3(-180, 0, 0);
+        gridGo.transform.localPosition = new Vector3(-270, 0, 0);
         var grid = gridGo.AddComponent<UIGrid>();
         grid.cellWidth = 180;
         grid.cellHeight = 200;
