@@ -1,3 +1,4 @@
+using Karvun.Core.App;
 using Karvun.Engine.Hosting;
 using Karvun.Engine.Scenes;
 
@@ -8,8 +9,20 @@ public static class GameStartup
 {
     public static void Configure(CommandLine cli)
     {
+        AppStatics.Reset();
+        GameLanguage.RequestedLanguage = cli.Language switch
+        {
+            "en" => Localization.English,
+            "fa" => Localization.Farsi,
+            _ => null,
+        };
+        Scenes.BootScene.Register();
+        Scenes.SplashScene.Register();
+        Scenes.LoadingScene.Register();
+        Scenes.MainMenuScene.Register();
+        Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
         Scenes.UiShowcaseScene.Register();
-        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : Scenes.DemoScene.Name);
+        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

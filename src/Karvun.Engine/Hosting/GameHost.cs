@@ -40,18 +40,16 @@ public sealed class GameHost : IDisposable
         Current = this;
         if (!Options.Headless)
         {
-            RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
             try
             {
-                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-                {
-                    ctx.Cancel = true;
-                    Application.Quit();
-                });
+                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
+                Input.Input.UseWindowDevices();
             }
-            catch (PlatformNotSupportedException)
+            catch
             {
-                _sigterm = null;
+                // Leave no half-made host behind: the next one (or the error path) starts clean.
+                Dispose();
+                throw;
             }
         }
     }
@@ -76,6 +74,10 @@ public sealed class GameHost : IDisposable
     public void Frame(float unscaledDelta)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        // The frame number moves at the start, so code run between frames (tests, start-up)
+        // belongs to the frame before and its waits end in the coming one.
+        Time.frameCount = FramesRun;
+        Time.s_frameSerial++;
         AdvanceClocks(unscaledDelta);
 
         Input.Input.BeginFrame();
@@ -117,7 +119,6 @@ public sealed class GameHost : IDisposable
         World.DestroyPass();
         SceneManager.SyncPass();
 
-        Time.frameCount++;
         FramesRun++;
         FrameEnded?.Invoke();
     }
@@ -141,6 +142,24 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public int Run()
     {
+        // SIGTERM ends the loop like a window close, so the quit callbacks and the final save run.
+        // Only Run listens: tests that step frames leave the process's signals alone.
+        if (_sigterm is null)
+        {
+            try
+            {
+                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, static ctx =>
+                {
+                    // A second SIGTERM while the first is still being handled ends the process.
+                    ctx.Cancel = !Application.QuitRequested;
+                    Application.Quit();
+                });
+            }
+            catch (PlatformNotSupportedException)
+            {
+                _sigterm = null;
+            }
+        }
         var start = _clock.Elapsed.TotalSeconds;
         while (true)
         {
@@ -150,7 +169,17 @@ public sealed class GameHost : IDisposable
             if (last && !Headless && Options.ScreenshotPath is not null) RenderSystem.RequestScreenshot(Options.ScreenshotPath);
             float dt = Headless ? Options.FrameTime : RenderSystem.FrameTime();
             Frame(dt);
-            if (last || Application.QuitRequested || RenderSystem.WindowShouldClose()) break;
+            if (last) break;
+            if (Application.QuitRequested || RenderSystem.WindowShouldClose())
+            {
+                // Ended by the player or a signal: one more frame, so the screenshot asked for exists.
+                if (!Headless && Options.ScreenshotPath is not null)
+                {
+                    RenderSystem.RequestScreenshot(Options.ScreenshotPath);
+                    Frame(RenderSystem.FrameTime());
+                }
+                break;
+            }
         }
         RunQuit();
         if (!Headless && Options.ScreenshotPath is not null && !RenderSystem.ScreenshotTaken) return 3;
@@ -163,6 +192,8 @@ public sealed class GameHost : IDisposable
         _focused = hasFocus;
         Application.isFocused = hasFocus;
         World.ForEachActiveBehaviour(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+        // A desktop can be killed after losing focus as a phone can: what changed is written now.
+        if (!hasFocus) StoredSettings.Save();
     }
 
     /// <summary>Runs every OnApplicationQuit and the quit event, once.</summary>

@@ -16,10 +16,9 @@ internal static class World
     private static readonly List<GameObject> s_sceneRoots = new(256);
     private static readonly List<GameObject> s_keptRoots = new(32);
 
-    private static readonly List<Behaviour?> s_update = new(512);
-    private static readonly List<Behaviour?> s_fixed = new(256);
-    private static readonly List<Behaviour?> s_late = new(128);
-    private static int s_listNulls;
+    private static readonly CallbackList s_update = new(512);
+    private static readonly CallbackList s_fixed = new(256);
+    private static readonly CallbackList s_late = new(128);
 
     private static readonly List<Behaviour> s_startQueue = new(256);
     private static readonly List<EngineObject> s_destroyQueue = new(64);
@@ -34,6 +33,13 @@ internal static class World
 
     internal static void Reset()
     {
+        // Objects of a finished host read as destroyed, so statics that still hold them see them absent.
+        foreach (var go in s_objects)
+        {
+            if (go is null) continue;
+            go._destroyed = true;
+            foreach (var c in go._components) c._destroyed = true;
+        }
         s_objects.Clear();
         s_objectNulls = 0;
         s_sceneRoots.Clear();
@@ -41,7 +47,6 @@ internal static class World
         s_update.Clear();
         s_fixed.Clear();
         s_late.Clear();
-        s_listNulls = 0;
         s_startQueue.Clear();
         s_destroyQueue.Clear();
         s_delayedDestroys.Clear();
@@ -64,11 +69,18 @@ internal static class World
         // Objects created by Awake of this batch run at once (the batch is closed).
         var batch = s_buildObjects.ToArray();
         s_buildObjects.Clear();
-        foreach (var go in batch)
-        {
-            if (go._destroyed || go._marked || !go._activeInHierarchy) continue;
-            ActivateComponents(go);
-        }
+        var done = new HashSet<GameObject>();
+        foreach (var go in batch) ActivateBuilt(go, batch, done);
+    }
+
+    /// <summary>Activates a built object after its built ancestors, so parents always wake first.</summary>
+    private static void ActivateBuilt(GameObject go, GameObject[] batch, HashSet<GameObject> done)
+    {
+        if (!done.Add(go)) return;
+        var parent = go.transform.parent?.gameObject;
+        if (parent is not null && Array.IndexOf(batch, parent) >= 0) ActivateBuilt(parent, batch, done);
+        if (go._destroyed || go._marked || !go._activeInHierarchy) return;
+        ActivateComponents(go);
     }
 
     internal static bool Building => s_buildDepth > 0;
@@ -182,25 +194,23 @@ internal static class World
         bool now = parentActive && go._activeSelf;
         if (now == go._activeInHierarchy) return;
         go._activeInHierarchy = now;
-        if (s_buildDepth == 0 && !go._marked)
+        var comps = go._components;
+        if (!now)
         {
-            var comps = go._components;
+            // Also inside a build: a live object hidden by a builder must get its OnDisable.
+            for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
+        }
+        else if (s_buildDepth > 0)
+        {
+            if (!s_buildObjects.Contains(go)) s_buildObjects.Add(go);
+        }
+        else if (!go._marked)
+        {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (now)
-                {
-                    if (!go._activeInHierarchy) break;
-                    ActivateComponent(comps[i]);
-                }
-                else
-                {
-                    DeactivateComponent(comps[i]);
-                }
+                if (!go._activeInHierarchy) break;
+                ActivateComponent(comps[i]);
             }
-        }
-        else if (s_buildDepth > 0 && now && !s_buildObjects.Contains(go))
-        {
-            s_buildObjects.Add(go);
         }
         var children = go.transform._children;
         for (int i = 0; i < children.Count; i++) Propagate(children[i].gameObject, go._activeInHierarchy);
@@ -255,11 +265,19 @@ internal static class World
     {
         var list = s_fixed;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        try
         {
-            var b = list[i];
-            if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
-            Guard.Run(b, static x => x.FixedUpdate(), "FixedUpdate");
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
+                Guard.Run(b, static x => x.FixedUpdate(), "FixedUpdate");
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -267,11 +285,19 @@ internal static class World
     {
         var list = s_update;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        try
         {
-            var b = list[i];
-            if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
-            Guard.Run(b, static x => x.Update(), "Update");
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
+                Guard.Run(b, static x => x.Update(), "Update");
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -279,11 +305,19 @@ internal static class World
     {
         var list = s_late;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        try
         {
-            var b = list[i];
-            if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
-            Guard.Run(b, static x => x.LateUpdate(), "LateUpdate");
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
+                Guard.Run(b, static x => x.LateUpdate(), "LateUpdate");
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -450,30 +484,21 @@ internal static class World
             }
             if (b._awoken) Guard.Run(b, static x => x.OnDestroy(), "OnDestroy");
             CancelAll(b);
-            if ((b._flags & CallbackFlags.Update) != 0) NullOut(s_update, b);
-            if ((b._flags & CallbackFlags.FixedUpdate) != 0) NullOut(s_fixed, b);
-            if ((b._flags & CallbackFlags.LateUpdate) != 0) NullOut(s_late, b);
+            if ((b._flags & CallbackFlags.Update) != 0) s_update.Remove(b);
+            if ((b._flags & CallbackFlags.FixedUpdate) != 0) s_fixed.Remove(b);
+            if ((b._flags & CallbackFlags.LateUpdate) != 0) s_late.Remove(b);
         }
         c.EngineDestroyed();
         c._destroyed = true;
     }
 
-    private static void NullOut(List<Behaviour?> list, Behaviour b)
-    {
-        int i = list.IndexOf(b);
-        if (i < 0) return;
-        list[i] = null;
-        s_listNulls++;
-    }
-
     private static void Compact()
     {
-        if (s_listNulls > 64)
+        if (s_update.Nulls + s_fixed.Nulls + s_late.Nulls > 64)
         {
-            s_update.RemoveAll(static b => b is null);
-            s_fixed.RemoveAll(static b => b is null);
-            s_late.RemoveAll(static b => b is null);
-            s_listNulls = 0;
+            s_update.Compact();
+            s_fixed.Compact();
+            s_late.Compact();
         }
         if (s_objectNulls > 128)
         {

@@ -72,8 +72,60 @@ void main()
         return s_shader.Id != 0;
     }
 
+    private static readonly List<Rendering.Camera> s_uiCameras = new();
+
+    /// <summary>Cameras the interface draws among its panels (those with a panel depth), by that depth.</summary>
+    private static void CollectInterfaceCameras()
+    {
+        s_uiCameras.Clear();
+        var all = Rendering.RenderSystem.CamerasInDrawOrder;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].uiDepth is not null) s_uiCameras.Add(all[i]);
+        for (int i = 1; i < s_uiCameras.Count; i++)
+        {
+            var c = s_uiCameras[i];
+            int j = i - 1;
+            while (j >= 0 && s_uiCameras[j].uiDepth > c.uiDepth)
+            {
+                s_uiCameras[j + 1] = s_uiCameras[j];
+                j--;
+            }
+            s_uiCameras[j + 1] = c;
+        }
+    }
+
+    /// <summary>Draws the cameras set among the panels when there is no interface to interleave them with.</summary>
+    internal static void DrawInterfaceCamerasOnly()
+    {
+        CollectInterfaceCameras();
+        foreach (var c in s_uiCameras) Rendering.RenderSystem.RenderCameraForInterface(c);
+    }
+
+    private static void DrawCamera(Rendering.Camera cam, bool shader)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (shader) Raylib.EndShaderMode();
+        if (s_scissor) Raylib.EndScissorMode();
+        s_scissor = false;
+        s_clipSet = false;
+        try
+        {
+            Rendering.RenderSystem.RenderCameraForInterface(cam);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Drawing camera {cam.name} in the interface");
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        if (shader) Raylib.BeginShaderMode(s_shader);
+    }
+
     internal static void DrawAll(List<UISystem.Item> items)
     {
+        CollectInterfaceCameras();
+        int nextCam = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -85,6 +137,12 @@ void main()
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
+            while (nextCam < s_uiCameras.Count && s_uiCameras[nextCam].uiDepth < it.panelDepth) DrawCamera(s_uiCameras[nextCam++], shader);
+            if (it.comp is Rendering.ParticleSystem effect)
+            {
+                DrawParticles(effect, it, shader, sw, sh);
+                continue;
+            }
             var w = (UIWidget)it.comp;
             if (!w || w._finalAlpha <= 0.001f) continue;
             if (shader) SetShaderClip(it.clipped, it.clip, it.softness, it.root, sw, sh);
@@ -102,11 +160,30 @@ void main()
                 Log.Exception(ex, $"Drawing {w.name}");
             }
         }
+        while (nextCam < s_uiCameras.Count) DrawCamera(s_uiCameras[nextCam++], shader);
         if (s_scissor) Raylib.EndScissorMode();
         s_scissor = false;
         Rlgl.DrawRenderBatchActive();
         if (shader) Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawParticles(Rendering.ParticleSystem ps, in UISystem.Item it, bool shader, int sw, int sh)
+    {
+        if (!ps || !ps.gameObject.activeInHierarchy) return;
+        if (shader) SetShaderClip(it.clipped, it.clip, it.softness, it.root, sw, sh);
+        else SetClip(it.clipped, it.clip, it.root, sw, sh);
+        float s = 1f / it.root.pixelSizeAdjustment;
+        var toScreen = it.root.transform.worldToLocalMatrix * Matrix4x4.CreateScale(s, -s, 1f) * Matrix4x4.CreateTranslation(sw * 0.5f, sh * 0.5f, 0f);
+        try
+        {
+            Rendering.RenderSystem.DrawParticlesInInterface(ps, toScreen);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Drawing particles {ps.name} in the interface");
+        }
+        Rlgl.DisableBackfaceCulling();
     }
 
     private static void SetShaderClip(bool clipped, Vector4 rect, Vector2 softness, UIRoot root, int sw, int sh)

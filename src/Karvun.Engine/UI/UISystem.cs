@@ -64,7 +64,11 @@ internal static class UISystem
     /// <summary>Draws every root over the 3D view (windowed runs).</summary>
     internal static void Draw()
     {
-        if (UIRoot.list.Count == 0) return;
+        if (UIRoot.list.Count == 0)
+        {
+            UIDrawer.DrawInterfaceCamerasOnly();
+            return;
+        }
         Layout();
         UIDrawer.DrawAll(s_draw);
     }
@@ -159,12 +163,14 @@ internal static class UISystem
         UIPanel? panel = null;
         UIWidget? widget = null;
         UIBoxCollider? col = null;
+        Rendering.ParticleSystem? particles = null;
         foreach (var c in go._components)
         {
             if (c._destroyed) continue;
             if (c is UIPanel p) panel = p;
             else if (c is UIWidget w && widget is null) widget = w;
             else if (c is UIBoxCollider bc) col = bc;
+            else if (c is Rendering.ParticleSystem ps) particles = ps;
         }
         if (panel is not null)
         {
@@ -198,6 +204,15 @@ internal static class UISystem
                 });
                 alpha *= widget.alpha;
             }
+        }
+        if (particles is not null)
+        {
+            // Effects under the interface draw flat in their panel, over the widgets of the same depth.
+            s_draw.Add(new Item
+            {
+                comp = particles, root = root, rootIndex = ri, panelDepth = panelDepth, panelOrder = panelOrder,
+                depth = widget?.depth ?? int.MaxValue, order = s_order++, clip = clip, softness = softness, clipped = clipped,
+            });
         }
         if (col is not null && col.enabled)
         {

@@ -5,8 +5,9 @@ namespace Karvun.Engine.UI;
 
 /// <summary>
 /// A widget showing a whole texture (or the part in <see cref="uvRect"/>), tinted by its colour.
-/// The texture can be swapped at any time; a <see cref="UIRenderTarget"/> shows what a camera drew
-/// into it. Textures that are not on the GPU draw nothing.
+/// The texture can be swapped at any time. A <see cref="RenderTexture"/> that a camera draws into
+/// (a camera of the "3DUI" layer with it as its target) shows 3D models inside the interface.
+/// Textures without a GPU copy (headless) draw nothing.
 /// </summary>
 public class UITexture : UIWidget
 {
@@ -24,13 +25,11 @@ public class UITexture : UIWidget
 
     internal override void Draw(in UIDrawContext ctx)
     {
-        if (mainTexture is not IUITextureSource src) return;
-        uint id = src.NativeTextureId;
-        if (id == 0) return;
+        if (mainTexture is null || !mainTexture.TryGetGpu(out var tex) || tex.Id == 0) return;
         var d = drawingDimensions;
-        float vb = 1f - uvRect.y, vt = 1f - (uvRect.y + uvRect.height);
-        if (src.FlippedVertically) (vb, vt) = (1f - vb, 1f - vt);
+        // Engine textures keep their rows bottom to top, so v runs up with the widget.
+        float vb = uvRect.y, vt = uvRect.y + uvRect.height;
         var col = UIDrawer.ToRl(new Color(color.r, color.g, color.b, 1f), ctx.Alpha);
-        UIDrawer.Quad(ctx, id, d.X, d.Y, d.Z, d.W, uvRect.x, vb, uvRect.x + uvRect.width, vt, col);
+        UIDrawer.Quad(ctx, tex.Id, d.X, d.Y, d.Z, d.W, uvRect.x, vb, uvRect.x + uvRect.width, vt, col);
     }
 }

@@ -11,7 +11,7 @@ namespace Karvun.Scenes;
 /// A panel that shows every widget of the interface toolkit: buttons, toggle, slider and bars,
 /// icons, a scroll view of cards, tweens, and labels in English and Farsi.
 /// </summary>
-public static class UiShowcaseScene
+public static partial class UiShowcaseScene
 {
     public const string Name = "UiShowcase";
 
@@ -52,6 +52,7 @@ public static class UiShowcaseScene
         MenuCard(root, bold);
         ControlsCard(root, bold);
         CardsStrip(root, bold);
+        ModelPreview(root, bold);
         var hint = Label(root, "Hint", "برای خرید کامیون تازه سکه و الماس جمع کنید، کارت‌ها را بکشید یا روی یکی بزنید!", 24, new Vector2(215, 0), 560, 60, Color.white, UIFont.Default);
         hint.overflowMethod = UILabel.Overflow.ResizeHeight;
         hint.effectStyle = UILabel.Effect.Outline8;
@@ -103,22 +104,22 @@ public static class UiShowcaseScene
 
     private static void MenuCard(Transform root, UIFont? bold)
     {
-        var card = Sprite(root, "MenuCard", "Panel", 440, 470, new Vector2(-390, 40), Color.white, 0);
+        var card = Sprite(root, "MenuCard", "Panel", 440, 448, new Vector2(-390, 27), Color.white, 0);
         card.type = UISprite.Type.Sliced;
-        var head = Label(card.transform, "Heading", "منوی اصلی", 38, new Vector2(0, 180), 380, 56, Ink, bold);
+        var head = Label(card.transform, "Heading", "منوی اصلی", 38, new Vector2(0, 172), 380, 56, Ink, bold);
         head.applyGradient = true;
         head.gradientBottom = new Color(0.75f, 0.75f, 0.8f, 1f);
-        Label(card.transform, "Note", "سطح 12 از 30 — Level 12 of 30", 22, new Vector2(0, 135), 400, 36, new Color(0.35f, 0.35f, 0.42f, 1f), UIFont.Default);
-        MenuButton(card.transform, "Play", "شروع بازی", "Play_Icon", Green, new Vector2(0, 60), bold);
-        MenuButton(card.transform, "Garage", "گاراژ", "Wheel_Icon", Blue, new Vector2(0, -30), bold);
-        MenuButton(card.transform, "Shop", "فروشگاه", "DollorSign_Icon", Orange, new Vector2(0, -120), bold);
-        var locked = MenuButton(card.transform, "Season", "فصل چهارم", "Lock", Color.FromHex("8E8E9A"), new Vector2(0, -210), bold);
+        Label(card.transform, "Note", "سطح 12 از 30 — Level 12 of 30", 22, new Vector2(0, 130), 400, 36, new Color(0.35f, 0.35f, 0.42f, 1f), UIFont.Default);
+        MenuButton(card.transform, "Play", "شروع بازی", "Play_Icon", Green, new Vector2(0, 74), bold);
+        MenuButton(card.transform, "Garage", "گاراژ", "Wheel_Icon", Blue, new Vector2(0, -6), bold);
+        MenuButton(card.transform, "Shop", "فروشگاه", "DollorSign_Icon", Orange, new Vector2(0, -86), bold);
+        var locked = MenuButton(card.transform, "Season", "فصل چهارم", "Lock", Color.FromHex("8E8E9A"), new Vector2(0, -166), bold);
         locked.isEnabled = false;
     }
 
     private static UIButton MenuButton(Transform parent, string name, string text, string icon, Color color, Vector2 pos, UIFont? font)
     {
-        var s = Sprite(parent, name + "Button", "Button", 360, 78, pos, color, 2);
+        var s = Sprite(parent, name + "Button", "Button", 360, 72, pos, color, 2);
         s.type = UISprite.Type.Sliced;
         var b = s.gameObject.AddComponent<UIButton>();
         var l = Label(s.transform, "Label", text, 32, new Vector2(-20, 4), 240, 56, Color.white, font);

@@ -88,7 +88,7 @@ public class EventRoutingTests
         // A thin bar turned 90 degrees about z covers the vertical line, not the horizontal one.
         var bar = f.Add<UIWidget>(null, "Bar", Vector2.Zero, 200, 20);
         UIBoxCollider.Ensure(bar.gameObject);
-        bar.transform.localRotation = Maths.Rotations.Euler(0, 0, 90);
+        bar.transform.localRotation = Karvun.Engine.Maths.Rotations.Euler(0, 0, 90);
         f.Host.Step(1);
         Assert.Equal(bar.gameObject, UICamera.Raycast(UiFixture.Screen(new Vector2(0, 80))));
         Assert.Null(UICamera.Raycast(UiFixture.Screen(new Vector2(80, 0))));

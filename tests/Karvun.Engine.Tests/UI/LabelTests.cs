@@ -71,13 +71,13 @@ public class LabelTests
         Assert.Equal(tall.processedText.Split('\n').Length * 30, tall.height);
     }
 
-    private sealed class Localized : Objects.Behaviour, ILocalize
+    private sealed class Localized : Karvun.Engine.Objects.Behaviour, ILocalize
     {
         public int Calls;
         public void OnLocalize() => Calls++;
     }
 
-    private sealed class Broken : Objects.Behaviour, ILocalize
+    private sealed class Broken : Karvun.Engine.Objects.Behaviour, ILocalize
     {
         public void OnLocalize() => throw new InvalidOperationException("broken");
     }

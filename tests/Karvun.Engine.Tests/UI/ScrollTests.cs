@@ -60,7 +60,7 @@ public class ScrollTests
     {
         using var f = new UiFixture();
         var (view, panel, _) = Strip(f, 6);
-        Timing.Time.timeScale = 0f;
+        Karvun.Engine.Timing.Time.timeScale = 0f;
         f.Host.Step(1);
         Drag(f, new Vector2(-100, 0), new Vector2(200, 0), 4);
         Assert.True(view.transform.localPosition.X > 30f, "a drag past the edge still moves, damped");

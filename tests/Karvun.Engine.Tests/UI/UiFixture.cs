@@ -18,7 +18,7 @@ internal sealed class UiFixture : IDisposable
     {
         _dir = Path.Combine(Path.GetTempPath(), "karvun-ui-" + Guid.NewGuid().ToString("N"));
         Host = new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = _dir });
-        Engine.Input.Input.Source = Input;
+        Karvun.Engine.Input.Input.Source = Input;
         var go = new GameObject("UI Root");
         Root = go.AddComponent<UIRoot>();
         go.AddComponent<UICamera>();
