@@ -40,14 +40,15 @@ public abstract class UIGridBase : Behaviour
     /// <summary>Lays the children out now.</summary>
     public abstract void Reposition();
 
-    /// <summary>The children taking part in the layout, in layout order.</summary>
+    /// <summary>The children taking part in the layout, in layout order (not those being destroyed).</summary>
     public List<Transform> GetChildList()
     {
         var list = new List<Transform>();
         for (int i = 0; i < transform.childCount; i++)
         {
             var c = transform.GetChild(i);
-            if (!c.gameObject || (hideInactive && !c.gameObject.activeSelf)) continue;
+            // Children destroyed this frame are still attached until the frame ends; they take no cell.
+            if (!c.gameObject || c.gameObject._marked || (hideInactive && !c.gameObject.activeSelf)) continue;
             list.Add(c);
         }
         switch (sorting)

@@ -106,6 +106,21 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Children_destroyed_this_frame_take_no_cell_in_a_rebuilt_grid()
+    {
+        using var f = new UiFixture();
+        var go = new GameObject("Grid");
+        go.transform.SetParent(f.Root.transform, false);
+        var grid = go.AddComponent<UIGrid>();
+        grid.cellWidth = 30;
+        var old = Children(f, go.transform, ("old0", 10, 10), ("old1", 10, 10));
+        foreach (var t in old) EngineObject.Destroy(t.gameObject);
+        var fresh = Children(f, go.transform, ("new0", 10, 10), ("new1", 10, 10));
+        grid.Reposition();
+        Assert.Equal(new[] { 0f, 30f }, fresh.Select(t => t.localPosition.X));
+    }
+
+    [Fact]
     public void Table_sizes_columns_and_rows_by_their_largest_child()
     {
         using var f = new UiFixture();
