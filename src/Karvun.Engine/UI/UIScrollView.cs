@@ -59,7 +59,12 @@ public class UIScrollView : Behaviour, IUIUpdatable
 
     protected internal override void Awake() => _panel = GetComponent<UIPanel>();
 
-    protected internal override void OnEnable() => UISystem.Register(this);
+    protected internal override void OnEnable()
+    {
+        UISystem.Register(this);
+        // Content may have been rebuilt while the view was away: lay it out afresh in the window.
+        UISystem.RequestRestrict(this);
+    }
 
     protected internal override void OnDisable()
     {

@@ -31,8 +31,10 @@ internal static class UISystem
     }
 
     private static readonly List<IUIUpdatable> s_updatables = new();
+    private static readonly HashSet<IUIUpdatable> s_registered = new(ReferenceEqualityComparer.Instance);
     private static IUIUpdatable[] s_tickScratch = new IUIUpdatable[64];
     private static readonly List<UIGridBase> s_pendingLayouts = new();
+    private static readonly List<UIScrollView> s_pendingViews = new();
     private static readonly List<Item> s_draw = new();
     private static readonly List<Item> s_hits = new();
     private static int s_collectFrame = -1;
@@ -44,14 +46,23 @@ internal static class UISystem
 
     internal static void Register(IUIUpdatable u)
     {
-        if (!s_updatables.Contains(u)) s_updatables.Add(u);
+        if (s_registered.Add(u)) s_updatables.Add(u);
     }
 
-    internal static void Unregister(IUIUpdatable u) => s_updatables.Remove(u);
+    internal static void Unregister(IUIUpdatable u)
+    {
+        if (s_registered.Remove(u)) s_updatables.Remove(u);
+    }
 
     internal static void RequestLayout(UIGridBase g)
     {
         if (!s_pendingLayouts.Contains(g)) s_pendingLayouts.Add(g);
+    }
+
+    /// <summary>Brings a view's content inside its window once the pending layouts are done.</summary>
+    internal static void RequestRestrict(UIScrollView v)
+    {
+        if (!s_pendingViews.Contains(v)) s_pendingViews.Add(v);
     }
 
     internal static void ProcessPointer()
@@ -76,7 +87,9 @@ internal static class UISystem
     internal static void Reset()
     {
         s_updatables.Clear();
+        s_registered.Clear();
         s_pendingLayouts.Clear();
+        s_pendingViews.Clear();
         s_draw.Clear();
         s_hits.Clear();
         s_collectFrame = -1;
@@ -101,6 +114,11 @@ internal static class UISystem
         {
             var u = s_tickScratch[i];
             s_tickScratch[i] = null!;
+            if (u is Component { _destroyed: true })
+            {
+                Unregister(u);
+                continue;
+            }
             if (u is Behaviour b && !b.isActiveAndEnabled) continue;
             try
             {
@@ -130,6 +148,12 @@ internal static class UISystem
             }
         }
         s_pendingLayouts.Clear();
+        for (int i = 0; i < s_pendingViews.Count; i++)
+        {
+            var v = s_pendingViews[i];
+            if (v && v.isActiveAndEnabled && v.restrictWithinPanel) v.RestrictWithinBounds(true);
+        }
+        s_pendingViews.Clear();
         Collect();
     }
 

@@ -95,9 +95,13 @@ public abstract class UITweener : Behaviour, IUIUpdatable
         return m;
     }
 
+    // Registered for the UI pass from the first of these to its destruction, so a subclass that
+    // overrides Awake or OnEnable without calling the base still runs; the pass skips disabled tweens.
+    protected internal override void Awake() => UISystem.Register(this);
+
     protected internal override void OnEnable() => UISystem.Register(this);
 
-    protected internal override void OnDisable() => UISystem.Unregister(this);
+    protected internal override void OnDestroy() => UISystem.Unregister(this);
 
     protected internal override void Start() { }
 
@@ -196,6 +200,7 @@ public abstract class UITweener : Behaviour, IUIUpdatable
     {
         _sign = forward ? 1f : -1f;
         _delayArmed = true;
+        UISystem.Register(this);
         if (!enabled) enabled = true;
     }
 

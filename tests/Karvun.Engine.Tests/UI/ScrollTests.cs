@@ -88,6 +88,22 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_view_enabled_again_lays_its_rebuilt_content_out_inside_the_window()
+    {
+        using var f = new UiFixture();
+        var (view, panel, cards) = Strip(f, 6);
+        f.Host.Step(1);
+        view.MoveRelative(new Vector3(-600, 0, 0));
+        view.gameObject.SetActive(false);
+        // Rebuilt with fewer cards, the old offset would show an empty window.
+        for (int i = 2; i < cards.Count; i++) Karvun.Engine.Objects.EngineObject.DestroyImmediate(cards[i].gameObject);
+        view.gameObject.SetActive(true);
+        f.Host.Step(1);
+        Assert.Equal(0f, view.transform.localPosition.X, 1);
+        Assert.Equal(0f, panel.clipOffset.X, 1);
+    }
+
+    [Fact]
     public void Centre_on_child_springs_the_nearest_card_to_the_middle_and_reports_it()
     {
         using var f = new UiFixture();

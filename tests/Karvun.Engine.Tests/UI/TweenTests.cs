@@ -149,6 +149,34 @@ public class TweenTests
         Assert.Equal(0f, child.finalAlpha);
     }
 
+    // Offsets its positions from where the object stands, the first time it is enabled.
+    private sealed class AdditiveMove : TweenPosition
+    {
+        public bool Initialized;
+
+        protected internal override void OnEnable()
+        {
+            if (Initialized) return;
+            Initialized = true;
+            from += transform.localPosition;
+            to += transform.localPosition;
+        }
+    }
+
+    [Fact]
+    public void A_subclass_that_overrides_on_enable_without_the_base_still_plays()
+    {
+        using var f = new UiFixture();
+        f.Host.Step(1);
+        var w = f.Add<UIWidget>(null, "W", new Vector2(50, 0));
+        var t = w.gameObject.AddComponent<AdditiveMove>();
+        Assert.True(t.Initialized);
+        Assert.Equal(new Vector3(50, 0, 0), t.from);
+        t.to = new Vector3(50, 100, 0);
+        f.Host.StepSeconds(1.1f);
+        Assert.Equal(new Vector3(50, 100, 0), w.transform.localPosition);
+    }
+
     [Fact]
     public void Begin_helpers_tween_from_the_current_value()
     {
