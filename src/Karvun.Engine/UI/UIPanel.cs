@@ -70,7 +70,8 @@ public sealed class UIPanel : Behaviour
         }
     }
 
-    internal void GetWorldCorners(Span<Vector3> r)
+    /// <summary>Writes the clip region's world corners into four slots, without allocating.</summary>
+    public void GetWorldCorners(Span<Vector3> r)
     {
         if (clipping == Clipping.None)
         {

@@ -184,7 +184,8 @@ public class UIWidget : Behaviour
         }
     }
 
-    internal void GetWorldCorners(Span<Vector3> r)
+    /// <summary>Writes the world corners (bottom-left, top-left, top-right, bottom-right) into four slots, without allocating.</summary>
+    public void GetWorldCorners(Span<Vector3> r)
     {
         var d = drawingDimensions;
         var m = transform.localToWorldMatrix;

@@ -76,7 +76,8 @@ public static partial class UiShowcaseScene
         protected override void LateUpdate()
         {
             if (area is null || GetComponent<Camera>() is not { } cam) return;
-            var c = area.worldCorners;
+            Span<Vector3> c = stackalloc Vector3[4];
+            area.GetWorldCorners(c);
             var a = UICamera.WorldToScreen(c[0]);
             var b = UICamera.WorldToScreen(c[2]);
             float w = Math.Max(1, Karvun.Engine.Platform.Screen.width), h = Math.Max(1, Karvun.Engine.Platform.Screen.height);
