@@ -1,3 +1,4 @@
+using Karvun.Engine.Animation;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Timing;
 
@@ -44,8 +45,8 @@ public abstract class UITweener : Behaviour, IUIUpdatable
     public Method method = Method.Linear;
     public Style style = Style.Once;
 
-    /// <summary>Maps the eased factor (0..1) to the value used; null keeps it as it is.</summary>
-    public Func<float, float>? animationCurve;
+    /// <summary>Maps the eased factor (0..1) to the value used; null (or a curve without keys) keeps it as it is.</summary>
+    public AnimationCurve? animationCurve;
 
     /// <summary>Run on real time (the default) rather than scaled game time.</summary>
     public bool ignoreTimeScale = true;
@@ -179,7 +180,7 @@ public abstract class UITweener : Behaviour, IUIUpdatable
             Method.BounceOut => 1f - Bounce(1f - v),
             _ => v,
         };
-        if (animationCurve is not null) v = animationCurve(v);
+        if (animationCurve is { length: > 0 }) v = animationCurve.Evaluate(v);
         OnUpdate(v, isFinished);
     }
 

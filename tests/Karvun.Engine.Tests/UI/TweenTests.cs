@@ -149,6 +149,19 @@ public class TweenTests
         Assert.Equal(0f, child.finalAlpha);
     }
 
+    [Fact]
+    public void The_curve_shapes_the_factor_and_may_overshoot()
+    {
+        using var f = new UiFixture();
+        var t = Move(f);
+        t.animationCurve = new Karvun.Engine.Animation.AnimationCurve(
+            new Karvun.Engine.Animation.Keyframe(0f, 0f), new Karvun.Engine.Animation.Keyframe(0.5f, 1.2f), new Karvun.Engine.Animation.Keyframe(1f, 1f));
+        t.tweenFactor = 0.5f;
+        Assert.Equal(120f, t.transform.localPosition.X, 1);
+        t.tweenFactor = 1f;
+        Assert.Equal(100f, t.transform.localPosition.X, 1);
+    }
+
     // Offsets its positions from where the object stands, the first time it is enabled.
     private sealed class AdditiveMove : TweenPosition
     {
