@@ -4,7 +4,7 @@ using Karvun.Engine.Objects;
 
 namespace Karvun.Engine.UI;
 
-/// <summary>Tweens the field of view (degrees) of the camera on the object (any component implementing <see cref="IFieldOfViewTarget"/>).</summary>
+/// <summary>Tweens the field of view (degrees) of the camera on the object.</summary>
 public class TweenFOV : UITweener
 {
     public float from = 60f;
@@ -12,13 +12,13 @@ public class TweenFOV : UITweener
 
     private void SetFov(float v)
     {
-        if (GetComponent<IFieldOfViewTarget>() is { } c) c.fieldOfView = v;
+        if (GetComponent<Rendering.Camera>() is { } c) c.fieldOfView = v;
     }
 
     /// <summary>The tweened value now.</summary>
     public float value
     {
-        get => GetComponent<IFieldOfViewTarget>()?.fieldOfView ?? 60f;
+        get => GetComponent<Rendering.Camera>()?.fieldOfView ?? 60f;
         set => SetFov(value);
     }
 

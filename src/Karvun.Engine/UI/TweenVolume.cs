@@ -4,7 +4,7 @@ using Karvun.Engine.Objects;
 
 namespace Karvun.Engine.UI;
 
-/// <summary>Tweens the volume (0..1) of the sound source on the object (any component implementing <see cref="IVolumeTarget"/>).</summary>
+/// <summary>Tweens the volume (0..1) of the sound source on the object.</summary>
 public class TweenVolume : UITweener
 {
     public float from = 1f;
@@ -12,13 +12,13 @@ public class TweenVolume : UITweener
 
     private void SetVolume(float v)
     {
-        if (GetComponent<IVolumeTarget>() is { } s) s.volume = Math.Clamp(v, 0f, 1f);
+        if (GetComponent<Audio.AudioSource>() is { } s) s.volume = Math.Clamp(v, 0f, 1f);
     }
 
     /// <summary>The tweened value now.</summary>
     public float value
     {
-        get => GetComponent<IVolumeTarget>()?.volume ?? 1f;
+        get => GetComponent<Audio.AudioSource>()?.volume ?? 1f;
         set => SetVolume(value);
     }
 

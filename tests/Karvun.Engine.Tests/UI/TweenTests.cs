@@ -150,6 +150,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void Field_of_view_and_volume_tweens_drive_the_camera_and_the_sound_source()
+    {
+        using var f = new UiFixture();
+        f.Host.Step(1);
+        var go = new GameObject("Rig");
+        var cam = go.AddComponent<Karvun.Engine.Rendering.Camera>();
+        cam.fieldOfView = 60f;
+        var source = go.AddComponent<Karvun.Engine.Audio.AudioSource>();
+        source.volume = 1f;
+        TweenFOV.Begin(go, 1f, 40f);
+        TweenVolume.Begin(go, 1f, 0f);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(50f, cam.fieldOfView, 0);
+        Assert.Equal(0.5f, source.volume, 1);
+    }
+
+    [Fact]
     public void The_curve_shapes_the_factor_and_may_overshoot()
     {
         using var f = new UiFixture();
