@@ -10,7 +10,7 @@ public sealed class LocalizationContentTests
     private static readonly string[] KeysUsedByCode =
     {
         "NEWVERSION", "NEWVERSIONDESCRIPTION", "SHARE_TITLE", "SHARE_CONTENT", "SECOND_COUNT", "MINUTE_COUNT",
-        "LOADING", "GAME_TITLE", "PLAY", "COIN", "GEM", "OK", "CANCEL", "MAIN_LEVEL_COMING",
+        "LOADING", "GAME_TITLE", "PLAY", "COIN", "GEM", "OK", "CANCEL", "MAIN_LEVEL_COMING", "MAIN_MENU",
     };
 
     private static LocalizationTable Shipped() =>

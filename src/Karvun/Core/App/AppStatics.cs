@@ -14,6 +14,7 @@ public static class AppStatics
         Localization.ResetStatics();
         GameLanguage.ResetStatics();
         AndroidShare.ResetStatics();
+        FontHolder.ResetStatics();
         UI.EzMessageBox.ResetStatics();
         HttpWebRequestSender.ResetSettings();
         VersionCheck.ResetStatics();
