@@ -34,10 +34,12 @@ internal static class MainMenuView
 
     private static UILabel Counter(Transform parent, string name, string icon, Vector2 pos)
     {
-        var pill = Sprite(parent, name, "Pill", 280, 70, pos, new Color(0, 0, 0, 0.35f), 1);
+        // The translucent pill is a sibling of the icon and the amount, so they keep their full colour.
+        var counter = Widget(parent, name, 280, 70, pos, 1);
+        var pill = Sprite(counter.transform, name + "Back", "Pill", 280, 70, Vector2.Zero, new Color(0, 0, 0, 0.35f), 1);
         pill.type = UISprite.Type.Sliced;
-        Sprite(pill.transform, name + "Icon", icon, 76, 76, new Vector2(-110, 0), Color.white, 3);
-        var label = Label(pill.transform, name + "Amount", 36, new Vector2(20, 2), 190, 60, Color.white, bold: true);
+        Sprite(counter.transform, name + "Icon", icon, 76, 76, new Vector2(-110, 0), Color.white, 3);
+        var label = Label(counter.transform, name + "Amount", 36, new Vector2(20, 2), 190, 60, Color.white, bold: true);
         label.effectStyle = UILabel.Effect.Outline;
         label.effectColor = new Color(0, 0, 0, 0.6f);
         return label;

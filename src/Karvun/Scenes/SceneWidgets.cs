@@ -81,7 +81,8 @@ internal static class SceneWidgets
         var loc = l.gameObject.AddComponent<UILocalize>();
         loc.key = key;
         loc.OnLocalize();
-        l.gameObject.AddComponent<LocalizeChangeFont>();
+        // Titles keep their bold face; body text follows the language's font.
+        if (!bold) l.gameObject.AddComponent<LocalizeChangeFont>();
         return l;
     }
 
