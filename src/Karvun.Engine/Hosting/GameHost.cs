@@ -76,6 +76,10 @@ public sealed class GameHost : IDisposable
     public void Frame(float unscaledDelta)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(GameHost));
+        // The frame number moves at the start, so code run between frames (tests, start-up)
+        // belongs to the frame before and its waits end in the coming one.
+        Time.frameCount = FramesRun;
+        Time.s_frameSerial++;
         AdvanceClocks(unscaledDelta);
 
         Input.Input.BeginFrame();
@@ -117,7 +121,6 @@ public sealed class GameHost : IDisposable
         World.DestroyPass();
         SceneManager.SyncPass();
 
-        Time.frameCount++;
         FramesRun++;
         FrameEnded?.Invoke();
     }
@@ -163,6 +166,8 @@ public sealed class GameHost : IDisposable
         _focused = hasFocus;
         Application.isFocused = hasFocus;
         World.ForEachActiveBehaviour(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false));
+        // A desktop can be killed after losing focus as a phone can: what changed is written now.
+        if (!hasFocus) StoredSettings.Save();
     }
 
     /// <summary>Runs every OnApplicationQuit and the quit event, once.</summary>

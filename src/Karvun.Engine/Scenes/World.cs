@@ -64,11 +64,18 @@ internal static class World
         // Objects created by Awake of this batch run at once (the batch is closed).
         var batch = s_buildObjects.ToArray();
         s_buildObjects.Clear();
-        foreach (var go in batch)
-        {
-            if (go._destroyed || go._marked || !go._activeInHierarchy) continue;
-            ActivateComponents(go);
-        }
+        var done = new HashSet<GameObject>();
+        foreach (var go in batch) ActivateBuilt(go, batch, done);
+    }
+
+    /// <summary>Activates a built object after its built ancestors, so parents always wake first.</summary>
+    private static void ActivateBuilt(GameObject go, GameObject[] batch, HashSet<GameObject> done)
+    {
+        if (!done.Add(go)) return;
+        var parent = go.transform.parent?.gameObject;
+        if (parent is not null && Array.IndexOf(batch, parent) >= 0) ActivateBuilt(parent, batch, done);
+        if (go._destroyed || go._marked || !go._activeInHierarchy) return;
+        ActivateComponents(go);
     }
 
     internal static bool Building => s_buildDepth > 0;
@@ -182,25 +189,23 @@ internal static class World
         bool now = parentActive && go._activeSelf;
         if (now == go._activeInHierarchy) return;
         go._activeInHierarchy = now;
-        if (s_buildDepth == 0 && !go._marked)
+        var comps = go._components;
+        if (!now)
         {
-            var comps = go._components;
+            // Also inside a build: a live object hidden by a builder must get its OnDisable.
+            for (int i = 0; i < comps.Count; i++) DeactivateComponent(comps[i]);
+        }
+        else if (s_buildDepth > 0)
+        {
+            if (!s_buildObjects.Contains(go)) s_buildObjects.Add(go);
+        }
+        else if (!go._marked)
+        {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (now)
-                {
-                    if (!go._activeInHierarchy) break;
-                    ActivateComponent(comps[i]);
-                }
-                else
-                {
-                    DeactivateComponent(comps[i]);
-                }
+                if (!go._activeInHierarchy) break;
+                ActivateComponent(comps[i]);
             }
-        }
-        else if (s_buildDepth > 0 && now && !s_buildObjects.Contains(go))
-        {
-            s_buildObjects.Add(go);
         }
         var children = go.transform._children;
         for (int i = 0; i < children.Count; i++) Propagate(children[i].gameObject, go._activeInHierarchy);

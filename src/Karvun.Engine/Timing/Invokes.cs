@@ -40,7 +40,11 @@ internal static class Invokes
         var type = target.GetType();
         if (!s_methods.TryGetValue((type, name), out var mi))
         {
-            mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            // Private methods of base classes count too, as they would for a call by name in the class.
+            for (var t = type; mi is null && t is not null; t = t.BaseType)
+            {
+                mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            }
             s_methods[(type, name)] = mi;
         }
         if (mi is null)
@@ -107,7 +111,7 @@ internal static class Invokes
                 any = true;
                 continue;
             }
-            if (e.Due > now) continue;
+            if (e.Due > now + Time.DeadlineSlack) continue;
             if (e.Rate > 0f) e.Due += e.Rate;
             else
             {

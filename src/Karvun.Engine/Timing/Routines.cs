@@ -86,7 +86,7 @@ internal static class Routines
         s_frame = s_frameKept;
         s_frame.Clear();
         s_inFramePass = true;
-        int frame = Time.frameCount;
+        int frame = Time.s_frameSerial;
         for (int i = 0; i < cur.Count; i++)
         {
             var r = cur[i];
@@ -144,9 +144,9 @@ internal static class Routines
             case Routine.WaitKind.Frames:
                 return --r._framesLeft <= 0;
             case Routine.WaitKind.GameSeconds:
-                return Time.timeAsDouble >= r._until;
+                return Time.timeAsDouble + Time.DeadlineSlack >= r._until;
             case Routine.WaitKind.RealSeconds:
-                return Time.unscaledTimeAsDouble >= r._until;
+                return Time.unscaledTimeAsDouble + Time.DeadlineSlack >= r._until;
             case Routine.WaitKind.Until:
             case Routine.WaitKind.While:
                 try
@@ -206,7 +206,7 @@ internal static class Routines
                 }
                 continue;
             }
-            int frame = Time.frameCount;
+            int frame = Time.s_frameSerial;
             r._startFrame = frame;
             switch (current)
             {

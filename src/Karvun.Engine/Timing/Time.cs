@@ -10,6 +10,12 @@ public static class Time
     /// <summary>The longest frame delta the loop accepts, in seconds.</summary>
     public const float MaxFrameDelta = 1f / 3f;
 
+    /// <summary>
+    /// Slack for game- and real-time deadlines: frame deltas are floats summed in doubles, so a wait
+    /// of 0.3 s at 0.1 s frames must not miss its frame by a rounding error.
+    /// </summary>
+    internal const double DeadlineSlack = 1e-5;
+
     internal static double s_time;
     internal static double s_fixedTime;
     internal static double s_unscaledTime;
@@ -17,6 +23,9 @@ public static class Time
     internal static float s_deltaTime;
     internal static float s_unscaledDeltaTime;
     internal static bool s_inFixedStep;
+
+    /// <summary>Frames begun, 1 in the first; waits count frames on it so code run before or between frames waits for the next.</summary>
+    internal static int s_frameSerial;
     private static float s_timeScale = 1f;
 
     /// <summary>Game time in seconds at the start of this frame (or of this fixed step inside one).</summary>
@@ -47,7 +56,7 @@ public static class Time
         set => s_timeScale = value < 0f ? 0f : value;
     }
 
-    /// <summary>Frames begun since the host started; 0 during the first frame.</summary>
+    /// <summary>The number of the running frame, 0 during the first; between frames, the last one's.</summary>
     public static int frameCount { get; internal set; }
 
     public static bool inFixedTimeStep => s_inFixedStep;
@@ -60,5 +69,6 @@ public static class Time
         s_timeScale = 1f;
         fixedDeltaTime = 0.02f;
         frameCount = 0;
+        s_frameSerial = 0;
     }
 }
