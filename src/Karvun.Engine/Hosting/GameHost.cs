@@ -41,6 +41,7 @@ public sealed class GameHost : IDisposable
         if (!Options.Headless)
         {
             RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
+            Input.Input.UseWindowDevices();
             try
             {
                 _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>

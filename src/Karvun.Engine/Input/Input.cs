@@ -50,14 +50,31 @@ public static partial class Input
     public static bool GetKey(KeyCode k) => !Swallowed && s_now.KeysHeld.Contains(k);
     public static bool GetKeyDown(KeyCode k) => !Swallowed && s_now.KeysHeld.Contains(k) && !s_prev.KeysHeld.Contains(k);
     public static bool GetKeyUp(KeyCode k) => !Swallowed && !s_now.KeysHeld.Contains(k) && s_prev.KeysHeld.Contains(k);
-    public static bool anyKeyDown => !Swallowed && (s_now.KeysHeld.Count > 0 && !s_now.KeysHeld.SetEquals(s_prev.KeysHeld) || GetMouseButtonDown(0));
+    /// <summary>True in a frame where some key or mouse button went down.</summary>
+    public static bool anyKeyDown
+    {
+        get
+        {
+            if (Swallowed) return false;
+            foreach (var k in s_now.KeysHeld)
+            {
+                if (!s_prev.KeysHeld.Contains(k)) return true;
+            }
+            return GetMouseButtonDown(0) || GetMouseButtonDown(1) || GetMouseButtonDown(2);
+        }
+    }
+
+    /// <summary>True while some key or mouse button is held.</summary>
+    public static bool anyKey => !Swallowed && (s_now.KeysHeld.Count > 0 || s_now.MouseButtons[0] || s_now.MouseButtons[1] || s_now.MouseButtons[2]);
 
     public static bool GetMouseButton(int b) => !Swallowed && b is >= 0 and < 3 && s_now.MouseButtons[b];
     public static bool GetMouseButtonDown(int b) => !Swallowed && b is >= 0 and < 3 && s_now.MouseButtons[b] && !s_prev.MouseButtons[b];
     public static bool GetMouseButtonUp(int b) => !Swallowed && b is >= 0 and < 3 && !s_now.MouseButtons[b] && s_prev.MouseButtons[b];
 
+    /// <summary>The pointer in screen pixels (origin bottom-left); still reported while input is swallowed, as it triggers nothing.</summary>
     public static Vector3 mousePosition => new(s_now.MousePosition, 0f);
-    public static Vector2 mousePositionDelta => s_now.MousePosition - s_prev.MousePosition;
+
+    public static Vector2 mousePositionDelta => Swallowed ? Vector2.Zero : s_now.MousePosition - s_prev.MousePosition;
     public static Vector2 mouseScrollDelta => Swallowed ? Vector2.Zero : s_now.MouseScroll;
 
     /// <summary>Pointer state for the interface, which stays live under the ad overlay's own handling.</summary>
@@ -83,7 +100,7 @@ public static partial class Input
     public static Vector3 acceleration => Swallowed ? Vector3.Zero : new Vector3(s_now.TiltX, 0f, 0f);
 
     /// <summary>True in the frame the back key (Escape) went down.</summary>
-    public static bool backKeyDown => GetKeyDown(KeyCode.Escape);
+    public static bool backKeyDown => GetKeyDown(KeyCode.Escape) || (!Swallowed && s_now.BackPressed && !s_prev.BackPressed);
 
     public static int touchCount => Swallowed ? 0 : s_touchCount;
 

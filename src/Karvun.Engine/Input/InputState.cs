@@ -55,6 +55,22 @@ public sealed class ScriptedInput : IInputSource
         Next.MouseButtons[0] = down;
     }
 
+    /// <summary>Holds or releases mouse button 0 (left), 1 (right) or 2 (middle).</summary>
+    public void Button(int button, bool down)
+    {
+        if (button is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2");
+        Next.MouseButtons[button] = down;
+    }
+
+    /// <summary>Moves the pointer without changing the buttons.</summary>
+    public void MoveTo(Vector2 screenPos) => Next.MousePosition = screenPos;
+
+    /// <summary>Scrolls once: the next frame sees it, the one after does not.</summary>
+    public void Scroll(Vector2 delta) => Next.MouseScroll += delta;
+
+    /// <summary>Tilt on x, clamped to -1..1, held until changed.</summary>
+    public void Tilt(float x) => Next.TiltX = float.IsNaN(x) ? 0f : Math.Clamp(x, -1f, 1f);
+
     public void Sample(InputState state)
     {
         state.CopyFrom(Next);

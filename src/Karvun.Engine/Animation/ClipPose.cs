@@ -1,0 +1,143 @@
+using System.Numerics;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+
+namespace Karvun.Engine.Animation;
+
+/// <summary>
+/// The transform channels a set of clips drive on one hierarchy, with the pose found when bound.
+/// Sampling fills a value per channel (the bound pose where a clip leaves one alone); writing sets
+/// each driven transform once. Built when bound, so sampling and writing allocate nothing.
+/// </summary>
+internal sealed class ClipPose
+{
+    private sealed class Target
+    {
+        public Transform transform = null!;
+
+        /// <summary>Rotation angles when bound: undriven axes keep these, since angles read back from a rotation can flip.</summary>
+        public Vector3 euler;
+        public readonly int[] channel = { -1, -1, -1, -1, -1, -1, -1, -1, -1 };
+    }
+
+    private readonly List<Target> _targets = new();
+    private readonly Dictionary<AnimationClip, int[]> _clipChannels = new();
+    private float[] _defaults = Array.Empty<float>();
+
+    public int ChannelCount { get; private set; }
+
+    /// <summary>Binds every clip's curves to transforms under <paramref name="root"/>; missing paths are skipped.</summary>
+    public void Bind(Transform root, IEnumerable<AnimationClip> clips)
+    {
+        _targets.Clear();
+        _clipChannels.Clear();
+        var defaults = new List<float>();
+        foreach (var clip in clips)
+        {
+            if (_clipChannels.ContainsKey(clip)) continue;
+            var map = new int[clip.bindings.Count];
+            for (int i = 0; i < map.Length; i++)
+            {
+                var b = clip.bindings[i];
+                var t = b.path.Length == 0 ? root : root.Find(b.path);
+                if (t is null)
+                {
+                    map[i] = -1;
+                    continue;
+                }
+                var target = TargetFor(t);
+                int p = (int)b.property;
+                if (target.channel[p] < 0)
+                {
+                    target.channel[p] = defaults.Count;
+                    defaults.Add(Read(t, b.property));
+                }
+                map[i] = target.channel[p];
+            }
+            _clipChannels[clip] = map;
+        }
+        _defaults = defaults.ToArray();
+        ChannelCount = _defaults.Length;
+    }
+
+    public void Clear()
+    {
+        _targets.Clear();
+        _clipChannels.Clear();
+        _defaults = Array.Empty<float>();
+        ChannelCount = 0;
+    }
+
+    /// <summary>Fills <paramref name="values"/> with <paramref name="clip"/> at <paramref name="time"/> s over the bound pose.</summary>
+    public void Sample(AnimationClip? clip, float time, float[] values)
+    {
+        Array.Copy(_defaults, values, _defaults.Length);
+        if (clip is null || !_clipChannels.TryGetValue(clip, out var map)) return;
+        var bindings = clip.bindings;
+        for (int i = 0; i < map.Length; i++)
+        {
+            if (map[i] >= 0) values[map[i]] = bindings[i].curve.Evaluate(time);
+        }
+    }
+
+    /// <summary>Writes the bound pose back.</summary>
+    public void WriteDefaults() => Write(_defaults);
+
+    public void Write(float[] values)
+    {
+        foreach (var target in _targets)
+        {
+            var t = target.transform;
+            if (!t) continue;
+            var c = target.channel;
+            if (c[0] >= 0 || c[1] >= 0 || c[2] >= 0)
+            {
+                var p = t.localPosition;
+                if (c[0] >= 0) p.X = values[c[0]];
+                if (c[1] >= 0) p.Y = values[c[1]];
+                if (c[2] >= 0) p.Z = values[c[2]];
+                t.localPosition = p;
+            }
+            if (c[3] >= 0 || c[4] >= 0 || c[5] >= 0)
+            {
+                var e = target.euler;
+                if (c[3] >= 0) e.X = values[c[3]];
+                if (c[4] >= 0) e.Y = values[c[4]];
+                if (c[5] >= 0) e.Z = values[c[5]];
+                t.localRotation = Rotations.Euler(e);
+            }
+            if (c[6] >= 0 || c[7] >= 0 || c[8] >= 0)
+            {
+                var s = t.localScale;
+                if (c[6] >= 0) s.X = values[c[6]];
+                if (c[7] >= 0) s.Y = values[c[7]];
+                if (c[8] >= 0) s.Z = values[c[8]];
+                t.localScale = s;
+            }
+        }
+    }
+
+    private Target TargetFor(Transform t)
+    {
+        foreach (var target in _targets)
+        {
+            if (target.transform == t) return target;
+        }
+        var n = new Target { transform = t, euler = t.localEulerAngles };
+        _targets.Add(n);
+        return n;
+    }
+
+    private static float Read(Transform t, AnimatedProperty p) => p switch
+    {
+        AnimatedProperty.LocalPositionX => t.localPosition.X,
+        AnimatedProperty.LocalPositionY => t.localPosition.Y,
+        AnimatedProperty.LocalPositionZ => t.localPosition.Z,
+        AnimatedProperty.LocalEulerX => t.localEulerAngles.X,
+        AnimatedProperty.LocalEulerY => t.localEulerAngles.Y,
+        AnimatedProperty.LocalEulerZ => t.localEulerAngles.Z,
+        AnimatedProperty.LocalScaleX => t.localScale.X,
+        AnimatedProperty.LocalScaleY => t.localScale.Y,
+        _ => t.localScale.Z,
+    };
+}
