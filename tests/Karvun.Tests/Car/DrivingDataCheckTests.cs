@@ -1,4 +1,5 @@
 using Karvun.Car.Driving;
+using Karvun.Engine.Animation;
 using Xunit;
 
 namespace Karvun.Tests.Car;
@@ -42,6 +43,17 @@ public class DrivingDataCheckTests
             Assert.Contains(problem, problems[0]);
             Assert.StartsWith("Sepache: ", problems[0]);
         }
+    }
+
+    [Fact]
+    public void Authored_curves_are_checked_by_their_keys()
+    {
+        var problems = new List<string>();
+        Assert.True(DrivingDataCheck.CheckSpeedCurve("a", AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), problems));
+        Assert.False(DrivingDataCheck.CheckSpeedCurve("b", new AnimationCurve(), problems));
+        Assert.False(DrivingDataCheck.CheckSpeedCurve("c", AnimationCurve.Linear(0f, 0f, 2f, 1f), problems));
+        Assert.False(DrivingDataCheck.CheckSpeedCurve("d", AnimationCurve.Linear(0f, 1f, 1f, 0f), problems));
+        Assert.Equal(["b: the speed curve has no keys", "c: the speed curve's keys span 0 to 2, not 0 to 1", "d: the speed curve does not rise between times 0 and 0.01"], problems);
     }
 
     public static TheoryData<GearData[], float, string> GearCases => new()

@@ -1,4 +1,5 @@
 using Karvun.Car.Driving;
+using Karvun.Engine.Animation;
 using Karvun.Engine.Platform;
 using Xunit;
 
@@ -120,6 +121,27 @@ public class DrivingModelSpeedTests
         Assert.Equal(0f, car.Model.CurrentPercentOfSpeed);
         Assert.Equal(0f, car.Last.Velocity.Z);
         Assert.True(car.Model.Braking);
+    }
+
+    [Fact]
+    public void On_authored_curves_top_speed_braking_and_reverse_keep_their_numbers()
+    {
+        var car = new SimulatedCar(new DrivingModel(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), AnimationCurve.Constant(0f, 1f, -0.1f)));
+        car.Model.CurrentPercentOfSpeed = 1f;
+        car.Model.Accelerating = true;
+        Assert.Equal(46.67f, car.Step().Velocity.Z, 0.01f);
+
+        car.Model.Accelerating = false;
+        car.Model.Braking = true;
+        car.Steps(50);
+        Assert.Equal(100f, car.CurveSpeed, 0.5f);
+        car.Steps(200);
+        Assert.Equal(0f, car.Model.CurrentPercentOfSpeed);
+
+        car.Model.Braking = false;
+        car.StopAt(50f);
+        car.Model.ReversAccelerating = true;
+        Assert.Equal(-14f * 0.2778f * 1.2f, car.Step().Velocity.Z, 1e-3f);
     }
 
     [Fact]

@@ -24,6 +24,12 @@ internal sealed class SimulatedCar
         Model.Restart(Position, hasReverse);
     }
 
+    public SimulatedCar(DrivingModel model)
+    {
+        Model = model;
+        Model.Restart(Position, hasReverseGear: true);
+    }
+
     public DrivingModel Model { get; }
 
     public Vector3 Position { get; private set; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Karvun.Engine.Animation;
 
 namespace Karvun.Car.Driving;
 
@@ -43,6 +44,10 @@ public static class DrivingDataCheck
         }
         return problems.Count == before;
     }
+
+    /// <summary>An authored forward speed curve, as <see cref="CheckSpeedCurve(string, Func{float, float}, int, float, float, List{string})"/>.</summary>
+    public static bool CheckSpeedCurve(string owner, AnimationCurve curve, List<string> problems) =>
+        CheckSpeedCurve(owner, curve.Evaluate, curve.length, curve.firstKeyTime, curve.lastKeyTime, problems);
 
     /// <summary>A reverse curve must be negative at time 0: that value times the top speed is the reverse speed.</summary>
     public static bool CheckReverseCurve(string owner, Func<float, float> reverseCurve, List<string> problems)

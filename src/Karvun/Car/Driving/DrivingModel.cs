@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Karvun.Engine.Animation;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Platform;
 
@@ -62,6 +63,12 @@ public sealed partial class DrivingModel
         _frontGearCurve = speedCurve;
         _frontGearCurveLastKeyTime = speedCurveLastKeyTime;
         _reverseGearCurve = reverseGearCurve;
+    }
+
+    /// <summary>The model on a car's authored curves; the segment table spans the forward curve's keys.</summary>
+    public DrivingModel(AnimationCurve speedCurve, AnimationCurve reverseGearCurve)
+        : this(speedCurve.Evaluate, speedCurve.lastKeyTime, reverseGearCurve.Evaluate)
+    {
     }
 
     /// <summary>Raised with the new value when the stored throttle flag changes.</summary>
