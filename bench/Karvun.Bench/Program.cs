@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var saveRows = SaveStoreBench.Run();
         using var host = new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = Path.Combine(Path.GetTempPath(), "karvun-bench") });
         const int frames = 10000;
         host.Step(60);
@@ -18,6 +19,7 @@ public static class Program
         Console.WriteLine("|---|---|");
         Console.WriteLine($"| frames simulated per second | {frames / sw.Elapsed.TotalSeconds:F0} |");
         Console.WriteLine($"| bytes allocated per frame | {bytes / (double)frames:F1} |");
+        foreach (var (figure, value) in saveRows) Console.WriteLine($"| {figure} | {value} |");
         return 0;
     }
 }

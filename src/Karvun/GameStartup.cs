@@ -1,3 +1,4 @@
+using Karvun.Core.App;
 using Karvun.Engine.Hosting;
 using Karvun.Engine.Scenes;
 
@@ -8,7 +9,19 @@ public static class GameStartup
 {
     public static void Configure(CommandLine cli)
     {
+        AppStatics.Reset();
+        GameLanguage.RequestedLanguage = cli.Language switch
+        {
+            "en" => Localization.English,
+            "fa" => Localization.Farsi,
+            _ => null,
+        };
+        Scenes.BootScene.Register();
+        Scenes.SplashScene.Register();
+        Scenes.LoadingScene.Register();
+        Scenes.MainMenuScene.Register();
+        Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
-        SceneManager.LoadSceneNow(Scenes.DemoScene.Name);
+        SceneManager.LoadSceneNow(SceneNames.Boot);
     }
 }

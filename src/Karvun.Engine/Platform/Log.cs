@@ -6,6 +6,8 @@ namespace Karvun.Engine.Platform;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail such as reply bodies and player ids: kept out of the console and the file unless asked for.</summary>
+    Debug = -1,
     Info,
     Warning,
     Error,
@@ -31,6 +33,8 @@ public static class Log
 
     public static int ErrorCount { get; private set; }
 
+    /// <summary>A line written only when <see cref="ConsoleLevel"/> is Debug; listeners always get it.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Info(string tag, string message) => Write(LogLevel.Info, $"[{tag}] {message}");
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -88,6 +92,7 @@ public static class Log
         {
             LogLevel.Warning => "WARN ",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO ",
         };
         lock (s_lock)
@@ -98,7 +103,7 @@ public static class Log
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine($"{prefix} {message}");
             }
-            s_file?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix} {message}");
+            if (level >= ConsoleLevel || level != LogLevel.Debug) s_file?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix} {message}");
         }
         LineWritten?.Invoke(level, message);
     }

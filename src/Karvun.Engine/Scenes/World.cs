@@ -34,6 +34,13 @@ internal static class World
 
     internal static void Reset()
     {
+        // Objects of a finished host read as destroyed, so statics that still hold them see them absent.
+        foreach (var go in s_objects)
+        {
+            if (go is null) continue;
+            go._destroyed = true;
+            foreach (var c in go._components) c._destroyed = true;
+        }
         s_objects.Clear();
         s_objectNulls = 0;
         s_sceneRoots.Clear();

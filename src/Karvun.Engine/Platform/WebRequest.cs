@@ -1,0 +1,258 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Karvun.Engine.Platform;
+
+/// <summary>What ended a web request that did not get a reply with a success status.</summary>
+public enum WebErrorKind
+{
+    /// <summary>A reply with a success status (or a redirect, which is not followed).</summary>
+    None,
+
+    /// <summary>The server answered with a status of 400 or above; the reply text is kept.</summary>
+    HttpStatus,
+
+    /// <summary>The request's own time-out ran out.</summary>
+    Timeout,
+
+    /// <summary>The host name could not be resolved.</summary>
+    HostNotFound,
+
+    /// <summary>No connection could be made (refused, unreachable, TLS failure).</summary>
+    ConnectFailed,
+
+    /// <summary>The connection broke while the exchange was under way.</summary>
+    ConnectionLost,
+
+    /// <summary>The address was not an absolute http or https address.</summary>
+    BadAddress,
+
+    /// <summary>The request was aborted by its owner.</summary>
+    Aborted,
+}
+
+/// <summary>
+/// One HTTP request on the shared HttpClient. The exchange runs in the background; its outcome is
+/// published on the main thread by the frame loop (in the web step, before Update), so
+/// <see cref="isDone"/>, the results and <see cref="completed"/> change only there.
+/// Redirects are never followed. The reply text is kept apart from the error text: an HTTP error
+/// status gives both (the body in <see cref="text"/>, the status line in <see cref="error"/>).
+/// </summary>
+public sealed class WebRequest : IDisposable
+{
+    private readonly List<KeyValuePair<string, string>> _headers = new();
+    private Dictionary<string, string>? _responseHeaders;
+    private CancellationTokenSource? _cts;
+    private bool _sent;
+    internal int _generation;
+
+    private WebRequest(string method, string url, byte[]? body, string? contentType)
+    {
+        this.method = method;
+        this.url = url;
+        this.body = body;
+        this.contentType = contentType;
+    }
+
+    /// <summary>A POST of <paramref name="body"/> as it is, with the given content type.</summary>
+    public static WebRequest Post(string url, byte[] body, string contentType) =>
+        new("POST", url, body ?? throw new ArgumentNullException(nameof(body)), contentType ?? throw new ArgumentNullException(nameof(contentType)));
+
+    /// <summary>A POST of the UTF-8 bytes of <paramref name="body"/>.</summary>
+    public static WebRequest Post(string url, string body, string contentType) =>
+        Post(url, Encoding.UTF8.GetBytes(body ?? ""), contentType);
+
+    public static WebRequest Get(string url) => new("GET", url, null, null);
+
+    public string method { get; }
+    public string url { get; }
+    public byte[]? body { get; }
+    public string? contentType { get; }
+
+    /// <summary>Milliseconds before the request gives up on its own (0: no limit of its own).</summary>
+    public int timeoutMilliseconds { get; set; }
+
+    /// <summary>True once the outcome has been published on the main thread (also after Abort).</summary>
+    public bool isDone { get; private set; }
+
+    /// <summary>The reply's HTTP status, or 0 when no reply arrived.</summary>
+    public int responseCode { get; private set; }
+
+    /// <summary>The reply body as text (UTF-8), or null when no reply arrived.</summary>
+    public string? text { get; private set; }
+
+    /// <summary>The reply body as bytes, or null when no reply arrived.</summary>
+    public byte[]? data { get; private set; }
+
+    /// <summary>The transport's error text, or null on success.</summary>
+    public string? error { get; private set; }
+
+    public WebErrorKind errorKind { get; private set; }
+
+    /// <summary>Raised once, on the main thread, when the outcome is published (not after Abort).</summary>
+    public event Action<WebRequest>? completed;
+
+    /// <summary>Adds a request header (for example "GAMEVERSION"). Only before <see cref="Send"/>.</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        if (_sent) throw new InvalidOperationException("Headers are set before the request is sent");
+        _headers.Add(new(name, value));
+    }
+
+    /// <summary>A reply header by name (any letter case), or null.</summary>
+    public string? GetResponseHeader(string name) =>
+        _responseHeaders is not null && _responseHeaders.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Starts the exchange and returns at once. A request is sent once.</summary>
+    public WebRequest Send()
+    {
+        if (_sent) throw new InvalidOperationException("A web request is sent once");
+        _sent = true;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            WebPump.Register(this, inFlight: false);
+            WebPump.Enqueue(this, Outcome.Failed(WebErrorKind.BadAddress, $"Not a web address: '{url}'"));
+            return this;
+        }
+        _cts = new CancellationTokenSource();
+        if (timeoutMilliseconds > 0) _cts.CancelAfter(timeoutMilliseconds);
+        WebPump.Register(this);
+        _ = RunAsync(uri, _cts.Token);
+        return this;
+    }
+
+    /// <summary>Stops the exchange: the request is done at once with <see cref="WebErrorKind.Aborted"/> and raises nothing.</summary>
+    public void Abort()
+    {
+        if (isDone) return;
+        CancelTransfer();
+        WebPump.Forget(this);
+        Publish(Outcome.Failed(WebErrorKind.Aborted, "Request aborted"), raise: false);
+    }
+
+    public void Dispose()
+    {
+        if (!isDone) Abort();
+        _cts?.Dispose();
+        _cts = null;
+        completed = null;
+    }
+
+    internal void CancelTransfer()
+    {
+        try
+        {
+            _cts?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    internal void Publish(Outcome o, bool raise)
+    {
+        if (isDone) return;
+        responseCode = o.Status;
+        data = o.Body;
+        text = o.Body is null ? null : Encoding.UTF8.GetString(o.Body);
+        error = o.Error;
+        errorKind = o.Kind;
+        _responseHeaders = o.Headers;
+        isDone = true;
+        if (raise && completed is not null)
+        {
+            try
+            {
+                completed(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Web request completion for {url}");
+            }
+        }
+    }
+
+    private async Task RunAsync(Uri uri, CancellationToken token)
+    {
+        Outcome outcome;
+        try
+        {
+            using var msg = new HttpRequestMessage(new HttpMethod(method), uri);
+            if (body is not null)
+            {
+                var content = new ByteArrayContent(body);
+                content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+                msg.Content = content;
+            }
+            msg.Headers.TryAddWithoutValidation("User-Agent", WebPump.UserAgent);
+            foreach (var (k, v) in _headers)
+            {
+                if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);
+            }
+            using var resp = await WebPump.Client.SendAsync(msg, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            var bytes = await resp.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var h in resp.Headers) headers[h.Key] = string.Join(", ", h.Value);
+            foreach (var h in resp.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+            int status = (int)resp.StatusCode;
+            if (status >= 400)
+            {
+                var line = $"HTTP/{resp.Version.Major}.{resp.Version.Minor} {status} {resp.ReasonPhrase}".TrimEnd();
+                outcome = new Outcome(status, bytes, line, WebErrorKind.HttpStatus, headers);
+            }
+            else
+            {
+                outcome = new Outcome(status, bytes, null, WebErrorKind.None, headers);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            outcome = Outcome.Failed(WebErrorKind.Timeout, "Request timeout");
+        }
+        catch (HttpRequestException ex)
+        {
+            outcome = Classify(ex);
+        }
+        catch (IOException ex)
+        {
+            outcome = Outcome.Failed(WebErrorKind.ConnectionLost, "Connection lost: " + ex.Message);
+        }
+        catch (Exception ex)
+        {
+            outcome = Outcome.Failed(WebErrorKind.ConnectFailed, ex.Message);
+        }
+        WebPump.Enqueue(this, outcome);
+    }
+
+    private static Outcome Classify(HttpRequestException ex)
+    {
+        var socket = FindInner<SocketException>(ex);
+        if (ex.HttpRequestError == HttpRequestError.NameResolutionError || socket?.SocketErrorCode == SocketError.HostNotFound)
+            return Outcome.Failed(WebErrorKind.HostNotFound, "Cannot resolve destination host: " + ex.Message);
+        if (ex.HttpRequestError == HttpRequestError.ConnectionError || ex.HttpRequestError == HttpRequestError.SecureConnectionError)
+            return Outcome.Failed(WebErrorKind.ConnectFailed, "Cannot connect to destination host: " + ex.Message);
+        if (ex.HttpRequestError is HttpRequestError.ResponseEnded or HttpRequestError.InvalidResponse || FindInner<IOException>(ex) is not null)
+            return Outcome.Failed(WebErrorKind.ConnectionLost, "Connection lost: " + ex.Message);
+        return Outcome.Failed(WebErrorKind.ConnectFailed, ex.Message);
+    }
+
+    private static T? FindInner<T>(Exception ex) where T : Exception
+    {
+        for (Exception? e = ex; e is not null; e = e.InnerException)
+        {
+            if (e is T t) return t;
+        }
+        return null;
+    }
+
+    internal readonly record struct Outcome(int Status, byte[]? Body, string? Error, WebErrorKind Kind, Dictionary<string, string>? Headers)
+    {
+        internal static Outcome Failed(WebErrorKind kind, string error) => new(0, null, error, kind, null);
+    }
+
+    public override string ToString() => $"{method} {url}";
+
+    /// <summary>The status text of a code, for logs ("OK", "InternalServerError").</summary>
+    public static string StatusName(int code) => Enum.IsDefined(typeof(HttpStatusCode), code) ? ((HttpStatusCode)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

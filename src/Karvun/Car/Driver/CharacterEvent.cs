@@ -1,0 +1,38 @@
+namespace Karvun.Car.Driver;
+
+/// <summary>The game events that can trigger a driver's voice line. Values are fixed.</summary>
+public enum CharacterEvent
+{
+    GameStart = 0,
+    WrongLoad = 1,
+    PickupFuel = 2,
+    PoliceChase = 3,
+    TurnOnCar = 4,
+    RejectParkPlace = 5,
+    PickupLoad = 6,
+    DodgeTruck = 7,
+    CrushedByTruck = 8,
+    Accident = 9,
+    DoneDuty = 10,
+    TimeExpired = 11,
+    CollidePassers = 12,
+    RunOutOfFuel = 13,
+    Hoot = 14,
+    MusicChanged = 15,
+    TooMuchOvertakes = 16,
+    CollideObstacles = 17,
+    NoMoreSpace = 18,
+    Penalized = 19,
+    Busted = 20,
+    EmptyingLoad = 21,
+    PickupOrange = 22,
+    PickupTomato = 23,
+    PickupCucumber = 24,
+    FuelAlarm = 25,
+    PickupGrap = 26,
+    PickupBanana = 27,
+    PickupApple = 28,
+    PickupPeach = 29,
+    NotDoneDuty = 30,
+    SelectCharacter = 31,
+}

@@ -1,0 +1,20 @@
+using Karvun.Core.Net;
+
+namespace Karvun.Core.App;
+
+/// <summary>Puts the start-up, loading, localisation and server statics back to their launch values (a new host, tests).</summary>
+public static class AppStatics
+{
+    public static void Reset()
+    {
+        LevelChange.ResetStatics();
+        SplashController.ResetStatics();
+        LoadingPanel.ResetStatics();
+        Localization.ResetStatics();
+        GameLanguage.ResetStatics();
+        HttpWebRequestSender.ResetSettings();
+        VersionCheck.ResetStatics();
+        FindCountry.ResetStatics();
+        Menus.Rewards.DailyAwards.ResetStatics();
+    }
+}

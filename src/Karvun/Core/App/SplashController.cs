@@ -1,0 +1,87 @@
+using System.Collections;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Timing;
+
+namespace Karvun.Core.App;
+
+/// <summary>
+/// The splash screen: fades its picture in over about 2 s, waits at least <see cref="WaitTime"/>
+/// seconds of game time and then while any start-up task holds <see cref="LockLevel"/>, then asks
+/// for "MainMenu" with the loading window.
+/// </summary>
+public sealed class SplashController : Behaviour
+{
+    private static int s_lockLevel;
+
+    /// <summary>The least time the splash is shown, in seconds of game time.</summary>
+    public float WaitTime = 3f;
+
+    /// <summary>The logo, hidden just before the menu scene is requested.</summary>
+    public GameObject? LogoRoot;
+
+    /// <summary>Applies the fade's alpha to the picture; found among the children when none is set.</summary>
+    public Action<float>? PictureAlpha;
+
+    private float _alpha;
+    private float _w;
+    private bool _fading;
+
+    /// <summary>The picture's current alpha.</summary>
+    public float Alpha => _alpha;
+
+    /// <summary>True once the menu scene has been requested.</summary>
+    public bool MenuRequested { get; private set; }
+
+    /// <summary>
+    /// How many start-up tasks still hold the splash. Every change is logged with the value written
+    /// and the call stack; a value below 0 is stored as 0.
+    /// </summary>
+    public static int LockLevel
+    {
+        get => s_lockLevel;
+        set
+        {
+            if (value == s_lockLevel) return;
+            Log.InfoWithStack((value > s_lockLevel ? "Increased Splash Controller: " : "Decreased Splash Controller: ") +
+                value.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  ");
+            s_lockLevel = value < 0 ? 0 : value;
+        }
+    }
+
+    internal static void ResetStatics() => s_lockLevel = 0;
+
+    protected override void Start()
+    {
+        StartRoutine(WaitRoutine());
+        Screen.sleepTimeout = -1;
+        PictureAlpha ??= SplashPicture.Find(this);
+        _alpha = 0f;
+        _w = 0f;
+        _fading = true;
+        PictureAlpha?.Invoke(_alpha);
+    }
+
+    protected override void Update()
+    {
+        if (!_fading) return;
+        _alpha += Mathf.Clamp01(_w) * (1f - _alpha);
+        _w += Time.deltaTime * 0.5f;
+        if (_w >= 1f)
+        {
+            _alpha = 1f;
+            _fading = false;
+        }
+        PictureAlpha?.Invoke(_alpha);
+    }
+
+    private IEnumerator WaitRoutine()
+    {
+        yield return new WaitSeconds(WaitTime);
+        while (LockLevel > 0) yield return null;
+        if (LogoRoot) LogoRoot!.SetActive(false);
+        MenuRequested = true;
+        LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true, false, null);
+    }
+}

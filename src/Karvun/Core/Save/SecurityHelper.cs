@@ -1,0 +1,67 @@
+using System.Security.Cryptography;
+using System.Text;
+using Org.BouncyCastle.Crypto;
+using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Paddings;
+using Org.BouncyCastle.Crypto.Parameters;
+
+namespace Karvun.Core.Save;
+
+/// <summary>
+/// The save store's cipher: Rijndael with a 256-bit block and key (not AES) in CBC with PKCS7,
+/// keyed by PBKDF2-HMAC-SHA1 (1000 rounds): the first 32 derived bytes are the key, the next 32 the IV.
+/// </summary>
+public static class SecurityHelper
+{
+    public const int Iterations = 1000;
+    public const int KeySize = 32;
+
+    /// <summary>The salt, from the settings (see <see cref="SaveStoreKeys"/>).</summary>
+    public static byte[] SALT => SaveStoreKeys.Salt ?? throw new CryptographicException("The save store salt is not configured");
+
+    public static byte[] Encrypt(byte[] plain, string password)
+    {
+        var (key, iv) = Derive(password);
+        return Encrypt(plain, key, iv);
+    }
+
+    public static byte[] Decrypt(byte[] cipher, string password)
+    {
+        var (key, iv) = Derive(password);
+        return Decrypt(cipher, key, iv);
+    }
+
+    public static byte[] Encrypt(byte[] plain, byte[] key, byte[] iv) => Run(true, plain, key, iv);
+
+    /// <summary>Fails with a <see cref="CryptographicException"/> when the padding does not check out.</summary>
+    public static byte[] Decrypt(byte[] cipher, byte[] key, byte[] iv) => Run(false, cipher, key, iv);
+
+    public static string GetMd5Hash(MD5 md5Hash, string input)
+    {
+        var digest = md5Hash.ComputeHash(Encoding.UTF8.GetBytes(input));
+        var sb = new StringBuilder(32);
+        foreach (var b in digest) sb.Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    internal static (byte[] Key, byte[] Iv) Derive(string password)
+    {
+        var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), SALT, Iterations, HashAlgorithmName.SHA1, KeySize * 2);
+        return (bytes[..KeySize], bytes[KeySize..]);
+    }
+
+    private static byte[] Run(bool encrypt, byte[] input, byte[] key, byte[] iv)
+    {
+        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
+        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
+        try
+        {
+            return cipher.DoFinal(input);
+        }
+        catch (Exception ex) when (ex is InvalidCipherTextException or DataLengthException)
+        {
+            throw new CryptographicException(ex.Message, ex);
+        }
+    }
+}

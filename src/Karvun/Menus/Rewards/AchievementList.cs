@@ -1,0 +1,25 @@
+using Karvun.Core.Types;
+using Karvun.Engine.Objects;
+
+namespace Karvun.Menus.Rewards;
+
+/// <summary>The achievements' database: the reward of each achievement.</summary>
+public sealed class AchievementList : Behaviour
+{
+    public List<Entry> Achievements = [];
+
+    /// <summary>The reward of one achievement.</summary>
+    public sealed class Entry
+    {
+        public Achievements.NotificationType type;
+        public Reward rewardObject = new();
+    }
+
+    /// <summary>Coins or gems, and experience.</summary>
+    public sealed class Reward
+    {
+        public ResourceType itemType;
+        public safeInt Count;
+        public safeInt XpAmount;
+    }
+}

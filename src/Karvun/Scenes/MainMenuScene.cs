@@ -1,0 +1,18 @@
+using Karvun.Core.App;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Scenes;
+
+namespace Karvun.Scenes;
+
+/// <summary>The menu scene (a stand-in until the menus are built).</summary>
+public static class MainMenuScene
+{
+    public static void Register() => SceneManager.Register(SceneNames.MainMenu, Build);
+
+    private static void Build()
+    {
+        var root = new GameObject("MainMenu");
+        var menu = root.AddComponent<MainMenuStandIn>();
+        MainMenuView.Build(root, menu);
+    }
+}

@@ -1,0 +1,26 @@
+using Karvun.Core.App;
+using Karvun.Core.Net;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Scenes;
+
+namespace Karvun.Scenes;
+
+/// <summary>The splash: the logo fading in while the start-up tasks run.</summary>
+public static class SplashScene
+{
+    public static void Register() => SceneManager.Register(SceneNames.Splash, Build);
+
+    private static void Build()
+    {
+        var root = new GameObject("Splash");
+        var logo = new GameObject("LogoRoot");
+        logo.transform.SetParent(root.transform, false);
+        var splash = root.AddComponent<SplashController>();
+        splash.LogoRoot = logo;
+        SplashView.Build(root, logo, splash);
+
+        new GameObject("GameLanguage").AddComponent<GameLanguage>();
+        new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();
+        new GameObject("VersionCheck").AddComponent<VersionCheck>();
+    }
+}

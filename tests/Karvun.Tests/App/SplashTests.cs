@@ -1,0 +1,165 @@
+using Karvun.Core.App;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Scenes;
+using Karvun.Engine.Timing;
+using Karvun.Tests.Net;
+using Xunit;
+
+namespace Karvun.Tests.App;
+
+public sealed class OfflineStartupTests : StartupFixture
+{
+    public OfflineStartupTests() : base(withServer: false)
+    {
+    }
+
+    [Fact]
+    public void Without_a_server_the_game_goes_from_boot_through_splash_and_loading_to_the_menu_in_about_three_seconds()
+    {
+        RunToMenu();
+
+        Assert.Equal(new[] { SceneNames.Boot, SceneNames.Splash, SceneNames.Loading, SceneNames.MainMenu }, SceneOrder);
+        Assert.InRange(LoadedAt(SceneNames.MainMenu), 3.0f, 3.3f);
+        Assert.Equal(0, SplashController.LockLevel);
+        Assert.Equal(Localization.Farsi, Localization.language);
+    }
+
+    [Fact]
+    public void The_picture_fades_in_and_is_fully_shown_after_two_seconds()
+    {
+        Host.Step(2);
+        var splash = EngineObject.FindObjectOfType<SplashController>()!;
+        var seen = new List<float>();
+        for (int i = 0; i < 130; i++)
+        {
+            Host.Frame();
+            seen.Add(splash.Alpha);
+        }
+
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
+        Assert.InRange(seen[30], 0.05f, 0.99f);
+        Assert.Equal(1f, seen[^1]);
+    }
+
+    [Fact]
+    public void Lowering_the_lock_at_zero_logs_minus_one_and_keeps_zero()
+    {
+        SplashController.LockLevel = 0;
+        SplashController.LockLevel--;
+        SplashController.LockLevel++;
+        SplashController.LockLevel++;
+
+        Assert.Equal(2, SplashController.LockLevel);
+        Assert.True(HasLine("Decreased Splash Controller: -1  "));
+        Assert.True(HasLine("Increased Splash Controller: 1  "));
+        Assert.True(HasLine("Increased Splash Controller: 2  "));
+        Assert.True(HasLine(nameof(Lowering_the_lock_at_zero_logs_minus_one_and_keeps_zero)));
+    }
+
+    [Fact]
+    public void A_held_lock_keeps_the_splash_until_it_is_released()
+    {
+        Host.Step(2);
+        SplashController.LockLevel++;
+        Host.StepSeconds(6f);
+        Assert.Equal(SceneNames.Splash, SceneManager.ActiveSceneName);
+
+        SplashController.LockLevel--;
+        float released = Time.unscaledTime;
+        RunToMenu();
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        Assert.InRange(LoadedAt(SceneNames.Loading) - released, 0f, 0.2f);
+    }
+
+    [Fact]
+    public void Level_changing_is_raised_for_requested_scenes_but_not_for_the_loading_screen()
+    {
+        var raised = new List<string>();
+        LevelChange.OnLevelChanging += () => raised.Add(LevelChange.LoadingLevelName);
+        RunToMenu();
+        EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!.Play();
+        NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel);
+
+        Assert.Equal(new[] { SceneNames.MainMenu, SceneNames.MainLevel }, raised);
+        Assert.Equal(new[] { SceneNames.Loading, SceneNames.MainLevel }, SceneOrder.Skip(4));
+    }
+
+    [Fact]
+    public void A_kept_object_survives_other_loads_and_goes_when_a_listed_scene_is_requested()
+    {
+        RunToMenu();
+        var kept = new GameObject("Kept");
+        var child = new GameObject("Child");
+        child.transform.SetParent(kept.transform, false);
+        child.AddComponent<DontDestroyMe>().DestroyInScenes.Add(SceneNames.MainMenu);
+
+        LevelChange.LoadLevelAsync(SceneNames.MainLevel, true, true);
+        NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel);
+        Assert.True(kept.IsAlive);
+
+        LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true);
+        Host.Step(1);
+        Assert.False(kept.IsAlive);
+    }
+
+    [Fact]
+    public void A_second_load_while_one_runs_is_refused_unless_parallel_loads_are_allowed()
+    {
+        RunToMenu();
+        var first = LevelChange.LoadLevelAsync(SceneNames.MainLevel, false, false);
+        Assert.NotNull(first);
+        Assert.True(LevelChange.IsLoadingLevel);
+        Assert.Null(LevelChange.LoadLevelAsync(SceneNames.MainMenu, false, false));
+        NetPump.Until(Host, () => first!.isDone);
+
+        Assert.False(LevelChange.IsLoadingLevel);
+        Assert.Equal(SceneNames.MainLevel, LevelChange.LoadedLevelName);
+    }
+
+    [Fact]
+    public void The_loading_screen_shows_a_progress_text_for_an_operation_and_a_hint_when_asked()
+    {
+        RunToMenu();
+        EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!.Play();
+        NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.Loading);
+        var panel = EngineObject.FindObjectOfType<LoadingPanel>()!;
+
+        Assert.NotNull(panel.CurrentHint);
+        Assert.NotNull(panel.CurrentProgressText);
+        Assert.True(panel.ProgressBarRoot!.activeSelf);
+        Assert.False(panel.LoadingLabelObject!.activeSelf);
+        Assert.True(LoadingPanel.LoadingPanelResumes);
+        NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel);
+        Assert.Null(LoadingPanel.CurrentLoadingOperation);
+    }
+
+    [Theory]
+    [InlineData(CrashDependencyStatus.Available, true)]
+    [InlineData(CrashDependencyStatus.UnavailableOther, false)]
+    public void The_crash_check_turns_collection_on_only_when_available_and_start_up_goes_on_either_way(CrashDependencyStatus status, bool on)
+    {
+        CrashReporter.SimulatedStatus = status;
+        RunToMenu();
+
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        Assert.Equal(on, CrashReporter.IsCollectionEnabled);
+        Assert.Equal(on, CrashReporter.Report(new InvalidOperationException("test")) is not null);
+        Assert.Equal(!on, HasLine("Could not resolve all crash reporting dependencies"));
+    }
+}
+
+public sealed class EnglishStartupTests : StartupFixture
+{
+    public EnglishStartupTests() : base(false, "--lang", "en")
+    {
+    }
+
+    [Fact]
+    public void The_language_asked_for_on_the_command_line_follows_the_switch_to_Farsi()
+    {
+        RunToMenu();
+        Assert.Equal(Localization.English, Localization.language);
+        Assert.Equal(Localization.English, StoredSettings.GetString(Localization.LanguageSetting));
+    }
+}

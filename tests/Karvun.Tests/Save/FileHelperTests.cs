@@ -1,0 +1,284 @@
+using System.Text;
+using Karvun.Core.Data;
+using Karvun.Core.Save;
+using Karvun.Core.State;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+using Newtonsoft.Json;
+using Xunit;
+
+namespace Karvun.Tests.Save;
+
+public class FileHelperTests
+{
+    private sealed class Saver : IEzSaver
+    {
+    }
+
+    private static readonly Saver S = new();
+
+    private static Dictionary<string, string> StoredTable()
+    {
+        var cipher = Convert.FromBase64String(StoredSettings.GetString(FileHelper.StoredKey));
+        var json = Encoding.Unicode.GetString(SecurityHelper.Decrypt(cipher, GameManager.Instance.UserName + DataTestHost.TestSuffix));
+        return JsonConvert.DeserializeObject<Dictionary<string, string>>(json)!;
+    }
+
+    [Fact]
+    public void First_launch_reads_defaults_and_stores_only_what_was_written()
+    {
+        using var h = new DataTestHost();
+        var a = S.ReadFromFile<MenusData.Data>("Menu.data");
+        var b = S.ReadFromFile<MenusData.Data>("Menu.data");
+        Assert.NotSame(a, b);
+        Assert.False(StoredSettings.HasKey(FileHelper.StoredKey));
+
+        S.WriteToFile(a, "Menu.data");
+        Assert.Same(a, S.ReadFromFile<MenusData.Data>("Menu.data"));
+        FileHelper.WriteToDisk();
+
+        var table = StoredTable();
+        Assert.Equal(["Menu.data"], table.Keys);
+        Assert.Equal("{\"HasRated\":false,\"errorCount\":0,\"FirstRun\":false}", table["Menu.data"]);
+        Assert.True(h.Logged("Written To Disk"));
+
+        h.Lines.Clear();
+        var before = StoredSettings.GetString(FileHelper.StoredKey);
+        FileHelper.WriteToDisk();
+        Assert.Empty(h.Lines);
+        Assert.Equal(before, StoredSettings.GetString(FileHelper.StoredKey));
+    }
+
+    [Fact]
+    public void A_store_written_by_one_launch_is_read_back_by_the_next()
+    {
+        var h = new DataTestHost();
+        try
+        {
+            UserResource.Instance.CoinCount = 1234;
+            MenusData.Instance.HasRated = true;
+            MenusData.Instance.SaveDataToFile();
+            h.Host.RunQuit();
+            h = h.Relaunch();
+            Assert.Equal(1234, UserResource.Instance.CoinCount);
+            Assert.True(MenusData.Instance.HasRated);
+            Assert.False(h.Logged("Crypto Graphy Error"));
+        }
+        finally
+        {
+            h.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Entries_untouched_in_a_launch_pass_through_and_a_read_change_is_not_stored_unless_written()
+    {
+        var h = new DataTestHost();
+        try
+        {
+            S.WriteToFile(new MenusData.Data { errorCount = 3 }, "Menu.data");
+            S.WriteToFile(new SettingsEntity { MusicLevel = 0.5f }, "SettingsEntity.data");
+            FileHelper.WriteToDisk();
+            h = h.Relaunch();
+
+            S.ReadFromFile<MenusData.Data>("Menu.data").errorCount = 99;
+            S.WriteToFile(new UserData(), "Score.data");
+            FileHelper.WriteToDisk();
+            var table = StoredTable();
+            Assert.Contains("\"errorCount\":3", table["Menu.data"]);
+            Assert.Contains("\"MusicLevel\":0.5", table["SettingsEntity.data"]);
+            Assert.True(table.ContainsKey("Score.data"));
+        }
+        finally
+        {
+            h.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Of_two_writes_before_a_disk_write_the_second_object_is_saved()
+    {
+        using var h = new DataTestHost();
+        S.WriteToFile(new MenusData.Data { errorCount = 1 }, "Menu.data");
+        S.WriteToFile(new MenusData.Data { errorCount = 2 }, "Menu.data");
+        FileHelper.WriteToDisk();
+        Assert.Contains("\"errorCount\":2", StoredTable()["Menu.data"]);
+    }
+
+    [Fact]
+    public void A_store_from_another_device_reads_empty_is_kept_aside_and_replaced_at_the_next_write()
+    {
+        var h = new DataTestHost(uniqueId: "first-device");
+        try
+        {
+            UserResource.Instance.CoinCount = 777;
+            FileHelper.WriteToDisk();
+            var foreign = StoredSettings.GetString(FileHelper.StoredKey);
+            h = h.Relaunch();
+            StoredSettings.SetString("UniqueID", "second-device");
+
+            Assert.Equal(UserResource.startingCoinCount, UserResource.Instance.CoinCount);
+            Assert.True(h.Logged("Crypto Graphy Error: "));
+            Assert.Equal(foreign, StoredSettings.GetString(FileHelper.UnreadableKey));
+
+            UserResource.Instance.CoinCount = 5;
+            FileHelper.WriteToDisk();
+            Assert.NotEqual(foreign, StoredSettings.GetString(FileHelper.StoredKey));
+            Assert.Equal(["UserResource_Data"], StoredTable().Keys);
+            Assert.Equal(foreign, StoredSettings.GetString(FileHelper.UnreadableKey));
+        }
+        finally
+        {
+            h.Dispose();
+        }
+    }
+
+    public static TheoryData<string, string> CorruptStores => new()
+    {
+        { "this is not base64!", "save-load exc: " },
+        { Convert.ToBase64String(new byte[40]), "Crypto Graphy Error: " },
+        { "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptStores))]
+    public void A_corrupt_store_reads_as_empty_without_crashing(string stored, string logged)
+    {
+        using var h = new DataTestHost();
+        if (stored.Length > 0) StoredSettings.SetString(FileHelper.StoredKey, stored);
+        var profile = S.ReadFromFile<UserProfile>("Profile.data");
+        Assert.Equal(-1, profile.id);
+        if (logged.Length > 0)
+        {
+            Assert.True(h.Logged(logged));
+            Assert.Equal(stored, StoredSettings.GetString(FileHelper.UnreadableKey));
+        }
+        S.WriteToFile(profile, "Profile.data");
+        FileHelper.WriteToDisk();
+        Assert.Equal(["Profile.data"], StoredTable().Keys);
+    }
+
+    [Fact]
+    public void A_deciphered_text_that_is_no_table_is_logged_by_length_only()
+    {
+        using var h = new DataTestHost();
+        const string secret = "{\"Profile.data\": {\"name\": \"secret-player-data\"}}";
+        var cipher = SecurityHelper.Encrypt(Encoding.Unicode.GetBytes(secret), GameManager.Instance.UserName + DataTestHost.TestSuffix);
+        StoredSettings.SetString(FileHelper.StoredKey, Convert.ToBase64String(cipher));
+        FileHelper.InitalizeMasterFileIfNeeded();
+        Assert.True(h.Logged("Could not convert from json: "));
+        Assert.True(h.Logged($"({secret.Length} characters)"));
+        Assert.False(h.Logged("secret-player-data"));
+    }
+
+    [Theory]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"errorCount\":10000000000}")]
+    [InlineData("{\"HasRated\":\"maybe\"}")]
+    [InlineData("not json")]
+    public void An_unreadable_entry_reads_as_new_and_leaves_the_other_entries_and_its_text(string text)
+    {
+        var h = new DataTestHost();
+        try
+        {
+            FileHelper.InitalizeMasterFileIfNeeded();
+            FileHelper.ReWriteMasterFile(JsonConvert.SerializeObject(new Dictionary<string, string>
+            {
+                ["Menu.data"] = text,
+                ["Score.data"] = "{\"ClassicTotalScore\":12.5,\"ClassicTotalScoreDistance\":0.0,\"StoryTotalScoreStars\":0.0}",
+            }));
+            FileHelper.WriteToDisk();
+            h = h.Relaunch();
+
+            var menu = S.ReadFromFile<MenusData.Data>("Menu.data");
+            Assert.Equal(0, menu.errorCount);
+            Assert.True(h.Lines.Exists(l => l.Level == LogLevel.Error && l.Text.Contains("Menu.data", StringComparison.Ordinal)));
+            Assert.Equal(12.5f, ScoreManager.Instance.ClassicHighScoreLoad);
+
+            S.WriteToFile(new UserData(), "Score.data");
+            FileHelper.WriteToDisk();
+            Assert.Equal(text, StoredTable()["Menu.data"]);
+        }
+        finally
+        {
+            h.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_kill_between_writes_keeps_the_last_whole_store()
+    {
+        var h = new DataTestHost();
+        try
+        {
+            UserResource.Instance.CoinCount = 100;
+            FileHelper.WriteToDisk();
+            UserResource.Instance.CoinCount = 200;
+            File.WriteAllText(Path.Combine(h.Folder, StoredSettings.FileName + ".tmp"), "{\"file\":\"half wri");
+            h = h.Relaunch();
+            Assert.Equal(100, UserResource.Instance.CoinCount);
+            Assert.False(h.Logged("Crypto Graphy Error"));
+        }
+        finally
+        {
+            h.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_agent_writes_on_focus_loss_on_quit_and_on_a_scene_load_request()
+    {
+        Action? levelChanging = null;
+        using var h = new DataTestHost();
+        ServiceLinks.SubscribeLevelChanging = handler => levelChanging += handler;
+        FileHelper.InitalizeMasterFileIfNeeded();
+        var agent = GameObject.Find("FileHelperAgent");
+        Assert.NotNull(agent);
+        Assert.NotNull(levelChanging);
+
+        UserResource.Instance.CoinCount = 1;
+        h.Host.RaiseFocus(true);
+        Assert.True(FileHelper.IsDirty);
+        h.Host.RaiseFocus(false);
+        Assert.False(FileHelper.IsDirty);
+
+        UserResource.Instance.CoinCount = 2;
+        levelChanging!();
+        Assert.False(FileHelper.IsDirty);
+
+        UserResource.Instance.CoinCount = 3;
+        h.Host.RunQuit();
+        Assert.False(FileHelper.IsDirty);
+        Assert.Contains("\"Coin\":3", StoredTable()["UserResource_Data"]);
+    }
+
+    [Fact]
+    public void Without_configured_keys_nothing_is_written_and_nothing_is_lost()
+    {
+        using var h = new DataTestHost();
+        UserResource.Instance.CoinCount = 9;
+        SaveStoreKeys.Set(null!, null!);
+        FileHelper.WriteToDisk();
+        Assert.False(StoredSettings.HasKey(FileHelper.StoredKey));
+        Assert.True(FileHelper.IsDirty);
+        Assert.True(h.Logged("keys are not configured"));
+    }
+
+    [Fact]
+    public void Restoring_a_table_marks_a_changed_user_name_and_reloads_every_manager()
+    {
+        using var h = new DataTestHost();
+        Assert.Equal(UserResource.startingCoinCount, UserResource.Instance.CoinCount);
+        FileHelper.ReWriteMasterFile(JsonConvert.SerializeObject(new Dictionary<string, string>
+        {
+            ["UserResource_Data"] = "{\"Coin\":42,\"Gem\":1}",
+            ["Profile.data"] = "{\"UniqueId\":\"someone-else\",\"id\":77}",
+        }));
+        Assert.Equal(42, UserResource.Instance.CoinCount);
+        var profile = UserManager.Instance.userProfile;
+        Assert.Equal("someone-else", profile.OldUniqueId);
+        Assert.False(profile.UniqueIdSyncedWithServer);
+        Assert.Equal(GameManager.Instance.UserName, profile.UniqueId);
+        Assert.True(FileHelper.IsDirty);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Karvun.Core.App;
+using Karvun.Core.Util;
+using Karvun.Engine.Objects;
+using Xunit;
+using static Karvun.Core.Util.Utilities;
+
+namespace Karvun.Tests.Util;
+
+public sealed class UtilitiesTests : HostFixture
+{
+    [Theory]
+    [InlineData(0.9f, 0f, 1.0f, HitDirection.Left)]
+    [InlineData(1.5f, 0f, 1.6f, HitDirection.Right)]
+    [InlineData(0.1f, 0f, 1.5f, HitDirection.Forward)]
+    [InlineData(0.1f, 0f, -0.9f, HitDirection.Back)]
+    public void The_hit_side_prefers_x_within_a_fifth(float x, float y, float z, HitDirection expected)
+    {
+        Assert.Equal(expected, ReturnCollisionDirection(new Vector3(x, y, z), Vector3.One));
+    }
+
+    [Fact]
+    public void Without_a_contact_there_is_no_hit_side()
+    {
+        Assert.Equal(HitDirection.None, ReturnCollisionDirection(new GameObject("o").transform, null, Vector3.One));
+    }
+
+    [Theory]
+    [InlineData(1.5f, new[] { -3f, 0f, 3f }, 1)]
+    [InlineData(1.5f, new[] { 0f, 3f }, 0)]
+    [InlineData(-9f, new[] { -6.7f, -2.3f, 2.3f, 6.7f }, 0)]
+    [InlineData(5f, new float[0], 0)]
+    public void The_nearest_lane_is_found_and_ties_go_to_the_first(float target, float[] lanes, int expected)
+    {
+        Assert.Equal(expected, GetNearestLineIndex(target, lanes));
+    }
+
+    [Theory]
+    [InlineData(3, 1 << 3, true)]
+    [InlineData(35, 1 << 3, true)]
+    [InlineData(4, 1 << 3, false)]
+    public void Layer_masks_take_the_layer_modulo_32(int layer, int mask, bool expected)
+    {
+        Assert.Equal(expected, CheckLayerInLayerMask(layer, mask));
+    }
+
+    [Theory]
+    [InlineData(45, "SECOND_COUNT", "45")]
+    [InlineData(150, "MINUTE_COUNT", "2.5")]
+    [InlineData(120, "MINUTE_COUNT", "2")]
+    [InlineData(90, "MINUTE_COUNT", "1.5")]
+    public void Level_times_use_seconds_under_a_minute_and_minutes_otherwise(int seconds, string key, string number)
+    {
+        var t = new LocalizationTable(new[] { "English", "Farsi" });
+        t.Set("SECOND_COUNT", "{0} s", "{0} ث");
+        t.Set("MINUTE_COUNT", "{0} min", "{0} د");
+        Localization.Load(t);
+        Localization.language = "English";
+
+        Assert.Equal(key == "SECOND_COUNT" ? number + " s" : number + " min", LevelTimeToString(seconds));
+        Assert.Equal("∞", LevelTimeToString(0));
+    }
+
+    [Fact]
+    public void Time_texts_use_the_marks_of_the_language()
+    {
+        var t = new LocalizationTable(new[] { "English", "Farsi" });
+        Localization.Load(t);
+        Localization.language = "English";
+        Assert.Equal("1:05':07\"", TimeToString(1, 5, 7));
+        Localization.language = "Farsi";
+        Assert.Equal("1:05\u2019:07\u201C", TimeToString(1, 5, 7));
+        Assert.Equal("12:00\u2019", TimeToString(12, 0));
+    }
+
+    [Theory]
+    [InlineData(405, new[] { 4, 0, 5 })]
+    [InlineData(0, new[] { 0 })]
+    [InlineData(-12, new[] { -1, -2 })]
+    public void Numbers_split_into_digits(int n, int[] digits) => Assert.Equal(digits, IntToIntArray(n));
+
+    [Fact]
+    public void Small_number_helpers_match_their_tables()
+    {
+        Assert.Equal(new[] { 1, 1, 2, 3, 5, 8 }, Enumerable.Range(0, 6).Select(Fib));
+        Assert.Equal(-80f, LinearToDecibel(0f));
+        Assert.Equal(0f, LinearToDecibel(1f), 3);
+        Assert.Equal(-20f, LinearToDecibel(0.1f), 3);
+        Assert.Equal(new[] { 1, 1, 2, 4 }, new[] { 0, 9, 10, 30 }.Select(LevelIndexToSeason));
+    }
+
+    [Fact]
+    public void Counting_up_rises_with_separators_and_never_shows_more_than_its_target()
+    {
+        var host = new GameObject("Counter").AddComponent<Probe>();
+        var shown = new List<string>();
+        bool finished = false;
+        Engine.Timing.Time.timeScale = 0f;
+        host.StartRoutine(CountingUp(1000, 1500, 0f, 0.5f, shown.Add, onFinish: () => finished = true));
+        Host.StepSeconds(1f);
+
+        Assert.True(finished);
+        Assert.Equal("1,500", shown[^1]);
+        var values = shown.Select(s => int.Parse(s.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(values.Zip(values.Skip(1)).All(p => p.Second >= p.First));
+        Assert.All(values, v => Assert.InRange(v, 1000, 1500));
+        Assert.Contains(values, v => v is > 1200 and < 1300);
+    }
+
+    [Fact]
+    public void Easing_towards_a_target_ends_after_about_one_over_speed_seconds_short_of_it()
+    {
+        var t = new GameObject("Box").transform;
+        var host = t.gameObject.AddComponent<Probe>();
+        var r = host.StartRoutine(LerpLocalScaleRoutine(t, new Vector3(2, 2, 2), 2f));
+        Host.StepSeconds(0.45f);
+        Assert.True(r!.IsRunning);
+        Host.StepSeconds(0.2f);
+
+        Assert.False(r.IsRunning);
+        Assert.InRange(t.localScale.X, 1.9f, 2f);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+    }
+}
