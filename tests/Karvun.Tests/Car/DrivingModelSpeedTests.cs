@@ -226,15 +226,25 @@ public class DrivingModelSpeedTests
         Assert.Equal(floor, car.Model.CurrentPercentOfSpeed, 1e-6f);
     }
 
-    [Fact]
-    public void Without_stopping_a_curve_that_never_reaches_30_kmh_logs_and_keeps_the_closest_time()
+    [Theory]
+    [InlineData("too slow", 20f, 1f)]
+    [InlineData("too fast from the start", 140f, 0f)]
+    [InlineData("jumping past 30 km/h", 140f, 0.4f)]
+    public void Without_stopping_a_curve_that_never_comes_near_30_kmh_logs_and_keeps_the_closest_time(string curve, float maxSpeed, float floor)
     {
+        Func<float, float> shape = curve switch
+        {
+            "too slow" => SimulatedCar.Linear,
+            "too fast from the start" => t => 0.5f + 0.5f * t,
+            _ => t => t < 0.4f ? 0.1f + 0.1f * t : 0.9f + 0.1f * t,
+        };
         using var log = new LogCapture();
-        var car = new SimulatedCar(maxSpeed: 20f, canStop: false);
+        var car = new SimulatedCar(shape, maxSpeed: maxSpeed, canStop: false);
         Assert.Equal(1, log.Count(LogLevel.Error, "Can not find Value closect is: "));
-        Assert.InRange(car.Model.PercentOfMinSpeed, 0.99f, 1f);
-        car.Steps(50);
-        Assert.False(float.IsNaN(car.Model.CurrentPercentOfSpeed));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "never reaches 30 km/h"));
+        Assert.Equal(floor, car.Model.PercentOfMinSpeed, 1e-3f);
+        car.Steps(300);
+        Assert.Equal(floor, car.Model.CurrentPercentOfSpeed, 1e-3f);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Karvun.Core.Util;
 using Karvun.Engine.Animation;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Platform;
@@ -294,22 +295,21 @@ public sealed partial class DrivingModel
         _lastZPosition = carPosition.Z;
     }
 
-    // Bisection over times 0..1 for the time at which curve × multiplier lies within tolerance of the
-    // expected value. A curve that never comes that close keeps the last time tried, the closest the
-    // search got, so the car's floor is as near 30 km/h as its curve allows.
+    // The curve time of a speed (m/s) by the shared curve search; when that fails (logged), the
+    // time the curve comes closest to it, so the car's floor is as near 30 km/h as its curve allows.
     private float CurveTimeOfSpeed(float expected, int iterations, float tolerance, float multiplier)
     {
-        tolerance = MathF.Abs(tolerance);
-        float low = 0f, high = 1f, t = 0.5f, v = 0f;
+        float t = MathHelper.CurveBinarySearchForTime(_frontGearCurve, expected, iterations, tolerance, multiplier);
+        if (!float.IsNaN(t)) return t;
+        float low = 0f, high = 1f;
         for (int i = 0; i < iterations; i++)
         {
-            v = _frontGearCurve(t) * multiplier;
-            if (v >= expected - tolerance && v <= expected + tolerance) return t;
-            if (v < expected) low = t;
-            else high = t;
             t = (low + high) * 0.5f;
+            if (_frontGearCurve(t) * multiplier < expected) low = t;
+            else high = t;
         }
-        Log.Error("CarMove", "Can not find Value closect is: " + v.ToString(CultureInfo.InvariantCulture));
+        t = (low + high) * 0.5f;
+        Log.Warning("CarMove", "The speed curve never reaches 30 km/h; the lowest curve position is " + t.ToString(CultureInfo.InvariantCulture));
         return t;
     }
 }
