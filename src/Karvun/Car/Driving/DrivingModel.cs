@@ -42,9 +42,9 @@ public sealed partial class DrivingModel
         new TagToDecreaseSpeed("Traffic", 0.75f),
     ];
 
-    private readonly Func<float, float> _frontGearCurve;
-    private readonly float _frontGearCurveLastKeyTime;
-    private readonly Func<float, float> _reverseGearCurve;
+    private Func<float, float> _frontGearCurve;
+    private float _frontGearCurveLastKeyTime;
+    private Func<float, float> _reverseGearCurve;
     private readonly SpeedCurveTable _speedTable = new();
     private readonly GearBox _gearBox = new();
     private bool _accelerating;
@@ -206,6 +206,14 @@ public sealed partial class DrivingModel
     public bool IsChangingGear => _gearBox.IsChangingGear;
 
     public SpeedCurveTable SpeedTable => _speedTable;
+
+    /// <summary>Replaces the curves; the segment table follows at the next set-up.</summary>
+    public void SetCurves(Func<float, float> speedCurve, float speedCurveLastKeyTime, Func<float, float> reverseGearCurve)
+    {
+        _frontGearCurve = speedCurve;
+        _frontGearCurveLastKeyTime = speedCurveLastKeyTime;
+        _reverseGearCurve = reverseGearCurve;
+    }
 
     /// <summary>The curve in use, at <paramref name="time"/>: the reverse curve while reversing, else the forward one.</summary>
     public float EvaluateSpeedCurve(float time) => IsReversing ? _reverseGearCurve(time) : _frontGearCurve(time);
