@@ -34,6 +34,12 @@ public static class Program
             }
             rows.Add(("time to write StoredSettings with a 1 MB value (ms, median of 5)", Ms(SaveTime(dataDir))));
             rows.AddRange(SaveStoreBench.Run());
+            using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
+            {
+                var (ms, stepBytes) = PhysicsBench.Run(500);
+                rows.Add(("physics step, 300 bodies (100 dynamic) on a 600 m strip (ms, mean)", ms.ToString("F3", CultureInfo.InvariantCulture)));
+                rows.Add(("physics step, bytes allocated per step after warm-up (contacts begun allocate their pair)", stepBytes.ToString("F1", CultureInfo.InvariantCulture)));
+            }
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally
