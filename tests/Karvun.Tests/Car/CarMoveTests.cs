@@ -166,6 +166,47 @@ public class CarMoveTests
     }
 
     [Fact]
+    public void Effects_follow_throttle_brake_and_the_measured_speed()
+    {
+        using var world = new CarWorld();
+        Karvun.Engine.Rendering.ParticleSystem Effect(string name)
+        {
+            var go = new Karvun.Engine.Objects.GameObject(name);
+            go.transform.SetParent(world.Car.transform, false);
+            return go.AddComponent<Karvun.Engine.Rendering.ParticleSystem>();
+        }
+        var exhaust = Effect("exhaust");
+        var brake = Effect("brake");
+        var speeding = Effect("speeding");
+        exhaust.Stop();
+        brake.Stop();
+        speeding.Stop();
+        world.Car.ExhaustParticles = [exhaust, null];
+        world.Car.BrakeParticles = [brake];
+        world.Car.SpeedingParticle = speeding;
+
+        world.Car.Accelerating = true;
+        Assert.True(exhaust.isEmitting);
+        world.Steps(150);
+        Assert.True(world.Car.FakeSpeedInKm > 80f);
+        Assert.True(speeding.isEmitting);
+
+        world.Car.Braking = true;
+        Assert.False(exhaust.isEmitting);
+        Assert.True(brake.isEmitting);
+        world.Steps(100);
+        Assert.InRange(world.Car.FakeSpeedInKm, 0.01f, 80f);
+        Assert.False(speeding.isEmitting);
+        Assert.True(brake.isEmitting);
+        world.Steps(300);
+        Assert.Equal(0f, world.Car.FakeSpeedInKm);
+        Assert.True(world.Car.Braking);
+        Assert.False(brake.isEmitting);
+        world.Steps(200);
+        Assert.False(brake.particleRenderer.enabled);
+    }
+
+    [Fact]
     public void Steering_is_ignored_without_a_body()
     {
         using var world = new CarWorld(withBody: false);
