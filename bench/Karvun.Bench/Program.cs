@@ -13,8 +13,9 @@ public static class Program
     // A second and a half: the first spawn (at 1 s) binds its calls before measuring starts.
     private const int WarmUpFrames = 90;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
