@@ -71,6 +71,20 @@ public sealed class LocalizedLabelTests : HostFixture
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void The_frame_rate_label_shows_the_average_of_each_interval_and_disables_itself_without_a_label()
+    {
+        var go = new GameObject("Fps");
+        var label = go.AddComponent<UILabel>();
+        go.AddComponent<FPSDisplayScript>();
+        var bare = new GameObject("Bare").AddComponent<FPSDisplayScript>();
+        Host.StepSeconds(0.6f);
+
+        Assert.Equal("60.00 FPS", label.text);
+        Assert.Equal(Karvun.Engine.Maths.Color.green, label.color);
+        Assert.False(bare.enabled);
+    }
+
     [Theory]
     [InlineData(25f, 1f, 0.92156863f)]
     [InlineData(5f, 1f, 0f)]

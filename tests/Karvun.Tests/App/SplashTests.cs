@@ -54,8 +54,24 @@ public sealed class OfflineStartupTests : StartupFixture
         }
 
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
+        Assert.Equal(splash.Alpha, splash.LogoRoot!.GetComponent<Engine.UI.UIWidget>()!.alpha);
         Assert.InRange(seen[30], 0.05f, 0.99f);
         Assert.Equal(1f, seen[^1]);
+    }
+
+    [Fact]
+    public void The_menu_stand_in_shows_the_wallet_and_follows_it()
+    {
+        RunToMenu();
+        Host.Step(1);
+        var menu = EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!;
+        Assert.Equal("25,000", menu.CoinsLabel!.text);
+        Assert.Equal("30", menu.GemsLabel!.text);
+        Assert.Equal("۲۵,۰۰۰", menu.CoinsLabel.processedText);
+
+        Karvun.Core.Data.ItemMaster.GiveGem(12);
+        Host.Step(1);
+        Assert.Equal("42", menu.GemsLabel.text);
     }
 
     [Fact]

@@ -31,8 +31,10 @@ public sealed class FPSDisplayScript : Behaviour
     {
         if (_label is null) return;
         float dt = Time.deltaTime;
+        // A frame that took no time (the first one, or a paused game) says nothing about the rate.
+        if (dt <= 0f) return;
         _left -= dt;
-        if (dt > 0f) _sum += Time.timeScale / dt;
+        _sum += Time.timeScale / dt;
         _frames++;
         if (_left > 0f) return;
         float fps = _frames > 0 ? _sum / _frames : 0f;
