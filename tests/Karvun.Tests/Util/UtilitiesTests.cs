@@ -167,3 +167,52 @@ public sealed class ParticleHelpersTests : HostFixture
     {
     }
 }
+
+public sealed class InterfaceHelpersTests : HostFixture
+{
+    [Fact]
+    public void Depth_is_added_down_the_widget_tree_but_not_below_a_plain_object()
+    {
+        var root = new GameObject("Root").AddComponent<Engine.UI.UIWidget>();
+        var child = new GameObject("Child").AddComponent<Engine.UI.UIWidget>();
+        child.transform.SetParent(root.transform, false);
+        var plain = new GameObject("Plain");
+        plain.transform.SetParent(root.transform, false);
+        var hidden = new GameObject("Under").AddComponent<Engine.UI.UIWidget>();
+        hidden.transform.SetParent(plain.transform, false);
+        AddDepthRecursively(root, 5);
+
+        Assert.Equal((5, 5, 0), (root.depth, child.depth, hidden.depth));
+    }
+
+    [Fact]
+    public void A_tween_queue_plays_its_tweens_one_after_another_then_calls_back()
+    {
+        var a = new GameObject("A").AddComponent<Engine.UI.TweenAlpha>();
+        var b = new GameObject("B").AddComponent<Engine.UI.TweenAlpha>();
+        foreach (var t in new[] { a, b })
+        {
+            t.gameObject.AddComponent<Engine.UI.UIWidget>();
+            t.from = 0f;
+            t.to = 1f;
+            t.duration = 0.5f;
+            t.ignoreTimeScale = false;
+            t.enabled = false;
+        }
+        bool done = false;
+        var host = new GameObject("Host").AddComponent<Probe>();
+        host.StartRoutine(PlayTweenerQueue(new Engine.UI.UITweener[] { a, b }, () => done = true));
+        Host.StepSeconds(0.3f);
+        Assert.True(a.enabled);
+        Assert.Equal(0f, b.tweenFactor);
+        Host.StepSeconds(0.5f);
+        Assert.True(b.tweenFactor > 0f);
+        Assert.False(done);
+        Host.StepSeconds(0.4f);
+        Assert.True(done);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+    }
+}
