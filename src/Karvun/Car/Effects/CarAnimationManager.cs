@@ -129,6 +129,9 @@ public sealed class CarAnimationManager : Behaviour
 
     protected override void FixedUpdate()
     {
+        // The movement component may be added after this one.
+        _carMove ??= GetComponent<ICarMotion>();
+        _carInput ??= GetComponent<ICarSteeringInput>();
         if (_animator is null || !_animator || _garageMode || _carMove is null) return;
         var m = _carMove;
         _animator.SetFloat(VelocityParam, m.RealVelocity / 30f);

@@ -59,6 +59,7 @@ public sealed class TireMarkController : Behaviour
 
     internal void Check()
     {
+        _carMove ??= GetComponent<ICarMotion>();
         if (_carMove is null) return;
         bool lay = _carMove.RealVelocity * 3.6f > MinSpeedKmh && _carMove.Braking;
         if (lay)

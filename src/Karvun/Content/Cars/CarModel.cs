@@ -78,6 +78,8 @@ public sealed class CarModel : Behaviour
 
     protected override void LateUpdate()
     {
+        // The movement component may be added after the model.
+        _motion ??= GetComponent<ICarMotion>();
         if (_motion is null) return;
         bool braking = _motion.IsDriving && _motion.Braking;
         if (braking != _brakeShown) SetBrakeLights(braking);
