@@ -103,7 +103,7 @@ public static class DriverTemplates
         var hairRoot = ModelParts.Empty(HairRootName, head, Vector3.Zero).transform;
         Part(hairRoot, Hairs[0], hair, p => p
             .Add(MeshBuilder.Sphere(0.127f, 10, 16), new Vector3(0, 0.15f, -0.01f), Color.white, default, new Vector3(0.95f, 0.8f, 1.02f))
-            .Add(MeshBuilder.Box(0.2f, 0.04f, 0.06f), new Vector3(0, 0.225f, 0.08f)));
+            .Add(MeshBuilder.RoundedBox(new Vector3(0.2f, 0.05f, 0.07f), 0.02f, 2), new Vector3(0, 0.205f, 0.065f)));
         Part(hairRoot, Hairs[1], hair, p =>
         {
             for (int i = 0; i < 9; i++)
