@@ -109,3 +109,30 @@ public sealed class CarAnimationTests : IDisposable
         Assert.False(_anim.SteerRoutineIsPlaying);
     }
 }
+
+public sealed class CarMotionTests : IDisposable
+{
+    private readonly DataTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_look_reads_the_cars_driving_model_when_nothing_else_offers_a_driving_state()
+    {
+        CarTemplates.Register();
+        var car = EngineObject.Instantiate(Resources.Load("Cars/Capra")!);
+        Assert.Null(CarMotion.Find(car));
+        car.AddComponent<Engine.Physics.Rigidbody>();
+        var move = car.AddComponent<Karvun.Car.Driving.CarMove>();
+        move.MaxSpeed = 90f;
+        var motion = CarMotion.Find(car)!;
+        Assert.Equal(90f, motion.MaxSpeed);
+        Assert.Equal(move.enabled, motion.IsDriving);
+        move.enabled = false;
+        Assert.False(motion.IsDriving);
+
+        // With its own driving state offered, that one wins.
+        var fake = car.AddComponent<FakeCarMotion>();
+        Assert.Same(fake, CarMotion.Find(car));
+    }
+}

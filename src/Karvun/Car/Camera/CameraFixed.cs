@@ -73,6 +73,13 @@ public sealed class CameraFixed : Behaviour
         {
             if (m is Component c && c.CompareTag(Tags.Player)) userCar = m;
         }
+        if (userCar is null)
+        {
+            foreach (var m in FindObjectsOfType<Driving.CarMove>())
+            {
+                if (m.CompareTag(Tags.Player)) userCar = CarMotion.Find(m.gameObject);
+            }
+        }
         BaseY = myTransform.position.Y;
         _data.type = GameManager.Instance.IsSpecialLevel ? CameraType.Top : CameraType.FixedCam;
         InitCameraController(true);

@@ -18,7 +18,7 @@ public sealed class OnCollideShakeCamera : Behaviour
     /// <summary>Shakes the camera with the hitting car's speed × <see cref="ShakeScale"/> × 0.02 (× 0.3 in the shaker).</summary>
     public void CommitShake(GameObject car)
     {
-        var motion = car.GetComponent<ICarMotion>();
+        var motion = CarMotion.Find(car);
         if (motion is null) return;
         EzShakeCamera.ShakeCamera(motion.RealVelocity * ShakeScale * 0.02f);
     }

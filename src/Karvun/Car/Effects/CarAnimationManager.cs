@@ -52,7 +52,7 @@ public sealed class CarAnimationManager : Behaviour
     protected override void Awake()
     {
         _ownAnimator = _animator = GetComponent<Animator>();
-        _carMove = GetComponent<ICarMotion>();
+        _carMove = CarMotion.Find(gameObject);
         _carInput = GetComponent<ICarSteeringInput>();
         _frontWheels = FrontWheels ?? [];
         if (_frontWheels.Length > 0 && _frontWheels[0]) _firstEuler = _frontWheels[0].eulerAngles;
@@ -130,7 +130,7 @@ public sealed class CarAnimationManager : Behaviour
     protected override void FixedUpdate()
     {
         // The movement component may be added after this one.
-        _carMove ??= GetComponent<ICarMotion>();
+        _carMove ??= CarMotion.Find(gameObject);
         _carInput ??= GetComponent<ICarSteeringInput>();
         if (_animator is null || !_animator || _garageMode || _carMove is null) return;
         var m = _carMove;

@@ -40,7 +40,7 @@ public sealed class TireMarkController : Behaviour
         }
         if (_initialized) return;
         _initialized = true;
-        _carMove ??= GetComponent<ICarMotion>();
+        _carMove ??= CarMotion.Find(gameObject);
         InvokeRepeating(nameof(Check), 0f, CheckInterval);
     }
 
@@ -59,7 +59,7 @@ public sealed class TireMarkController : Behaviour
 
     internal void Check()
     {
-        _carMove ??= GetComponent<ICarMotion>();
+        _carMove ??= CarMotion.Find(gameObject);
         if (_carMove is null) return;
         bool lay = _carMove.RealVelocity * 3.6f > MinSpeedKmh && _carMove.Braking;
         if (lay)

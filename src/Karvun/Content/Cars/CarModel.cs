@@ -44,7 +44,7 @@ public sealed class CarModel : Behaviour
 
     public int LoadPositionCount => LoadPositionsRoot is null ? 0 : LoadPositionsRoot.childCount;
 
-    protected override void Awake() => _motion = GetComponent<ICarMotion>();
+    protected override void Awake() => _motion = CarMotion.Find(gameObject);
 
     /// <summary>Links the driving state when the movement component is added after the model.</summary>
     public void Bind(ICarMotion? motion) => _motion = motion;
@@ -79,7 +79,7 @@ public sealed class CarModel : Behaviour
     protected override void LateUpdate()
     {
         // The movement component may be added after the model.
-        _motion ??= GetComponent<ICarMotion>();
+        _motion ??= CarMotion.Find(gameObject);
         if (_motion is null) return;
         bool braking = _motion.IsDriving && _motion.Braking;
         if (braking != _brakeShown) SetBrakeLights(braking);
