@@ -11,27 +11,6 @@ using Karvun.Services.Device;
 
 namespace Karvun.Car.Driver;
 
-/// <summary>A part slot of a driver model; each child of a slot's root is one part.</summary>
-public enum CharacterPart
-{
-    Hair = 0,
-    Beard = 1,
-    Mustache = 2,
-    Shoes = 3,
-    Scarf = 4,
-}
-
-/// <summary>The driver's animator triggers; a trigger's name is the member's name.</summary>
-public enum CharacterAnimation
-{
-    Run = -2,
-    Walk = -1,
-    Idle = 0,
-    Sit = 3,
-    Table = 4,
-    ToolBox = 5,
-}
-
 /// <summary>
 /// The component on a driver model: shows parts and tints materials for the garage's
 /// customisation, plays the driver's animations, carries the ability values a run reads, and plays

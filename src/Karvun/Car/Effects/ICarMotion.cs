@@ -25,9 +25,3 @@ public interface ICarMotion
     /// <summary>Whether the movement runs now (the component is enabled).</summary>
     bool IsDriving { get; }
 }
-
-/// <summary>The steering layout of the car's input, read to keep the animation still under tilt steering.</summary>
-public interface ICarSteeringInput
-{
-    bool TiltSteering { get; }
-}

@@ -236,6 +236,3 @@ public static class DriverTemplates
     private static string FirstName(List<CharacterPartData>? list, string fallback) =>
         list is { Count: > 0 } ? list[0].Name : fallback;
 }
-
-/// <summary>A driver's id and ability values.</summary>
-public sealed record DriverShape(string Id, float MoreCoinPercent, float LowerFuelConsumptionPercent, int AdditionalHealth, string AbilityTitle);
