@@ -21,8 +21,11 @@ public static class TestRoadBuilder
     /// <summary>z of the obstacles, each on a lane.</summary>
     public static readonly (float X, float Z)[] Obstacles = [(3f, 120f), (-3f, 220f), (6.7f, 320f), (3f, 450f)];
 
-    /// <summary>Builds the road, the obstacles, a light, a following camera and the player car.</summary>
-    public static PlayerCar Build()
+    /// <summary>
+    /// Builds the road, the obstacles, a light, a following camera and the player car;
+    /// <paramref name="configureCar"/> may add components to the car before it wakes.
+    /// </summary>
+    public static PlayerCar Build(Action<GameObject>? configureCar = null)
     {
         var asphalt = new Material("Test Road") { color = new Color(0.22f, 0.23f, 0.25f) };
         var road = Part("Test Road", MeshBuilder.Box(RoadWidth, 1f, RoadLength), asphalt, null, new Vector3(0f, -0.5f, RoadLength * 0.5f - 50f));
@@ -46,7 +49,7 @@ public static class TestRoadBuilder
         sun.AddComponent<Light>().intensity = 0.9f;
         sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
 
-        var car = BuildCar();
+        var car = BuildCar(configureCar);
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
@@ -73,7 +76,7 @@ public static class TestRoadBuilder
     }
 
     /// <summary>The player car with every component it needs to drive, on lane 2 at x 3.</summary>
-    public static PlayerCar BuildCar()
+    public static PlayerCar BuildCar(Action<GameObject>? configure = null)
     {
         var car = new GameObject("PlayerCar") { tag = Tags.Player, layer = Layers.Player };
         // Inactive while assembled, so every component wakes with its siblings in place.
@@ -106,6 +109,7 @@ public static class TestRoadBuilder
         player.Power = 40;
         player.Handling = 10;
         player.Braking = 40;
+        configure?.Invoke(car);
         car.SetActive(true);
         return player;
     }
