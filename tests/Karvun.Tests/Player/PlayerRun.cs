@@ -108,6 +108,15 @@ internal sealed class PlayerRun : IDisposable
         return go;
     }
 
+    /// <summary>A road police car far off the road; each call makes a fresh one that has fined nobody.</summary>
+    public FakePolice AddPolice()
+    {
+        Police = new GameObject("Police").AddComponent<FakePolice>();
+        return Police;
+    }
+
+    public FakePolice? Police { get; private set; }
+
     public void Dispose()
     {
         Time.timeScale = 1f;

@@ -59,9 +59,11 @@ public partial class PlayerCar
 
     public void StartFlashing(float duration) => StartFlashingRoutine(duration);
 
+    /// <summary>Ends the flashing at once. A restore under way still runs, so a crushed car is not left crashed.</summary>
     public void StopFlashing()
     {
-        StopAllRoutines();
+        if (_flashRoutine is not null) StopRoutine(_flashRoutine);
+        if (_blinkRoutine is not null) StopRoutine(_blinkRoutine);
         _flashRoutine = null;
         _blinkRoutine = null;
         IsFlashing = false;
@@ -83,6 +85,7 @@ public partial class PlayerCar
             while (_flashing)
             {
                 yield return new WaitSeconds(BlinkHalfPeriod);
+                if (!_flashing) break;
                 SetShown(false);
                 yield return new WaitSeconds(BlinkHalfPeriod);
                 SetShown(true);
