@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvun.Car.Driver;
 using Karvun.Car.Player;
+using Karvun.Core.App;
 using Karvun.Core.Audio;
 using Karvun.Core.Data;
 using Karvun.Core.State;
@@ -53,6 +54,16 @@ internal sealed class PlayerRun : IDisposable
         });
         SceneManager.Register("MainMenu", static () => { });
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+        var texts = new LocalizationTable(new[] { "English", "Farsi" });
+        texts.Set("PENALIZE_MESSAGE", "Fined {0} coins", "{0} سکه جریمه");
+        texts.Set("NO_HORN_PENALIZE_MESSAGE", "No horn here!", "بوق ممنوع!");
+        texts.Set("UNAUTHORIZED_SPEED", "Too fast!", "سرعت غیرمجاز!");
+        texts.Set("MORE_THAN_CAPACITY_PENALIZE_MESSAGE", "Overloaded!", "بار اضافه!");
+        texts.Set("NEAR_MISS", "Near miss", "از کنارش گذشتی");
+        texts.Set("NO_MORE_SPACE", "No more space", "جا نیست");
+        Localization.ReplacementTable.Clear();
+        Localization.Load(texts);
+        Localization.language = "English";
         SceneManager.LoadSceneNow(GameManager.GameSceneName);
         Step(2);
     }
@@ -122,6 +133,7 @@ internal sealed class PlayerRun : IDisposable
         Time.timeScale = 1f;
         Input.Source = null;
         PlayerCarHud.ResetStatics();
+        Localization.ResetStatics();
         _host.Dispose();
     }
 }
