@@ -47,5 +47,4 @@ public interface ICarMove
     void Restart();
     void Crash();
     void Uncrash();
-    void UpdateTotalDistance();
 }

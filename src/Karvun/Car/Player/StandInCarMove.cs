@@ -136,8 +136,4 @@ public sealed class StandInCarMove : Behaviour, ICarMove
         _lastPosition = transform.position;
         _measured = Vector3.Zero;
     }
-
-    public void UpdateTotalDistance()
-    {
-    }
 }
