@@ -118,4 +118,45 @@ public sealed class DrivingAndLaneTests
         run.Step(10);
         Assert.Equal(0f, run.Move.Steer);
     }
+
+    [Fact]
+    public void Each_touch_changes_one_lane_on_its_first_sideways_move_and_touches_over_the_interface_are_ignored()
+    {
+        using var run = new PlayerRun();
+        run.CarInput.SteeringType = Karvun.Core.Types.SteeringType.Touch;
+        Karvun.Car.Player.PlayerCarHud.CheckInputSettings(run.CarInput, run.Lanes);
+        Assert.True(run.Lanes.UseTouchDrag);
+        Karvun.Car.Player.PlayerCarHud.IsOverInterface = p => p.Y > 600f;
+        run.DriveUpTo(40f);
+
+        // A swipe that stays over the interface does nothing.
+        run.Keys.Pointer(new System.Numerics.Vector2(400f, 650f), true);
+        run.Step(1);
+        run.Keys.MoveTo(new System.Numerics.Vector2(300f, 650f));
+        run.Step(3);
+        run.Keys.Pointer(new System.Numerics.Vector2(300f, 650f), false);
+        run.Step(2);
+        Assert.Equal(2, run.Lanes.CurrentLineIndex);
+
+        // The first frame of a touch only sets the reference; its first sideways move changes one lane.
+        run.Keys.Pointer(new System.Numerics.Vector2(400f, 300f), true);
+        run.Step(1);
+        Assert.Equal(2, run.Lanes.CurrentLineIndex);
+        Assert.Equal(0f, run.Move.Steer);
+        run.Keys.MoveTo(new System.Numerics.Vector2(380f, 300f));
+        run.Step(1);
+        Assert.Equal(1, run.Lanes.CurrentLineIndex);
+        run.Keys.MoveTo(new System.Numerics.Vector2(200f, 300f));
+        run.Step(3);
+        Assert.Equal(1, run.Lanes.CurrentLineIndex);
+        Assert.True(run.StepUntil(() => run.Move.Steer == 0f));
+        run.Keys.Pointer(new System.Numerics.Vector2(200f, 300f), false);
+        run.Step(2);
+
+        run.Keys.Pointer(new System.Numerics.Vector2(200f, 300f), true);
+        run.Step(1);
+        run.Keys.MoveTo(new System.Numerics.Vector2(260f, 300f));
+        run.Step(1);
+        Assert.Equal(2, run.Lanes.CurrentLineIndex);
+    }
 }

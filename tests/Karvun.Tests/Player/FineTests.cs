@@ -178,4 +178,22 @@ public sealed class FineTests
         Assert.Equal(0, police.Arrests);
         Assert.False(run.Move.Crashed);
     }
+
+    [Fact]
+    public void Speed_is_judged_when_the_car_enters_a_speed_limit_zone_with_police_near()
+    {
+        foreach (var (kmh, fined) in new[] { (70f, true), (30f, false) })
+        {
+            using var run = Run();
+            run.Gm.InGameCoin = 500;
+            var at = new Vector3(3f, 0.8f, 60f);
+            PlayerRun.Box("Speed Zone", Tags.SpeedLimit, Layers.Default, at, new Vector3(4f, 3f, 4f));
+            PlayerRun.Box("Police Zone", PoliceZoneTag, Layers.Default, at, new Vector3(4f, 3f, 4f)).AddComponent<FakePolice>();
+            run.DriveUpTo(kmh);
+            run.Keys.Release(KeyCode.W);
+            Assert.True(run.StepUntil(() => run.Rules.IsOnSpeedLimitRange, 900), kmh + ": never reached the zone");
+            run.StepSeconds(2.5f);
+            Assert.True((run.Gm.InGameCoin == 400) == fined, kmh + " km/h: coins " + run.Gm.InGameCoin);
+        }
+    }
 }

@@ -98,7 +98,7 @@ public class LineBasedCarMove : Behaviour
         for (int i = 0; i < count; i++)
         {
             var t = Input.GetTouch(i);
-            if (PlayerCarHud.IsOverInterface(t.position)) continue;
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled || PlayerCarHud.IsOverInterface(t.position)) continue;
             touch = t;
             found = true;
         }
