@@ -10,6 +10,7 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        ServiceLinking.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
         {
             "en" => Localization.English,
@@ -22,6 +23,7 @@ public static class GameStartup
         Scenes.MainMenuScene.Register();
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
-        SceneManager.LoadSceneNow(SceneNames.Boot);
+        Scenes.UiShowcaseScene.Register();
+        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }
