@@ -27,7 +27,7 @@ internal sealed class PlayerRun : IDisposable
 {
     private readonly DataTestHost _host;
 
-    public PlayerRun(GameMode mode = GameMode.Classic, Action<GameObject>? configureCar = null, int health = 3)
+    public PlayerRun(GameMode mode = GameMode.Classic, Action<GameObject>? configureCar = null, int health = 3, bool standIn = true)
     {
         _host = new DataTestHost();
         PoolRebounder.ResetStatics();
@@ -50,7 +50,7 @@ internal sealed class PlayerRun : IDisposable
             new GameObject("Sfx").AddComponent<SfxHelper>();
             Driver = new GameObject("Driver").AddComponent<CharacterManager>();
             GameManager.Instance.CurrentCharacterManager = Driver;
-            Car = TestRoadBuilder.Build(configureCar);
+            Car = TestRoadBuilder.Build(configureCar, standIn);
         });
         SceneManager.Register("MainMenu", static () => { });
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;

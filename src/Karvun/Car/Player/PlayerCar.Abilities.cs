@@ -20,6 +20,8 @@ public partial class PlayerCar
             Capacity = capacity;
             ForbiddenCapacity = forbiddenCapacity;
         }
+        // The garage may set them before the car has woken.
+        if (_carMove is null) FindComponents();
         float h = SteeringOf(handling);
         if (_carMove is not null)
         {

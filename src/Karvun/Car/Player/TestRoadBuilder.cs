@@ -1,5 +1,7 @@
 using System.Numerics;
+using Karvun.Car.Driving;
 using Karvun.Core.State;
+using Karvun.Engine.Animation;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Physics;
@@ -23,9 +25,11 @@ public static class TestRoadBuilder
 
     /// <summary>
     /// Builds the road, the obstacles, a light, a following camera and the player car;
-    /// <paramref name="configureCar"/> may add components to the car before it wakes.
+    /// <paramref name="configureCar"/> may add components to the car before it wakes. With
+    /// <paramref name="standInDriving"/> the car drives on <see cref="StandInCarMove"/> instead of
+    /// the driving model.
     /// </summary>
-    public static PlayerCar Build(Action<GameObject>? configureCar = null)
+    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false)
     {
         var asphalt = new Material("Test Road") { color = new Color(0.22f, 0.23f, 0.25f) };
         var road = Part("Test Road", MeshBuilder.Box(RoadWidth, 1f, RoadLength), asphalt, null, new Vector3(0f, -0.5f, RoadLength * 0.5f - 50f));
@@ -49,7 +53,7 @@ public static class TestRoadBuilder
         sun.AddComponent<Light>().intensity = 0.9f;
         sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
 
-        var car = BuildCar(configureCar);
+        var car = BuildCar(configureCar, standInDriving);
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
@@ -76,7 +80,7 @@ public static class TestRoadBuilder
     }
 
     /// <summary>The player car with every component it needs to drive, on lane 2 at x 3.</summary>
-    public static PlayerCar BuildCar(Action<GameObject>? configure = null)
+    public static PlayerCar BuildCar(Action<GameObject>? configure = null, bool standInDriving = false)
     {
         var car = new GameObject("PlayerCar") { tag = Tags.Player, layer = Layers.Player };
         // Inactive while assembled, so every component wakes with its siblings in place.
@@ -94,7 +98,17 @@ public static class TestRoadBuilder
         Part("Body", MeshBuilder.RoundedBox(new Vector3(2f, 0.8f, 4.6f), 0.12f, 2), paint, car.transform, new Vector3(0f, 0.6f, 0f));
         Part("Cab", MeshBuilder.RoundedBox(new Vector3(1.8f, 0.7f, 1.6f), 0.12f, 2), new Material("Glass") { color = new Color(0.2f, 0.25f, 0.32f) }, car.transform, new Vector3(0f, 1.35f, 0.9f));
 
-        car.AddComponent<StandInCarMove>();
+        if (standInDriving)
+        {
+            car.AddComponent<StandInCarMove>();
+        }
+        else
+        {
+            var move = car.AddComponent<CarMove>();
+            // Rising to top speed over the curve; reverse at a tenth of it.
+            move.SpeedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+            move.ReverseGearCurve = AnimationCurve.Constant(0f, 1f, -0.1f);
+        }
         car.AddComponent<CarFuelManager>();
         car.AddComponent<LineBasedCarMove>();
         car.AddComponent<CarInput>();
@@ -111,6 +125,8 @@ public static class TestRoadBuilder
         player.Braking = 40;
         configure?.Invoke(car);
         car.SetActive(true);
+        // As the garage does before a run.
+        player.SetDefaultAbilities();
         return player;
     }
 
