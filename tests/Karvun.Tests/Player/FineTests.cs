@@ -196,4 +196,18 @@ public sealed class FineTests
             Assert.True((run.Gm.InGameCoin == 400) == fined, kmh + " km/h: coins " + run.Gm.InGameCoin);
         }
     }
+
+    [Fact]
+    public void A_fine_of_the_run_before_takes_nothing_from_the_next_run()
+    {
+        using var run = Run();
+        run.Rules.StartRoutine(run.Rules.Penalized(run.AddPolice(), "FINE"));
+        run.StepSeconds(0.5f);
+        run.Gm.EndGame(true, Karvun.Core.State.EndGameReason.Quit, true, Karvun.Core.State.StoryLevelStatus.Failed);
+        run.Car.SceneLoaded(Karvun.Core.State.GameManager.GameSceneName);
+        run.Gm.InGameCoin = 300;
+        run.StepSeconds(2f);
+        Assert.Equal(300, run.Gm.InGameCoin);
+        Assert.False(run.Move.Crashed);
+    }
 }

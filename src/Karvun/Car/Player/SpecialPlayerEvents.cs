@@ -104,6 +104,9 @@ public partial class SpecialPlayerEvents : Behaviour
     /// <summary>Run start: collider on, normal constraints, no wanted level, no police near.</summary>
     public void Reset()
     {
+        // A fine or crush sound of the run before must not reach into this one.
+        StopAllRoutines();
+        CancelInvoke(nameof(PlayCrushSound));
         if (_carCollider is not null) _carCollider.enabled = true;
         if (_rigidBody is not null) _rigidBody.constraints = _rigidBodyDefaultConstraints;
         CurrentWantedLevel = 0;
