@@ -55,7 +55,7 @@ public static class TestRoadBuilder
 
         var car = BuildCar(configureCar, standInDriving);
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        var camera = cam.AddComponent<Camera>();
+        var camera = cam.AddComponent<Karvun.Engine.Rendering.Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 500f;
         cam.transform.SetParent(car.transform, false);
