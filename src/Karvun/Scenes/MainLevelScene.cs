@@ -1,18 +1,53 @@
+using Karvun.Car.Player;
 using Karvun.Core.App;
+using Karvun.Core.Data;
+using Karvun.Core.State;
+using Karvun.Core.Types;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
 
 namespace Karvun.Scenes;
 
-/// <summary>The game scene (a stand-in with a label until the car and the road exist).</summary>
+/// <summary>
+/// The game scene: the player's car with its driver and following camera on a straight test road
+/// with a few obstacles (the endless road replaces the test road when it lands).
+/// </summary>
 public static class MainLevelScene
 {
     public static void Register() => SceneManager.Register(SceneNames.MainLevel, Build);
 
     private static void Build()
     {
-        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("4A4F5C"));
+        var gm = GameManager.Instance;
+        var car = SelectedCar();
+        var driver = SelectedDriver();
+        if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
+        if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
+        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template);
         var root = new GameObject("MainLevel");
         MainLevelView.Build(root);
+    }
+
+    /// <summary>The car the garage chose, or the first free car of the database.</summary>
+    private static CarData? SelectedCar()
+    {
+        var db = CarDatabase.Instance;
+        if (db is null || db.CarsData.Length == 0) return null;
+        var chosen = GameManager.Instance.CurrentCarStatus?.CarName;
+        if (!string.IsNullOrEmpty(chosen) && db.GetByCarName(chosen) is { } c) return c;
+        foreach (var d in db.CarsData)
+        {
+            if (d.Free && !d.IsSpecialCar) return d;
+        }
+        return db.CarsData[0];
+    }
+
+    private static CharacterData? SelectedDriver()
+    {
+        var db = CharacterDatabase.Instance;
+        if (db is null || db.Characters.Length == 0) return null;
+        var current = GameManager.Instance.CurrentCharacterManager;
+        if (current is not null && current && db.GetByCharacterName(current.CharacterId) is { } d) return d;
+        return db.Characters[0];
     }
 }

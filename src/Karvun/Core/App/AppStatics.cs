@@ -20,5 +20,6 @@ public static class AppStatics
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
+        Car.Player.PlayerCarHud.ResetStatics();
     }
 }
