@@ -16,6 +16,8 @@ public static class GameStartup
             "fa" => Localization.Farsi,
             _ => null,
         };
+        Content.Audio.GameSounds.Register();
+        _ = Content.Audio.GameSounds.PrepareMusicAsync();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
         Scenes.LoadingScene.Register();

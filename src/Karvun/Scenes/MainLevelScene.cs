@@ -12,6 +12,7 @@ public static class MainLevelScene
     private static void Build()
     {
         var root = new GameObject("MainLevel");
+        Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         MainLevelView.Build(root);
     }
 }

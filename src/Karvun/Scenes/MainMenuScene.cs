@@ -12,6 +12,7 @@ public static class MainMenuScene
     private static void Build()
     {
         var root = new GameObject("MainMenu");
+        Content.Audio.SceneAudio.Build(SceneNames.MainMenu);
         var menu = root.AddComponent<MainMenuStandIn>();
         MainMenuView.Build(root, menu);
     }
