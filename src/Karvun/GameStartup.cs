@@ -17,6 +17,7 @@ public static class GameStartup
             _ => null,
         };
         Content.Audio.GameSounds.Register();
+        Content.UI.MessageBoxTemplates.Register();
         _ = Content.Audio.GameSounds.PrepareMusicAsync();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();

@@ -17,5 +17,6 @@ public static class AppStatics
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
         Audio.AudioStatics.Reset();
+        UI.UIStatics.Reset();
     }
 }

@@ -1,0 +1,81 @@
+using Karvun.Engine.Objects;
+
+namespace Karvun.Core.UI;
+
+/// <summary>The top overlay that holds message boxes and overlays; visible only while one of its items is active.</summary>
+public class CommonPanel : Behaviour
+{
+    private static CommonPanel? s_instance;
+
+    public List<CommonPanelItem> Items = new();
+
+    /// <summary>Whether the overlay shows (its draw panel's alpha 1 and enabled).</summary>
+    public bool Visible { get; private set; }
+
+    public static CommonPanel? Instance => s_instance ? s_instance : null;
+
+    /// <summary>The panel's transform, looked up in the scene when no panel registered yet.</summary>
+    public static Transform? Transform
+    {
+        get
+        {
+            if (Instance is null) s_instance = FindObjectOfType<CommonPanel>(true);
+            return Instance?.transform;
+        }
+    }
+
+    protected override void Awake()
+    {
+        s_instance = this;
+        foreach (var item in Items)
+        {
+            if (item is not null) item.OnEnableChange += CheckItems;
+        }
+        CheckItems();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>Puts a box or overlay on the panel, or under the interface root when the scene has no panel.</summary>
+    public static void AddChild(Transform child)
+    {
+        var parent = Transform;
+        if (parent is null)
+        {
+            var root = GameObject.Find("UIRoot");
+            if (root is not null) child.SetParent(root.transform, false);
+            return;
+        }
+        child.SetParent(parent, false);
+        var item = child.GetComponent<CommonPanelItem>() ?? child.gameObject.AddComponent<CommonPanelItem>();
+        item.commonPanel = Instance;
+        var panel = Instance!;
+        if (!panel.Items.Contains(item)) panel.Items.Add(item);
+        panel.CheckItems();
+    }
+
+    public void ChildDestroyed(CommonPanelItem item)
+    {
+        Items.Remove(item);
+        CheckItems();
+    }
+
+    public void CheckItems()
+    {
+        bool any = false;
+        foreach (var i in Items)
+        {
+            if (i is not null && i && i.gameObject.activeSelf)
+            {
+                any = true;
+                break;
+            }
+        }
+        Visible = any;
+    }
+
+    internal static void ResetStatics() => s_instance = null;
+}
