@@ -1,23 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
 using Karvun.Engine.Hosting;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Scenes;
 
 namespace Karvun.Bench;
 
+/// <summary>Performance figures of the engine core on a headless demo scene; prints a table and exits 0.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    private const int Frames = 10_000;
+    // A second and a half: the first spawn (at 1 s) binds its calls before measuring starts.
+    private const int WarmUpFrames = 90;
+
+    public static int Main()
     {
-        using var host = new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = Path.Combine(Path.GetTempPath(), "karvun-bench") });
-        const int frames = 10000;
-        host.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var startup = Stopwatch.StartNew();
+        var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var rows = new List<(string figure, string value)>();
+        try
+        {
+            using (var host = new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
+            {
+                DemoScene.Register();
+                SceneManager.LoadSceneNow(DemoScene.Name);
+                host.Frame();
+                rows.Add(("start-up to the first frame (ms, from Main)", Ms(startup.Elapsed.TotalMilliseconds)));
+                rows.Add(("start-up to the first frame (ms, from process start)",
+                    Ms((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds)));
+
+                host.Step(WarmUpFrames - 1);
+                RunFrames(host, rows);
+            }
+            rows.Add(("time to write StoredSettings with a 1 MB value (ms, median of 5)", Ms(SaveTime(dataDir))));
+            rows.AddRange(SaveStoreBench.Run());
+            rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        Console.WriteLine($"Engine core, headless demo scene ({DemoScene.Movers} movers), {Frames} frames at 1/60 s");
         Console.WriteLine("| figure | value |");
         Console.WriteLine("|---|---|");
-        Console.WriteLine($"| frames simulated per second | {frames / sw.Elapsed.TotalSeconds:F0} |");
-        Console.WriteLine($"| bytes allocated per frame | {bytes / (double)frames:F1} |");
+        foreach (var (figure, value) in rows) Console.WriteLine($"| {figure} | {value} |");
         return 0;
     }
+
+    private static void RunFrames(GameHost host, List<(string, string)> rows)
+    {
+        var ticks = new long[Frames];
+        var bytes = new long[Frames];
+        var total = Stopwatch.StartNew();
+        long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        int gcStart = GC.CollectionCount(0);
+        for (int i = 0; i < Frames; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a;
+        }
+        total.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+
+        Array.Sort(ticks);
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        int allocating = bytes.Count(b => b > 0);
+        rows.Add(("frames simulated per second", (Frames / total.Elapsed.TotalSeconds).ToString("F0", CultureInfo.InvariantCulture)));
+        rows.Add(("simulation time per frame, median (ms)", (ticks[Frames / 2] * toMs).ToString("F4", CultureInfo.InvariantCulture)));
+        rows.Add(("simulation time per frame, p99 (ms)", (ticks[Frames * 99 / 100] * toMs).ToString("F4", CultureInfo.InvariantCulture)));
+        rows.Add(("bytes allocated per frame after the first second (mean; the routine starts)", (allocated / (double)Frames).ToString("F1", CultureInfo.InvariantCulture)));
+        rows.Add(("frames that allocated at all (the once-a-second routine and call starts)", $"{allocating} of {Frames}"));
+        rows.Add(("most bytes allocated in one frame", bytes.Max().ToString(CultureInfo.InvariantCulture)));
+        rows.Add(("gen-0 collections during the run", (GC.CollectionCount(0) - gcStart).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static double SaveTime(string dataDir)
+    {
+        using var host = new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir });
+        var value = new string('s', 1 << 20);
+        var times = new double[5];
+        for (int i = 0; i < times.Length; i++)
+        {
+            StoredSettings.SetString("file", value + i.ToString(CultureInfo.InvariantCulture));
+            var sw = Stopwatch.StartNew();
+            if (!StoredSettings.Save()) throw new InvalidOperationException("StoredSettings.Save failed");
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[times.Length / 2];
+    }
+
+    private static string Ms(double ms) => ms.ToString("F1", CultureInfo.InvariantCulture);
 }

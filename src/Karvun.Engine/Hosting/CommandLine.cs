@@ -30,7 +30,10 @@ public sealed class CommandLine
             string a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) throw new FormatException($"{a} needs a value");
+                // "--screenshot --headless" is a forgotten value, not a file named "--headless".
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value, not the option '{args[i + 1]}'");
                 return args[++i];
             }
             switch (a)
@@ -49,7 +52,7 @@ public sealed class CommandLine
                 case "--seconds":
                     {
                         var v = Next();
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || float.IsInfinity(s))
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || !float.IsFinite(s))
                             throw new FormatException($"--seconds needs a positive number, not '{v}'");
                         c.Host.Seconds = s;
                         break;
@@ -78,6 +81,8 @@ public sealed class CommandLine
                     throw new FormatException($"Unknown option '{a}'");
             }
         }
+        if (c.Host.Headless && c.Host.ScreenshotPath is not null && !c.Help)
+            throw new FormatException("--screenshot needs a window; leave out --headless");
         return c;
     }
 }

@@ -40,19 +40,16 @@ public sealed class GameHost : IDisposable
         Current = this;
         if (!Options.Headless)
         {
-            RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
-            Input.Input.UseWindowDevices();
             try
             {
-                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
-                {
-                    ctx.Cancel = true;
-                    Application.Quit();
-                });
+                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
+                Input.Input.UseWindowDevices();
             }
-            catch (PlatformNotSupportedException)
+            catch
             {
-                _sigterm = null;
+                // Leave no half-made host behind: the next one (or the error path) starts clean.
+                Dispose();
+                throw;
             }
         }
     }
@@ -145,6 +142,24 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public int Run()
     {
+        // SIGTERM ends the loop like a window close, so the quit callbacks and the final save run.
+        // Only Run listens: tests that step frames leave the process's signals alone.
+        if (_sigterm is null)
+        {
+            try
+            {
+                _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, static ctx =>
+                {
+                    // A second SIGTERM while the first is still being handled ends the process.
+                    ctx.Cancel = !Application.QuitRequested;
+                    Application.Quit();
+                });
+            }
+            catch (PlatformNotSupportedException)
+            {
+                _sigterm = null;
+            }
+        }
         var start = _clock.Elapsed.TotalSeconds;
         while (true)
         {
@@ -154,7 +169,17 @@ public sealed class GameHost : IDisposable
             if (last && !Headless && Options.ScreenshotPath is not null) RenderSystem.RequestScreenshot(Options.ScreenshotPath);
             float dt = Headless ? Options.FrameTime : RenderSystem.FrameTime();
             Frame(dt);
-            if (last || Application.QuitRequested || RenderSystem.WindowShouldClose()) break;
+            if (last) break;
+            if (Application.QuitRequested || RenderSystem.WindowShouldClose())
+            {
+                // Ended by the player or a signal: one more frame, so the screenshot asked for exists.
+                if (!Headless && Options.ScreenshotPath is not null)
+                {
+                    RenderSystem.RequestScreenshot(Options.ScreenshotPath);
+                    Frame(RenderSystem.FrameTime());
+                }
+                break;
+            }
         }
         RunQuit();
         if (!Headless && Options.ScreenshotPath is not null && !RenderSystem.ScreenshotTaken) return 3;

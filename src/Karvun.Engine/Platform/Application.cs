@@ -29,7 +29,14 @@ public static class Application
 
     public static bool isQuitting { get; internal set; }
 
-    internal static bool QuitRequested { get; set; }
+    private static volatile bool s_quitRequested;
+
+    /// <summary>Set by <see cref="Quit"/>, also from the signal thread; read by the frame loop.</summary>
+    internal static bool QuitRequested
+    {
+        get => s_quitRequested;
+        set => s_quitRequested = value;
+    }
 
     /// <summary>Raised once when the process is about to end, after every OnApplicationQuit.</summary>
     public static event Action? quitting;

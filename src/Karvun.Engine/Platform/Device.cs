@@ -17,6 +17,8 @@ public static class Device
             {
                 id = Guid.NewGuid().ToString("N");
                 StoredSettings.SetString(IdKey, id);
+                // Written at once: a crash before the next save must not give the install a new id.
+                StoredSettings.Save();
             }
             return id;
         }

@@ -30,14 +30,49 @@ public static class StoredSettings
         s_values.Clear();
         s_dirty = false;
         if (!File.Exists(s_path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(s_path));
-            foreach (var p in doc.RootElement.EnumerateObject()) s_values[p.Name] = p.Value.Clone();
+            bytes = File.ReadAllBytes(s_path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Stored settings at {s_path} could not be read and start empty: {ex.Message}");
+            return;
+        }
+        string? problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var p in doc.RootElement.EnumerateObject()) s_values[p.Name] = p.Value.Clone();
+            }
+            else
+            {
+                problem = $"it holds a {doc.RootElement.ValueKind}, not an object";
+            }
         }
         catch (JsonException ex)
         {
-            Log.Error($"Stored settings at {s_path} are unreadable and start empty: {ex.Message}");
+            problem = ex.Message;
+        }
+        if (problem is not null) SetAside(s_path, problem);
+    }
+
+    /// <summary>Moves an unreadable file out of the way so the next save cannot destroy what it held.</summary>
+    private static void SetAside(string path, string problem)
+    {
+        s_values.Clear();
+        var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, true);
+            Log.Error($"Stored settings at {path} are unreadable ({problem}); kept as {aside}, starting empty");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Stored settings at {path} are unreadable ({problem}) and start empty: {ex.Message}");
         }
     }
 
@@ -79,13 +114,19 @@ public static class StoredSettings
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         if (!s_values.TryGetValue(key, out var v)) return defaultValue;
-        return v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : defaultValue;
+        if (v.ValueKind == JsonValueKind.Number) return (float)v.GetDouble();
+        // NaN and the infinities have no JSON number form and are kept as text.
+        if (v.ValueKind == JsonValueKind.String &&
+            float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
+        return defaultValue;
     }
 
     public static void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value ?? ""));
     public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
     public static void SetFloat(string key, float value) =>
-        Set(key, JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone());
+        Set(key, float.IsFinite(value)
+            ? JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone()
+            : JsonSerializer.SerializeToElement(value.ToString(CultureInfo.InvariantCulture)));
 
     private static void Set(string key, JsonElement value)
     {
@@ -105,6 +146,7 @@ public static class StoredSettings
         var tmp = s_path + ".tmp";
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(s_path)!);
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
             {

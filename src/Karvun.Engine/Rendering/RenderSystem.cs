@@ -1,18 +1,28 @@
+using Karvun.Engine.Maths;
 using Karvun.Engine.Platform;
 using Raylib_cs;
 
 namespace Karvun.Engine.Rendering;
 
 /// <summary>
-/// The window and the drawing of each frame. Headless runs skip the window but still compute
-/// visibility, so the same rules hold with and without a screen.
+/// The window and the drawing of each frame. Every frame, after LateUpdate, particles and trails
+/// advance and each renderer's world bounds are tested against each enabled camera (also headless,
+/// so visibility rules hold without a screen); windowed runs then draw the cameras by depth and the
+/// interface over them.
 /// </summary>
 internal static class RenderSystem
 {
     private static string? s_pendingScreenshot;
     private static bool s_screenshotTaken;
+    private static readonly List<Renderer> s_renderers = new(1024);
+    private static readonly List<Camera> s_drawOrder = new(8);
+    private static readonly List<Frustum> s_frustums = new(8);
+    private static readonly List<Camera> s_frustumCameras = new(8);
+    private static readonly List<Renderer> s_changed = new(32);
 
     internal static bool WindowOpen { get; private set; }
+
+    internal static IReadOnlyList<Renderer> Renderers => s_renderers;
 
     internal static void OpenWindow(int width, int height, string title)
     {
@@ -25,6 +35,7 @@ internal static class RenderSystem
         if (!WindowOpen) throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?)");
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
+        SceneDrawer.Init();
     }
 
     internal static bool WindowShouldClose() => WindowOpen && Raylib.WindowShouldClose();
@@ -42,16 +53,45 @@ internal static class RenderSystem
 
     internal static bool ScreenshotTaken => s_screenshotTaken;
 
-    /// <summary>Draws every camera, then the interface; headless, only visibility is computed.</summary>
+    internal static void AddRenderer(Renderer r)
+    {
+        if (r._index >= 0) return;
+        r._index = s_renderers.Count;
+        s_renderers.Add(r);
+    }
+
+    internal static void RemoveRenderer(Renderer r)
+    {
+        int i = r._index;
+        if (i < 0 || i >= s_renderers.Count || !ReferenceEquals(s_renderers[i], r)) return;
+        var last = s_renderers[^1];
+        s_renderers[i] = last;
+        last._index = i;
+        s_renderers.RemoveAt(s_renderers.Count - 1);
+        r._index = -1;
+        r._visible = false;
+    }
+
+    /// <summary>Advances effects, computes visibility, and draws every camera, then the interface.</summary>
     internal static void Render()
     {
+        ParticleSystem.UpdateAll();
+        TrailRenderer.UpdateAll();
+        if (WindowOpen)
+        {
+            Screen.width = Raylib.GetScreenWidth();
+            Screen.height = Raylib.GetScreenHeight();
+        }
+        CollectCameras();
+        UpdateVisibility();
         if (!WindowOpen) return;
-        Screen.width = Raylib.GetScreenWidth();
-        Screen.height = Raylib.GetScreenHeight();
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(120, 170, 220, 255));
-        Raylib.DrawText("Karvun", 20, 20, 40, Color.White);
-        Raylib.DrawFPS(20, 70);
+        if (s_drawOrder.Count == 0) DrawNoCamera();
+        foreach (var cam in s_drawOrder)
+        {
+            if (cam.uiDepth is null) SceneDrawer.DrawCamera(cam);
+        }
         UI.UISystem.Draw();
         if (s_pendingScreenshot is not null)
         {
@@ -61,8 +101,122 @@ internal static class RenderSystem
         Raylib.EndDrawing();
     }
 
+    /// <summary>Says so on screen when no camera draws the world, rather than leaving a blank window.</summary>
+    private static void DrawNoCamera()
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        const string text = "No cameras rendering";
+        int size = Math.Max(14, Screen.height / 36);
+        int w = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (Screen.width - w) / 2, Screen.height - size * 3, size, new Raylib_cs.Color(150, 150, 150, 255));
+    }
+
+    /// <summary>Draws one camera now; for the interface, which composites cameras with a <c>uiDepth</c> among its panels.</summary>
+    internal static void RenderCameraForInterface(Camera cam)
+    {
+        if (WindowOpen && cam.isActiveAndEnabled) SceneDrawer.DrawCamera(cam);
+    }
+
+    /// <summary>
+    /// Draws a particle system flat among the interface's widgets (coins and stars flying to a
+    /// counter): <paramref name="worldToScreen"/> maps its world space to window pixels, origin top left.
+    /// </summary>
+    internal static void DrawParticlesInInterface(ParticleSystem ps, System.Numerics.Matrix4x4 worldToScreen)
+    {
+        if (WindowOpen && ps.particleRenderer.ShouldDraw) EffectsDrawer.DrawParticles2D(ps, worldToScreen);
+    }
+
+    /// <summary>Enabled cameras by depth (creation order among equals).</summary>
+    internal static IReadOnlyList<Camera> CamerasInDrawOrder => s_drawOrder;
+
+    private static void CollectCameras()
+    {
+        s_drawOrder.Clear();
+        var all = Camera.Registered;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].isActiveAndEnabled) s_drawOrder.Add(all[i]);
+        }
+        // Insertion sort keeps creation order among equal depths.
+        for (int i = 1; i < s_drawOrder.Count; i++)
+        {
+            var c = s_drawOrder[i];
+            int j = i - 1;
+            while (j >= 0 && s_drawOrder[j].depth > c.depth)
+            {
+                s_drawOrder[j + 1] = s_drawOrder[j];
+                j--;
+            }
+            s_drawOrder[j + 1] = c;
+        }
+    }
+
+    private static void UpdateVisibility()
+    {
+        s_frustums.Clear();
+        s_frustumCameras.Clear();
+        foreach (var c in s_drawOrder)
+        {
+            if (c.cullingMask == 0 || c.pixelRect.width <= 0f || c.pixelRect.height <= 0f) continue;
+            s_frustums.Add(Frustum.For(c));
+            s_frustumCameras.Add(c);
+        }
+        for (int i = 0; i < s_renderers.Count; i++)
+        {
+            var r = s_renderers[i];
+            bool seen = false;
+            if (r.ShouldDraw && HasSomethingToDraw(r))
+            {
+                int bit = 1 << r.gameObject.layer;
+                var b = r.bounds;
+                for (int k = 0; k < s_frustums.Count; k++)
+                {
+                    if ((s_frustumCameras[k].cullingMask & bit) == 0) continue;
+                    if (s_frustums[k].Intersects(b))
+                    {
+                        seen = true;
+                        break;
+                    }
+                }
+            }
+            r._seenThisFrame = seen;
+        }
+        // Callbacks after the whole pass, so a callback that changes the scene does not skew it.
+        s_changed.Clear();
+        for (int i = 0; i < s_renderers.Count; i++)
+        {
+            var r = s_renderers[i];
+            if (r._seenThisFrame == r._visible) continue;
+            r._visible = r._seenThisFrame;
+            if (!r._destroyed && !r._marked && r.gameObject._activeInHierarchy) s_changed.Add(r);
+        }
+        foreach (var r in s_changed) NotifyVisibility(r, r._visible);
+        s_changed.Clear();
+    }
+
+    private static bool HasSomethingToDraw(Renderer r) => r switch
+    {
+        MeshRenderer m => m.Mesh is not null,
+        ParticleSystemRenderer p => p.System is { particleCount: > 0 },
+        TrailRenderer t => t._points.Count > 0,
+        _ => true,
+    };
+
+    private static void NotifyVisibility(Renderer r, bool visible)
+    {
+        var comps = r.gameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Objects.Behaviour b || b._destroyed || b._marked || !b._awoken) continue;
+            if (visible) Objects.Guard.Run(b, static x => x.OnBecameVisible(), "OnBecameVisible");
+            else Objects.Guard.Run(b, static x => x.OnBecameInvisible(), "OnBecameInvisible");
+        }
+    }
+
     private static void Capture(string path)
     {
+        // Flush what is still batched (2D text and shapes), or the picture holds only the clear colour.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -81,6 +235,9 @@ internal static class RenderSystem
     internal static void CloseWindow()
     {
         if (!WindowOpen) return;
+        SceneDrawer.Shutdown();
+        GpuMesh.UnloadAll();
+        GpuTextures.ReleaseAll();
         Raylib.CloseWindow();
         WindowOpen = false;
     }
@@ -89,5 +246,18 @@ internal static class RenderSystem
     {
         s_pendingScreenshot = null;
         s_screenshotTaken = false;
+        foreach (var r in s_renderers) r._index = -1;
+        s_renderers.Clear();
+        s_drawOrder.Clear();
+        s_frustums.Clear();
+        s_frustumCameras.Clear();
+        Camera.ResetAll();
+        Light.ResetAll();
+        ParticleSystem.ResetAll();
+        TrailRenderer.ResetAll();
+        ParticleSystemRenderer.ResetStatics();
+        Texture2D.ResetStatics();
+        RenderSettings.Reset();
+        QualitySettings.Reset();
     }
 }

@@ -16,10 +16,9 @@ internal static class World
     private static readonly List<GameObject> s_sceneRoots = new(256);
     private static readonly List<GameObject> s_keptRoots = new(32);
 
-    private static readonly List<Behaviour?> s_update = new(512);
-    private static readonly List<Behaviour?> s_fixed = new(256);
-    private static readonly List<Behaviour?> s_late = new(128);
-    private static int s_listNulls;
+    private static readonly CallbackList s_update = new(512);
+    private static readonly CallbackList s_fixed = new(256);
+    private static readonly CallbackList s_late = new(128);
 
     private static readonly List<Behaviour> s_startQueue = new(256);
     private static readonly List<EngineObject> s_destroyQueue = new(64);
@@ -48,7 +47,6 @@ internal static class World
         s_update.Clear();
         s_fixed.Clear();
         s_late.Clear();
-        s_listNulls = 0;
         s_startQueue.Clear();
         s_destroyQueue.Clear();
         s_delayedDestroys.Clear();
@@ -267,11 +265,19 @@ internal static class World
     {
         var list = s_fixed;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        try
         {
-            var b = list[i];
-            if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
-            Guard.Run(b, static x => x.FixedUpdate(), "FixedUpdate");
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
+                Guard.Run(b, static x => x.FixedUpdate(), "FixedUpdate");
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -279,11 +285,19 @@ internal static class World
     {
         var list = s_update;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        try
         {
-            var b = list[i];
-            if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
-            Guard.Run(b, static x => x.Update(), "Update");
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
+                Guard.Run(b, static x => x.Update(), "Update");
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -291,11 +305,19 @@ internal static class World
     {
         var list = s_late;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        try
         {
-            var b = list[i];
-            if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
-            Guard.Run(b, static x => x.LateUpdate(), "LateUpdate");
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b is null || !b._started || !b._enabled || b._marked || !b.gameObject._activeInHierarchy) continue;
+                Guard.Run(b, static x => x.LateUpdate(), "LateUpdate");
+            }
+        }
+        finally
+        {
+            list.EndWalk();
         }
     }
 
@@ -462,30 +484,21 @@ internal static class World
             }
             if (b._awoken) Guard.Run(b, static x => x.OnDestroy(), "OnDestroy");
             CancelAll(b);
-            if ((b._flags & CallbackFlags.Update) != 0) NullOut(s_update, b);
-            if ((b._flags & CallbackFlags.FixedUpdate) != 0) NullOut(s_fixed, b);
-            if ((b._flags & CallbackFlags.LateUpdate) != 0) NullOut(s_late, b);
+            if ((b._flags & CallbackFlags.Update) != 0) s_update.Remove(b);
+            if ((b._flags & CallbackFlags.FixedUpdate) != 0) s_fixed.Remove(b);
+            if ((b._flags & CallbackFlags.LateUpdate) != 0) s_late.Remove(b);
         }
         c.EngineDestroyed();
         c._destroyed = true;
     }
 
-    private static void NullOut(List<Behaviour?> list, Behaviour b)
-    {
-        int i = list.IndexOf(b);
-        if (i < 0) return;
-        list[i] = null;
-        s_listNulls++;
-    }
-
     private static void Compact()
     {
-        if (s_listNulls > 64)
+        if (s_update.Nulls + s_fixed.Nulls + s_late.Nulls > 64)
         {
-            s_update.RemoveAll(static b => b is null);
-            s_fixed.RemoveAll(static b => b is null);
-            s_late.RemoveAll(static b => b is null);
-            s_listNulls = 0;
+            s_update.Compact();
+            s_fixed.Compact();
+            s_late.Compact();
         }
         if (s_objectNulls > 128)
         {

@@ -16,7 +16,7 @@ internal static class Invokes
     {
         public Behaviour Target = null!;
         public string Name = "";
-        public Action Call = null!;
+        public Action<Behaviour> Call = null!;
         public double Due;
         public float Rate;
         public bool Cancelled;
@@ -24,13 +24,15 @@ internal static class Invokes
 
     private static readonly List<Entry> s_entries = new(128);
     private static readonly List<Entry> s_pending = new(32);
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> s_calls = new();
+    private static readonly Stack<Entry> s_free = new(64);
     private static bool s_inPass;
 
     internal static void Reset()
     {
         s_entries.Clear();
         s_pending.Clear();
+        s_free.Clear();
         s_inPass = false;
     }
 
@@ -38,29 +40,51 @@ internal static class Invokes
     {
         if (target._destroyed || target._marked) return;
         var type = target.GetType();
-        if (!s_methods.TryGetValue((type, name), out var mi))
+        if (!s_calls.TryGetValue((type, name), out var call))
         {
-            // Private methods of base classes count too, as they would for a call by name in the class.
-            for (var t = type; mi is null && t is not null; t = t.BaseType)
-            {
-                mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            }
-            s_methods[(type, name)] = mi;
+            call = Resolve(type, name);
+            s_calls[(type, name)] = call;
         }
-        if (mi is null)
+        if (call is null)
         {
             Log.Error($"Trying to Invoke method: {type.Name}.{name} couldn't be called.");
             return;
         }
-        var e = new Entry
-        {
-            Target = target,
-            Name = name,
-            Call = (Action)Delegate.CreateDelegate(typeof(Action), target, mi),
-            Due = Time.timeAsDouble + Math.Max(0f, delay),
-            Rate = rate,
-        };
+        // Entries are recycled and the call is bound once per type, so scheduling allocates nothing.
+        var e = s_free.Count > 0 ? s_free.Pop() : new Entry();
+        e.Target = target;
+        e.Name = name;
+        e.Call = call;
+        e.Due = Time.timeAsDouble + Math.Max(0f, delay);
+        e.Rate = rate;
+        e.Cancelled = false;
         (s_inPass ? s_pending : s_entries).Add(e);
+    }
+
+    private static Action<Behaviour>? Resolve(Type type, string name)
+    {
+        MethodInfo? mi = null;
+        // Private methods of base classes count too, as they would for a call by name in the class.
+        for (var t = type; mi is null && t is not null; t = t.BaseType)
+        {
+            mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        }
+        if (mi is null) return null;
+        var bind = typeof(Invokes).GetMethod(nameof(BindOpen), BindingFlags.Static | BindingFlags.NonPublic)!;
+        return (Action<Behaviour>)bind.MakeGenericMethod(mi.DeclaringType!).Invoke(null, new object[] { mi })!;
+    }
+
+    private static Action<Behaviour> BindOpen<T>(MethodInfo mi) where T : class
+    {
+        var open = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), mi);
+        return b => open((T)(object)b);
+    }
+
+    private static void Recycle(Entry e)
+    {
+        e.Target = null!;
+        e.Call = null!;
+        s_free.Push(e);
     }
 
     internal static void Cancel(Behaviour target, string? name)
@@ -120,7 +144,7 @@ internal static class Invokes
             }
             try
             {
-                e.Call();
+                e.Call(e.Target);
             }
             catch (Exception ex)
             {
@@ -128,12 +152,23 @@ internal static class Invokes
             }
         }
         s_inPass = false;
-        if (any) s_entries.RemoveAll(static x => x.Cancelled);
+        if (any)
+        {
+            int kept = 0;
+            for (int i = 0; i < s_entries.Count; i++)
+            {
+                var x = s_entries[i];
+                if (x.Cancelled) Recycle(x);
+                else s_entries[kept++] = x;
+            }
+            s_entries.RemoveRange(kept, s_entries.Count - kept);
+        }
         if (s_pending.Count > 0)
         {
             foreach (var p in s_pending)
             {
-                if (!p.Cancelled) s_entries.Add(p);
+                if (p.Cancelled) Recycle(p);
+                else s_entries.Add(p);
             }
             s_pending.Clear();
         }

@@ -23,7 +23,11 @@ public sealed class Routine
     }
 
     internal readonly Behaviour _host;
-    internal readonly Stack<IEnumerator> _stack = new(2);
+    /// <summary>The innermost running enumerator; null once finished.</summary>
+    internal IEnumerator? _top;
+
+    /// <summary>Enumerators waiting on a nested one, made only when a routine nests.</summary>
+    internal Stack<IEnumerator>? _outer;
     internal WaitKind _wait;
     internal double _until;
     internal int _startFrame;
@@ -36,7 +40,20 @@ public sealed class Routine
     internal Routine(Behaviour host, IEnumerator root)
     {
         _host = host;
-        _stack.Push(root);
+        _top = root;
+    }
+
+    internal void Push(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>(2)).Push(_top!);
+        _top = nested;
+    }
+
+    /// <summary>Drops the innermost enumerator; false when none is left.</summary>
+    internal bool Pop()
+    {
+        _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+        return _top is not null;
     }
 
     /// <summary>The behaviour the routine belongs to.</summary>

@@ -177,7 +177,7 @@ internal static class Routines
                 Finish(r);
                 return;
             }
-            var top = r._stack.Peek();
+            var top = r._top!;
             bool moved;
             object? current = null;
             try
@@ -197,9 +197,9 @@ internal static class Routines
             }
             if (!moved)
             {
-                r._stack.Pop();
+                bool more = r.Pop();
                 DisposeQuietly(top);
-                if (r._stack.Count == 0)
+                if (!more)
                 {
                     Finish(r);
                     return;
@@ -214,7 +214,7 @@ internal static class Routines
                     r._wait = Routine.WaitKind.NextFrame;
                     break;
                 case IEnumerator nested:
-                    r._stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case Routine handle:
                     if (!handle.IsRunning || ReferenceEquals(handle, r)) continue;
@@ -266,7 +266,12 @@ internal static class Routines
         if (!r.IsRunning) return;
         r.IsRunning = false;
         r._stepping = false;
-        while (r._stack.Count > 0) DisposeQuietly(r._stack.Pop());
+        while (r._top is not null)
+        {
+            var e = r._top;
+            r.Pop();
+            DisposeQuietly(e);
+        }
         r._condition = null;
         r._awaited = null;
         r._host._routineCount--;

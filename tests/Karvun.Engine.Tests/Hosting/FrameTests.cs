@@ -66,6 +66,34 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void Callbacks_of_one_kind_run_by_object_creation_then_component_order()
+    {
+        using var t = new TestHost();
+        var first = new GameObject("First");
+        first.AddComponent<Probe>();
+        var second = new GameObject("Second");
+        second.AddComponent<Probe>();
+        t.Step();
+        // Added in the middle of Update to the older object: it slots in after First's probe,
+        // and nothing runs twice in that pass.
+        second.GetComponent<Probe>()!.OnUpdateHook = p =>
+        {
+            if (p.UpdateCount == 2) first.AddComponent<OtherProbe>();
+        };
+        var third = new GameObject("Third");
+        third.AddComponent<Probe>();
+        Trace.Clear();
+        t.Step();
+        Assert.Equal(new[] { "First.Update", "Second.Update", "First.Awake", "First.OnEnable", "Third.Update" },
+            Trace.Where(x => !x.EndsWith("FixedUpdate", StringComparison.Ordinal) && !x.EndsWith("LateUpdate", StringComparison.Ordinal)
+                && !x.EndsWith("Start", StringComparison.Ordinal)));
+        Trace.Clear();
+        t.Step();
+        Assert.Equal(new[] { "First.Update", "First.Update", "Second.Update", "Third.Update" },
+            Trace.Where(x => x.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Start_of_a_component_made_between_frames_comes_first_in_the_next_frame()
     {
         using var t = new TestHost(frameTime: 0.02f);
@@ -100,7 +128,7 @@ public sealed class FrameTests
         { 0.02f, 1f, 1 },
         { 0.1f, 1f, 5 },
         { 5f, 1f, 16 },      // capped at 1/3 s
-        { 0.1f, 0.5f, 2 },   // 0.05 s of game time... plus the remainder carried
+        { 0.1f, 0.5f, 2 },   // 0.05 s of game time: two steps, 0.01 s carried over
         { 0.1f, 0f, 0 },
     };
 

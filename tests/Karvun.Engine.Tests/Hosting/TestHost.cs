@@ -26,17 +26,6 @@ internal sealed class TestHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    /// <summary>Runs frames until the trace holds <paramref name="entry"/>, at most <paramref name="limit"/>.</summary>
-    public int StepUntil(Func<bool> condition, int limit = 1000)
-    {
-        for (int i = 1; i <= limit; i++)
-        {
-            Host.Frame();
-            if (condition()) return i;
-        }
-        throw new InvalidOperationException($"Condition not met within {limit} frames");
-    }
-
     public void Dispose()
     {
         Log.LineWritten -= OnLine;

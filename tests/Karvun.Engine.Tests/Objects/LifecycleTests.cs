@@ -64,7 +64,7 @@ public sealed class LifecycleTests
             var wheel = new GameObject("Wheel");
             wheel.AddComponent<Probe>();
             var body = new GameObject("Body");
-            body.AddComponent<Probe>();
+            body.AddComponent<Probe>().EditorValue = 42;
             body.AddComponent<OtherProbe>();
             wheel.transform.SetParent(body.transform);
             var off = new GameObject("Off");
@@ -83,6 +83,7 @@ public sealed class LifecycleTests
         }, Trace);
         // Awake found every sibling component already in place (transform + two probes).
         Assert.All(copy.GetComponents<Probe>(), p => Assert.Equal(3, p.SiblingsSeenInAwake));
+        Assert.Equal(42, copy.GetComponent<Probe>()!.EditorValueSeenInAwake);
         Assert.Equal(0, copy.transform.Find("Off")!.gameObject.GetComponent<Probe>()!.AwakeCount);
     }
 

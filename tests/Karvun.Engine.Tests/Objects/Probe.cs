@@ -19,12 +19,18 @@ internal class Probe : Behaviour
 
     public int AwakeCount, EnableCount, DisableCount, StartCount, UpdateCount, FixedCount, LateCount, DestroyCount, InvokedCount;
 
-    /// <summary>What Awake saw: the names of the components on this object and its parent's children.</summary>
+    /// <summary>How many components Awake found on its object (the transform included).</summary>
     public int SiblingsSeenInAwake = -1;
+
+    /// <summary>A value a builder sets after adding the component, as an editor value would be.</summary>
+    public int EditorValue;
+
+    public int EditorValueSeenInAwake = -1;
 
     protected internal override void Awake()
     {
         AwakeCount++;
+        EditorValueSeenInAwake = EditorValue;
         SiblingsSeenInAwake = gameObject.GetComponents<Component>().Length;
         Record("Awake");
         OnAwakeHook?.Invoke(this);

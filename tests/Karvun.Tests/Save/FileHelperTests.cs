@@ -162,7 +162,7 @@ public class FileHelperTests
     public void A_deciphered_text_that_is_no_table_is_logged_by_length_only()
     {
         using var h = new DataTestHost();
-        const string secret = "{\"Profile.data\": [\"secret-player-data\"]}";
+        const string secret = "{\"Profile.data\": {\"name\": \"secret-player-data\"}}";
         var cipher = SecurityHelper.Encrypt(Encoding.Unicode.GetBytes(secret), GameManager.Instance.UserName + DataTestHost.TestSuffix);
         StoredSettings.SetString(FileHelper.StoredKey, Convert.ToBase64String(cipher));
         FileHelper.InitalizeMasterFileIfNeeded();

@@ -15,9 +15,14 @@ namespace Karvun.Core.Data;
 /// </summary>
 internal static class ContentJson
 {
+    public static readonly string DefaultFolder = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+
+    /// <summary>Where the databases are read from; tests point it elsewhere.</summary>
+    public static string Folder { get; set; } = DefaultFolder;
+
     public static T? Load<T>(string fileName) where T : class
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Data", fileName);
+        var path = Path.Combine(Folder, fileName);
         if (!File.Exists(path))
         {
             Log.Error($"Content file {path} is missing; its database starts empty");

@@ -11,6 +11,7 @@ internal static class DataState
     public static void ResetAll()
     {
         FileHelper.Reset();
+        ContentJson.Folder = ContentJson.DefaultFolder;
         DataBasedSingleton.ResetRegistry();
         ComponentSingleton.ResetRegistry();
         MenusData.Reset();
@@ -23,6 +24,8 @@ internal static class DataState
         ServiceLinks.Reset();
         SaveStoreKeys.Reset();
         DatabaseManager.ResetInstances();
+        DynamicResource<Karvun.Engine.Scenes.Template>.ResetAgent();
+        DynamicResource<Karvun.Engine.Rendering.Texture>.ResetAgent();
         EzLevelupMessageBox.Reset();
         AchievementTutorial.Reset();
         Menus.Rewards.Achievements.ResetInstance();

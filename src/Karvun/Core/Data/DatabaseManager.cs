@@ -23,6 +23,7 @@ public sealed class DatabaseManager : Behaviour
         return go.AddComponent<DatabaseManager>();
     }
 
+    /// <summary>Each enabling creates copies; a second copy reports itself and the first stays the instance.</summary>
     protected override void OnEnable()
     {
         DontDestroyOnLoad(gameObject);

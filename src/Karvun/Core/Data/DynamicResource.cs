@@ -45,6 +45,8 @@ public abstract class DynamicResource<T> where T : class
         s_agent!.StopLoading(handle);
     }
 
+    internal static void ResetAgent() => s_agent = null;
+
     public static void SetUpAgent()
     {
         if (s_agent) return;

@@ -169,8 +169,10 @@ public static class FileHelper
         }
         catch (JsonException ex)
         {
-            // The deciphered text is the player's data: only its length goes to the log.
-            Log.Error($"Could not convert from json: {ex.Message}  ({json?.Length ?? 0} characters)");
+            // The deciphered text is the player's data: neither it nor a message that may quote
+            // it goes to the log, only where the parse stopped and the text's length.
+            var at = ex is JsonReaderException r ? $" at line {r.LineNumber}, position {r.LinePosition}" : "";
+            Log.Error($"Could not convert from json: {ex.GetType().Name}{at}  ({json?.Length ?? 0} characters)");
             KeepUnreadable(stored);
         }
         catch (InvalidCastException ex)

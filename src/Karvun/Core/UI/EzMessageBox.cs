@@ -45,7 +45,13 @@ public class EzMessageBox : Behaviour
     private UITopCollider? _heldBlocker;
 
     /// <summary>The last box shown while it is still up.</summary>
-    public static EzMessageBox? Current { get; private set; }
+    public static EzMessageBox? Current
+    {
+        get => s_current ? s_current : null;
+        private set => s_current = value;
+    }
+
+    private static EzMessageBox? s_current;
 
     public string Message => MessageLabel;
 

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Timing;
+
+namespace Karvun.Engine.Rendering;
+
+/// <summary>Which way a trail's ribbon faces.</summary>
+public enum TrailAlignment
+{
+    /// <summary>Turned toward the camera.</summary>
+    View = 0,
+
+    /// <summary>Flat across the transform's z axis (point z up for marks on the ground).</summary>
+    TransformZ = 1,
+}
+
+/// <summary>
+/// A ribbon through the recent positions of its transform: a point is added when the object has
+/// moved <see cref="minVertexDistance"/> while <see cref="emitting"/>, and dropped after
+/// <see cref="time"/> seconds of game time. Width and colour blend from the newest point to the oldest.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    private static readonly List<TrailRenderer> s_trails = new();
+    private static Material? s_default;
+
+    internal readonly List<(Vector3 position, float time)> _points = new();
+
+    public float time { get; set; } = 5f;
+    public float startWidth { get; set; } = 1f;
+    public float endWidth { get; set; }
+    public Color startColor { get; set; } = Color.white;
+    public Color endColor { get; set; } = new(1f, 1f, 1f, 0f);
+    public float minVertexDistance { get; set; } = 0.1f;
+    public bool emitting { get; set; } = true;
+    public TrailAlignment alignment { get; set; } = TrailAlignment.View;
+
+    /// <summary>Destroys the object once it has stopped emitting and its last point has faded.</summary>
+    public bool autodestruct { get; set; }
+
+    public int positionCount => _points.Count;
+
+    public Vector3 GetPosition(int index) => _points[index].position;
+
+    /// <summary>Removes every point; the next one starts a new ribbon.</summary>
+    public void Clear() => _points.Clear();
+
+    internal static Material defaultMaterial => s_default ??= new Material("Default-Trail")
+    {
+        lit = false,
+        renderMode = MaterialRenderMode.Transparent,
+        doubleSided = true,
+    };
+
+    internal Material DrawMaterial => sharedMaterial ?? defaultMaterial;
+
+    public override Bounds bounds
+    {
+        get
+        {
+            if (_points.Count == 0) return new Bounds(transform.position, Vector3.Zero);
+            Vector3 mn = _points[0].position, mx = mn;
+            foreach (var (p, _) in _points)
+            {
+                mn = Vector3.Min(mn, p);
+                mx = Vector3.Max(mx, p);
+            }
+            var half = new Vector3(MathF.Max(startWidth, endWidth) * 0.5f);
+            var b = new Bounds();
+            b.SetMinMax(mn - half, mx + half);
+            return b;
+        }
+    }
+
+    internal override void EngineAwake()
+    {
+        base.EngineAwake();
+        s_trails.Add(this);
+    }
+
+    internal override void EngineDestroyed()
+    {
+        base.EngineDestroyed();
+        s_trails.Remove(this);
+    }
+
+    internal static void ResetAll()
+    {
+        s_trails.Clear();
+        s_default = null;
+    }
+
+    /// <summary>The per-frame pass: records new points and drops old ones.</summary>
+    internal static void UpdateAll()
+    {
+        float now = Time.time;
+        for (int i = s_trails.Count - 1; i >= 0; i--)
+        {
+            var tr = s_trails[i];
+            if (tr._marked || tr._destroyed) continue;
+            var pts = tr._points;
+            int old = 0;
+            while (old < pts.Count && now - pts[old].time > tr.time) old++;
+            if (old > 0) pts.RemoveRange(0, old);
+            if (!tr.gameObject._activeInHierarchy || !tr.enabled) continue;
+            if (tr.emitting)
+            {
+                var p = tr.transform.position;
+                if (pts.Count == 0 || Vector3.Distance(pts[^1].position, p) >= tr.minVertexDistance) pts.Add((p, now));
+            }
+            else if (tr.autodestruct && pts.Count == 0)
+            {
+                Objects.EngineObject.Destroy(tr.gameObject);
+            }
+        }
+    }
+}

@@ -1,0 +1,78 @@
+namespace Karvun.Engine.Rendering;
+
+/// <summary>The lit shader (GLSL 3.30): colour * (ambient + diffuse) with distance fog.</summary>
+internal static class Shaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        void main()
+        {
+            vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vUv = vertexTexCoord;
+            vColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 u_color;
+        uniform int u_lit;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform int u_fogMode;
+        uniform vec3 u_fogParams;
+        uniform vec3 u_fogColor;
+        uniform vec3 u_camPos;
+        uniform int u_detail;
+        uniform vec4 u_detailColor;
+        uniform int u_additive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, vUv) * vColor * u_color;
+            if (u_detail == 1)
+            {
+                vec4 d = texture(texture1, vUv);
+                base.rgb *= mix(vec3(1.0), d.rgb * u_detailColor.rgb, d.a * u_detailColor.a);
+            }
+            vec3 col = base.rgb;
+            if (u_lit == 1)
+            {
+                vec3 n = normalize(vNormal);
+                // The view flips handedness, so our front faces are the ones GL calls back faces.
+                if (gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -u_lightDir), 0.0);
+                vec3 ambient = u_ambient * (0.85 + 0.15 * n.y);
+                col *= ambient + u_lightColor * diffuse;
+            }
+            float dist = length(vWorld - u_camPos);
+            float f = 0.0;
+            if (u_fogMode == 1) f = clamp((dist - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.0001), 0.0, 1.0);
+            else if (u_fogMode == 2) f = 1.0 - exp(-u_fogParams.x * dist);
+            else if (u_fogMode == 3) { float e = u_fogParams.x * dist; f = 1.0 - exp(-e * e); }
+            if (u_additive == 1) col *= 1.0 - f;
+            else col = mix(col, u_fogColor, f);
+            finalColor = vec4(col, base.a);
+        }
+        """;
+}
