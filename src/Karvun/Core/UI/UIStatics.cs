@@ -11,5 +11,6 @@ public static class UIStatics
         CommonPanel.ResetStatics();
         EzMessageBox.ResetStatics();
         EzTutorialMessageBox.ResetStatics();
+        ShopMenu.ResetStatics();
     }
 }

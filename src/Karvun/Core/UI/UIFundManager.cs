@@ -1,0 +1,70 @@
+using System.Collections;
+using Karvun.Core.Audio;
+using Karvun.Core.Data;
+using Karvun.Core.Util;
+using Karvun.Engine.Timing;
+
+namespace Karvun.Core.UI;
+
+/// <summary>The coin or gem counter: counts up when a reward lands, shows a decrease with a short "−n" notice.</summary>
+public class UIFundManager : UIResourceManager
+{
+    private const float DecreaseShowTime = 2f;
+
+    /// <summary>The decrease label's text and whether its notice shows.</summary>
+    public string DecreaseLabel = "";
+    public bool DecreaseShown { get; private set; }
+    public float CountingSpeed = 0.5f;
+    public float Delay = 0.5f;
+    public IUITween? TweenForCounting;
+    public PlaySFX? CountingAudio;
+    private Routine? _countUp;
+
+    public override void UpdateUI(bool withAnimation, Action? onFinish)
+    {
+        if (!withAnimation)
+        {
+            Init();
+            onFinish?.Invoke();
+            return;
+        }
+        int current = ItemMaster.GetItemCount(ResourceType);
+        int last = LastValue;
+        LastValue = current;
+        if (current < last)
+        {
+            StartRoutine(ShowDecrease(current - last));
+            CountLabel = Utilities.Thousands(current);
+            onFinish?.Invoke();
+        }
+        else if (current > last)
+        {
+            if (_countUp is not null) StopRoutine(_countUp);
+            _countUp = StartRoutine(Utilities.CountingUp(last, current, Delay, CountingSpeed, t => CountLabel = t,
+                onStart: () =>
+                {
+                    TweenForCounting?.PlayForwardGroup();
+                    CountingAudio?.PlayOnShot();
+                },
+                onEnd: () =>
+                {
+                    if (TweenForCounting is not null) TweenForCounting.tweenFactor = 0f;
+                    CountingAudio?.Stop();
+                },
+                onFinish: onFinish));
+        }
+        else
+        {
+            // The counter already shows this amount (an earlier flight counted it up): the caller's chain still goes on.
+            onFinish?.Invoke();
+        }
+    }
+
+    private IEnumerator ShowDecrease(int difference)
+    {
+        DecreaseLabel = difference.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DecreaseShown = true;
+        yield return new WaitSeconds(DecreaseShowTime);
+        DecreaseShown = false;
+    }
+}
