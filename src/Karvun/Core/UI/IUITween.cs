@@ -8,7 +8,7 @@ public interface IUITween
     GameObject gameObject { get; }
     bool enabled { get; set; }
     float duration { get; }
-    float delay { get; }
+    float delay { get; set; }
     int tweenGroup { get; }
     float tweenFactor { get; set; }
     void PlayForward();

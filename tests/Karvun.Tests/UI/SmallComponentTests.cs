@@ -1,0 +1,106 @@
+using System.Numerics;
+using Karvun.Core.App;
+using Karvun.Core.UI;
+using Karvun.Engine.Objects;
+using Karvun.Tests.Audio;
+using Xunit;
+
+namespace Karvun.Tests.UI;
+
+public sealed class SmallComponentTests
+{
+    private sealed class FakeTween : Behaviour, IUITween
+    {
+        public float duration { get; set; } = 0.3f;
+        public float delay { get; set; }
+        public int tweenGroup { get; set; }
+        public float tweenFactor { get; set; }
+        public string Played = "";
+        public void PlayForward() => Played = "forward";
+        public void PlayReverse() => Played = "reverse";
+    }
+
+    [Fact]
+    public void The_typed_text_holds_one_lock_per_enable_until_its_release_time_even_when_hidden()
+    {
+        using var f = new AudioFixture();
+        SplashController.LockLevel = 0;
+        var anim = AudioFixture.Make<StringAnimation>("Text", a => a.text = new string('x', 20));
+        Assert.Equal(1, SplashController.LockLevel);
+        f.Host.StepSeconds(0.55f + 0.5f + 0.05f);
+        Assert.InRange(anim.label.Length, 8, 12);
+        anim.gameObject.SetActive(false);
+        anim.gameObject.SetActive(true);
+        Assert.Equal(2, SplashController.LockLevel);
+        anim.gameObject.SetActive(false);
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(1, SplashController.LockLevel);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(0, SplashController.LockLevel);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 0f, 0.2f, 0.4f }, new[] { 0.4f, 0.6f })]
+    [InlineData(true, new[] { 0.2f, 0.4f, 0.6f }, new[] { 0f, 0.2f })]
+    public void A_tween_queue_starts_its_items_a_delay_apart_and_chains_the_lists(bool reverseFirst, float[] forward, float[] reverse)
+    {
+        using var f = new AudioFixture();
+        var q = new GameObject("Queue").AddComponent<TweenQueue>();
+        q.Delay = 0.2f;
+        q.FirstReverseThenForward = reverseFirst;
+        var fw = Enumerable.Range(0, 3).Select(_ => q.gameObject.AddComponent<FakeTween>()).ToList();
+        var rv = Enumerable.Range(0, 2).Select(_ => q.gameObject.AddComponent<FakeTween>()).ToList();
+        rv[0].enabled = false;
+        q.ForwardTweeners.AddRange(fw);
+        q.ReverseTweeners.AddRange(rv);
+        q.Play();
+        Assert.Equal(forward, fw.Select(t => MathF.Round(t.delay, 4)));
+        Assert.Equal(reverse, rv.Select(t => MathF.Round(t.delay, 4)));
+        Assert.All(fw, t => Assert.Equal("forward", t.Played));
+        Assert.All(rv, t => Assert.Equal("reverse", t.Played));
+        Assert.True(rv[0].enabled);
+    }
+
+    [Fact]
+    public void A_toggle_group_wraps_runs_its_bindings_and_shows_the_value_in_upper_case()
+    {
+        using var f = new AudioFixture();
+        var g = new GameObject("Toggle").AddComponent<ToggleGroupController>();
+        g.OnClick();
+        Assert.True(f.Logged("ToggleGroupController is not initialized"));
+        int changes = 0;
+        g.onChange.Add(() => changes++);
+        g.Init(new[] { "low", "medium", "high" });
+        g.Index = 2;
+        Assert.Equal("HIGH", g.CurrentValueLable);
+        g.OnClick();
+        Assert.Equal(0, g.Index);
+        Assert.Equal(1, changes);
+        Assert.Equal("LOW", g.CurrentValueLable);
+    }
+
+    [Fact]
+    public void A_self_scrolling_view_restarts_from_its_first_place_when_enabled_again()
+    {
+        using var f = new AudioFixture();
+        int finished = 0;
+        var v = AudioFixture.Make<AnimateScrollViewAuto>("Scroll", s =>
+        {
+            s.TargetPos = new Vector3(10f, 0f, 0f);
+            s.speed = 10f;
+            s.OnFinished = () => finished++;
+        });
+        f.Host.StepSeconds(1.4f);
+        Assert.Equal(0f, v.transform.localPosition.X);
+        f.Host.StepSeconds(0.6f);
+        Assert.InRange(v.transform.localPosition.X, 3f, 7f);
+        v.enabled = false;
+        v.enabled = true;
+        Assert.Equal(0f, v.transform.localPosition.X);
+        f.Host.StepSeconds(1.4f);
+        Assert.Equal(0f, v.transform.localPosition.X);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(10f, v.transform.localPosition.X, 3);
+        Assert.Equal(1, finished);
+    }
+}
