@@ -16,9 +16,8 @@ public static class GameStartup
             "fa" => Localization.Farsi,
             _ => null,
         };
-        Content.Audio.GameSounds.Register();
         Content.UI.MessageBoxTemplates.Register();
-        _ = Content.Audio.GameSounds.PrepareMusicAsync();
+        _ = Content.Audio.GameSounds.PrepareAsync();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
         Scenes.LoadingScene.Register();

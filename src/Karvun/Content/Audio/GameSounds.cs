@@ -127,11 +127,18 @@ public static class GameSounds
         foreach (var c in tracks) Resources.Register(MusicFolder + "/" + c.name, c);
     }
 
-    /// <summary>Renders the music on a worker so the first menu does not wait for it.</summary>
-    public static Task PrepareMusicAsync() => Task.Run(() =>
+    /// <summary>
+    /// Renders every clip on worker threads (the clips are plain sample data), so start-up does not
+    /// wait for them and the menu's music is usually ready when the splash ends. A clip asked for
+    /// before its worker finished is rendered on the spot.
+    /// </summary>
+    public static Task PrepareAsync() => Task.Run(() =>
     {
-        MenuTracks();
-        InGameTracks();
+        var jobs = new List<Action>();
+        foreach (var r in s_menu) jobs.Add(() => Tracks(new[] { r }));
+        foreach (var r in s_inGame) jobs.Add(() => Tracks(new[] { r }));
+        foreach (var n in s_sfx.Keys) jobs.Add(() => Effect(n));
+        Parallel.ForEach(jobs, static j => j());
     });
 
     private static AudioClip[] Tracks(MusicComposer.Recipe[] recipes) =>

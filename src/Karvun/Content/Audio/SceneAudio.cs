@@ -13,6 +13,7 @@ public static class SceneAudio
     /// <summary>Adds the audio objects to the scene being built; <paramref name="sceneName"/> picks the music.</summary>
     public static GameObject Build(string sceneName)
     {
+        GameSounds.Register();
         var root = new GameObject("Audio");
         root.AddComponent<MasterAudioMixer>();
 

@@ -13,7 +13,31 @@ public static class MessageBoxTemplates
         Resources.RegisterTemplate(EzMessageBox.AvatarTemplatePath, () => Build<EzMessageBox>("AvatarMessageBoxPanel", ButtonsModes.OkOnly));
         Resources.RegisterTemplate(EzMessageBox.XpGuideTemplatePath, () => Build<EzMessageBox>("XpGuideMessageBoxPanel", ButtonsModes.OkOnly));
         Resources.RegisterTemplate(EzTutorialMessageBox.TutorialTemplatePath, () => Build<EzTutorialMessageBox>("TutorialMessageBoxPanel", ButtonsModes.OkOnly));
-        Resources.RegisterTemplate("Prefabs/PopupMessageBoxPanel", () => Build<EzPopupMessageBox>("PopupMessageBoxPanel", ButtonsModes.WithoutButton));
+        Resources.RegisterTemplate(EzPopupMessageBox.PopupTemplatePath, () => Build<EzPopupMessageBox>("PopupMessageBoxPanel", ButtonsModes.WithoutButton));
+        Resources.RegisterTemplate(EzMessageBox.BuyTemplatePath, () => Build<EzMessageBox>("BuyMessageBoxPanel", ButtonsModes.Buy));
+        Resources.RegisterTemplate(EzMessageBox.CarTemplatePath, () => Build<EzMessageBox>("CarMessageBoxPanel", ButtonsModes.OkOnly));
+        Resources.RegisterTemplate(EzCarAbilityMessageBoxPanel.AbilityTemplatePath, () =>
+        {
+            var root = Build<EzCarAbilityMessageBoxPanel>("CarAbilityMessageBoxPanel", ButtonsModes.OkOnly);
+            root.GetComponent<EzCarAbilityMessageBoxPanel>()!.AbilityGrid = Child(root, "AbilityGrid").transform;
+            return root;
+        });
+        Resources.RegisterTemplate(EzDutyMessageBox.DutyTemplatePath, () => Build<EzDutyMessageBox>("DutyMessageBoxPanel", ButtonsModes.OkOnly));
+        Resources.RegisterTemplate(EzGuideMessageBox.GuideTemplatePath, () => Build<EzGuideMessageBox>("GuideMessageBoxPanel", ButtonsModes.OkOnly));
+        Resources.RegisterTemplate(EzLevelupMessageBox.LevelupTemplatePath, () => Build<EzLevelupMessageBox>("LevelupMessageBoxPanel", ButtonsModes.OkOnly));
+        Resources.RegisterTemplate(EzMissionMessageBox.MissionTemplatePath, () =>
+        {
+            var root = Build<EzMissionMessageBox>("MissionMessageBoxPanel", ButtonsModes.OkOnly);
+            root.GetComponent<EzMissionMessageBox>()!.MissionGrid = Child(root, "MissionGrid").transform;
+            return root;
+        });
+        Resources.RegisterTemplate(EzRequiredLevelMessageBox.RequiredLevelTemplatePath, () => Build<EzRequiredLevelMessageBox>("RequiredLevelMessageBoxPanel", ButtonsModes.OkOnly));
+        Resources.RegisterTemplate(EzResourceMessageBox.ResourceTemplatePath, () =>
+        {
+            var root = Build<EzResourceMessageBox>("ResourceMessageBoxPanel", ButtonsModes.OkOnly);
+            root.GetComponent<EzResourceMessageBox>()!.ResourceSpriteTransform = Child(root, "ResourceSprite").transform;
+            return root;
+        });
     }
 
     private static GameObject Build<T>(string name, ButtonsModes defaults) where T : EzMessageBox, new()

@@ -19,6 +19,9 @@ public class EzMessageBox : Behaviour
     public const string TemplatePath = "Prefabs/MessageBoxPanel";
     public const string AvatarTemplatePath = "Prefabs/AvatarMessageBoxPanel";
     public const string XpGuideTemplatePath = "Prefabs/XpGuideMessageBoxPanel";
+    public const string BuyTemplatePath = "Prefabs/BuyMessageBoxPanel";
+    public const string CarTemplatePath = "Prefabs/CarMessageBoxPanel";
+    protected const float ButtonLock = 2f;
 
     public ButtonsModes DefaultButtons = ButtonsModes.OkOnly;
     public bool CloseOnButtonClick = true;
@@ -76,6 +79,36 @@ public class EzMessageBox : Behaviour
         box.Init("", "", ButtonsModes.OkOnly, true);
         return box;
     }
+
+    /// <summary>A purchase confirmation: the buy widget shows the price and is the only answer besides closing.</summary>
+    public static EzMessageBox ShowBuyMessage(string message, string title, ResourceType type, int price, PurchaseType purchaseType, int amountPaid)
+    {
+        var box = Create<EzMessageBox>(BuyTemplatePath);
+        box.Init(message, title, ButtonsModes.Buy, true);
+        box.PriceType = type;
+        box.Price = price;
+        box.PurchaseType = purchaseType;
+        box.AmountPaid = amountPaid;
+        if (box.BuyButton is not null) box.BuyButton.Label = Util.Utilities.Thousands(price);
+        return box;
+    }
+
+    /// <summary>A box about a car, shown over the garage.</summary>
+    public static EzMessageBox ShowCarMessage(string message, string title)
+    {
+        var box = Create<EzMessageBox>(CarTemplatePath);
+        box.Init(message, title);
+        return box;
+    }
+
+    /// <summary>The price the buy widget shows.</summary>
+    public ResourceType PriceType { get; private set; }
+
+    public int Price { get; private set; }
+
+    public PurchaseType PurchaseType { get; private set; }
+
+    public int AmountPaid { get; private set; }
 
     /// <summary>Instantiates the template at <paramref name="path"/> and puts the box on the common panel.</summary>
     protected static T Create<T>(string path) where T : EzMessageBox
@@ -140,7 +173,7 @@ public class EzMessageBox : Behaviour
     }
 
     /// <summary>The answer of a press on the button reporting <paramref name="r"/>.</summary>
-    public void OnButtonClick(Buttons r)
+    public virtual void OnButtonClick(Buttons r)
     {
         if (r == Buttons.Nothing) return;
         switch (r)

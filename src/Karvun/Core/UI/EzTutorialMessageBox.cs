@@ -6,7 +6,6 @@ namespace Karvun.Core.UI;
 public class EzTutorialMessageBox : EzMessageBox
 {
     public const string TutorialTemplatePath = "Prefabs/TutorialMessageBoxPanel";
-    private const float ButtonLock = 2f;
 
     private static bool s_useTopCollider;
     private bool _useTopCollider;

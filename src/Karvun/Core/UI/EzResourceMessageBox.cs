@@ -1,0 +1,43 @@
+using Karvun.Core.App;
+using Karvun.Core.Data;
+using Karvun.Core.Types;
+using Karvun.Engine.Objects;
+
+namespace Karvun.Core.UI;
+
+/// <summary>A gift of coins, gems or experience: given at once, then flown to its counter once the box has shown.</summary>
+public class EzResourceMessageBox : EzMessageBox
+{
+    public const string ResourceTemplatePath = "Prefabs/ResourceMessageBoxPanel";
+
+    public string ResourceSprite = "";
+    public Transform? ResourceSpriteTransform;
+    public string CountLabel = "";
+    public ResourceType Type;
+    public List<IUITween?> ShowingTweeners = new();
+
+    public static EzResourceMessageBox Show(string message, string title, ResourceType type, int count)
+    {
+        var box = Create<EzResourceMessageBox>(ResourceTemplatePath);
+        ItemMaster.GiveItem(type, count);
+        box.Type = type;
+        float wait = 0f;
+        foreach (var t in box.ShowingTweeners)
+        {
+            if (t is not null) wait = MathF.Max(wait, t.duration + t.delay);
+        }
+        box.Invoke(nameof(ShowRewardAnimation), wait);
+        box.Init(message, title);
+        foreach (var t in box.ShowingTweeners) t?.PlayForward();
+        box.ResourceSprite = ItemMaster.GetIcon(type);
+        box.CountLabel = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (box.CenterButton is not null) box.CenterButton.Label = Localization.Get("OK_LETS_GO");
+        return box;
+    }
+
+    public void ShowRewardAnimation()
+    {
+        var from = ResourceSpriteTransform ?? transform;
+        ShopMenu.Instance?.UpdateResourceWithEffect(Type, from.position, null);
+    }
+}
