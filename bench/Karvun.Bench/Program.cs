@@ -13,8 +13,9 @@ public static class Program
     // A second and a half: the first spawn (at 1 s) binds its calls before measuring starts.
     private const int WarmUpFrames = 90;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
@@ -34,6 +35,12 @@ public static class Program
             }
             rows.Add(("time to write StoredSettings with a 1 MB value (ms, median of 5)", Ms(SaveTime(dataDir))));
             rows.AddRange(SaveStoreBench.Run());
+            using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
+            {
+                var (ms, stepBytes) = PhysicsBench.Run(500);
+                rows.Add(("physics step, 300 bodies (100 dynamic) on a 600 m strip (ms, mean)", ms.ToString("F3", CultureInfo.InvariantCulture)));
+                rows.Add(("physics step, bytes allocated per step after warm-up (contacts begun allocate their pair)", stepBytes.ToString("F1", CultureInfo.InvariantCulture)));
+            }
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally

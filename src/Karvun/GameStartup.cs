@@ -24,6 +24,7 @@ public static class GameStartup
         Scenes.MainMenuScene.Register();
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
-        SceneManager.LoadSceneNow(SceneNames.Boot);
+        Scenes.UiShowcaseScene.Register();
+        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }
