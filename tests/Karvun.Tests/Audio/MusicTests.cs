@@ -25,8 +25,8 @@ public sealed class MusicTests
     {
         using var f = new AudioFixture();
         var recording = AudioSystem.Record();
-        Scenes.MainMenuScene.Register();
-        Scenes.MainLevelScene.Register();
+        Karvun.Scenes.MainMenuScene.Register();
+        Karvun.Scenes.MainLevelScene.Register();
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
         f.Host.StepSeconds(1f);
         var menu = EngineObject.FindObjectOfType<MusicController>()!;
