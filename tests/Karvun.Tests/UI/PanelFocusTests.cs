@@ -1,22 +1,38 @@
 using Karvun.Core.UI;
 using Karvun.Engine.Objects;
 using Karvun.Tests.Audio;
+using Karvun.Engine.UI;
 using Xunit;
 
 namespace Karvun.Tests.UI;
 
 public sealed class PanelFocusTests
 {
-    private sealed class FakeTween : Behaviour, IUITween
+    private sealed class FakeTween : UITweener
     {
-        public float duration { get; set; } = 0.5f;
-        public float delay { get; set; }
-        public int tweenGroup { get; set; }
-        public float tweenFactor { get; set; }
         public int Forward;
         public int Reverse;
-        public void PlayForward() => Forward++;
-        public void PlayReverse() => Reverse++;
+        public string Played = "";
+
+        public FakeTween() => duration = 0.3f;
+
+        protected override void OnUpdate(float factor, bool isFinished)
+        {
+        }
+
+        public override void PlayForward()
+        {
+            Forward++;
+            Played = "forward";
+            base.PlayForward();
+        }
+
+        public override void PlayReverse()
+        {
+            Reverse++;
+            Played = "reverse";
+            base.PlayReverse();
+        }
     }
 
     private sealed class Panel : MenuControlBase

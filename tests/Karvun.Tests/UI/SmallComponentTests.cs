@@ -3,21 +3,38 @@ using Karvun.Core.App;
 using Karvun.Core.UI;
 using Karvun.Engine.Objects;
 using Karvun.Tests.Audio;
+using Karvun.Engine.UI;
 using Xunit;
 
 namespace Karvun.Tests.UI;
 
 public sealed class SmallComponentTests
 {
-    private sealed class FakeTween : Behaviour, IUITween
+    private sealed class FakeTween : UITweener
     {
-        public float duration { get; set; } = 0.3f;
-        public float delay { get; set; }
-        public int tweenGroup { get; set; }
-        public float tweenFactor { get; set; }
+        public int Forward;
+        public int Reverse;
         public string Played = "";
-        public void PlayForward() => Played = "forward";
-        public void PlayReverse() => Played = "reverse";
+
+        public FakeTween() => duration = 0.3f;
+
+        protected override void OnUpdate(float factor, bool isFinished)
+        {
+        }
+
+        public override void PlayForward()
+        {
+            Forward++;
+            Played = "forward";
+            base.PlayForward();
+        }
+
+        public override void PlayReverse()
+        {
+            Reverse++;
+            Played = "reverse";
+            base.PlayReverse();
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Karvun.Core.Audio;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Rendering;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -15,7 +16,7 @@ public class EzLevelupMessageBox : EzMessageBox
 
     public string OldLevelLabel = "";
     public string NewLevelLabel = "";
-    public List<IUITween?> TweenQueue = new();
+    public List<UITweener?> TweenQueue = new();
     public PlaySFX? BeatSound;
     public ParticleSystem? StarParticle;
 

@@ -2,6 +2,7 @@ using Karvun.Core.App;
 using Karvun.Core.Data;
 using Karvun.Core.Types;
 using Karvun.Engine.Objects;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -14,7 +15,7 @@ public class EzResourceMessageBox : EzMessageBox
     public Transform? ResourceSpriteTransform;
     public string CountLabel = "";
     public ResourceType Type;
-    public List<IUITween?> ShowingTweeners = new();
+    public List<UITweener?> ShowingTweeners = new();
 
     public static EzResourceMessageBox Show(string message, string title, ResourceType type, int count)
     {

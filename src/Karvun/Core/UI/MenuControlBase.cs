@@ -1,6 +1,7 @@
 using System.Collections;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -10,10 +11,10 @@ namespace Karvun.Core.UI;
 /// </summary>
 public class MenuControlBase : Behaviour
 {
-    public List<IUITween?> LostFoucusForward = new();
-    public List<IUITween?> LostFoucusRevers = new();
-    public List<IUITween?> GetFoucusForward = new();
-    public List<IUITween?> GetFoucusRevers = new();
+    public List<UITweener?> LostFoucusForward = new();
+    public List<UITweener?> LostFoucusRevers = new();
+    public List<UITweener?> GetFoucusForward = new();
+    public List<UITweener?> GetFoucusRevers = new();
     public bool startOverAnimations;
     private readonly List<Routine> _routines = new();
     public bool isOpened;
@@ -127,7 +128,7 @@ public class MenuControlBase : Behaviour
         if (r is not null) _routines.Add(r);
     }
 
-    private void PlayLists(List<IUITween?> forward, List<IUITween?> reverse)
+    private void PlayLists(List<UITweener?> forward, List<UITweener?> reverse)
     {
         foreach (var t in forward)
         {
@@ -143,7 +144,7 @@ public class MenuControlBase : Behaviour
         }
     }
 
-    private static float MaxTime(List<IUITween?> a, List<IUITween?> b)
+    private static float MaxTime(List<UITweener?> a, List<UITweener?> b)
     {
         float max = 0f;
         foreach (var t in a)

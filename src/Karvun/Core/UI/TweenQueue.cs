@@ -1,4 +1,5 @@
 using Karvun.Engine.Objects;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -11,8 +12,8 @@ public class TweenQueue : Behaviour
         Reverse = 1,
     }
 
-    public List<IUITween?> ForwardTweeners = new();
-    public List<IUITween?> ReverseTweeners = new();
+    public List<UITweener?> ForwardTweeners = new();
+    public List<UITweener?> ReverseTweeners = new();
     public float Delay;
     public bool FirstReverseThenForward;
 
@@ -30,7 +31,7 @@ public class TweenQueue : Behaviour
         }
     }
 
-    private void PlayList(List<IUITween?> list, int offset, PlayDirection direction)
+    private void PlayList(List<UITweener?> list, int offset, PlayDirection direction)
     {
         for (int i = 0; i < list.Count; i++)
         {

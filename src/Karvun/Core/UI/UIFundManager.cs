@@ -3,6 +3,7 @@ using Karvun.Core.Audio;
 using Karvun.Core.Data;
 using Karvun.Core.Util;
 using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -16,7 +17,7 @@ public class UIFundManager : UIResourceManager
     public bool DecreaseShown { get; private set; }
     public float CountingSpeed = 0.5f;
     public float Delay = 0.5f;
-    public IUITween? TweenForCounting;
+    public UITweener? TweenForCounting;
     public PlaySFX? CountingAudio;
     private Routine? _countUp;
 

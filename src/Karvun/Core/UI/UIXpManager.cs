@@ -4,6 +4,7 @@ using Karvun.Core.Data;
 using Karvun.Core.Types;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -15,7 +16,7 @@ public class UIXpManager : UIResourceManager
     public string NextLevelXpLabel = "";
     public float FillingSpeed = 0.5f;
     public float Delay = 0.5f;
-    public IUITween? TweenForFilling;
+    public UITweener? TweenForFilling;
     public PlaySFX? FillingAudio;
     private Routine? _fill;
     private int _xpLastValue;
