@@ -68,6 +68,6 @@ public sealed class MessageBoxFamilyTests
         Assert.Equal(new[] { "40", "6" }, ability.Lines.Select(l => l.ValueLabel));
         var required = EzRequiredLevelMessageBox.Show("Locked", 7);
         Assert.All(required.LevelRequiredLabels, l => Assert.Equal("7", l));
-        Assert.Equal(Localization.Get("I_UNDERSTOOD"), required.CenterButton!.Label);
+        Assert.Equal(Localization.Get("I_UNDERSTOOD"), required.CenterButton!.LabelText);
     }
 }

@@ -42,7 +42,7 @@ public class EzDutyMessageBox : EzMessageBox
         box.GameModeDescLabel = modeDescription ?? "";
         box.DutyDescLabel = dutyDescription ?? "";
         box.GameModeTitleLabel = modeTitle ?? "";
-        if (box.CenterButton is not null) box.CenterButton.Label = Localization.Get("OK_LETS_GO");
+        if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }
 }

@@ -19,7 +19,7 @@ public class EzGuideMessageBox : EzMessageBox
         box.HeaderLabel = header ?? "";
         box.Content1Label = content1 ?? "";
         box.Content2Label = content2 ?? "";
-        if (box.CenterButton is not null) box.CenterButton.Label = Localization.Get("OK_LETS_GO");
+        if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }
 }

@@ -6,6 +6,7 @@ using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Rendering;
 using Karvun.Engine.Scenes;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -27,9 +28,11 @@ public class EzMessageBox : Behaviour
     public bool CloseOnButtonClick = true;
     public bool HasCloseButton;
 
-    /// <summary>The message and title labels' texts.</summary>
-    public string MessageLabel = "";
-    public string TitleLabel = "";
+    public UILabel? MessageLabel;
+    public UILabel? TitleLabel;
+    public UITexture? IconTextureWidget;
+    private string _message = "";
+    private string _title = "";
 
     public MessageButton? RightButton;
     public MessageButton? CenterButton;
@@ -56,9 +59,9 @@ public class EzMessageBox : Behaviour
 
     private static EzMessageBox? s_current;
 
-    public string Message => MessageLabel;
+    public string Message => _message;
 
-    public string Title => TitleLabel;
+    public string Title => _title;
 
     public ButtonsModes Mode => _currentButtons;
 
@@ -89,7 +92,7 @@ public class EzMessageBox : Behaviour
         box.Price = price;
         box.PurchaseType = purchaseType;
         box.AmountPaid = amountPaid;
-        if (box.BuyButton is not null) box.BuyButton.Label = Util.Utilities.Thousands(price);
+        if (box.BuyButton is not null) box.BuyButton.LabelText = Util.Utilities.Thousands(price);
         return box;
     }
 
@@ -130,12 +133,19 @@ public class EzMessageBox : Behaviour
     public void Init(string message, string title, ButtonsModes? mode = null, bool? closeButton = null, Texture? texture = null, MessageBoxPlace place = MessageBoxPlace.Default)
     {
         SetupButtons(mode ?? DefaultButtons, closeButton ?? HasCloseButton);
-        MessageLabel = message ?? "";
-        TitleLabel = title ?? "";
+        _message = message ?? "";
+        _title = title ?? "";
+        if (MessageLabel is not null) MessageLabel.text = _message;
+        if (TitleLabel is not null) TitleLabel.text = _title;
         IconTexture = texture;
+        if (IconTextureWidget is not null)
+        {
+            IconTextureWidget.mainTexture = texture;
+            IconTextureWidget.gameObject.SetActive(texture is not null);
+        }
         Place = place;
         Current = this;
-        Log.Info($"Message box: {TitleLabel}");
+        Log.Info($"Message box: {_title}");
     }
 
     private void SetupButtons(ButtonsModes mode, bool close)
@@ -156,7 +166,7 @@ public class EzMessageBox : Behaviour
             case ButtonsModes.OkCancel: Pair("OK", Buttons.OkButton, "CANCEL", Buttons.CancelButton); break;
             case ButtonsModes.LaterGarage: Pair("GARAGE", Buttons.GarageButton, "LATER", Buttons.NoButton); break;
             case ButtonsModes.LaterShop: Pair("SHOP", Buttons.YesButton, "LATER", Buttons.NoButton); break;
-            case ButtonsModes.Buy: BuyButton?.Init(this, Buttons.YesButton, BuyButton.Label); break;
+            case ButtonsModes.Buy: BuyButton?.Init(this, Buttons.YesButton, BuyButton.LabelText); break;
             case ButtonsModes.LaterCars: Pair("TRUCKS", Buttons.CarsButton, "LATER", Buttons.NoButton); break;
             case ButtonsModes.LaterUpgradePower: Pair("UPGRADE", Buttons.UpgradePowerButton, "LATER", Buttons.NoButton); break;
             case ButtonsModes.LaterUpgradeCapacity: Pair("UPGRADE", Buttons.UpgradeCapacityButton, "LATER", Buttons.NoButton); break;

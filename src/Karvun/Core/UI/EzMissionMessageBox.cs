@@ -24,7 +24,7 @@ public class EzMissionMessageBox : EzMessageBox
             line.transform.SetParent(grid, false);
             line.AddComponent<DutyMessageItem>().Init(EzPopupMessageBox.GetTextFromMission(m));
         }
-        if (box.CenterButton is not null) box.CenterButton.Label = Localization.Get("OK_LETS_GO");
+        if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }
 

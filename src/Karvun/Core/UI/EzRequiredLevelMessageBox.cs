@@ -15,7 +15,7 @@ public class EzRequiredLevelMessageBox : EzMessageBox
         box.Init(message, "");
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < box.LevelRequiredLabels.Count; i++) box.LevelRequiredLabels[i] = text;
-        if (box.CenterButton is not null) box.CenterButton.Label = Localization.Get("I_UNDERSTOOD");
+        if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("I_UNDERSTOOD");
         return box;
     }
 }

@@ -32,7 +32,7 @@ public class EzResourceMessageBox : EzMessageBox
         foreach (var t in box.ShowingTweeners) t?.PlayForward();
         box.ResourceSprite = ItemMaster.GetIcon(type);
         box.CountLabel = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (box.CenterButton is not null) box.CenterButton.Label = Localization.Get("OK_LETS_GO");
+        if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }
 
