@@ -103,6 +103,16 @@ public static class MessageBoxTemplates
         box.RightButton = TextButton(card.transform, "RightButton", new Vector2(200, by), Grey, bold);
         box.BuyButton = TextButton(card.transform, "BuyButton", new Vector2(0, by), Orange, bold);
         Sprite(box.BuyButton.transform, "Coin", "DollorSign_Icon", 40, 40, new Vector2(-70, 2), Color.white, 6);
+        box.MessageBoxRoot = card.transform;
+        // Corner anchors keep a placed card fully on screen, a margin in from each corner.
+        box.TopLeftPosition = Corner(root.transform, "TopLeftPosition", 0f, 1f, w, h);
+        box.TopRightPosition = Corner(root.transform, "TopRightPosition", 1f, 1f, w, h);
+        box.BottomRightPosition = Corner(root.transform, "BottomRightPosition", 1f, 0f, w, h);
+        box.BottomLeftPosition = Corner(root.transform, "BottomLeftPosition", 0f, 0f, w, h);
+        var layout = root.AddComponent<MessageBoxLayout>();
+        layout.Box = box;
+        layout.CardWidth = w;
+        layout.CardHeight = h;
         return root;
     }
 
@@ -119,6 +129,15 @@ public static class MessageBoxTemplates
         l.overflowMethod = UILabel.Overflow.ShrinkContent;
         b.Label = l;
         return b;
+    }
+
+    private static Transform Corner(Transform parent, string name, float x, float y, int w, int h)
+    {
+        var c = Child(parent, name, Vector2.Zero).AddComponent<UIWidget>();
+        int mx = (int)(x == 0f ? 30 + w / 2 : -30 - w / 2);
+        int my = (int)(y == 0f ? 30 + h / 2 : -30 - h / 2);
+        c.SetAnchor(null, x, mx - 1, y, my - 1, x, mx + 1, y, my + 1);
+        return c.transform;
     }
 
     private static GameObject Child(Transform parent, string name, Vector2 pos)
@@ -150,7 +169,7 @@ public static class MessageBoxTemplates
         return l;
     }
 
-    /// <summary>Shows the close cross only when the close button carries no text.</summary>
+    /// <summary>Shows the close cross only when the close button carries no text, and then keeps it above the card.</summary>
     private sealed class CloseIconWhenUnlabelled : Behaviour
     {
         public MessageButton? Button;

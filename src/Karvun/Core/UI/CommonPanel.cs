@@ -45,7 +45,7 @@ public class CommonPanel : Behaviour
         var parent = Transform;
         if (parent is null)
         {
-            var root = GameObject.Find("UIRoot");
+            var root = Engine.UI.UIRoot.instance;
             if (root is not null) child.SetParent(root.transform, false);
             return;
         }

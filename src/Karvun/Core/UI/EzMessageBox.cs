@@ -44,6 +44,11 @@ public class EzMessageBox : Behaviour
     public MessageButton? BuyButton;
     public Texture? IconTexture;
     public MessageBoxPlace Place;
+    public Transform? MessageBoxRoot;
+    public Transform? TopLeftPosition;
+    public Transform? TopRightPosition;
+    public Transform? BottomRightPosition;
+    public Transform? BottomLeftPosition;
 
     public Action<Buttons>? OnResult;
     private ButtonsModes _currentButtons;
@@ -144,8 +149,26 @@ public class EzMessageBox : Behaviour
             IconTextureWidget.gameObject.SetActive(texture is not null);
         }
         Place = place;
+        if (place != MessageBoxPlace.Default && isActiveAndEnabled) StartRoutine(PlaceNextFrame());
         Current = this;
         Log.Info($"Message box: {_title}");
+    }
+
+    // Placed a frame later, once the corner anchors have followed the screen.
+    private System.Collections.IEnumerator PlaceNextFrame()
+    {
+        yield return null;
+        var corner = Place switch
+        {
+            MessageBoxPlace.TopLeft => TopLeftPosition,
+            MessageBoxPlace.TopRight => TopRightPosition,
+            MessageBoxPlace.BottomRight => BottomRightPosition,
+            MessageBoxPlace.BottomLeft => BottomLeftPosition,
+            _ => null,
+        };
+        if (corner is null || MessageBoxRoot is null) yield break;
+        MessageBoxRoot.SetParent(corner, false);
+        MessageBoxRoot.localPosition = System.Numerics.Vector3.Zero;
     }
 
     private void SetupButtons(ButtonsModes mode, bool close)
