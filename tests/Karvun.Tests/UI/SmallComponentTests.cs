@@ -1,9 +1,9 @@
 using System.Numerics;
 using Karvun.Core.App;
 using Karvun.Core.UI;
+using Karvun.Engine.UI;
 using Karvun.Engine.Objects;
 using Karvun.Tests.Audio;
-using Karvun.Engine.UI;
 using Xunit;
 
 namespace Karvun.Tests.UI;
@@ -119,5 +119,59 @@ public sealed class SmallComponentTests
         f.Host.StepSeconds(1.2f);
         Assert.Equal(10f, v.transform.localPosition.X, 3);
         Assert.Equal(1, finished);
+    }
+}
+
+public sealed class TweenVariantTests
+{
+    [Fact]
+    public void A_widget_tween_grows_and_moves_onto_its_target_and_lands_the_reward_flight()
+    {
+        using var f = new AudioFixture();
+        var targetGo = new GameObject("Target");
+        targetGo.transform.position = new Vector3(300f, 200f, 0f);
+        var target = targetGo.AddComponent<UIWidget>();
+        target.SetDimensions(40, 40);
+        var flyer = AudioFixture.Make<UIAttractor>("Flyer", a =>
+        {
+            a.gameObject.AddComponent<UIWidget>().SetDimensions(100, 80);
+            a.gameObject.AddComponent<TweenWidget>().duration = 0.5f;
+        });
+        bool landed = false;
+        flyer.Init(target, () => landed = true);
+        f.Host.StepSeconds(0.25f);
+        Assert.False(landed);
+        var w = flyer.GetComponent<UIWidget>()!;
+        Assert.InRange(w.width, 41, 99);
+        f.Host.StepSeconds(0.4f);
+        Assert.True(landed);
+        Assert.Equal((40, 40), (w.width, w.height));
+        Assert.Equal(300f, flyer.transform.position.X, 1);
+        f.Host.StepSeconds(2.1f);
+        Assert.False(flyer.IsAlive);
+    }
+
+    [Fact]
+    public void Additive_positions_are_offsets_taken_once_and_auto_disable_hides_after_moving_out()
+    {
+        using var f = new AudioFixture();
+        var add = AudioFixture.Make<TweenPositionAdditive>("Add", t =>
+        {
+            t.transform.localPosition = new Vector3(10f, 0f, 0f);
+            t.to = new Vector3(0f, 5f, 0f);
+        });
+        add.enabled = false;
+        add.enabled = true;
+        Assert.Equal(new Vector3(10f, 0f, 0f), add.from);
+        Assert.Equal(new Vector3(10f, 5f, 0f), add.to);
+
+        var slide = AudioFixture.Make<TweenPositionAutoDisable>("Slide", t => t.duration = 0.3f);
+        slide.PlayReverse();
+        f.Host.StepSeconds(0.2f);
+        Assert.True(slide.gameObject.activeSelf);
+        f.Host.StepSeconds(0.2f);
+        Assert.False(slide.gameObject.activeSelf);
+        slide.PlayForward();
+        Assert.True(slide.gameObject.activeSelf);
     }
 }

@@ -1,5 +1,6 @@
 using Karvun.Engine.Objects;
 using Karvun.Engine.Rendering;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -12,22 +13,33 @@ public class UIAttractor : Behaviour
     private Action? _onFinishedAction;
 
     /// <summary>The widget flown to.</summary>
-    public Transform? Target { get; private set; }
+    public UIWidget? Target { get; private set; }
 
     public bool Reached { get; private set; }
 
-    public void Init(Transform? target, Action? onFinished)
+    public void Init(UIWidget? target, Action? onFinished)
     {
         Target = target;
         _onFinishedAction = onFinished;
-        Invoke(nameof(OnReached), DefaultReachDuration);
+        var tween = GetComponent<TweenWidget>();
+        if (tween is not null && target is not null)
+        {
+            tween.Target = target;
+            EventDelegate.Add(tween.onFinished, OnReached, oneShot: true);
+            tween.PlayForward();
+        }
+        else
+        {
+            // Game time: a flight without a tween does not land while the game is paused.
+            Invoke(nameof(OnReached), DefaultReachDuration);
+        }
     }
 
     public void OnReached()
     {
         if (Reached) return;
         Reached = true;
-        if (Target is not null && Target) transform.position = Target.position;
+        if (Target is not null && Target) transform.position = Target.transform.position;
         var ps = GetComponent<ParticleSystem>() ?? GetComponentInChildren<ParticleSystem>(true);
         ps?.Stop();
         var finish = _onFinishedAction;

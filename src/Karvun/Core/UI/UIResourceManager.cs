@@ -4,6 +4,7 @@ using Karvun.Core.Types;
 using Karvun.Core.Util;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -17,7 +18,7 @@ public class UIResourceManager : Behaviour
 
     /// <summary>The count label's text.</summary>
     public string CountLabel = "";
-    public Transform? ParticleTarget;
+    public UIWidget? ParticleTarget;
     public Template? ParticleTemplate;
     private bool _subscribed;
 
@@ -48,7 +49,7 @@ public class UIResourceManager : Behaviour
         effect.transform.localScale = Vector3.One;
         effect.transform.position = worldPosition;
         var attractor = effect.GetComponent<UIAttractor>() ?? effect.AddComponent<UIAttractor>();
-        attractor.Init(ParticleTarget ?? transform, () => UpdateUI(true, onFinish));
+        attractor.Init(ParticleTarget ?? GetComponent<UIWidget>(), () => UpdateUI(true, onFinish));
     }
 
     protected override void Start()

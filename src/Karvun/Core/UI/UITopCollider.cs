@@ -1,6 +1,7 @@
 using Karvun.Core.Util;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -26,8 +27,14 @@ public class UITopCollider : Behaviour
         s_instance = this;
         if (_panel is null)
         {
+            // A clear full-screen widget over everything, with a collider, so touches stop here.
             _panel = new GameObject("TopCollider");
             _panel.transform.SetParent(transform, false);
+            var p = _panel.AddComponent<UIPanel>();
+            p.depth = 1000;
+            var cover = _panel.AddComponent<UIWidget>();
+            cover.SetAnchor(null, 0, 0, 0, 0, 1, 0, 1, 0);
+            UIBoxCollider.Ensure(_panel);
         }
         CheckRequests();
     }
