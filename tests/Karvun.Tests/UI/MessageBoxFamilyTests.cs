@@ -25,9 +25,9 @@ public sealed class MessageBoxFamilyTests
         var box = EzResourceMessageBox.Show("A gift", "Gift", ResourceType.Gem, 5);
         Assert.Equal(15, UserResource.Instance.GemCount);
         Assert.Equal("5", box.CountLabel);
-        Assert.Equal("10", gems.CountLabel);
+        Assert.Equal("10", gems.CountText);
         f.Host.StepSeconds(1.5f);
-        Assert.Equal("15", gems.CountLabel);
+        Assert.Equal("15", gems.CountText);
     }
 
     [Fact]

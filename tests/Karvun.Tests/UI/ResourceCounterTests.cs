@@ -28,27 +28,27 @@ public sealed class ResourceCounterTests
         UserResource.Instance.CoinCount = 1000;
         var (shop, coins, _) = Bar();
         f.Host.Step(1);
-        Assert.Equal("1,000", coins.CountLabel);
+        Assert.Equal("1,000", coins.CountText);
 
         UserResource.Instance.CoinCount = 1500;
         f.Host.StepSeconds(1f);
-        Assert.Equal("1,000", coins.CountLabel);
+        Assert.Equal("1,000", coins.CountText);
         int finished = 0;
         shop.UpdateResourceWithEffect(ResourceType.Coin, new Vector3(3f, 2f, 0f), () => finished++);
         f.Host.StepSeconds(0.25f);
-        Assert.Equal("1,000", coins.CountLabel);
+        Assert.Equal("1,000", coins.CountText);
         // Landed at 0.3 s; the count-up waits its 0.5 s delay, then runs for 0.5 s.
         f.Host.StepSeconds(0.5f);
-        Assert.Equal("1,000", coins.CountLabel);
+        Assert.Equal("1,000", coins.CountText);
         f.Host.StepSeconds(0.2f);
-        Assert.NotEqual("1,000", coins.CountLabel);
+        Assert.NotEqual("1,000", coins.CountText);
         Assert.Equal(0, finished);
         f.Host.StepSeconds(0.5f);
-        Assert.Equal("1,500", coins.CountLabel);
+        Assert.Equal("1,500", coins.CountText);
         Assert.Equal(1, finished);
 
         UserResource.Instance.CoinCount = 900;
-        Assert.Equal("900", coins.CountLabel);
+        Assert.Equal("900", coins.CountText);
         Assert.Equal(900, coins.LastValue);
     }
 
@@ -66,7 +66,7 @@ public sealed class ResourceCounterTests
         shop.UpdateResourceWithEffect(ResourceType.Gem, Vector3.Zero, () => done.Add("no counter"));
         f.Host.StepSeconds(2f);
         Assert.Equal(new[] { "no counter", "second", "first" }, done);
-        Assert.Equal("300", coins.CountLabel);
+        Assert.Equal("300", coins.CountText);
 
         // A flight that lands after a spend still ends its chain.
         UserResource.Instance.CoinCount = 250;
@@ -82,18 +82,18 @@ public sealed class ResourceCounterTests
         UserManager.Instance.userProfile.XP = 40;
         var (shop, _, xp) = Bar();
         f.Host.Step(1);
-        Assert.Equal("1", xp.CountLabel);
-        Assert.Equal("40/50", xp.NextLevelXpLabel);
+        Assert.Equal("1", xp.CountText);
+        Assert.Equal("40/50", xp.NextLevelXpText);
 
         ItemMaster.GiveXp(61);
         bool finished = false;
         shop.UpdateResourceWithEffect(ResourceType.Xp, Vector3.Zero, () => finished = true);
         f.Host.StepSeconds(0.3f + 0.5f + 0.25f);
-        Assert.Equal("2", xp.CountLabel);
+        Assert.Equal("2", xp.CountText);
         f.Host.StepSeconds(0.5f);
         Assert.True(finished);
-        Assert.Equal("51/200", xp.NextLevelXpLabel);
-        Assert.Equal(51f / 200f, xp.Slider, 5);
+        Assert.Equal("51/200", xp.NextLevelXpText);
+        Assert.Equal(51f / 200f, xp.SliderValue, 5);
         Assert.Equal(2, xp.LastValue);
     }
 }

@@ -12,9 +12,12 @@ public class UIFundManager : UIResourceManager
 {
     private const float DecreaseShowTime = 2f;
 
-    /// <summary>The decrease label's text and whether its notice shows.</summary>
-    public string DecreaseLabel = "";
+    public UILabel? DecreaseLabel;
+
+    /// <summary>Whether the decrease notice shows.</summary>
     public bool DecreaseShown { get; private set; }
+
+    public string DecreaseText { get; private set; } = "";
     public float CountingSpeed = 0.5f;
     public float Delay = 0.5f;
     public UITweener? TweenForCounting;
@@ -35,13 +38,13 @@ public class UIFundManager : UIResourceManager
         if (current < last)
         {
             StartRoutine(ShowDecrease(current - last));
-            CountLabel = Utilities.Thousands(current);
+            CountText = Utilities.Thousands(current);
             onFinish?.Invoke();
         }
         else if (current > last)
         {
             if (_countUp is not null) StopRoutine(_countUp);
-            _countUp = StartRoutine(Utilities.CountingUp(last, current, Delay, CountingSpeed, t => CountLabel = t,
+            _countUp = StartRoutine(Utilities.CountingUp(last, current, Delay, CountingSpeed, t => CountText = t,
                 onStart: () =>
                 {
                     TweenForCounting?.PlayForwardGroup();
@@ -63,9 +66,20 @@ public class UIFundManager : UIResourceManager
 
     private IEnumerator ShowDecrease(int difference)
     {
-        DecreaseLabel = difference.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DecreaseText = difference.ToString(System.Globalization.CultureInfo.InvariantCulture);
         DecreaseShown = true;
+        var tweens = Array.Empty<UITweener>();
+        if (DecreaseLabel is not null && DecreaseLabel)
+        {
+            DecreaseLabel.text = DecreaseText;
+            tweens = DecreaseLabel.GetComponents<UITweener>();
+        }
+        foreach (var t in tweens) t.PlayForward();
         yield return new WaitSeconds(DecreaseShowTime);
+        foreach (var t in tweens)
+        {
+            if (t) t.PlayReverse();
+        }
         DecreaseShown = false;
     }
 }

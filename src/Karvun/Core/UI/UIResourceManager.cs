@@ -16,18 +16,29 @@ public class UIResourceManager : Behaviour
 {
     public ResourceType ResourceType;
 
-    /// <summary>The count label's text.</summary>
-    public string CountLabel = "";
+    public UILabel? CountLabel;
+    private string _countText = "";
     public UIWidget? ParticleTarget;
     public Template? ParticleTemplate;
     private bool _subscribed;
 
     public int LastValue { get; set; }
 
+    /// <summary>What the count label shows.</summary>
+    public string CountText
+    {
+        get => _countText;
+        set
+        {
+            _countText = value ?? "";
+            if (CountLabel is not null && CountLabel) CountLabel.text = _countText;
+        }
+    }
+
     public virtual void Init()
     {
         LastValue = ItemMaster.GetItemCount(ResourceType);
-        CountLabel = Utilities.Thousands(LastValue);
+        CountText = Utilities.Thousands(LastValue);
     }
 
     /// <summary>Shows the wallet's amount; in the base without animation, and onFinish is not run.</summary>

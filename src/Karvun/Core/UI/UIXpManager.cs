@@ -11,9 +11,13 @@ namespace Karvun.Core.UI;
 /// <summary>The experience counter: the level, the bar inside the level and "xp/needed", filled when a reward lands.</summary>
 public class UIXpManager : UIResourceManager
 {
-    /// <summary>The progress bar's value, 0 to 1.</summary>
-    public float Slider;
-    public string NextLevelXpLabel = "";
+    public UIProgressBar? Slider;
+    public UILabel? NextLevelXpLabel;
+
+    /// <summary>The bar's value, 0 to 1, and the "xp/needed" text.</summary>
+    public float SliderValue { get; private set; }
+
+    public string NextLevelXpText { get; private set; } = "";
     public float FillingSpeed = 0.5f;
     public float Delay = 0.5f;
     public UITweener? TweenForFilling;
@@ -59,9 +63,11 @@ public class UIXpManager : UIResourceManager
         float level = ExperienceCalculator.GetCurrentLevel(xp);
         float max = ExperienceCalculator.GetMaxXpOfLevel(level);
         float inLevel = ExperienceCalculator.GetCurrentXp(xp);
-        Slider = max > 0f ? inLevel / max : 0f;
-        NextLevelXpLabel = ((int)inLevel).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + ((int)max).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        CountLabel = ((int)level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SliderValue = max > 0f ? inLevel / max : 0f;
+        if (Slider is not null && Slider) Slider.value = SliderValue;
+        NextLevelXpText = ((int)inLevel).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + ((int)max).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (NextLevelXpLabel is not null && NextLevelXpLabel) NextLevelXpLabel.text = NextLevelXpText;
+        CountText = ((int)level).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private IEnumerator Fill(int from, int to, Action? onFinish)
