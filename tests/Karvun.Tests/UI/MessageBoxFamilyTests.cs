@@ -24,7 +24,7 @@ public sealed class MessageBoxFamilyTests
         f.Host.Step(1);
         var box = EzResourceMessageBox.Show("A gift", "Gift", ResourceType.Gem, 5);
         Assert.Equal(15, UserResource.Instance.GemCount);
-        Assert.Equal("5", box.CountLabel);
+        Assert.Equal("5", box.CountLabel!.text);
         Assert.Equal("10", gems.CountText);
         f.Host.StepSeconds(1.5f);
         Assert.Equal("15", gems.CountText);
@@ -41,7 +41,7 @@ public sealed class MessageBoxFamilyTests
         };
         var box = EzMissionMessageBox.Show(missions);
         Assert.True(GameManager.Instance.Paused);
-        Assert.Equal(new[] { Localization.Get("HORN"), "" }, box.Lines.Select(l => l.MainLabel));
+        Assert.Equal(new[] { Localization.Get("HORN"), "" }, box.Lines.Select(l => l.MainLabel!.text));
         Buttons? got = null;
         box.OnResult = b => got = b;
         box.CenterButton!.OnClick();
@@ -57,17 +57,18 @@ public sealed class MessageBoxFamilyTests
         var blocker = new GameObject("Blocker").AddComponent<UITopCollider>();
         var sfx = new GameObject("Sfx").AddComponent<SfxHelper>();
         var up = EzLevelupMessageBox.Show(2, 3);
-        Assert.Equal(("2", "3"), (up.OldLevelLabel, up.NewLevelLabel));
-        f.Host.Step(2);
+        Assert.Equal(("2", "3"), (up.OldLevelLabel!.text, up.NewLevelLabel!.text));
+        Assert.DoesNotContain(SfxEvent.Cheers, sfx.Played);
+        f.Host.StepSeconds(0.5f);
         Assert.Contains(SfxEvent.Cheers, sfx.Played);
         Assert.Equal(1, blocker.Requests);
         EzPopupMessageBox.Show(new MissionStatus { MissionType = MissionType.NearMiss });
         Assert.Equal(1, blocker.Requests);
 
         var ability = EzCarAbilityMessageBoxPanel.Show("Truck", new[] { new UpgradeValue(UpgradeType.Power, 40), new UpgradeValue(UpgradeType.Capacity, 6) }, ButtonsModes.OkOnly);
-        Assert.Equal(new[] { "40", "6" }, ability.Lines.Select(l => l.ValueLabel));
+        Assert.Equal(new[] { "40", "6" }, ability.Lines.Select(l => l.ValueLabel!.text));
         var required = EzRequiredLevelMessageBox.Show("Locked", 7);
-        Assert.All(required.LevelRequiredLabels, l => Assert.Equal("7", l));
+        Assert.Equal("7", Assert.Single(required.LevelRequiredLabels).text);
         Assert.Equal(Localization.Get("I_UNDERSTOOD"), required.CenterButton!.LabelText);
     }
 }

@@ -31,28 +31,149 @@ public static class MessageBoxTemplates
         Resources.RegisterTemplate(EzPopupMessageBox.PopupTemplatePath, () => Build<EzPopupMessageBox>("PopupMessageBoxPanel", ButtonsModes.WithoutButton, small: true, dim: false, icon: "Check"));
         Resources.RegisterTemplate(EzMessageBox.BuyTemplatePath, () => Build<EzMessageBox>("BuyMessageBoxPanel", ButtonsModes.Buy, icon: "DollorSign_Icon"));
         Resources.RegisterTemplate(EzMessageBox.CarTemplatePath, () => Build<EzMessageBox>("CarMessageBoxPanel", ButtonsModes.OkOnly, small: true, dim: false));
-        Resources.RegisterTemplate(EzCarAbilityMessageBoxPanel.AbilityTemplatePath, () =>
-        {
-            var root = Build<EzCarAbilityMessageBoxPanel>("CarAbilityMessageBoxPanel", ButtonsModes.OkOnly);
-            root.GetComponent<EzCarAbilityMessageBoxPanel>()!.AbilityGrid = Child(Card(root), "AbilityGrid", new Vector2(0, 10)).transform;
-            return root;
-        });
-        Resources.RegisterTemplate(EzDutyMessageBox.DutyTemplatePath, () => Build<EzDutyMessageBox>("DutyMessageBoxPanel", ButtonsModes.OkOnly));
-        Resources.RegisterTemplate(EzGuideMessageBox.GuideTemplatePath, () => Build<EzGuideMessageBox>("GuideMessageBoxPanel", ButtonsModes.OkOnly));
-        Resources.RegisterTemplate(EzLevelupMessageBox.LevelupTemplatePath, () => Build<EzLevelupMessageBox>("LevelupMessageBoxPanel", ButtonsModes.OkOnly, icon: "Star"));
-        Resources.RegisterTemplate(EzMissionMessageBox.MissionTemplatePath, () =>
-        {
-            var root = Build<EzMissionMessageBox>("MissionMessageBoxPanel", ButtonsModes.OkOnly);
-            root.GetComponent<EzMissionMessageBox>()!.MissionGrid = Child(Card(root), "MissionGrid", new Vector2(0, 10)).transform;
-            return root;
-        });
-        Resources.RegisterTemplate(EzRequiredLevelMessageBox.RequiredLevelTemplatePath, () => Build<EzRequiredLevelMessageBox>("RequiredLevelMessageBoxPanel", ButtonsModes.OkOnly, icon: "Lock"));
-        Resources.RegisterTemplate(EzResourceMessageBox.ResourceTemplatePath, () =>
-        {
-            var root = Build<EzResourceMessageBox>("ResourceMessageBoxPanel", ButtonsModes.OkOnly, icon: "Gem_Icon");
-            root.GetComponent<EzResourceMessageBox>()!.ResourceSpriteTransform = Card(root).Find("Icon");
-            return root;
-        });
+        Resources.RegisterTemplate(EzCarAbilityMessageBoxPanel.AbilityTemplatePath, BuildAbility);
+        Resources.RegisterTemplate(EzDutyMessageBox.DutyTemplatePath, BuildDuty);
+        Resources.RegisterTemplate(EzGuideMessageBox.GuideTemplatePath, BuildGuide);
+        Resources.RegisterTemplate(EzLevelupMessageBox.LevelupTemplatePath, BuildLevelup);
+        Resources.RegisterTemplate(EzMissionMessageBox.MissionTemplatePath, BuildMission);
+        Resources.RegisterTemplate(EzRequiredLevelMessageBox.RequiredLevelTemplatePath, BuildRequiredLevel);
+        Resources.RegisterTemplate(EzResourceMessageBox.ResourceTemplatePath, BuildResource);
+        Resources.RegisterTemplate(AbilityLinePath, BuildAbilityLine);
+        Resources.RegisterTemplate(MissionLinePath, BuildMissionLine);
+    }
+
+    public const string AbilityLinePath = "Prefabs/CarAbilityMessageItem";
+    public const string MissionLinePath = "Prefabs/MissionMessageItem";
+
+    private static GameObject BuildAbility()
+    {
+        var root = Build<EzCarAbilityMessageBoxPanel>("CarAbilityMessageBoxPanel", ButtonsModes.OkOnly);
+        var box = root.GetComponent<EzCarAbilityMessageBoxPanel>()!;
+        var card = Card(root);
+        box.HeaderLabel = box.TitleLabel;
+        box.AbilityGrid = Grid(card, "AbilityGrid", new Vector2(-200, 70), 400, 52).transform;
+        box.ItemTemplate = Resources.Load(AbilityLinePath);
+        return root;
+    }
+
+    private static GameObject BuildAbilityLine()
+    {
+        var line = new GameObject("ItemTemplate");
+        var item = line.AddComponent<CarAbilityMessageItem>();
+        var bg = Sprite(line.transform, "Row", "Pill", 400, 46, new Vector2(200, 0), Color.FromHex("EEF2F8"), 3);
+        bg.type = UISprite.Type.Sliced;
+        item.IconSprite = Sprite(line.transform, "Icon", "Star", 38, 38, new Vector2(370, 0), Color.FromHex("3D7BF2"), 5);
+        item.TitleLabel = Label(line.transform, "Title", 24, new Vector2(250, 1), 200, 40, Ink, UiFonts.Regular);
+        item.ValueLabel = Label(line.transform, "Value", 26, new Vector2(60, 1), 100, 40, Green, UiFonts.Bold);
+        return line;
+    }
+
+    private static GameObject BuildDuty()
+    {
+        var root = Build<EzDutyMessageBox>("DutyMessageBoxPanel", ButtonsModes.OkOnly);
+        var box = root.GetComponent<EzDutyMessageBox>()!;
+        var card = Card(root);
+        box.GameModeTitleLabel = box.TitleLabel;
+        box.LevelTitleLabel = Label(card, "LevelTitle", 24, new Vector2(0, 112), 560, 34, Muted, UiFonts.Bold);
+        box.GameModeDescLabel = Label(card, "GameModeDesc", 22, new Vector2(0, 66), 560, 50, Muted, UiFonts.Regular);
+        box.DutyDescLabel = box.MessageLabel;
+        box.MessageLabel = null;
+        box.DutyDescLabel!.transform.localPosition = new Vector3(0, 4, 0);
+        box.DutyDescLabel.SetDimensions(560, 70);
+        box.TimeSprite = Sprite(card, "TimeSprite", "Clock_Icon", 40, 40, new Vector2(60, -60), Color.white, 5);
+        box.TimeLabel = Label(card, "Time", 24, new Vector2(-20, -58), 140, 40, Ink, UiFonts.Bold);
+        return root;
+    }
+
+    private static GameObject BuildGuide()
+    {
+        var root = Build<EzGuideMessageBox>("GuideMessageBoxPanel", ButtonsModes.OkOnly);
+        var box = root.GetComponent<EzGuideMessageBox>()!;
+        var card = Card(root);
+        box.HeaderLabel = box.TitleLabel;
+        box.Content1Label = box.MessageLabel;
+        box.MessageLabel = null;
+        box.Content1Label!.transform.localPosition = new Vector3(0, 70, 0);
+        box.Content1Label.SetDimensions(560, 90);
+        box.Content2Label = Label(card, "Content2", 24, new Vector2(0, -30), 560, 90, Muted, UiFonts.Regular);
+        return root;
+    }
+
+    private static GameObject BuildLevelup()
+    {
+        var root = Build<EzLevelupMessageBox>("LevelupMessageBoxPanel", ButtonsModes.OkOnly, icon: "Star");
+        var box = root.GetComponent<EzLevelupMessageBox>()!;
+        var card = Card(root);
+        var star = card.Find("Icon")!;
+        star.localPosition = new Vector3(0, 30, 0);
+        star.GetComponent<UISprite>()!.SetDimensions(150, 150);
+        box.NewLevelLabel = Label(star, "NewLevel", 48, new Vector2(0, -6), 100, 60, Color.white, UiFonts.Bold);
+        box.NewLevelLabel.effectStyle = UILabel.Effect.Outline;
+        box.NewLevelLabel.effectColor = new Color(0.6f, 0.35f, 0f, 0.9f);
+        box.OldLevelLabel = Label(card, "OldLevel", 30, new Vector2(-170, 30), 80, 50, Grey, UiFonts.Bold);
+        Sprite(card, "Arrow", "Arrow_Right", 44, 44, new Vector2(-110, 30), Grey, 5);
+        box.MessageLabel = null;
+        card.Find("Message")!.gameObject.SetActive(false);
+        var pop = star.gameObject.AddComponent<TweenScale>();
+        pop.from = new Vector3(0.3f, 0.3f, 1f);
+        pop.to = Vector3.One;
+        pop.duration = 0.35f;
+        pop.method = UITweener.Method.BounceIn;
+        pop.enabled = false;
+        box.TweenQueue.Add(pop);
+        return root;
+    }
+
+    private static GameObject BuildMission()
+    {
+        var root = Build<EzMissionMessageBox>("MissionMessageBoxPanel", ButtonsModes.OkOnly);
+        var box = root.GetComponent<EzMissionMessageBox>()!;
+        box.MissionGrid = Grid(Card(root), "MissionGrid", new Vector2(-220, 80), 440, 50).transform;
+        box.MissionMessageItemTemplate = Resources.Load(MissionLinePath);
+        Card(root).Find("Message")!.gameObject.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildMissionLine()
+    {
+        var line = new GameObject("MissionMessageItemTemplate");
+        var item = line.AddComponent<DutyMessageItem>();
+        var bg = Sprite(line.transform, "Row", "Pill", 440, 44, new Vector2(220, 0), Color.FromHex("EEF2F8"), 3);
+        bg.type = UISprite.Type.Sliced;
+        Sprite(line.transform, "Check", "CheckBox", 32, 32, new Vector2(410, 0), Color.white, 5);
+        item.MainLabel = Label(line.transform, "Text", 24, new Vector2(200, 1), 340, 40, Ink, UiFonts.Regular);
+        return line;
+    }
+
+    private static GameObject BuildRequiredLevel()
+    {
+        var root = Build<EzRequiredLevelMessageBox>("RequiredLevelMessageBoxPanel", ButtonsModes.OkOnly, icon: "Star");
+        var box = root.GetComponent<EzRequiredLevelMessageBox>()!;
+        var star = Card(root).Find("Icon")!;
+        var level = Label(star, "Level", 36, new Vector2(0, -4), 80, 50, Color.white, UiFonts.Bold);
+        level.effectStyle = UILabel.Effect.Outline;
+        level.effectColor = new Color(0.6f, 0.35f, 0f, 0.9f);
+        box.LevelRequiredLabels.Add(level);
+        return root;
+    }
+
+    private static GameObject BuildResource()
+    {
+        var root = Build<EzResourceMessageBox>("ResourceMessageBoxPanel", ButtonsModes.OkOnly, icon: "Gem_Icon");
+        var box = root.GetComponent<EzResourceMessageBox>()!;
+        var card = Card(root);
+        box.ResourceSprite = card.Find("Icon")!.GetComponent<UISprite>();
+        box.CountLabel = Label(box.ResourceSprite!.transform, "Count", 30, new Vector2(0, -66), 140, 40, Ink, UiFonts.Bold);
+        return root;
+    }
+
+    private static UIGrid Grid(Transform parent, string name, Vector2 pos, int cellWidth, int cellHeight)
+    {
+        var g = Child(parent, name, pos).AddComponent<UIGrid>();
+        g.arrangement = UIGrid.Arrangement.Vertical;
+        g.cellWidth = cellWidth;
+        g.cellHeight = cellHeight;
+        return g;
     }
 
     private static Transform Card(GameObject root) => root.transform.Find("MessageBoxRoot")!;

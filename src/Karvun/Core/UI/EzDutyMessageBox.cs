@@ -1,5 +1,6 @@
 using Karvun.Core.App;
 using Karvun.Core.Data;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -8,12 +9,12 @@ public class EzDutyMessageBox : EzMessageBox
 {
     public const string DutyTemplatePath = "Prefabs/DutyMessageBoxPanel";
 
-    public string GameModeDescLabel = "";
-    public string DutyDescLabel = "";
-    public string GameModeTitleLabel = "";
-    public string LevelTitleLabel = "";
-    public string TimeLabel = "";
-    public bool TimeSprite;
+    public UILabel? GameModeDescLabel;
+    public UILabel? DutyDescLabel;
+    public UILabel? GameModeTitleLabel;
+    public UILabel? LevelTitleLabel;
+    public UILabel? TimeLabel;
+    public UISprite? TimeSprite;
     public FruitLoadDuty[] FruitDuties = Array.Empty<FruitLoadDuty>();
     public MissionStatus[] Missions = Array.Empty<MissionStatus>();
 
@@ -21,9 +22,9 @@ public class EzDutyMessageBox : EzMessageBox
     {
         var box = Open(modeDescription, dutyDescription, modeTitle);
         box.FruitDuties = duties ?? Array.Empty<FruitLoadDuty>();
-        box.LevelTitleLabel = levelTitle ?? "";
-        box.TimeLabel = Localization.Get("SECOND_COUNT").Replace("{0}", levelTime.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        box.TimeSprite = true;
+        UIText.Set(box.LevelTitleLabel, levelTitle);
+        UIText.Set(box.TimeLabel, Localization.Get("SECOND_COUNT").Replace("{0}", levelTime.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        box.TimeSprite?.gameObject.SetActive(true);
         return box;
     }
 
@@ -31,6 +32,9 @@ public class EzDutyMessageBox : EzMessageBox
     {
         var box = Open(modeDescription, dutyDescription, modeTitle);
         box.Missions = duties ?? Array.Empty<MissionStatus>();
+        UIText.Set(box.LevelTitleLabel, "");
+        UIText.Set(box.TimeLabel, "");
+        box.TimeSprite?.gameObject.SetActive(false);
         return box;
     }
 
@@ -39,9 +43,9 @@ public class EzDutyMessageBox : EzMessageBox
         var box = Create<EzDutyMessageBox>(DutyTemplatePath);
         box.Init("", "");
         box.CenterButton?.DeactivateForSeconds(ButtonLock);
-        box.GameModeDescLabel = modeDescription ?? "";
-        box.DutyDescLabel = dutyDescription ?? "";
-        box.GameModeTitleLabel = modeTitle ?? "";
+        UIText.Set(box.GameModeDescLabel, modeDescription);
+        UIText.Set(box.DutyDescLabel, dutyDescription);
+        UIText.Set(box.GameModeTitleLabel, modeTitle);
         if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }

@@ -14,8 +14,8 @@ public class EzLevelupMessageBox : EzMessageBox
     /// <summary>Raised with the old and the new level each time the box is asked for.</summary>
     public static event Action<int, int>? Shown;
 
-    public string OldLevelLabel = "";
-    public string NewLevelLabel = "";
+    public UILabel? OldLevelLabel;
+    public UILabel? NewLevelLabel;
     public List<UITweener?> TweenQueue = new();
     public PlaySFX? BeatSound;
     public ParticleSystem? StarParticle;
@@ -25,8 +25,8 @@ public class EzLevelupMessageBox : EzMessageBox
         Log.Info($"Level up: {oldLevel} -> {newLevel}");
         var box = Create<EzLevelupMessageBox>(LevelupTemplatePath);
         box.Init("", "");
-        box.OldLevelLabel = oldLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        box.NewLevelLabel = newLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UIText.Set(box.OldLevelLabel, oldLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UIText.Set(box.NewLevelLabel, newLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         float end = 0f;
         foreach (var t in box.TweenQueue)
         {

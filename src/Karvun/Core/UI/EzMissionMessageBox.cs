@@ -2,6 +2,7 @@ using Karvun.Core.App;
 using Karvun.Core.Data;
 using Karvun.Core.State;
 using Karvun.Engine.Objects;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -11,6 +12,7 @@ public class EzMissionMessageBox : EzMessageBox
     public const string MissionTemplatePath = "Prefabs/MissionMessageBoxPanel";
 
     public Transform? MissionGrid;
+    public Engine.Scenes.Template? MissionMessageItemTemplate;
 
     public static EzMissionMessageBox Show(MissionStatus[] missions)
     {
@@ -20,10 +22,12 @@ public class EzMissionMessageBox : EzMessageBox
         var grid = box.MissionGrid ?? box.transform;
         foreach (var m in missions ?? Array.Empty<MissionStatus>())
         {
-            var line = new GameObject("MissionMessageItemTemplate");
+            var line = box.MissionMessageItemTemplate is not null ? (GameObject)Instantiate(box.MissionMessageItemTemplate) : new GameObject("MissionMessageItemTemplate");
             line.transform.SetParent(grid, false);
-            line.AddComponent<DutyMessageItem>().Init(EzPopupMessageBox.GetTextFromMission(m));
+            line.transform.localScale = System.Numerics.Vector3.One;
+            (line.GetComponent<DutyMessageItem>() ?? line.AddComponent<DutyMessageItem>()).Init(EzPopupMessageBox.GetTextFromMission(m));
         }
+        grid.GetComponent<UIGrid>()?.Reposition();
         if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }

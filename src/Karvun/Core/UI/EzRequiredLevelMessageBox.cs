@@ -1,4 +1,5 @@
 using Karvun.Core.App;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -7,14 +8,14 @@ public class EzRequiredLevelMessageBox : EzMessageBox
 {
     public const string RequiredLevelTemplatePath = "Prefabs/RequiredLevelMessageBoxPanel";
 
-    public List<string> LevelRequiredLabels = new() { "" };
+    public List<UILabel> LevelRequiredLabels = new();
 
     public static EzRequiredLevelMessageBox Show(string message, int level)
     {
         var box = Create<EzRequiredLevelMessageBox>(RequiredLevelTemplatePath);
         box.Init(message, "");
         var text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        for (int i = 0; i < box.LevelRequiredLabels.Count; i++) box.LevelRequiredLabels[i] = text;
+        foreach (var l in box.LevelRequiredLabels) UIText.Set(l, text);
         if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("I_UNDERSTOOD");
         return box;
     }

@@ -11,9 +11,8 @@ public class EzResourceMessageBox : EzMessageBox
 {
     public const string ResourceTemplatePath = "Prefabs/ResourceMessageBoxPanel";
 
-    public string ResourceSprite = "";
-    public Transform? ResourceSpriteTransform;
-    public string CountLabel = "";
+    public UISprite? ResourceSprite;
+    public UILabel? CountLabel;
     public ResourceType Type;
     public List<UITweener?> ShowingTweeners = new();
 
@@ -30,15 +29,16 @@ public class EzResourceMessageBox : EzMessageBox
         box.Invoke(nameof(ShowRewardAnimation), wait);
         box.Init(message, title);
         foreach (var t in box.ShowingTweeners) t?.PlayForward();
-        box.ResourceSprite = ItemMaster.GetIcon(type);
-        box.CountLabel = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Experience has no wallet icon; a star stands for it rather than failing the gift.
+        if (box.ResourceSprite is not null) box.ResourceSprite.spriteName = type == ResourceType.Xp ? "Star" : ItemMaster.GetIcon(type);
+        UIText.Set(box.CountLabel, count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (box.CenterButton is not null) box.CenterButton.LabelText = Localization.Get("OK_LETS_GO");
         return box;
     }
 
     public void ShowRewardAnimation()
     {
-        var from = ResourceSpriteTransform ?? transform;
+        var from = ResourceSprite is not null && ResourceSprite ? ResourceSprite.transform : transform;
         ShopMenu.Instance?.UpdateResourceWithEffect(Type, from.position, null);
     }
 }
