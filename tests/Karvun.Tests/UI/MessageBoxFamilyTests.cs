@@ -72,3 +72,36 @@ public sealed class MessageBoxFamilyTests
         Assert.Equal(Localization.Get("I_UNDERSTOOD"), required.CenterButton!.LabelText);
     }
 }
+
+public sealed class MessageBoxTemplateTests
+{
+    [Theory]
+    [InlineData("Prefabs/MessageBoxPanel")]
+    [InlineData("Prefabs/AvatarMessageBoxPanel")]
+    [InlineData("Prefabs/BuyMessageBoxPanel")]
+    [InlineData("Prefabs/CarMessageBoxPanel")]
+    [InlineData("Prefabs/XpGuideMessageBoxPanel")]
+    [InlineData("Prefabs/CarAbilityMessageBoxPanel")]
+    [InlineData("Prefabs/DutyMessageBoxPanel")]
+    [InlineData("Prefabs/GuideMessageBoxPanel")]
+    [InlineData("Prefabs/LevelupMessageBoxPanel")]
+    [InlineData("Prefabs/MissionMessageBoxPanel")]
+    [InlineData("Prefabs/PopupMessageBoxPanel")]
+    [InlineData("Prefabs/RequiredLevelMessageBoxPanel")]
+    [InlineData("Prefabs/ResourceMessageBoxPanel")]
+    [InlineData("Prefabs/TutorialMessageBoxPanel")]
+    public void Every_box_template_builds_a_box_with_its_card_and_wired_buttons(string path)
+    {
+        using var f = new AudioFixture();
+        Karvun.Content.UI.MessageBoxTemplates.Register();
+        var go = (GameObject)EngineObject.Instantiate(Engine.Scenes.Resources.Load(path)!);
+        var box = go.GetComponent<EzMessageBox>()!;
+        Assert.NotNull(box.MessageBoxRoot);
+        Assert.NotNull(box.TitleLabel ?? (object?)box.GetComponentInChildren<Engine.UI.UILabel>());
+        foreach (var b in new[] { box.CenterButton, box.CloseButton, box.BgButton, box.BuyButton })
+        {
+            Assert.NotNull(b);
+            Assert.NotNull(b!.GetComponent<Engine.UI.UIButton>());
+        }
+    }
+}

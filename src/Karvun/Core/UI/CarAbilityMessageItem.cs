@@ -14,7 +14,7 @@ public class CarAbilityMessageItem : Behaviour
 
     public void Show(UpgradeValue ability)
     {
-        UIText.Set(TitleLabel, App.Localization.Get(CarDataEntity.GetUpgradeName(ability.UpgradeType)));
+        UIText.Set(TitleLabel, CarDataEntity.GetUpgradeName(ability.UpgradeType));
         if (IconSprite is not null) IconSprite.spriteName = ability.UpgradeType switch
         {
             Types.UpgradeType.Capacity => "Capacity_Icon",
