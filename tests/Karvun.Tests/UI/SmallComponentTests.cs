@@ -175,3 +175,33 @@ public sealed class TweenVariantTests
         Assert.True(slide.gameObject.activeSelf);
     }
 }
+
+public sealed class LoadSwayTests
+{
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(50f, 1.5f)]
+    public void A_load_sways_only_above_the_speed_threshold_and_within_its_limit(float speed, float limit)
+    {
+        using var f = new AudioFixture();
+        var player = new GameObject("Player") { tag = "Player" };
+        var car = player.AddComponent<Karvun.Car.Driving.CarMove>();
+        var load = new GameObject("Load").AddComponent<NoiseAnimation>();
+        car.SetRealVelocity(speed);
+        float maxTilt = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            car.SetRealVelocity(speed);
+            f.Host.Step(1);
+            var e = Karvun.Engine.Maths.Rotations.ToEuler(load.transform.localRotation);
+            float tilt = MathF.Max(MathF.Abs(Wrap(e.X)), MathF.Abs(Wrap(e.Z)));
+            maxTilt = MathF.Max(maxTilt, tilt);
+        }
+        Assert.InRange(maxTilt, 0f, limit + 0.01f);
+        if (limit > 0f) Assert.True(maxTilt > 0.05f);
+        load.SetAnimationActive(false);
+        Assert.Equal(System.Numerics.Quaternion.Identity, load.transform.localRotation);
+    }
+
+    private static float Wrap(float deg) => deg > 180f ? deg - 360f : deg;
+}

@@ -1,6 +1,7 @@
 using Karvun.Engine.Input;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -17,7 +18,11 @@ public class BackButton : Behaviour
 
     public Action? CurrentBackEvent => _currentBackEvent;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        if (GetComponent<UIPlayTween>() is { } press) EventDelegate.Add(press.onFinished, OnPressTweenFinished);
+    }
 
     protected override void OnDestroy()
     {
