@@ -10,6 +10,7 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        ServiceLinking.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
         {
             "en" => Localization.English,
