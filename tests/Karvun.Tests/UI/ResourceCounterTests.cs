@@ -97,3 +97,36 @@ public sealed class ResourceCounterTests
         Assert.Equal(2, xp.LastValue);
     }
 }
+
+public sealed class ParticleAttractorTests
+{
+    [Fact]
+    public void Particles_are_pulled_onto_the_target_on_real_time_and_the_first_arrival_is_reported_once()
+    {
+        using var f = new AudioFixture();
+        var go = new GameObject("Burst");
+        var ps = go.AddComponent<Engine.Rendering.ParticleSystem>();
+        ps.main.startLifetime = 10f;
+        var attractor = go.AddComponent<ParticleAttractor>();
+        attractor.moveType = ParticleAttractor.MoveType.Normal;
+        attractor.speed = 0.5f;
+        int reached = 0;
+        attractor.OnFirstReach = () => reached++;
+        var target = new GameObject("Target").transform;
+        target.position = new Vector3(4f, 0f, 0f);
+        attractor.Target = target;
+        Assert.Equal(8f, attractor.speed, 3);
+        f.Host.Step(1);
+        ps.Emit(5);
+        Karvun.Core.State.GameManager.Instance.Pause();
+        f.Host.StepSeconds(0.4f);
+        var buffer = new Engine.Rendering.Particle[8];
+        int n = ps.GetParticles(buffer);
+        Assert.True(n > 0);
+        Assert.Equal(0, reached);
+        f.Host.StepSeconds(0.8f);
+        n = ps.GetParticles(buffer);
+        Assert.All(buffer.Take(n), p => Assert.Equal(4f, p.position.X, 2));
+        Assert.Equal(1, reached);
+    }
+}
