@@ -26,6 +26,13 @@ public static class GameStartup
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
         Scenes.UiShowcaseScene.Register();
+        if (cli.MessageBox is { } kind)
+        {
+            Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
+            Content.UI.MessageBoxDemo.Register(kind);
+            SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
+            return;
+        }
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }
