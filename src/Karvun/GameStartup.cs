@@ -19,6 +19,8 @@ public static class GameStartup
         };
         Content.UI.MessageBoxTemplates.Register();
         _ = Content.Audio.GameSounds.PrepareAsync();
+        Content.Cars.CarTemplates.Register();
+        Content.Drivers.DriverTemplates.Register();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
         Scenes.LoadingScene.Register();
