@@ -25,6 +25,7 @@ public static class MainLevelScene
         if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
         TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template);
         var root = new GameObject("MainLevel");
+        Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         MainLevelView.Build(root);
     }
 

@@ -21,5 +21,7 @@ public static class AppStatics
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
         Car.Player.PlayerCarHud.ResetStatics();
+        Audio.AudioStatics.Reset();
+        UI.UIStatics.Reset();
     }
 }
