@@ -29,18 +29,33 @@ public static class MainLevelScene
         MainLevelView.Build(root);
     }
 
-    /// <summary>The car the garage chose, or the first free car of the database.</summary>
+    /// <summary>
+    /// The car the garage chose; without a garage yet, the saved current car (the first free one
+    /// for a new player), whose status then becomes the run's.
+    /// </summary>
     private static CarData? SelectedCar()
     {
         var db = CarDatabase.Instance;
         if (db is null || db.CarsData.Length == 0) return null;
-        var chosen = GameManager.Instance.CurrentCarStatus?.CarName;
+        var gm = GameManager.Instance;
+        var chosen = gm.CurrentCarStatus?.CarName;
         if (!string.IsNullOrEmpty(chosen) && db.GetByCarName(chosen) is { } c) return c;
-        foreach (var d in db.CarsData)
+        var cars = new CarDataController();
+        var record = cars.CurrentCarData;
+        if (record is null)
         {
-            if (d.Free && !d.IsSpecialCar) return d;
+            foreach (var d in db.CarsData)
+            {
+                if (d.Free && !d.IsSpecialCar)
+                {
+                    record = d;
+                    break;
+                }
+            }
+            record ??= db.CarsData[0];
         }
-        return db.CarsData[0];
+        gm.CurrentCarStatus = cars.GetCarStatus(record.Id) ?? new CarStatus { CarName = record.Id, Available = true };
+        return record;
     }
 
     private static CharacterData? SelectedDriver()
