@@ -11,6 +11,7 @@ public static class GameStartup
     {
         AppStatics.Reset();
         ServiceLinking.Connect();
+        Car.Player.PlayerCarLinks.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
         {
             "en" => Localization.English,

@@ -48,5 +48,12 @@ public sealed class MainLevelSceneTests
         Assert.True(car.transform.position.Z > z + 10f, $"the car stayed at {car.transform.position.Z}");
         Assert.True(cam.transform.position.Z > z, "the camera did not follow");
         Assert.True(car.GetComponent<CarMove>()!.FakeSpeedInKm > 20f);
+
+        var view = cam.ViewType;
+        input.Press(KeyCode.C);
+        host.Host.Step(2);
+        input.Release(KeyCode.C);
+        host.Host.Step(2);
+        Assert.NotEqual(view, cam.ViewType);
     }
 }
