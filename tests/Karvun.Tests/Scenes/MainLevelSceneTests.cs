@@ -57,3 +57,17 @@ public sealed class MainLevelSceneTests
         Assert.NotEqual(view, cam.ViewType);
     }
 }
+
+public sealed class DrivingContentTests
+{
+    [Fact]
+    public void The_player_cars_curves_and_gears_pass_the_content_checks()
+    {
+        using var host = new DataTestHost();
+        var car = TestRoadBuilder.BuildCar();
+        var move = car.GetComponent<CarMove>()!;
+        Assert.Empty(TestRoadBuilder.ValidateDriving("player car", move));
+        var problems = new List<string>();
+        Assert.True(DrivingDataCheck.CheckGears("player car", move.GearsData, move.MaxSpeed, problems), string.Join("; ", problems));
+    }
+}

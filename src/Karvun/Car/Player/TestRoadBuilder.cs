@@ -142,9 +142,9 @@ public static class TestRoadBuilder
         else
         {
             var move = car.AddComponent<CarMove>();
-            // Rising to top speed over the curve; reverse at a tenth of it.
-            move.SpeedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-            move.ReverseGearCurve = AnimationCurve.Constant(0f, 1f, -0.1f);
+            move.SpeedCurve = ForwardCurve();
+            move.ReverseGearCurve = ReverseCurve();
+            ValidateDriving(car.name, move);
         }
         car.AddComponent<CarFuelManager>();
         car.AddComponent<LineBasedCarMove>();
@@ -165,6 +165,23 @@ public static class TestRoadBuilder
         // As the garage does before a run.
         player.SetDefaultAbilities();
         return player;
+    }
+
+    /// <summary>Rising to top speed over the curve.</summary>
+    public static AnimationCurve ForwardCurve() => AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+    /// <summary>Reverse at a tenth of the top speed.</summary>
+    public static AnimationCurve ReverseCurve() => AnimationCurve.Constant(0f, 1f, -0.1f);
+
+    /// <summary>Logs every fault of the car's curves and gears as the car is assembled, so bad data shows at once.</summary>
+    public static List<string> ValidateDriving(string owner, CarMove move)
+    {
+        var problems = new List<string>();
+        DrivingDataCheck.CheckSpeedCurve(owner, move.SpeedCurve, problems);
+        DrivingDataCheck.CheckReverseCurve(owner, move.ReverseGearCurve.Evaluate, problems);
+        if (move.GearsData.Length > 0) DrivingDataCheck.CheckGears(owner, move.GearsData, move.MaxSpeed, problems);
+        foreach (var p in problems) Karvun.Engine.Platform.Log.Error(p);
+        return problems;
     }
 
     /// <summary>The box around a model's drawn parts, in its root's space (the root at the origin).</summary>
