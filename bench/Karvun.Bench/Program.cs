@@ -51,6 +51,9 @@ public static class Program
         Console.WriteLine("| figure | value |");
         Console.WriteLine("|---|---|");
         foreach (var (figure, value) in rows) Console.WriteLine($"| {figure} | {value} |");
+        var (ms, stepBytes) = PhysicsBench.Run(500);
+        Console.WriteLine($"| physics step, 300 bodies (100 dynamic) on 600 m, ms | {ms:F3} |");
+        Console.WriteLine($"| physics step, bytes allocated after warm-up | {stepBytes:F1} |");
         return 0;
     }
 

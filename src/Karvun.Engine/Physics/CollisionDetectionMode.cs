@@ -1,0 +1,9 @@
+namespace Karvun.Engine.Physics;
+
+public enum CollisionDetectionMode
+{
+    Discrete,
+    Continuous,
+    ContinuousDynamic,
+    ContinuousSpeculative,
+}

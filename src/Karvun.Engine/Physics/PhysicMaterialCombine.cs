@@ -1,0 +1,9 @@
+namespace Karvun.Engine.Physics;
+
+public enum PhysicMaterialCombine
+{
+    Average,
+    Minimum,
+    Multiply,
+    Maximum,
+}
