@@ -31,7 +31,7 @@ public sealed class RoadContent
     public const int CoinCount = 80;
     public const int GemCount = 3;
     public const int HealthCount = 3;
-    public const int PoliceCount = 3;
+    public const int PoliceCount = 4;
     public const int SignCount = 2;
 
     /// <summary>Registers every road template (again, with fresh materials) and returns the list.</summary>
