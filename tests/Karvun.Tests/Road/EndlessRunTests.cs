@@ -36,3 +36,35 @@ public sealed class EndlessRunTests
         }
     }
 }
+
+public sealed class EndlessSceneTests
+{
+    [Fact]
+    public void Each_load_of_the_game_scene_parks_its_pools_from_height_zero_again()
+    {
+        using var f = new RoadFixture(withDriver: false);
+        f.Host.Step(3);
+        int pools = Pool.LastIndex;
+        var firstHeights = PoolRebounder.Pools.Select(p => p.YAxis).ToList();
+        Assert.True(pools > 5);
+        Engine.Scenes.SceneManager.LoadSceneNow(Core.State.GameManager.GameSceneName);
+        Core.State.GameManager.Instance.StartGame();
+        f.Host.Step(3);
+        Assert.Equal(pools, Pool.LastIndex);
+        Assert.Equal(firstHeights, PoolRebounder.Pools.Select(p => p.YAxis));
+        Assert.Equal(f.Level.Road, SeamlessTrackCreator.Instance);
+    }
+
+    [Fact]
+    public void A_restarted_run_in_the_same_scene_consumes_one_placed_segment_per_announcement()
+    {
+        using var f = new RoadFixture(withDriver: false);
+        f.Host.Step(3);
+        Core.State.GameManager.Instance.StartGame();
+        f.Host.Step(3);
+        int placed = SerialTrackGenerator.Instance!.PlacedTracks.Count;
+        f.Level.Road.NextTrack();
+        f.Host.Step(6);
+        Assert.Equal(placed, SerialTrackGenerator.Instance.PlacedTracks.Count);
+    }
+}

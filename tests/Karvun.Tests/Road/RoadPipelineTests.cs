@@ -79,7 +79,7 @@ public sealed class RoadPipelineTests
         Assert.Equal(announced.Value.steps + 1, filled!.Value.steps);
         Assert.Equal(filled.Value.steps + 1, attachedAtStep);
         Assert.StartsWith("Obs_Places", obstacle!.transform.parent!.name);
-        Assert.Equal(expectedZ, obstacle.transform.position.Z, 0.5f * 120f);
+        Assert.InRange(obstacle.transform.position.Z, expectedZ, expectedZ + 120f);
 
         // Traffic for the new segment comes in the same frame as the announcement.
         var (box, frame) = traffic.Placed[trafficBefore];

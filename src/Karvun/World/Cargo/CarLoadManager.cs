@@ -66,6 +66,12 @@ public partial class CarLoadManager : Behaviour
         if (GameManager.Instance.IsTutorialLevel) OnCollideDropBoxTags = [];
     }
 
+    // Capacities are set by the car after creation; a short load root is reported before the first box.
+    protected override void Start()
+    {
+        if (Capacity + ForbiddenCapacity > 0) CheckLoadPositions();
+    }
+
     private void ReadLoadPositions()
     {
         if (LoadPositionsRoot is null)

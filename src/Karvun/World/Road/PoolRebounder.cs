@@ -25,7 +25,7 @@ public static class PoolRebounder
         if (s_subscribed is not null) s_subscribed.OnTrackPlaced -= Rebound;
         s_subscribed = null;
         var creator = SeamlessTrackCreator.Instance;
-        if (creator is null) return;
+        if (creator is null || !creator) return;
         creator.OnTrackPlaced += Rebound;
         s_subscribed = creator;
     }

@@ -39,7 +39,11 @@ public class SeamlessTrackCreator : Behaviour
 
     public event Action<Track> OnInitialTrackPlaced = static _ => { };
 
-    public static SeamlessTrackCreator? Instance => s_instance is not null && s_instance ? s_instance : null;
+    /// <summary>
+    /// The scene's road creator. In story mode it has removed itself but stays the instance, so the
+    /// story distance can read its segment counts.
+    /// </summary>
+    public static SeamlessTrackCreator? Instance => s_instance;
 
     public int CurrentTrackIndex { get; private set; }
 
@@ -53,7 +57,7 @@ public class SeamlessTrackCreator : Behaviour
     protected override void Awake()
     {
         if (GameManager.Instance.GameMode == GameMode.Career) Destroy(this);
-        if (Instance is not null && Instance != this)
+        if (s_instance is not null && s_instance && s_instance != this)
         {
             Log.Warning("There are two or more SeamlessTrackCreator in this scene. plz add only one");
             Destroy(this);
@@ -92,11 +96,6 @@ public class SeamlessTrackCreator : Behaviour
         generator.Init();
         copy.transform.SetParent(transform.parent, true);
         PlaceInitialTracks(generator);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
     }
 
     private static Engine.Scenes.Template Require(DynamicSceneObject source) =>
