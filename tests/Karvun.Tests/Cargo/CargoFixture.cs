@@ -26,6 +26,7 @@ internal sealed class CargoFixture : IDisposable
     public CargoFixture(int capacity = 3, int forbidden = 2, int loadPositions = 8, GameMode mode = GameMode.Classic, bool tutorial = false)
     {
         Data = new DataTestHost();
+        Karvun.Engine.Platform.EngineRandom.InitState(20261226);
         Pool.ResetParkingOffset();
         var profile = UserManager.Instance.userProfile;
         profile.BasicLearnsCompleted = !tutorial;

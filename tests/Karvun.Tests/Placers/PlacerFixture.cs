@@ -16,6 +16,7 @@ internal sealed class PlacerFixture : IDisposable
     public PlacerFixture()
     {
         Data = new DataTestHost();
+        Karvun.Engine.Platform.EngineRandom.InitState(20261226);
         Pool.ResetParkingOffset();
         PoolRebounder.ResetStatics();
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;

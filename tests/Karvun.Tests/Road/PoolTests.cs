@@ -14,6 +14,7 @@ public sealed class PoolTests : IDisposable
     public PoolTests()
     {
         Pool.ResetParkingOffset();
+        Karvun.Engine.Platform.EngineRandom.InitState(20261226);
         PoolRebounder.ResetStatics();
     }
 

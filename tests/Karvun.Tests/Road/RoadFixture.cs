@@ -35,6 +35,7 @@ internal sealed class RoadFixture : IDisposable
     public RoadFixture(bool withDriver = true, float speed = 20f, Action<GameObject>? beforeActivation = null)
     {
         _data = new DataTestHost();
+        Karvun.Engine.Platform.EngineRandom.InitState(20261226);
         PoolRebounder.ResetStatics();
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         var gm = GameManager.Instance;
