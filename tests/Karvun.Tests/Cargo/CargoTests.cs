@@ -215,3 +215,65 @@ public sealed class CargoTests
         Assert.Equal("FRUIT_GRAPE", FruitBox.GetLocalizationKey(FruitType.Grape));
     }
 }
+
+internal sealed class FakeScenario : Karvun.Engine.Objects.Behaviour, ICargoScenario
+{
+    public int Step;
+    public int CurrentStepIndex => Step;
+}
+
+public sealed class CargoStoryTests
+{
+    [Fact]
+    public void In_story_mode_only_the_current_steps_park_place_takes_boxes()
+    {
+        using var f = new CargoFixture(capacity: 6, forbidden: 0, mode: GameMode.Career);
+        var load = f.Cargo.gameObject;
+        load.SetActive(false);
+        var scenario = load.AddComponent<FakeScenario>();
+        load.SetActive(true);
+        f.DriveThrough(FruitType.Orange);
+        f.DriveThrough(FruitType.Apple);
+        ParkPlace.ResetParkPlaceDictionary();
+        var stepOne = f.Park(40f);
+        stepOne.StoryStepIndex = 1;
+        f.MoveCar(40f);
+        f.Data.Host.StepSeconds(1f);
+        Assert.Empty(f.Emptied);
+        scenario.Step = 1;
+        f.Data.Host.StepSeconds(0.5f);
+        Assert.NotEmpty(f.Emptied);
+    }
+
+    [Fact]
+    public void Moving_the_cargo_to_fewer_positions_drops_the_extra_boxes_and_keeps_the_rest_in_order()
+    {
+        using var f = new CargoFixture(capacity: 5, forbidden: 0);
+        var boxes = new[] { FruitType.Orange, FruitType.Tomato, FruitType.Grape, FruitType.Apple }.Select(f.DriveThrough).ToList();
+        var truckBed = new GameObject("Truck Bed");
+        for (int i = 0; i < 3; i++) new GameObject("Slot " + i).transform.SetParent(truckBed.transform, false);
+        f.Cargo.ChangeLoadPosition(truckBed.transform, 3);
+        Assert.Equal(3, f.Cargo.AmountLoaded);
+        Assert.Equal(FruitBox.PositionMode.Normal, boxes[3].CurrentPositionMode);
+        for (int i = 0; i < 3; i++) Assert.Same(truckBed.transform.GetChild(i), boxes[i].transform.parent);
+        Assert.Equal(3, f.Cargo.LoadPositionCount);
+    }
+
+    [Fact]
+    public void A_story_level_with_initial_fruits_starts_with_them_loaded_and_nothing_sold()
+    {
+        using var f = new CargoFixture(capacity: 6, forbidden: 0, mode: GameMode.Career);
+        var go = new GameObject("Placer");
+        go.SetActive(false);
+        var placer = go.AddComponent<FruitBoxPlacer>();
+        placer.FruitBoxTemplates = f.Content.FruitBoxes;
+        placer.FruitBoxTypes = f.Content.FruitBoxTypes;
+        go.SetActive(true);
+        GameManager.Instance.CurrentLevelProgress = new StoryLevel { InitialFruits = [new StoryArrange(FruitType.Grape, 2), new StoryArrange(FruitType.Apple, 1)] };
+        f.Cargo.Reset();
+        Assert.Equal(3, f.Cargo.AmountLoaded);
+        Assert.Equal(2, f.Cargo.FruitsLoaded.GetFuitCount(FruitType.Grape));
+        Assert.Equal(0, f.Cargo.FruitSolds.GetFuitCount(FruitType.Any));
+        Assert.False(f.Cargo.DropsOnContact);
+    }
+}

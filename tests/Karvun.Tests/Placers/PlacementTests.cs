@@ -254,3 +254,80 @@ public sealed class PlacementTests : IDisposable
         Assert.DoesNotContain(_f.Data.Lines, l => l.Level == LogLevel.Error);
     }
 }
+
+internal sealed class FakePowerup : Bonus, IPowerupPickup
+{
+    public override void Obtain(Karvun.Engine.Physics.Collider catcher)
+    {
+    }
+}
+
+internal sealed class FakeBig : Bonus
+{
+    public override void Obtain(Karvun.Engine.Physics.Collider catcher)
+    {
+    }
+}
+
+public sealed class BigPickupTests : IDisposable
+{
+    private readonly PlacerFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static Template Pickup<T>(string name) where T : Bonus, new() => new(name, () =>
+    {
+        var go = new GameObject(name);
+        go.AddComponent<TrackObject>();
+        go.AddComponent<T>();
+        return go;
+    });
+
+    private BigCoinPlacer Placer(bool special, int unlocked, Template[]? scene = null)
+    {
+        var db = new GameObject("Levels").AddComponent<Core.Data.LevelDatabase>();
+        db.SeasonTemplates = [new(), new(), new()];
+        Core.Data.LevelDatabase.Instance = db;
+        Core.Data.UserManager.Instance.userProfile.LastSeasonUnlocked = unlocked;
+        Core.State.GameManager.Instance.IsSpecialLevel = special;
+        var go = new GameObject("Big");
+        go.SetActive(false);
+        var placer = go.AddComponent<BigCoinPlacer>();
+        placer.ObjectPool.Templates = [.. (scene ?? []).Select(t => new Pool.PoolTemplate(t, 1))];
+        placer.PowerupItems = [.. Enumerable.Range(0, 3).Select(i => new Pool.PoolTemplate(Pickup<FakePowerup>("Power" + i), 1))];
+        placer.PowerupLocks = [.. Enumerable.Range(1, 2).Select(i => new Pool.PoolTemplate(Pickup<FakeBig>("Locked" + i), 1))];
+        placer.HealthTemplate = new Pool.PoolTemplate(Pickup<FakeBig>("Health"), 1);
+        go.SetActive(true);
+        _f.Data.Host.Step(1);
+        return placer;
+    }
+
+    [Theory]
+    [InlineData(false, 1, new[] { "Gem", "Power0", "Power1", "Locked2", "Health" })]
+    [InlineData(false, 0, new[] { "Gem", "Power0", "Locked1", "Locked2", "Health" })]
+    [InlineData(true, 2, new[] { "Gem", "Power0", "Power1", "Power2" })]
+    public void The_big_pickup_pool_gets_each_seasons_power_up_or_its_locked_form_and_health_outside_special_stages(bool special, int unlocked, string[] names)
+    {
+        var placer = Placer(special, unlocked, [Pickup<FakeBig>("Gem")]);
+        Assert.Equal(names, placer.ObjectPool.Objects.Select(o => o.name.Replace("(Clone)", "")));
+    }
+
+    [Fact]
+    public void While_the_car_is_a_truck_a_drawn_power_up_is_not_placed_and_those_on_the_road_move_aside()
+    {
+        var placer = Placer(true, 2);
+        var seg = PlacerFixture.Segment();
+        var point = PlacerFixture.Root(seg.transform, "BigCoin_Places", 1);
+        placer.PlaceObject(point.GetChild(0));
+        _f.Data.Host.Step(3);
+        var onRoad = placer.ObjectPool.UsedIndexes.Keys.Single();
+        Assert.NotNull(onRoad.transform.parent);
+        placer.SetPowerupState(false);
+        Assert.Equal(100f, onRoad.transform.position.X);
+        placer.PlaceObject(point.GetChild(0));
+        _f.Data.Host.Step(3);
+        var drawn = placer.ObjectPool.UsedIndexes.Keys.Single(o => o != onRoad);
+        Assert.Null(drawn.transform.parent);
+        Assert.Equal(-500f, drawn.transform.position.Z);
+    }
+}

@@ -259,6 +259,8 @@ public partial class CarLoadManager : Behaviour
         var offer = RestoreGameMessage.Instance;
         if (offer is not null && offer.IsShowing) return false;
         if (GameManager.Instance.GameEnded) return false;
+        // The scenario may be added to the car after its cargo.
+        _scenarioManager ??= GetComponent<ICargoScenario>();
         if (_scenarioManager is not null && CurrentParkPlace is not null && _scenarioManager.CurrentStepIndex != CurrentParkPlace.StoryStepIndex) return false;
         return true;
     }
