@@ -34,6 +34,7 @@ public static class Program
             }
             rows.Add(("time to write StoredSettings with a 1 MB value (ms, median of 5)", Ms(SaveTime(dataDir))));
             rows.AddRange(SaveStoreBench.Run());
+            rows.AddRange(EndlessBench.Run(dataDir + "-endless"));
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally
