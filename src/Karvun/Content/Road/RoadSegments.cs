@@ -127,11 +127,16 @@ internal sealed class RoadSegments
         posts.Add(At(MeshBuilder.Cylinder(0.15f, 10f, 8), new Vector3(4.2f, 5f, -4.5f)));
         Batch(p, "Canopy Posts", posts, _look.Metal);
         Mesh(p, "Canopy", MeshBuilder.Box(3f, 0.2f, 8f), _look.Awning, new Vector3(4.2f, 3.4f, 0f));
-        Mesh(p, "Sign Board", MeshBuilder.RoundedBox(new Vector3(0.3f, 2.4f, 2.4f), 0.15f, 2), _look.ParkSign, new Vector3(4.2f, 10.4f, -4.5f));
-        Mesh(p, "Sign Mark", MeshBuilder.Box(0.34f, 1.5f, 0.35f), _look.SignWhite, new Vector3(4.2f, 10.4f, -4.9f));
-        Mesh(p, "Sign Mark Top", MeshBuilder.Box(0.34f, 0.35f, 0.8f), _look.SignWhite, new Vector3(4.2f, 10.98f, -4.5f));
-        Mesh(p, "Sign Mark Mid", MeshBuilder.Box(0.34f, 0.35f, 0.8f), _look.SignWhite, new Vector3(4.2f, 10.3f, -4.5f));
-        Mesh(p, "Sign Mark Side", MeshBuilder.Box(0.34f, 0.9f, 0.3f), _look.SignWhite, new Vector3(4.2f, 10.65f, -4.1f));
+        // The board faces the cars coming along +z; the white "P" is drawn on its near face.
+        Mesh(p, "Sign Board", MeshBuilder.RoundedBox(new Vector3(2.4f, 2.4f, 0.3f), 0.15f, 2), _look.ParkSign, new Vector3(4.2f, 10.4f, -4.5f));
+        var mark = new List<CombineInstance>
+        {
+            At(MeshBuilder.Box(0.35f, 1.5f, 0.06f), new Vector3(3.75f, 10.4f, -4.68f)),
+            At(MeshBuilder.Box(0.9f, 0.3f, 0.06f), new Vector3(4.15f, 10.98f, -4.68f)),
+            At(MeshBuilder.Box(0.9f, 0.3f, 0.06f), new Vector3(4.15f, 10.3f, -4.68f)),
+            At(MeshBuilder.Box(0.3f, 0.9f, 0.06f), new Vector3(4.55f, 10.64f, -4.68f)),
+        };
+        Batch(p, "Sign Mark", mark, _look.SignWhite);
         // A few crates waiting on the pavement tell what the stop is for.
         var crates = new List<CombineInstance>();
         var crate = MeshBuilder.Box(0.6f, 0.5f, 0.6f);
