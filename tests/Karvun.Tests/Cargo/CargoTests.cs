@@ -277,3 +277,32 @@ public sealed class CargoStoryTests
         Assert.False(f.Cargo.DropsOnContact);
     }
 }
+
+public sealed class FruitBoxDataTests
+{
+    [Fact]
+    public void The_story_box_index_finds_the_first_wanted_box_at_or_ahead_of_a_point()
+    {
+        using var f = new CargoFixture(mode: GameMode.Career);
+        var data = new GameObject("Boxes").AddComponent<FruitBoxData>();
+        var far = f.Box(FruitType.Apple, new Vector3(0f, 0f, 300f));
+        var near = f.Box(FruitType.Grape, new Vector3(0f, 0f, 100f));
+        var mid = f.Box(FruitType.Apple, new Vector3(0f, 0f, 200f));
+        data.Add(far);
+        data.Add(near);
+        data.Add(mid);
+        data.Sort();
+        Assert.Equal(0, data.FindFrontIndex(50f));
+        Assert.Equal(1, data.FindFrontIndex(200f));
+        Assert.Equal(-1, data.FindFrontIndex(301f));
+        Assert.True(data.FruitBoxExists(150f, [FruitType.Apple], out var box, null));
+        Assert.Same(mid, box);
+        Assert.True(data.FruitBoxExists(150f, [FruitType.Apple], out box, [mid]));
+        Assert.Same(far, box);
+        Assert.True(data.FruitBoxExists(0f, [FruitType.Any], out box, null));
+        Assert.Same(near, box);
+        Assert.False(data.FruitBoxExists(150f, [FruitType.Grape], out _, null));
+        data.Remove(mid);
+        Assert.Equal(2, data.Count);
+    }
+}

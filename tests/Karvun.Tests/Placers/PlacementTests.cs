@@ -331,3 +331,45 @@ public sealed class BigPickupTests : IDisposable
         Assert.Equal(-500f, drawn.transform.position.Z);
     }
 }
+
+public sealed class StorySegmentTests : IDisposable
+{
+    private readonly PlacerFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static List<TrackObject> Objects(string name, int n) =>
+        [.. Enumerable.Range(0, n).Select(i => EngineObject.Instantiate(PlacerFixture.Thing(name + i)).GetComponent<TrackObject>()!)];
+
+    [Fact]
+    public void Too_many_boxes_for_a_root_are_refused_whole_and_the_other_objects_still_go_down()
+    {
+        var track = PlacerFixture.Segment(obstaclePoints: 3, fuelPoints: 1);
+        track.FruitBoxPlacesRoot = PlacerFixture.Root(track.transform, "Loads_Places", 2);
+        track.ObstaclePlacesSideRoot = PlacerFixture.Root(track.transform, "Obs_Places_Side", 2);
+        var boxes = Objects("box", 3);
+        var obstacles = Objects("obs", 3);
+        var side = Objects("side", 1);
+        var fuel = Objects("fuel", 1)[0];
+        track.FillTrack(boxes, obstacles, side, fuel);
+        _f.Data.Host.Step(3);
+        Assert.True(_f.Data.Logged("[Track's root overflow] Loads_Places has less child(s) than needed : Segment"));
+        Assert.All(boxes, b => Assert.Null(b.transform.parent));
+        Assert.Equal(3, obstacles.Select(o => o.transform.parent).Distinct().Count());
+        Assert.All(obstacles, o => Assert.Same(track.ObstaclePlacesRoot, o.transform.parent!.parent));
+        Assert.Same(track.ObstaclePlacesSideRoot, side[0].transform.parent!.parent);
+        Assert.Same(track.FuelPlacesRoot!.GetChild(0), fuel.transform.parent);
+    }
+
+    [Fact]
+    public void A_segment_without_a_fuel_root_logs_it_and_keeps_the_fuel_where_it_was()
+    {
+        var go = new GameObject("Bare");
+        var track = go.AddComponent<Track>();
+        var fuel = Objects("fuel", 1)[0];
+        track.FillTrack([], [], [], fuel);
+        _f.Data.Host.Step(3);
+        Assert.True(_f.Data.Logged("Fuel root of track Bare was not referenced."));
+        Assert.Null(fuel.transform.parent);
+    }
+}

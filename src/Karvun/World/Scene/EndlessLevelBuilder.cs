@@ -117,5 +117,6 @@ public static class EndlessLevelBuilder
         FruitBoxPlacer.ResetStatics();
         BigCoinPlacer.ResetStatics();
         BonusPlacer.ResetStatics();
+        FruitBoxData.ResetStatics();
     }
 }
