@@ -142,6 +142,8 @@ internal static partial class PhysicsSystem
                 if (!ReferenceEquals(c1._jBody, arb.Body1)) (c1, c2) = (c2, c1);
                 var p = Stamp(s_collisionPairs, s_collisionList, c1, c2);
                 bool firstIsA = ReferenceEquals(p.a, c1);
+                p.forA ??= new Collision();
+                p.forB ??= new Collision();
                 FillCollision(ref cd, arb.Body1, firstIsA ? p.forA : p.forB, c1, c2, flip: true);
                 FillCollision(ref cd, arb.Body1, firstIsA ? p.forB : p.forA, c2, c1, flip: false);
                 var m1 = c1.EffectiveMaterial;
@@ -212,8 +214,8 @@ internal static partial class PhysicsSystem
                 if (map.TryGetValue(p.key, out var current) && ReferenceEquals(current, p)) map.Remove(p.key);
                 if (p.entered)
                 {
-                    p.forA._count = 0;
-                    p.forB._count = 0;
+                    if (p.forA is not null) p.forA._count = 0;
+                    if (p.forB is not null) p.forB._count = 0;
                     Raise(p, trigger ? Kind.TriggerExit : Kind.CollisionExit);
                 }
                 // Not pooled: a collision a callback kept keeps reading as it last was.
@@ -254,7 +256,7 @@ internal static partial class PhysicsSystem
     }
 
     /// <summary>Every behaviour on the collider's object and on its body's object, once each; disabled ones too.</summary>
-    private static void RaiseSide(Collider self, Rigidbody? owner, Collider other, Collision col, Kind kind)
+    private static void RaiseSide(Collider self, Rigidbody? owner, Collider other, Collision? col, Kind kind)
     {
         var go = self.gameObject;
         RaiseOn(go, other, col, kind);
@@ -266,7 +268,7 @@ internal static partial class PhysicsSystem
         }
     }
 
-    private static void RaiseOn(GameObject go, Collider other, Collision col, Kind kind)
+    private static void RaiseOn(GameObject go, Collider other, Collision? col, Kind kind)
     {
         if (go._destroyed || !go._activeInHierarchy) return;
         var comps = go._components;
@@ -281,9 +283,9 @@ internal static partial class PhysicsSystem
                     case Kind.TriggerEnter: b.OnTriggerEnter(other); break;
                     case Kind.TriggerStay: b.OnTriggerStay(other); break;
                     case Kind.TriggerExit: b.OnTriggerExit(other); break;
-                    case Kind.CollisionEnter: b.OnCollisionEnter(col); break;
-                    case Kind.CollisionStay: b.OnCollisionStay(col); break;
-                    default: b.OnCollisionExit(col); break;
+                    case Kind.CollisionEnter: b.OnCollisionEnter(col!); break;
+                    case Kind.CollisionStay: b.OnCollisionStay(col!); break;
+                    default: b.OnCollisionExit(col!); break;
                 }
             }
             catch (Exception ex)

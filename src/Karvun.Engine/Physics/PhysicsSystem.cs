@@ -42,7 +42,7 @@ internal static partial class PhysicsSystem
         public Rigidbody? ownerA, ownerB;
         public int stamp;
         public bool entered;
-        public readonly Collision forA = new(), forB = new();
+        public Collision? forA, forB; // collision pairs only
     }
 
     internal static World JWorld

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
 using Karvun.Engine.Rendering;
 using Karvun.Engine.Scenes;
 
@@ -33,8 +34,8 @@ public static class DemoScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.farClipPlane = 400f;
-        cam.transform.position = new Vector3(0f, 4.2f, -9f);
-        cam.transform.LookAt(new Vector3(0f, 1.2f, 12f));
+        cam.transform.position = new Vector3(3f, 5f, -9f);
+        cam.transform.LookAt(new Vector3(4f, 1.2f, 12f));
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -53,6 +54,68 @@ public static class DemoScene
         AddCar("Purple Car", new Color(0.5f, 0.25f, 0.7f), 1.25f, 70f, -11f, 0f);
         AddCar("White Car", new Color(0.92f, 0.92f, 0.9f), -1.25f, 70f, 6f, 0f);
         AddSpinner(new Vector3(6.8f, 0.9f, 18f));
+        BuildYard();
+    }
+
+    /// <summary>
+    /// A yard beside the road with a box car on a dynamic body (arrow keys or W/A/S/D), crates on
+    /// kinematic bodies to bump into and a pad whose trigger plays a chime and bursts sparkles.
+    /// </summary>
+    private static void BuildYard()
+    {
+        var ground = new GameObject("Ground Collider");
+        ground.transform.position = new Vector3(0f, -0.5f, RoadLength * 0.5f - 30f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, RoadLength);
+
+        var yardMat = Lit("Yard", new Color(0.55f, 0.52f, 0.46f));
+        Part("Yard", MeshBuilder.Plane(9f, 30f, 1, 1), yardMat, null, new Vector3(11.5f, 0.01f, 12f));
+
+        var car = new GameObject("Player Box Car");
+        car.transform.position = new Vector3(11.5f, 0.05f, 2f);
+        var body = car.AddComponent<Rigidbody>();
+        body.mass = 1200f;
+        body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        var box = car.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.7f, 0f);
+        box.size = new Vector3(1.9f, 1.4f, 4.2f);
+        car.AddComponent<DemoDriver>();
+        var paint = Lit("Player Paint", new Color(0.95f, 0.45f, 0.1f));
+        Part("Body", MeshBuilder.RoundedBox(new Vector3(1.9f, 0.8f, 4.2f), 0.15f, 2), paint, car.transform, new Vector3(0f, 0.6f, 0f));
+        Part("Cab", MeshBuilder.RoundedBox(new Vector3(1.7f, 0.6f, 1.6f), 0.15f, 2), Lit("Glass", new Color(0.2f, 0.25f, 0.32f)), car.transform, new Vector3(0f, 1.3f, 0.6f));
+
+        var crateMat = Lit("Crate Wood", new Color(0.72f, 0.5f, 0.28f));
+        var crateMesh = MeshBuilder.RoundedBox(new Vector3(1f, 1f, 1f), 0.06f, 1);
+        for (int i = 0; i < 4; i++)
+        {
+            var crate = Part("Crate " + i, crateMesh, crateMat, null, new Vector3(8.3f + (i % 2) * 1.1f, 0.5f, 12f + (i / 2) * 1.1f));
+            crate.AddComponent<Rigidbody>().isKinematic = true;
+            crate.AddComponent<BoxCollider>().size = Vector3.One;
+        }
+
+        var pad = Part("Pad", MeshBuilder.Box(3f, 0.06f, 3f), new Material("Pad Glow") { color = new Color(0.3f, 0.9f, 0.6f), lit = false }, null, new Vector3(13f, 0.03f, 20f));
+        var trigger = pad.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(3f, 2f, 3f);
+        var padLogic = pad.AddComponent<DemoPad>();
+        var chime = pad.AddComponent<Karvun.Engine.Audio.AudioSource>();
+        chime.playOnAwake = false;
+        chime.clip = Karvun.Engine.Audio.AudioSynth.Mix("Chime",
+            new Karvun.Engine.Audio.SynthTone { frequency = 880f, duration = 0.25f, envelope = Karvun.Engine.Audio.Envelope.Pluck(0.4f), volume = 0.4f },
+            new Karvun.Engine.Audio.SynthTone { frequency = 1320f, duration = 0.25f, start = 0.08f, envelope = Karvun.Engine.Audio.Envelope.Pluck(0.5f), volume = 0.3f });
+        padLogic.chime = chime;
+        var sparks = new GameObject("Pad Sparkles");
+        sparks.transform.SetParent(pad.transform, false);
+        sparks.transform.localPosition = new Vector3(0f, 0.3f, 0f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.startLifetime = new MinMaxCurve(0.6f, 1.2f);
+        ps.main.startSpeed = new MinMaxCurve(2f, 5f);
+        ps.main.startSize = new MinMaxCurve(0.12f, 0.28f);
+        ps.main.startColor = new MinMaxGradient(new Color(0.5f, 1f, 0.7f), new Color(1f, 1f, 0.5f));
+        ps.main.gravityModifier = 0.6f;
+        ps.emission.rateOverTime = 0f;
+        padLogic.burst = ps;
     }
 
     private static Material Lit(string name, Color c) => new(name) { color = c };

@@ -4,6 +4,7 @@ using Karvun.Engine.Objects;
 using Karvun.Engine.Physics;
 using Karvun.Engine.Timing;
 using Xunit;
+using P = Karvun.Engine.Physics.Physics;
 
 namespace Karvun.Engine.Tests.Physics;
 
@@ -21,7 +22,7 @@ public class BodyTests
         rb.position = new Vector3(0f, 0f, 10f);
         Assert.Equal(new Vector3(0f, 0f, 10f), rb.position);
         Assert.Equal(Vector3.Zero, seg.transform.position);
-        Assert.Empty(global::Karvun.Engine.Physics.Physics.OverlapSphere(new Vector3(0f, 0f, 10f), 0.1f, 1 << Layers.Default,
+        Assert.Empty(P.OverlapSphere(new Vector3(0f, 0f, 10f), 0.1f, 1 << Layers.Default,
             QueryTriggerInteraction.Ignore));
 
         w.Steps(1);
@@ -318,7 +319,7 @@ public class BodyTests
         var y = crate.transform.position.Y;
         w.Steps(20);
         Assert.Equal(y, crate.transform.position.Y);
-        Assert.True(global::Karvun.Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.True(P.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
         Assert.Same(col, hit.collider);
     }
 }

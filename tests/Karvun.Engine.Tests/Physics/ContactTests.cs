@@ -2,6 +2,7 @@ using System.Numerics;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Physics;
 using Xunit;
+using P = Karvun.Engine.Physics.Physics;
 
 namespace Karvun.Engine.Tests.Physics;
 
@@ -273,8 +274,8 @@ public class ContactTests
     public void The_layer_matrix_decides_which_pairs_touch(int layerA, int layerB, bool touch)
     {
         using var w = new PhysicsWorld();
-        Assert.Equal(!touch, global::Karvun.Engine.Physics.Physics.GetIgnoreLayerCollision(layerA, layerB));
-        Assert.Equal(!touch, global::Karvun.Engine.Physics.Physics.GetIgnoreLayerCollision(layerB, layerA));
+        Assert.Equal(!touch, P.GetIgnoreLayerCollision(layerA, layerB));
+        Assert.Equal(!touch, P.GetIgnoreLayerCollision(layerB, layerA));
 
         // A solid pair: a body dropped on a floor.
         var floor = w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: layerB);
@@ -302,12 +303,12 @@ public class ContactTests
         var car = w.Box("car", new Vector3(0f, 0.5f, 0f), Vector3.One, layer: Layers.Player);
         w.Body(car, gravity: true);
         w.Steps(5);
-        global::Karvun.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Obstacle, Layers.Player);
+        P.IgnoreLayerCollision(Layers.Obstacle, Layers.Player);
         w.Steps(1);
         Assert.Equal(1, w.Count("car", "CollisionExit", "floor"));
         w.Steps(30);
         Assert.True(car.transform.position.Y < -0.5f);
-        Assert.True(global::Karvun.Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Player, Layers.Obstacle));
+        Assert.True(P.GetIgnoreLayerCollision(Layers.Player, Layers.Obstacle));
     }
 
     [Fact]

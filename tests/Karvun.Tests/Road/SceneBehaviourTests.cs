@@ -78,7 +78,7 @@ public sealed class SceneBehaviourTests
     {
         using var data = new DataTestHost();
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        cam.AddComponent<Camera>();
+        cam.AddComponent<Karvun.Engine.Rendering.Camera>();
         cam.transform.position = new Vector3(0f, 5f, 100f);
         var go = new GameObject("Thing");
         go.transform.position = new Vector3(3f, 0f, 100f + ahead);
@@ -95,7 +95,7 @@ public sealed class SceneBehaviourTests
     {
         using var data = new DataTestHost();
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        cam.AddComponent<Camera>();
+        cam.AddComponent<Karvun.Engine.Rendering.Camera>();
         var go = new GameObject("Car");
         go.transform.position = new Vector3(0f, 0f, 300f);
         var rotation = go.AddComponent<ObjectRotation>();

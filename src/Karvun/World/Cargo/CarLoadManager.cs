@@ -16,19 +16,20 @@ namespace Karvun.World.Cargo;
 /// What a car carries: fruit boxes stacked on its load positions, lost one at a time on hits and
 /// unloaded one at a time while the car stands on a park place. Sits on the car's load trigger.
 /// </summary>
-public partial class CarLoadManager : Behaviour
+public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
 {
     public const float UnloadCheckInterval = 0.05f;
     public const float GreenRangeInterval = 0.25f;
     public const float OutsideGreenRangeInterval = 0.5f;
 
-    public Transform? LoadPositionsRoot;
-    public int Capacity;
-    public int ForbiddenCapacity;
+    public Transform? LoadPositionsRoot { get; set; }
+    public int Capacity { get; set; }
+    public int ForbiddenCapacity { get; set; }
     public string[] OnCollideDropBoxTags = [];
     public List<Transform> Boxes = [];
 
     private ICargoCar? _carMove;
+    private Car.Player.ICarMove? _driving;
     private ICargoScenario? _scenarioManager;
     private GameObject? _lastCollided;
     private Transform[] _loadPositions = [];
@@ -40,6 +41,8 @@ public partial class CarLoadManager : Behaviour
     public bool CapacityOverFlow { get; private set; }
     public FruitBoxDictionary FruitSolds { get; } = new();
     public FruitBoxDictionary FruitsLoaded { get; } = new();
+
+    FruitBoxDictionary Car.Player.IPlayerCargo.FruitLoaded => FruitsLoaded;
     public bool IsOnParkPlace { get; private set; }
     public bool Parked { get; set; }
     public ParkPlace? CurrentParkPlace { get; private set; }
@@ -59,6 +62,7 @@ public partial class CarLoadManager : Behaviour
     {
         Boxes = [];
         _carMove = GetComponentInParent<ICargoCar>(true);
+        if (_carMove is null) _driving = GetComponentInParent<Car.Player.ICarMove>(true);
         _scenarioManager = GetComponent<ICargoScenario>();
         var trigger = GetComponent<Collider>();
         _centerRange = trigger is null ? 0f : trigger.bounds.size.Z * 0.25f;
@@ -254,7 +258,11 @@ public partial class CarLoadManager : Behaviour
 
     public bool CheckDischargeConditions()
     {
-        if (_carMove is null || _carMove.RealVelocity > 0f || _carMove.Crashed) return false;
+        if (_carMove is not null)
+        {
+            if (_carMove.RealVelocity > 0f || _carMove.Crashed) return false;
+        }
+        else if (_driving is null || _driving.RealVelocity > 0f || _driving.Crashed) return false;
         if (Boxes.Count == 0) return false;
         var offer = RestoreGameMessage.Instance;
         if (offer is not null && offer.IsShowing) return false;
