@@ -56,12 +56,14 @@ public sealed class EndlessSceneTests
     }
 
     [Fact]
-    public void A_restarted_run_in_the_same_scene_consumes_one_placed_segment_per_announcement()
+    public void A_restarted_run_in_the_same_scene_keeps_its_pools_and_consumes_one_placed_segment_per_announcement()
     {
         using var f = new RoadFixture(withDriver: false);
         f.Host.Step(3);
+        int pools = PoolRebounder.Pools.Count;
         Core.State.GameManager.Instance.StartGame();
         f.Host.Step(3);
+        Assert.Equal(pools, PoolRebounder.Pools.Count);
         int placed = SerialTrackGenerator.Instance!.PlacedTracks.Count;
         f.Level.Road.NextTrack();
         f.Host.Step(6);

@@ -7,12 +7,14 @@ using Karvun.World.Road;
 namespace Karvun.World.Placers;
 
 /// <summary>Lines of small coins along a segment's coin lines, spaced by the level.</summary>
-public class BonusPlacer : Behaviour
+public class BonusPlacer : Behaviour, IPoolOwner
 {
     private static BonusPlacer? s_instance;
 
     public Pool Pool = new();
     public BonusPlacemenetSetting Setting = new();
+
+    public Pool OwnedPool => Pool;
 
     public static BonusPlacer? Instance => s_instance is not null && s_instance ? s_instance : null;
 

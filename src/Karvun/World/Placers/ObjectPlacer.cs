@@ -7,12 +7,14 @@ using Karvun.World.Road;
 namespace Karvun.World.Placers;
 
 /// <summary>Base of the road object placers: one pool, one level setting, the default percentage placement.</summary>
-public abstract partial class ObjectPlacer : Behaviour
+public abstract partial class ObjectPlacer : Behaviour, IPoolOwner
 {
     public Pool ObjectPool = new();
     public TrackObjectSetting Setting = new();
 
     public event Action<TrackObject>? OnObjectPlaced;
+
+    public Pool OwnedPool => ObjectPool;
 
     protected override void Start() => InitPool();
 

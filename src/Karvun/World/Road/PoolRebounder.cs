@@ -21,6 +21,11 @@ public static class PoolRebounder
     {
         InitCount++;
         Pools = [];
+        // A run started again in the same scene keeps the pools its owners made once for the scene.
+        foreach (var owner in EngineObject.FindObjectsOfType<IPoolOwner>(true))
+        {
+            if (owner.OwnedPool.IsInitialized) Pools.Add(owner.OwnedPool);
+        }
         // A restarted run in the same scene must not listen twice: each call consumes a placed segment.
         if (s_subscribed is not null) s_subscribed.OnTrackPlaced -= Rebound;
         s_subscribed = null;

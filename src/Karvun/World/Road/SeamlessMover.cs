@@ -34,10 +34,8 @@ public class SeamlessMover : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player) || LastMoverIndex >= _index) return;
-        var creator = SeamlessTrackCreator.Instance;
-        // The mover counts as entered even when placing fails, so a failure is not retried every step.
+        SeamlessTrackCreator.Instance?.NextTrack();
         LastMoverIndex = _index;
-        creator?.NextTrack();
     }
 
     internal static void ResetStatics()
