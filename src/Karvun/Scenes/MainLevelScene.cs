@@ -9,8 +9,8 @@ using Karvun.Engine.Scenes;
 namespace Karvun.Scenes;
 
 /// <summary>
-/// The game scene: the player's car with its driver and following camera on a straight test road
-/// with a few obstacles (the endless road replaces the test road when it lands).
+/// The game scene: the player's car with its driver and following camera, on the endless road in
+/// endless runs and on a straight test road with a few obstacles in story runs.
 /// </summary>
 public static class MainLevelScene
 {
@@ -23,7 +23,10 @@ public static class MainLevelScene
         var driver = SelectedDriver();
         if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
         if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
-        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template);
+        // Endless runs stream the real road; story levels keep the test road until their builder exists.
+        bool endless = gm.GameMode == GameMode.Classic;
+        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless);
+        if (endless) Karvun.World.Scene.EndlessLevelBuilder.Build();
         var root = new GameObject("MainLevel");
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         MainLevelView.Build(root);

@@ -29,31 +29,16 @@ public static class TestRoadBuilder
     /// <paramref name="standInDriving"/> the car drives on <see cref="StandInCarMove"/> instead of
     /// the driving model.
     /// </summary>
-    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false, Template? look = null, Template? driver = null)
+    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false, Template? look = null, Template? driver = null, bool testRoad = true)
     {
-        var asphalt = new Material("Test Road") { color = new Color(0.22f, 0.23f, 0.25f) };
-        var road = Part("Test Road", MeshBuilder.Box(RoadWidth, 1f, RoadLength), asphalt, null, new Vector3(0f, -0.5f, RoadLength * 0.5f - 50f));
-        road.layer = Layers.Road;
-        road.AddComponent<BoxCollider>().size = new Vector3(RoadWidth, 1f, RoadLength);
-
-        var marking = new Material("Lane Marking") { color = new Color(0.92f, 0.92f, 0.88f), lit = false };
-        foreach (float x in new[] { -4.85f, 0f, 4.85f })
-            Part("Lane Line", MeshBuilder.Box(0.15f, 0.02f, RoadLength), marking, null, new Vector3(x, 0.01f, RoadLength * 0.5f - 50f));
-
-        var barrier = new Material("Obstacle") { color = new Color(0.95f, 0.55f, 0.1f) };
-        foreach (var (x, z) in Obstacles)
-        {
-            var o = Part("Obstacle", MeshBuilder.Box(2f, 1.2f, 1f), barrier, null, new Vector3(x, 0.6f, z));
-            o.tag = Tags.Obstacle;
-            o.layer = Layers.Obstacle;
-            o.AddComponent<BoxCollider>().size = new Vector3(2f, 1.2f, 1f);
-        }
+        if (testRoad) BuildRoad();
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().intensity = 0.9f;
         sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
 
         var car = BuildCar(configureCar, standInDriving, look);
+
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cam.AddComponent<Karvun.Engine.Rendering.Camera>();
         camera.fieldOfView = 60f;
@@ -85,6 +70,44 @@ public static class TestRoadBuilder
         if (manager is null || model is null) return;
         model.SeatDriver(manager);
         GameManager.Instance.CurrentCharacterManager = manager;
+    }
+
+    /// <summary>The straight test road with its obstacles.</summary>
+    private static void BuildRoad()
+    {
+        var asphalt = new Material("Test Road") { color = new Color(0.22f, 0.23f, 0.25f) };
+        var road = Part("Test Road", MeshBuilder.Box(RoadWidth, 1f, RoadLength), asphalt, null, new Vector3(0f, -0.5f, RoadLength * 0.5f - 50f));
+        road.layer = Layers.Road;
+        road.AddComponent<BoxCollider>().size = new Vector3(RoadWidth, 1f, RoadLength);
+
+        var marking = new Material("Lane Marking") { color = new Color(0.92f, 0.92f, 0.88f), lit = false };
+        foreach (float x in new[] { -4.85f, 0f, 4.85f })
+            Part("Lane Line", MeshBuilder.Box(0.15f, 0.02f, RoadLength), marking, null, new Vector3(x, 0.01f, RoadLength * 0.5f - 50f));
+
+        var barrier = new Material("Obstacle") { color = new Color(0.95f, 0.55f, 0.1f) };
+        foreach (var (x, z) in Obstacles)
+        {
+            var o = Part("Obstacle", MeshBuilder.Box(2f, 1.2f, 1f), barrier, null, new Vector3(x, 0.6f, z));
+            o.tag = Tags.Obstacle;
+            o.layer = Layers.Obstacle;
+            o.AddComponent<BoxCollider>().size = new Vector3(2f, 1.2f, 1f);
+        }
+    }
+
+    /// <summary>The cargo: a load trigger under the car that stacks boxes on the model's load positions.</summary>
+    private static void AddCargo(GameObject car, Vector3 center, Vector3 size)
+    {
+        var model = car.GetComponent<Karvun.Content.Cars.CarModel>();
+        if (model?.LoadPositionsRoot is null) return;
+        var load = new GameObject("Load Trigger") { tag = Tags.Player, layer = Layers.Player };
+        load.transform.SetParent(car.transform, false);
+        var trigger = load.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = center;
+        trigger.size = size + new Vector3(0.2f, 0.2f, 0.2f);
+        var cargo = load.AddComponent<Karvun.World.Cargo.CarLoadManager>();
+        cargo.LoadPositionsRoot = model.LoadPositionsRoot;
+        cargo.OnCollideDropBoxTags = [Tags.Obstacle, Tags.Traffic];
     }
 
     // The car is made in the game scene rather than carried in from the menu, so it starts the
@@ -134,6 +157,7 @@ public static class TestRoadBuilder
         var box = car.AddComponent<BoxCollider>();
         box.center = colliderCenter;
         box.size = colliderSize;
+        if (look is not null) AddCargo(car, colliderCenter, colliderSize);
 
         if (standInDriving)
         {
