@@ -23,6 +23,7 @@ public static class GameStartup
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
         Scenes.UiShowcaseScene.Register();
-        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
+        Content.Hud.HudPreviewScene.Register();
+        SceneManager.LoadSceneNow(Content.Hud.HudPreviewScene.Name);
     }
 }

@@ -19,6 +19,7 @@ public static class HudTexts
         ["THINGS_TO_DO"] = ("Things to do", "کارهایی که باید انجام دهید"),
         ["SHOULD_DELIVER_LOADS"] = ("Deliver these loads", "این بارها را برسانید"),
         ["COMBO"] = ("Combo", "ترکیب"),
+        ["STORY_MODE_DEFAULT_DESC"] = ("Deliver the loads before time runs out", "بارها را پیش از تمام شدن وقت برسانید"),
         ["ENDLESS_MODE_DESC"] = ("Endless road: drive as far as you can", "جاده بی‌پایان: تا می‌توانید برانید"),
         ["DISTANCE"] = ("Distance", "مسافت"),
         ["RECORD"] = ("Record", "رکورد"),
@@ -70,6 +71,38 @@ public static class HudTexts
         if (s_own.TryGetValue(key, out var own)) return Farsi ? own.fa : own.en;
         return key;
     }
+
+    private static readonly Dictionary<Core.State.EndGameReason, (string en, string fa)> s_reasons = new()
+    {
+        [Core.State.EndGameReason.Busted] = ("Busted!", "دستگیر شدید!"),
+        [Core.State.EndGameReason.Crushed] = ("Crushed!", "له شدید!"),
+        [Core.State.EndGameReason.Wrecked] = ("Wrecked!", "ماشین داغون شد!"),
+        [Core.State.EndGameReason.TimeExpired] = ("Time is up!", "وقت تمام شد!"),
+        [Core.State.EndGameReason.RunOutOfFuel] = ("Out of fuel!", "سوخت تمام شد!"),
+        [Core.State.EndGameReason.Quit] = ("Run over", "پایان بازی"),
+        [Core.State.EndGameReason.DutyDone] = ("Well done!", "آفرین!"),
+        [Core.State.EndGameReason.SpecialDone] = ("Well done!", "آفرین!"),
+    };
+
+    /// <summary>The run state's title for an ending, or the HUD's own when the table lacks it.</summary>
+    public static string Reason(Core.State.EndGameReason reason)
+    {
+        var t = Core.State.GameManager.GetTitleFormEndGameReason(reason);
+        if (!string.IsNullOrEmpty(t) && !LooksLikeKey(t)) return t;
+        return s_reasons.TryGetValue(reason, out var own) ? (Farsi ? own.fa : own.en) : t;
+    }
+
+    /// <summary>The run state's description of the mode, or the HUD's own.</summary>
+    public static string ModeDescription()
+    {
+        var gm = Core.State.GameManager.Instance;
+        var t = gm.GetGameModeDesc();
+        if (!string.IsNullOrEmpty(t) && !LooksLikeKey(t)) return t;
+        return gm.GameMode == Core.Types.GameMode.Classic ? Get("ENDLESS_MODE_DESC") : Get(string.IsNullOrEmpty(t) ? "STORY_MODE_DEFAULT_DESC" : t);
+    }
+
+    public static bool LooksLikeKey(string text) =>
+        text.Length > 0 && text.All(c => char.IsUpper(c) || c == '_' || char.IsDigit(c));
 
     /// <summary>A mission kind's short name.</summary>
     public static string Mission(Core.Types.MissionType type) => Get("M_" + type.ToString().ToUpperInvariant());

@@ -89,7 +89,7 @@ public class PauseMenuManager : Behaviour
     public void Init()
     {
         var gm = GameManager.Instance;
-        if (GameModeDescLabel is not null) GameModeDescLabel.text = Readable(gm.GetGameModeDesc());
+        if (GameModeDescLabel is not null) GameModeDescLabel.text = HudTexts.ModeDescription();
         var lines = new List<string>();
         if (gm.IsTutorialLevel || gm.IsSpecialLevel)
         {
@@ -125,8 +125,7 @@ public class PauseMenuManager : Behaviour
     private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A text key the table does not hold yet reads as the HUD's own wording.</summary>
-    private static string Readable(string text) =>
-        text.Length > 0 && text.All(c => char.IsUpper(c) || c == '_' || char.IsDigit(c)) ? HudTexts.Get(text) : text;
+    private static string Readable(string text) => HudTexts.LooksLikeKey(text) ? HudTexts.Get(text) : text;
 
     private static string FruitName(FruitType f) => Readable(f.ToString().ToUpperInvariant());
 

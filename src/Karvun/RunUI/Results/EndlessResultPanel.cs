@@ -74,7 +74,7 @@ public class EndlessResultPanel : Behaviour
         var title = special ? ReasonLabelSpecialLevel : ReasonLabel;
         if (title is not null)
         {
-            title.text = GameManager.GetTitleFormEndGameReason(reason);
+            title.text = HudTexts.Reason(reason);
             var display = HUDPanel.Instance?.HudDisplay;
             switch (GameManager.GetInfoTypeFormEndGameReason(reason))
             {
