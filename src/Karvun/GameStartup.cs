@@ -23,7 +23,6 @@ public static class GameStartup
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
         Scenes.UiShowcaseScene.Register();
-        Content.Hud.HudPreviewScene.Register();
-        SceneManager.LoadSceneNow(Content.Hud.HudPreviewScene.Name);
+        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

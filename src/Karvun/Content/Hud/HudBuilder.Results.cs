@@ -19,13 +19,13 @@ public static partial class HudBuilder
         bool rtl = HudTexts.Farsi;
         float side = rtl ? 1f : -1f;
 
-        var paper = Sprite(t, "Paper", "Panel", 980, 560, new Vector2(0, 20), Paper, 201, sliced: true);
+        var paper = Sprite(t, "Paper", "Panel", 980, 500, new Vector2(0, 30), Paper, 201, sliced: true);
         var paperIn = Pop(paper.gameObject, 0.6f, 0.3f);
         paperIn.method = UITweener.Method.BounceOut;
         paper.gameObject.SetActive(false);
         panel.PaperTweener = paperIn;
         var pins = new List<GameObject>();
-        foreach (var p in new[] { new Vector2(-460, 250), new Vector2(460, 250), new Vector2(-460, -250), new Vector2(460, -250) })
+        foreach (var p in new[] { new Vector2(-460, 220), new Vector2(460, 220), new Vector2(-460, -220), new Vector2(460, -220) })
         {
             var pin = Sprite(paper.transform, "Pin", "Circle", 26, 26, p, Red, 215);
             Sprite(pin.transform, "Shine", "Circle", 8, 8, new Vector2(-4, 5), new Color(1, 1, 1, 0.7f), 216);
@@ -35,26 +35,26 @@ public static partial class HudBuilder
         panel.PaperSticks = pins.ToArray();
 
         // The reason: a ribbon with the title and its picture.
-        var reason = Widget(paper.transform, "Reason", 900, 110, new Vector2(0, 218), 205);
+        var reason = Widget(paper.transform, "Reason", 900, 110, new Vector2(0, 192), 205);
         reason.gameObject.SetActive(false);
         var ribbon = Sprite(reason.transform, "Ribbon", "RoundedRect", 560, 82, Vector2.Zero, Color.FromHex("FFF4C2"), 206, sliced: true);
         panel.ReasonLabel = Label(ribbon.transform, "ReasonLabel", "", 40, new Vector2(0, 3), 520, 70, Ink, true, 207);
         panel.ReasonSprite = Sprite(reason.transform, "ReasonSprite", "", 120, 120, new Vector2(-side * 350, -6), Color.white, 208);
         var reasonPop = Pop(reason.gameObject, 1.4f, 0.25f);
         panel.ReasonTweeners = [reasonPop];
-        var special = Widget(paper.transform, "SpecialReason", 900, 110, new Vector2(0, 218), 205);
+        var special = Widget(paper.transform, "SpecialReason", 900, 110, new Vector2(0, 192), 205);
         special.gameObject.SetActive(false);
         var sribbon = Sprite(special.transform, "Ribbon", "RoundedRect", 560, 82, Vector2.Zero, Color.FromHex("5E238F"), 206, sliced: true);
         panel.ReasonLabelSpecialLevel = Outlined(Label(sribbon.transform, "ReasonLabel", "", 38, new Vector2(0, 3), 520, 70, Color.white, true, 207), 0.3f);
         panel.SpecialResonTweeners = [Pop(special.gameObject, 1.4f, 0.25f)];
 
         // The run's counts against the records.
-        var stats = Widget(paper.transform, "Stats", 520, 330, new Vector2(side * 210, 10), 205);
+        var stats = Widget(paper.transform, "Stats", 520, 330, new Vector2(side * 210, -20), 205);
         var statsIn = FadeIn(stats.gameObject, 0.3f);
         stats.alpha = 0f;
         panel.MissionsTweener = statsIn;
         float colName = -side * 0f;
-        Label(stats.transform, "RecordHead", HudTexts.Get("RECORD"), 22, new Vector2(-side * 210, 140), 120, 30, Color.FromHex("7A7F8C"), true, 210);
+        Label(stats.transform, "RecordHead", HudTexts.Get("RECORD"), 22, new Vector2(-side * 210, 134), 120, 30, Color.FromHex("7A7F8C"), true, 210);
         (string key, string icon)[] rows = [("DISTANCE", "Wheel_Icon"), ("DODGED_TRUCKS", "Truck_Icon"), ("HORNS", "Horn_Icon"), ("NEAR_MISS", "TruckAlarm_Icon")];
         var values = new UILabel[4];
         var records = new UILabel[4];
@@ -82,7 +82,7 @@ public static partial class HudBuilder
         panel.DostanceNewRecordSprite = newRecord.gameObject;
 
         // The earnings board: fruit and coins, then the video offer.
-        var board = Sprite(paper.transform, "Board", "Panel", 340, 300, new Vector2(-side * 290, 10), Color.FromHex("6B3E1E"), 206, sliced: true);
+        var board = Sprite(paper.transform, "Board", "Panel", 340, 300, new Vector2(-side * 290, -26), Color.FromHex("6B3E1E"), 206, sliced: true);
         var boardIn = Pop(board.gameObject, 1.12f, 0.12f);
         boardIn.from = new Vector3(1.06f, 1.06f, 1f);
         panel.FirstTweener = boardIn;
