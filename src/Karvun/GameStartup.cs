@@ -10,12 +10,15 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        ServiceLinking.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
         {
             "en" => Localization.English,
             "fa" => Localization.Farsi,
             _ => null,
         };
+        Content.Cars.CarTemplates.Register();
+        Content.Drivers.DriverTemplates.Register();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
         Scenes.LoadingScene.Register();
