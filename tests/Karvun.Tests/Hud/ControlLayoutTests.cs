@@ -132,6 +132,38 @@ public sealed class ControlLayoutTests
     }
 
     [Fact]
+    public void The_controls_drive_the_player_cars_own_input_and_lanes()
+    {
+        using var run = new HudFixture();
+        HudLinks.Reset();
+        var player = new GameObject("Player") { tag = "Player" };
+        var input = player.AddComponent<Karvun.Car.Player.CarInput>();
+        var lanes = player.AddComponent<Karvun.Car.Player.LineBasedCarMove>();
+        GameSettings.Data.SteeringType = SteeringType.Button;
+        GameSettings.Data.AccerationType = AccelerationType.Manual;
+        run.Hud.BackFromSettingPanel();
+        Assert.Equal((SteeringType.Button, AccelerationType.Manual), run.Input.CurrentLayout);
+        Assert.True(lanes.enabled);
+
+        var gas = Control(run.Input.LBM_Buttons!, "GasPedal");
+        gas.OnPress(true);
+        Assert.True(input.Held.Throttle);
+        gas.OnPress(false);
+        Assert.False(input.Held.Throttle);
+        var brake = Control(run.Input.LBM_Buttons!, "BrakePedal");
+        brake.OnPress(true);
+        Assert.True(input.Held.Brake);
+        brake.OnDragOut(gas.gameObject);
+        Assert.False(input.Held.Brake);
+
+        // The car's own re-check of the layout goes through the HUD.
+        input.SteeringType = SteeringType.Touch;
+        Karvun.Car.Player.PlayerCarHud.CheckInputSettings(input, lanes);
+        Assert.True(run.Input.DM_Buttons!.activeSelf);
+        Assert.True(lanes.UseTouchDrag);
+    }
+
+    [Fact]
     public void The_pause_button_hides_at_the_end_and_the_reverse_waits_for_the_lessons()
     {
         using var run = new HudFixture(basicLearned: false, tutorialLearned: false);

@@ -137,48 +137,25 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void The_keyboard_drives_pauses_and_resumes()
+    public void Escape_pauses_then_starts_the_countdown()
     {
         using var run = new HudFixture();
         run.StartRun();
-        run.Car.SteeringType = SteeringType.Button;
-        run.Car.AccelerationType = AccelerationType.Manual;
-        run.Input.CheckInputSettings();
         var keys = new Engine.Input.ScriptedInput();
         Engine.Input.Input.Source = keys;
         try
         {
-            keys.Press(Engine.Input.KeyCode.W);
-            run.Step(2);
-            Assert.True(run.Car.Throttle);
-            keys.Release(Engine.Input.KeyCode.W);
-            keys.Press(Engine.Input.KeyCode.DownArrow);
-            keys.Press(Engine.Input.KeyCode.Space);
-            run.Step(2);
-            Assert.False(run.Car.Throttle);
-            Assert.True(run.Car.Brake);
-            Assert.True(run.Gm.IsHorning);
-            keys.ReleaseAll();
-            keys.Press(Engine.Input.KeyCode.A);
-            run.Step(3);
-            keys.ReleaseAll();
-            run.Step(1);
-            Assert.Equal(-1, run.Car.Lane);
-            Assert.False(run.Car.Brake);
-            Assert.False(run.Gm.IsHorning);
-
-            // Escape pauses; a held pedal lets go while paused.
-            keys.Press(Engine.Input.KeyCode.UpArrow);
-            run.Step(2);
             keys.Press(Engine.Input.KeyCode.Escape);
             run.Step(1);
             keys.Release(Engine.Input.KeyCode.Escape);
             run.Step(1);
             Assert.True(run.Hud.PauseMenuShown);
-            Assert.False(run.Car.Throttle);
+            Assert.True(run.Gm.Paused);
             keys.Press(Engine.Input.KeyCode.Escape);
             run.Step(1);
             Assert.True(run.Hud.CountingDown);
+            run.StepSeconds(3.1f);
+            Assert.False(run.Gm.Paused);
         }
         finally
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Karvun.Car.Driver;
-using Karvun.Car.Driving;
 using Karvun.Core.State;
 using Karvun.Core.Types;
 using Karvun.Core.Util;
@@ -63,7 +62,7 @@ public partial class HUDDisplay : Behaviour
 
     private UITweener[][] _coinIncreaseTweeners = [];
     private float _loadCapacity = 10f, _loadForbiddenCapacity = 2f;
-    private CarMove? _carMove;
+    private Car.Player.ICarMove? _carMove;
     private bool _fuelAlarmStat;
     private int _currentCoinIncreaseIndex;
     private bool _disableShowInfoLabel;
@@ -72,6 +71,7 @@ public partial class HUDDisplay : Behaviour
     private Routine? _fuelAlarmRoutine;
     private int _lastCoinCount;
     private bool _helperWasShowed;
+    private int _findTick;
 
     /// <summary>The coin value the label shows now.</summary>
     public int CoinShown { get; private set; }
@@ -84,8 +84,7 @@ public partial class HUDDisplay : Behaviour
 
     protected override void Awake()
     {
-        _carMove = GameObject.FindWithTag("Player")?.GetComponent<CarMove>();
-        FuelLevel ??= HudLinks.FuelLevel;
+        FindCar();
         _coinIncreaseTweeners = Array.ConvertAll(CoinIncreaseLabels, l => l.GetComponents<UITweener>());
         var gm = GameManager.Instance;
         bool story = gm.GameMode == GameMode.Career;
@@ -121,9 +120,20 @@ public partial class HUDDisplay : Behaviour
 
     // Gauges -----------------------------------------------------------------
 
+    /// <summary>Takes the player car's movement and fuel manager, when there is a player car.</summary>
+    private void FindCar()
+    {
+        var player = GameObject.FindWithTag("Player");
+        _carMove = player?.GetComponent<Car.Player.ICarMove>();
+        var fuel = player?.GetComponent<Car.Player.CarFuelManager>();
+        if (FuelLevel is null && fuel is not null) FuelLevel = () => fuel ? fuel.CurrentFuel : -1f;
+        FuelLevel ??= HudLinks.FuelLevel;
+    }
+
     protected override void FixedUpdate()
     {
-        if (_carMove is null || !_carMove) _carMove = GameObject.FindWithTag("Player")?.GetComponent<CarMove>();
+        if (_carMove is Component { IsAlive: false }) _carMove = null;
+        if (_carMove is null && ++_findTick % 25 == 0) FindCar();
         float dt = Time.deltaTime;
         if (_carMove is not null) UpdateSpeedNeedle(_carMove.FakeSpeedInKm, dt);
         if (FuelLevel is not null)

@@ -2,7 +2,6 @@ using Karvun.Car.Driving;
 using Karvun.Core.Data;
 using Karvun.Core.State;
 using Karvun.Core.Types;
-using Karvun.Engine.Input;
 using Karvun.Engine.Objects;
 using Karvun.Engine.UI;
 
@@ -42,6 +41,7 @@ public class HUDInput : Behaviour
 
     private bool _pauseShown = true;
     private CarMove? userCar;
+    // The keys themselves are read by the car's input and lane mover; these buttons send the same commands.
 
     public IHudCarInput? carinput => HudLinks.CarInput;
     public IHudLaneMover? LBCarMove => HudLinks.LaneMover;
@@ -55,7 +55,8 @@ public class HUDInput : Behaviour
         UpdateReversLock();
     }
 
-    public bool FindCarInput() => HudLinks.CarInput is not null && HudLinks.LaneMover is not null;
+    /// <summary>True when the car's input and lane mover are known; otherwise looks for the player car.</summary>
+    public bool FindCarInput() => HudLinks.CarInput is not null && HudLinks.LaneMover is not null || HudPlayerLink.FindPlayer();
 
     public void CheckInputSettings()
     {
@@ -170,45 +171,5 @@ public class HUDInput : Behaviour
             ReversGear.fillAmount = Math.Clamp((userCar.transform.position.Z - userCar.ReverseGearLastZ) / 20f, 0f, 1f);
             if (ReversGearBack is not null && ReversGearBack) ReversGearBack.spriteName = ReversGear.spriteName;
         }
-        ReadKeys();
-    }
-
-    private bool _keyGas, _keyBrake, _keyReverse, _keyHorn;
-
-    /// <summary>The desktop bindings: the same commands as the on-screen controls.</summary>
-    private void ReadKeys()
-    {
-        var gm = GameManager.Instance;
-        if (gm.Paused || gm.GameEnded)
-        {
-            ReleaseKeys();
-            return;
-        }
-        Hold(ref _keyGas, Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W), CarThrottlePress, CarThrottleRelease);
-        Hold(ref _keyBrake, Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S), CarBrakePress, CarBrakeRelease);
-        Hold(ref _keyReverse, Input.GetKey(KeyCode.E) && ReverseAllowed, CarReversPress, CarReversRelease);
-        Hold(ref _keyHorn, Input.GetKey(KeyCode.H) || Input.GetKey(KeyCode.Space), HornPress, HornRelease);
-        bool lanes = LBCarMove is not null && LBCarMove.Enabled;
-        if (lanes && (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A))) SteerLeft();
-        if (lanes && (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D))) SteerRight();
-        if (Input.GetKeyDown(KeyCode.C)) HudLinks.CameraKey?.Invoke();
-    }
-
-    private bool ReverseAllowed => ReverseGearRoot is null || !ReverseGearRoot || ReverseGearRoot.activeSelf;
-
-    private static void Hold(ref bool held, bool now, Action press, Action release)
-    {
-        if (now == held) return;
-        held = now;
-        if (now) press();
-        else release();
-    }
-
-    private void ReleaseKeys()
-    {
-        Hold(ref _keyGas, false, CarThrottlePress, CarThrottleRelease);
-        Hold(ref _keyBrake, false, CarBrakePress, CarBrakeRelease);
-        Hold(ref _keyReverse, false, CarReversPress, CarReversRelease);
-        Hold(ref _keyHorn, false, HornPress, HornRelease);
     }
 }

@@ -57,6 +57,7 @@ public class HUDPanel : Behaviour
             return;
         }
         s_instance = this;
+        HudPlayerLink.Attach();
         HudDisplay ??= GetComponentInChildren<HUDDisplay>(true);
         HudInput ??= GetComponentInChildren<HUDInput>(true);
         _uiCamera = UICamera.current;
@@ -193,7 +194,7 @@ public class HUDPanel : Behaviour
         if (SettingsPanel is not null && SettingsPanel) SettingsPanel.SetActive(false);
         IsCurrentPanel = true;
         if (PauseMenuShown && PauseMenuManager is not null) PauseMenuManager.gameObject.SetActive(true);
-        var input = HudLinks.CarInput;
+        var input = HudInput is not null && HudInput && HudInput.FindCarInput() ? HudLinks.CarInput : null;
         if (input is not null)
         {
             input.UpdateInputTypeWithSettings();

@@ -81,7 +81,7 @@ public class PauseMenuManager : Behaviour
 
     private static void SetCarMoveEnabled(bool on)
     {
-        var move = GameObject.FindWithTag("Player")?.GetComponent<Car.Driving.CarMove>();
+        var move = GameObject.FindWithTag("Player")?.GetComponent<Car.Player.ICarMove>();
         if (move is not null) move.enabled = on;
     }
 
