@@ -63,7 +63,10 @@ public static partial class HudBuilder
         menu.GarageButton = GridButton(gridGo.transform, "4 Garage", "GARAGE", "Home_Icon", Color.FromHex("8E8E9A"), hud.OnGarageButton);
         menu.QuitButton = GridButton(gridGo.transform, "5 Quit", "QUIT", "Exit_Clipart", Red, hud.OnQuitButton);
         _ = resume;
-        grid.sorting = UIGridBase.Sorting.Alphabetic;
+        // Right to left in Farsi: the first button stands on the right.
+        grid.sorting = UIGridBase.Sorting.Custom;
+        bool rtl = HudTexts.Farsi;
+        grid.onCustomSort = (a, b) => (rtl ? -1 : 1) * string.CompareOrdinal(a.gameObject.name, b.gameObject.name);
         menu.ThreeButtonSetting = new UIGridRegulator.UIGridSetting(UIGrid.Arrangement.Horizontal, 150f, 200f);
         menu.FourButtonSetting = new UIGridRegulator.UIGridSetting(UIGrid.Arrangement.Horizontal, 150f, 165f);
         return menu;

@@ -101,7 +101,7 @@ public class PauseMenuManager : Behaviour
             if (StoryDuties is not null)
             {
                 foreach (var (fruit, amount, delivered) in StoryDuties())
-                    lines.Add(FruitName(fruit) + "  " + Count(delivered) + " / " + Count(amount));
+                    lines.Add(FruitName(fruit) + "  " + Count(Math.Min(delivered, amount)) + " / " + Count(amount));
             }
             if (DutyDescLabel is not null) DutyDescLabel.text = HudTexts.Get("SHOULD_DELIVER_LOADS");
         }

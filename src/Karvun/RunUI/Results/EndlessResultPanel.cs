@@ -61,6 +61,7 @@ public class EndlessResultPanel : Behaviour
     private bool _computed;
     private bool _shown;
     private bool _requestingVideo;
+    private Vector3? _shakeHome;
 
     public void CheckForLevelIncreased(int oldLevel, int newLevel)
     {
@@ -256,6 +257,7 @@ public class EndlessResultPanel : Behaviour
             PaperTweener.PlayForward();
         }
         yield return new WaitSeconds(Span(PaperTweener));
+        Shake(1f);
         foreach (var stick in PaperSticks)
         {
             stick.SetActive(true);
@@ -270,6 +272,7 @@ public class EndlessResultPanel : Behaviour
             t.PlayForward();
         }
         yield return new WaitSeconds(reasons.Length > 0 ? Span(reasons[^1]) : 0f);
+        Shake(10f);
         FirstTweener?.PlayForward();
         for (int i = 0; i < 3; i++)
         {
@@ -281,6 +284,24 @@ public class EndlessResultPanel : Behaviour
         ResultCompleted = true;
         _onCompleted();
         OnCompleted();
+    }
+
+    /// <summary>Shakes the panel for a moment; strength 1 is a tap, 10 a knock.</summary>
+    private void Shake(float strength)
+    {
+        if (isActiveAndEnabled) StartRoutine(ShakeRoutine(strength));
+    }
+
+    private IEnumerator ShakeRoutine(float strength)
+    {
+        var home = _shakeHome ??= transform.localPosition;
+        for (float t = 0f; t < 0.25f; t += Time.deltaTime)
+        {
+            float fade = 1f - t / 0.25f;
+            transform.localPosition = home + new Vector3(Engine.Platform.EngineRandom.Range(-1f, 1f), Engine.Platform.EngineRandom.Range(-1f, 1f), 0f) * (1.2f * strength * fade);
+            yield return null;
+        }
+        transform.localPosition = home;
     }
 
     /// <summary>Back to the menu, on the panel the run state names.</summary>

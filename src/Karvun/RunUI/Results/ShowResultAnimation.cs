@@ -77,7 +77,11 @@ public class ShowResultAnimation : Behaviour
 
         if (gm.GameMode == GameMode.Career)
         {
-            if (StoryResultPanel is not null && StoryResultPanel) StoryResultPanel.gameObject.SetActive(true);
+            if (StoryResultPanel is not null && StoryResultPanel)
+            {
+                StoryResultPanel.InitReason(reason);
+                StoryResultPanel.Show();
+            }
         }
         else if (EndlessResultPanel is not null && EndlessResultPanel)
         {
