@@ -13,6 +13,7 @@ public static class MainLevelScene
     {
         SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("4A4F5C"));
         var root = new GameObject("MainLevel");
+        Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         MainLevelView.Build(root);
     }
 }

@@ -20,5 +20,7 @@ public static class AppStatics
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
+        Audio.AudioStatics.Reset();
+        UI.UIStatics.Reset();
     }
 }
