@@ -162,4 +162,22 @@ public sealed class EndlessResultTests
         Assert.Equal(1, completed);
         Assert.Equal([(1, 2), (2, 3)], shown);
     }
+
+    [Fact]
+    public void The_autoplay_run_goes_back_to_the_menu_by_itself()
+    {
+        using var run = new HudFixture();
+        EndlessResultPanel.AutoReturnAfter = 1f;
+        try
+        {
+            var panel = EndAndReveal(run, 5, 0f);
+            run.StepSeconds(1.5f);
+            Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
+            Assert.Equal(MainMenuPanel.Garage, run.MenuOpenedOn);
+        }
+        finally
+        {
+            EndlessResultPanel.AutoReturnAfter = null;
+        }
+    }
 }

@@ -46,6 +46,9 @@ public class EndlessResultPanel : Behaviour
 
     public event Action OnCompleted = static () => { };
 
+    /// <summary>When set (the autoplay bot), the panel goes back to the menu this many seconds after its reveal.</summary>
+    public static float? AutoReturnAfter;
+
     /// <summary>The last level change queued (old level, new level).</summary>
     public (int oldLevel, int newLevel)? LevelChange { get; private set; }
 
@@ -284,6 +287,11 @@ public class EndlessResultPanel : Behaviour
         ResultCompleted = true;
         _onCompleted();
         OnCompleted();
+        if (AutoReturnAfter is { } wait)
+        {
+            yield return new WaitRealSeconds(wait);
+            OnMenuButton();
+        }
     }
 
     /// <summary>Shakes the panel for a moment; strength 1 is a tap, 10 a knock.</summary>
