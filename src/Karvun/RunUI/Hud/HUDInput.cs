@@ -41,6 +41,7 @@ public class HUDInput : Behaviour
 
     private bool _pauseShown = true;
     private CarMove? userCar;
+    private int _findTick;
     // The keys themselves are read by the car's input and lane mover; these buttons send the same commands.
 
     public IHudCarInput? carinput => HudLinks.CarInput;
@@ -165,7 +166,7 @@ public class HUDInput : Behaviour
 
     protected override void Update()
     {
-        if (userCar is null || !userCar) userCar = GameObject.FindWithTag("Player")?.GetComponent<CarMove>();
+        if ((userCar is null || !userCar) && ++_findTick % 30 == 0) userCar = GameObject.FindWithTag("Player")?.GetComponent<CarMove>();
         if (ReversGear is not null && ReversGear && userCar is not null)
         {
             ReversGear.fillAmount = Math.Clamp((userCar.transform.position.Z - userCar.ReverseGearLastZ) / 20f, 0f, 1f);
