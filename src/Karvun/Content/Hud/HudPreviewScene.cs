@@ -13,7 +13,7 @@ namespace Karvun.Content.Hud;
 
 /// <summary>
 /// A scene that shows the run's screen over a plain road, for looking at the HUD, the pause
-/// menu and the endless result ("KARVUN_HUD_PREVIEW" = hud, pause, settings or result).
+/// menu and the endless result ("KARVUN_HUD_PREVIEW" = hud, pause, countdown, settings or result).
 /// </summary>
 public static class HudPreviewScene
 {
@@ -93,9 +93,10 @@ public static class HudPreviewScene
                 d.ShowInfo(HudTexts.Farsi ? "ترکیب ۳" : "Combo 3", false, HUDDisplay.InfoType.Good);
             }
             if (_frame == 20) d.ShowCoinIncreaseAnimation(50);
+            if (_frame == 100 && mode == "countdown") Parts.Hud.OnResumeButton();
             if (_frame == 60)
             {
-                if (mode == "pause") Parts.Hud.ShowPauseMenu();
+                if (mode == "pause" || mode == "countdown") Parts.Hud.ShowPauseMenu();
                 if (mode == "settings")
                 {
                     Parts.Hud.ShowPauseMenu();
