@@ -61,9 +61,6 @@ public static class HudLinks
     /// <summary>The player car's fuel level 0..100 (its fuel manager), or none.</summary>
     public static Func<float>? FuelLevel;
 
-    /// <summary>The camera key (C) was pressed during a run.</summary>
-    public static Action? CameraKey;
-
     public static void Reset()
     {
         CarInput = null;
@@ -71,7 +68,6 @@ public static class HudLinks
         InputBlocker = null;
         RewardFlight = null;
         LoadingIndicator = null;
-        CameraKey = null;
         FuelLevel = null;
     }
 }
