@@ -27,9 +27,10 @@ public static class MainLevelScene
         bool endless = gm.GameMode == GameMode.Classic;
         TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless);
         if (endless) Karvun.World.Scene.EndlessLevelBuilder.Build();
-        var root = new GameObject("MainLevel");
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
-        MainLevelView.Build(root);
+        Content.Hud.HudBuilder.Build();
+        // The continue offer; until its own issue lands it declines at once.
+        new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }
 
     /// <summary>
