@@ -222,29 +222,11 @@ public static partial class UiShowcaseScene
         gridGo.AddComponent<UICenterOnChild>();
     }
 
-    private static UIWidget Widget(Transform parent, string name, int w, int h, Vector2 pos, int depth)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var wd = go.AddComponent<UIWidget>();
-        wd.SetDimensions(w, h);
-        wd.depth = depth;
-        return wd;
-    }
+    private static UIWidget Widget(Transform parent, string name, int w, int h, Vector2 pos, int depth) =>
+        SceneWidgets.Widget(parent, name, w, h, pos, depth);
 
-    private static UISprite Sprite(Transform parent, string name, string sprite, int w, int h, Vector2 pos, Color color, int depth)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = new Vector3(pos, 0);
-        var s = go.AddComponent<UISprite>();
-        s.spriteName = sprite;
-        s.SetDimensions(w, h);
-        s.color = color;
-        s.depth = depth;
-        return s;
-    }
+    private static UISprite Sprite(Transform parent, string name, string sprite, int w, int h, Vector2 pos, Color color, int depth) =>
+        SceneWidgets.Sprite(parent, name, sprite, w, h, pos, color, depth);
 
     private static UILabel Label(Transform parent, string name, string text, int size, Vector2 pos, int w, int h, Color color, UIFont? font)
     {
