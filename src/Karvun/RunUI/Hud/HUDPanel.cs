@@ -41,9 +41,13 @@ public class HUDPanel : Behaviour
         ResultShownFor = reason;
     }
 
-    public void HideAlarm()
-    {
-    }
+    /// <summary>The lane alarm shown now (lane x, icon, seconds, colour), or null.</summary>
+    public (float X, string Sprite, float Duration, Engine.Maths.Color Color)? Alarm { get; private set; }
+
+    public void ShowAlarm(float laneX, string spriteName, float duration, Engine.Maths.Color color) =>
+        Alarm = (laneX, spriteName, duration, color);
+
+    public void HideAlarm() => Alarm = null;
 
     internal static void ResetStatics() => s_instance = null;
 }
