@@ -282,8 +282,9 @@ public class TrafficAI : Behaviour
             if (_changeLineAi is not null && _changeLineAi.ChangeLineIfPossible()) return;
             Brake(dist);
         }
-        else if (isBraking)
+        else if (isBraking && _parkRoutine is null)
         {
+            // A clear road ends braking, but not the hold of an arrest.
             ResetObject();
             isBraking = false;
         }
