@@ -14,42 +14,49 @@ public sealed class IncomingEventTests
     private static Setting Quick() => new() { Interval = new FloatRange(1f, 1f), AlarmDuration = 2f };
 
     [Fact]
-    public void Both_ready_at_once_the_truck_comes_first_and_the_police_waits_its_turn()
+    public void Both_ready_at_once_the_truck_comes_first_and_the_police_at_least_ten_seconds_later()
     {
         using var w = new TrafficWorld();
-        w.Events.MinimumDelayBetweenEvents = 10f;
         w.Seconds(10.5f);
         w.Events.UpdateSetting(Quick(), Quick());
-        w.Seconds(1.5f);
-
-        Assert.True(w.Truck.IsComming);
-        Assert.False(w.Police.IsComming);
-        Assert.Contains(w.Police, w.Events.Pending);
-        Assert.NotNull(w.Data.Host is null ? null : HUDPanel.Instance!.Alarm);
-
-        // The police is re-armed while the truck comes, and starts only 10 s after the truck did.
-        w.Seconds(8f);
-        Assert.False(w.Truck.IsComming);
-        Assert.False(w.Police.IsComming);
-        w.Seconds(4f);
-        Assert.True(w.Police.IsComming || w.Police.NextTimeIncoming > 0f);
+        float truckAt = -1f, policeAt = -1f;
+        bool bothComing = false;
+        float end = Engine.Timing.Time.time + 30f;
+        while (Engine.Timing.Time.time < end)
+        {
+            w.Step(1);
+            float now = Engine.Timing.Time.time;
+            if (truckAt < 0f && w.Truck.IsComming)
+            {
+                truckAt = now;
+                Assert.NotNull(HUDPanel.Instance!.Alarm);
+                Assert.Contains(w.Police, w.Events.Pending);
+            }
+            if (policeAt < 0f && w.Police.IsComming) policeAt = now;
+            bothComing |= w.Truck.IsComming && w.Police.IsComming;
+        }
+        Assert.True(truckAt > 0f);
+        Assert.True(policeAt > truckAt + 10f - 0.05f, $"truck {truckAt}, police {policeAt}");
+        Assert.False(bothComing);
     }
 
     [Fact]
     public void A_raised_lock_re_arms_a_ready_event_instead_of_starting_it()
     {
         using var w = new TrafficWorld();
+        int comings = 0;
+        w.Truck.OnComingCompleted += () => comings++;
         w.Seconds(10.5f);
         w.Events.IncreaseLockLevel();
         w.Events.UpdateSetting(Quick(), null);
-        w.Seconds(2.6f);
+        w.Seconds(6f);
+        Assert.Equal(0, comings);
         Assert.False(w.Truck.IsComming);
-        Assert.False(w.Truck.Ready);
         Assert.True(w.Truck.NextTimeIncoming > Engine.Timing.Time.time - 0.1f);
 
         w.Events.DecreaseLockLevel();
-        w.Seconds(4f);
-        Assert.True(w.Truck.IsComming);
+        w.Seconds(4.5f);
+        Assert.Equal(1, comings);
     }
 
     [Fact]
