@@ -79,6 +79,7 @@ public class TrafficAI : Behaviour
         myTransform = transform;
         state = TrafficState.waiting;
         if (!_speedAdjusted) speed = TargetSpeed = EngineRandom.Range(minSpeed, maxSpeed) * 0.2778f;
+        else speed = TargetSpeed;
         MyMoveDirection = 1f;
         _ownCollider = LastSolidCollider(gameObject);
         float half = _ownCollider is null ? 0f : _ownCollider.bounds.extents.Z;
@@ -130,7 +131,7 @@ public class TrafficAI : Behaviour
     {
         if (myRigidbody is null) return;
         var v = state == TrafficState.Crashed ? Vector3.Zero : Vector3.UnitZ * (speed * MyMoveDirection);
-        if (myRigidbody.isKinematic) myRigidbody.MovePosition(myRigidbody.position + v * Time.fixedDeltaTime);
+        if (myRigidbody.isKinematic) myRigidbody.MovePosition(transform.position + v * Time.fixedDeltaTime);
         else myRigidbody.velocity = new Vector3(v.X, myRigidbody.velocity.Y, v.Z);
     }
 

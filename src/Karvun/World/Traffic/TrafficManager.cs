@@ -101,6 +101,7 @@ public class TrafficManager : Behaviour
         AvailableLineIndexes.Add(0);
         AvailableLineIndexes.Add(1);
         if (Lines.Length != 2) Lines = new LineStatue?[2];
+        for (int i = 0; i < Lines.Length; i++) Lines[i] ??= new LineStatue();
         TrafficPool.Init(transform);
         StartRoutine(PlacementLoop());
     }
