@@ -154,6 +154,12 @@ public class TrafficFlasherLight : Behaviour
     private IEnumerator Flash(bool left, float duration)
     {
         SetSide(left, true);
+        if ((left ? LeftFlasherLight1 : RightFlasherLight1) is null)
+        {
+            // Nothing fades on this side, so a cycle would take no time: hold the renderers instead.
+            if (duration > 0f) yield return new WaitSeconds(duration);
+            duration = 0f;
+        }
         while (duration > 0f)
         {
             float start = Time.time;
