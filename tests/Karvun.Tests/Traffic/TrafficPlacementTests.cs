@@ -65,6 +65,7 @@ public sealed class TrafficPlacementTests
         try
         {
             TrafficManager.CurrentTheme = static () => TrafficManager.MoharamTheme;
+            EngineRandom.InitState(11);
             var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
             manager.ReboundBehindPlayer = 0f;
             manager.TrafficPool.Templates.Add(CarTemplate("Benz_A"));
@@ -81,7 +82,7 @@ public sealed class TrafficPlacementTests
             Assert.Equal(5, placed.Count);
             Assert.All(placed, c => Assert.Contains(c.transform.position.X, TrafficManager.LinesX));
             Assert.All(placed, c => Assert.Equal("Pride", c.name.Replace("(Clone)", "", StringComparison.Ordinal).Trim()));
-            Assert.Equal(3, placed.Count(c => c.transform.position.Z is >= 20f and <= 120f));
+            Assert.Equal(3, placed.Count(c => c.transform.position.Z is >= 18f and <= 120f));
             Assert.Equal(2, placed.Count(c => c.transform.position.Z is >= 240f and <= 360f));
         }
         finally

@@ -16,5 +16,6 @@ public static class AppStatics
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
+        World.Traffic.TrafficStatics.Reset();
     }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Karvun.Content.Traffic;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Rendering;
+using Karvun.Engine.Scenes;
+using Karvun.World.Traffic;
+using Xunit;
+
+namespace Karvun.Tests.Traffic;
+
+public sealed class TrafficContentTests
+{
+    [Fact]
+    public void Every_vehicle_template_builds_with_its_driving_damage_and_working_lights()
+    {
+        using var w = new TrafficWorld();
+        TrafficTemplates.Register();
+        Assert.Contains(TrafficTemplates.TrafficCars, t => t.name == "Benz_A");
+        Assert.True(TrafficTemplates.TrafficCars.Select(t => t.name).Distinct().Count() >= 5);
+        var paints = new HashSet<Color>();
+        foreach (var t in TrafficTemplates.TrafficCars.Append(TrafficTemplates.ChasePolice!).Append(TrafficTemplates.RoadPolice!).Append(TrafficTemplates.IncomingTruck!))
+        {
+            var car = EngineObject.Instantiate(t, new Vector3(0f, 0f, -3000f), Quaternion.Identity);
+            Assert.NotNull(car.GetComponent<TrafficAI>());
+            Assert.NotNull(car.GetComponent<Rigidbody>());
+            Assert.NotNull(car.GetComponent<DamageOnHit>() ?? (object?)car.GetComponent<PoliceCar>());
+            var lights = car.GetComponent<TrafficFlasherLight>()!;
+            foreach (var r in new[] { lights.LeftFlasherLight1, lights.LeftFlasherLight2, lights.RightFlasherLight1, lights.RightFlasherLight2, lights.BrakeLightLeft, lights.BrakeLightRight })
+            {
+                Assert.NotNull(r);
+                Assert.True(r!.sharedMaterial!.HasProperty(Material.TintColorProperty));
+            }
+            // Each light has a material of its own, so one car's brake does not light another's.
+            Assert.NotSame(lights.BrakeLightLeft!.sharedMaterial, lights.BrakeLightRight!.sharedMaterial);
+            var body = car.transform.Find("Body")?.GetComponent<MeshRenderer>();
+            if (body is not null) paints.Add(body.sharedMaterial!.color);
+        }
+        Assert.True(paints.Count >= 5);
+        var chase = EngineObject.Instantiate(TrafficTemplates.ChasePolice!);
+        Assert.NotNull(chase.GetComponent<PoliceLightBar>()!.Siren);
+        Assert.NotNull(chase.GetComponentInChildren<ObjectsDestroyOnCollide>());
+        Assert.IsType<IncomingCarAI>(chase.GetComponent<TrafficAI>());
+        var lane = EngineObject.Instantiate(TrafficTemplates.TrafficCars[0]).GetComponent<TrafficChangeLineAI>()!;
+        Assert.NotNull(lane.RightListener);
+        Assert.NotNull(lane.LeftListener);
+    }
+
+    [Fact]
+    public void Placed_traffic_drives_on_without_crashing_into_itself()
+    {
+        using var w = new TrafficWorld();
+        TrafficTemplates.Register();
+        var (traffic, _) = TrafficSceneObjects.Build(null);
+        var player = w.Player;
+        player.transform.position = new Vector3(6.7f, 0f, 0f);
+        w.Step(2);
+        for (int seg = 0; seg < 4; seg++)
+            traffic.PlaceCars(new Bounds(new Vector3(0f, 0f, seg * 120f + 60f), new Vector3(10f, 5f, 120f)));
+        w.Step(10);
+        var placed = traffic.TrafficPool.Taken.ToList();
+        Assert.InRange(placed.Count, 8, 12);
+        var start = placed.ToDictionary(c => c, c => c.transform.position.Z);
+        w.Seconds(3f);
+        int moved = placed.Count(c => c.transform.position.Z > start[c] + 10f);
+        Assert.True(moved >= placed.Count / 2, $"{moved} of {placed.Count} moved");
+        Assert.DoesNotContain(placed, c => c.GetComponent<TrafficAI>()!.IsCrashed());
+    }
+}
