@@ -146,6 +146,29 @@ public sealed class IncomingEventTests
         Assert.Equal(3f, HUDPanel.Instance!.Alarm!.Value.X);
     }
 
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(-3f, false)]
+    public void Reaching_a_park_place_cancels_only_a_coming_aimed_at_the_players_lane(float playerX, bool cancelled)
+    {
+        using var w = new TrafficWorld();
+        int finished = 0;
+        w.Truck.OnComingCompleted += () => finished++;
+        w.Truck.Lines = new[] { -3f, 3f };
+        w.Truck.CurrentLineIndex = 1;
+        w.Truck.commingType = CarIncoming.CommingType.ComeToPlayer;
+        w.Player.transform.position = new Vector3(3f, 0f, 50f);
+        w.Truck.StartComing();
+        Assert.True(w.Truck.IsComming);
+        w.Player.transform.position = new Vector3(playerX, 0f, 50f);
+
+        w.Events.DestroyAllEvents();
+        Assert.Equal(!cancelled, w.Truck.IsComming);
+        Assert.Equal(cancelled ? 1 : 0, finished);
+        Assert.Equal(cancelled, HUDPanel.Instance!.Alarm is null);
+        Assert.False(w.Truck.Ready);
+    }
+
     private static Template IncomingTemplate(string name) => new(name, () =>
     {
         var car = TrafficWorld.Car(name, new Vector3(0f, 0f, -900f), kinematic: true);
