@@ -197,6 +197,8 @@ public sealed class HitReactionTests
     {
         using var w = new TrafficWorld();
         var police = TrafficWorld.Car("Chase", new Vector3(3f, 0f, 30f));
+        // The event keeps its car as a child, as the chase does.
+        police.transform.SetParent(new GameObject("Police Event").transform, true);
         var sweeper = new GameObject("Sweeper");
         sweeper.transform.SetParent(police.transform, false);
         sweeper.AddComponent<BoxCollider>().isTrigger = true;

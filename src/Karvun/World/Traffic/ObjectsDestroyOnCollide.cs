@@ -94,11 +94,11 @@ public class ObjectsDestroyOnCollide : Behaviour
     {
         _found.Clear();
         var half = CheckColliderMultiplier * bounds.size;
-        var root = transform.root;
         foreach (var c in Physics.OverlapBox(transform.position + center, half, Quaternion.Identity, mask))
         {
             var t = c.attachedRigidbody?.transform ?? c.transform;
-            if (t == transform || t.IsChildOf(transform) || t == root || _found.Contains(t)) continue;
+            // Never the car that carries the sweeper, nor anything above or below it.
+            if (t.IsChildOf(transform) || transform.IsChildOf(t) || _found.Contains(t)) continue;
             _found.Add(t);
         }
         found = _found;
