@@ -73,8 +73,11 @@ public static class TrafficTemplates
         var trim = Lit("Trim", new Color(0.12f, 0.12f, 0.13f));
         float bodyMid = s.BodyY + s.Body.Y * 0.5f;
         Part("Body", MeshBuilder.RoundedBox(s.Body, 0.12f, 2), shell, root.transform, new Vector3(0f, bodyMid, 0f));
-        Part("Cabin", MeshBuilder.RoundedBox(s.Cabin, 0.1f, 2), glass, root.transform, new Vector3(0f, s.BodyY + s.Body.Y + s.Cabin.Y * 0.5f - 0.02f, s.CabinZ));
-        Part("Roof", MeshBuilder.Box(s.Cabin.X * 0.96f, 0.06f, s.Cabin.Z * 0.9f), shell, root.transform, new Vector3(0f, s.BodyY + s.Body.Y + s.Cabin.Y, s.CabinZ));
+        // A painted cabin with a band of glass round it, so pillars and roof read as the car's own.
+        float cabinMid = s.BodyY + s.Body.Y + s.Cabin.Y * 0.5f - 0.02f;
+        Part("Cabin", MeshBuilder.RoundedBox(s.Cabin, 0.1f, 2), shell, root.transform, new Vector3(0f, cabinMid, s.CabinZ));
+        Part("Windows", MeshBuilder.Box(s.Cabin.X + 0.03f, s.Cabin.Y * 0.62f, s.Cabin.Z * 0.9f), glass, root.transform, new Vector3(0f, cabinMid - s.Cabin.Y * 0.06f, s.CabinZ));
+        Part("Windscreen", MeshBuilder.Box(s.Cabin.X * 0.88f, s.Cabin.Y * 0.62f, s.Cabin.Z * 0.96f + 0.03f), glass, root.transform, new Vector3(0f, cabinMid - s.Cabin.Y * 0.06f, s.CabinZ));
         Part("BumperF", MeshBuilder.Box(s.Body.X * 0.98f, 0.18f, 0.16f), trim, root.transform, new Vector3(0f, s.BodyY + 0.1f, s.Body.Z * 0.5f + 0.04f));
         Part("BumperR", MeshBuilder.Box(s.Body.X * 0.98f, 0.18f, 0.16f), trim, root.transform, new Vector3(0f, s.BodyY + 0.1f, -s.Body.Z * 0.5f - 0.04f));
         Wheels(root.transform, s.Body.X * 0.5f - 0.12f, s.Body.Z * 0.5f - s.WheelInset, -s.Body.Z * 0.5f + s.WheelInset, s.WheelRadius, 0.24f);
@@ -193,6 +196,14 @@ public static class TrafficTemplates
         // The cab is the tall front block; behind it a long trailer box.
         Part("Trailer", MeshBuilder.RoundedBox(new Vector3(2.5f, 2.4f, 6.6f), 0.08f, 2), Lit("Trailer", new Color(0.85f, 0.85f, 0.82f)), t, new Vector3(0f, s.BodyY + s.Body.Y + 1.2f, -1.3f));
         Part("Grille", MeshBuilder.Box(1.8f, 0.8f, 0.05f), Lit("Chrome", new Color(0.75f, 0.77f, 0.8f)), t, new Vector3(0f, s.BodyY + 0.6f, s.Body.Z * 0.5f + 0.03f));
+        Part("Chassis", MeshBuilder.Box(1.4f, 0.3f, s.Body.Z - 0.6f), Lit("Trim", new Color(0.12f, 0.12f, 0.13f)), t, new Vector3(0f, s.BodyY - 0.05f, 0f));
+        var tyre = Lit("Tyre", new Color(0.08f, 0.08f, 0.09f));
+        var hub = Lit("Hub", new Color(0.7f, 0.72f, 0.75f));
+        foreach (float x in new[] { -1.13f, 1.13f })
+        {
+            var w = Part("Wheel_Mid", MeshBuilder.Cylinder(s.WheelRadius, 0.3f, 14), tyre, t, new Vector3(x, s.WheelRadius, -s.Body.Z * 0.5f + s.WheelInset + 1.3f), Rotations.Euler(0f, 0f, 90f));
+            Part("Hub", MeshBuilder.Cylinder(s.WheelRadius * 0.55f, 0.32f, 10), hub, w.transform, Vector3.Zero);
+        }
         box.size = new Vector3(2.5f, 3.8f, s.Body.Z);
         box.center = new Vector3(0f, 1.9f, 0f);
         var ai = Driving<IncomingCarAI>(root);
