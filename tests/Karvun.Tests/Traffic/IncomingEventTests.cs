@@ -101,6 +101,18 @@ public sealed class IncomingEventTests
     }
 
     [Fact]
+    public void An_event_switched_on_before_its_first_frame_waits_its_whole_interval()
+    {
+        using var w = new TrafficWorld();
+        int ready = 0;
+        w.Truck.ApplySetting(new Setting { Interval = new FloatRange(3f, 3f) }, () => ready++, static () => { });
+        w.Seconds(2.5f);
+        Assert.Equal(0, ready);
+        w.Seconds(1.5f);
+        Assert.Equal(1, ready);
+    }
+
+    [Fact]
     public void Endless_rows_switch_one_kind_on_and_none_switches_both_off()
     {
         using var w = new TrafficWorld();

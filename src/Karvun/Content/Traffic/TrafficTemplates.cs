@@ -212,7 +212,9 @@ public static class TrafficTemplates
         var horn = root.AddComponent<AudioSource>();
         horn.clip = AudioSynth.Mix("Truck Horn", new SynthTone { wave = Waveform.Saw, frequency = 185f, duration = 1.2f, volume = 0.3f, lowPassHz = 1400f }, new SynthTone { wave = Waveform.Saw, frequency = 233f, duration = 1.2f, volume = 0.25f, lowPassHz = 1400f });
         horn.spatialBlend = 0.5f;
+        // The truck is never thrown: it only takes the reset that every placed event car gets.
         var damage = root.AddComponent<DamageOnHit>();
+        damage.type = DamageOnHit.DamageType.Crush;
         damage.Mask = 0;
         Lights(root, s);
         return root;

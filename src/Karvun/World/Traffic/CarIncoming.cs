@@ -145,6 +145,8 @@ public partial class CarIncoming : Behaviour
 
     public void UpdateTimer()
     {
+        // Switched on before its first frame: the interval starts with the set-up, not before it.
+        if (!_setUp) return;
         if (Ready || IsComming || Time.time < _nextTimeIncoming) return;
         Ready = true;
         OnReady?.Invoke();
