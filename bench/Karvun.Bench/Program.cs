@@ -13,8 +13,9 @@ public static class Program
     // A second and a half: the first spawn (at 1 s) binds its calls before measuring starts.
     private const int WarmUpFrames = 90;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
@@ -40,6 +41,12 @@ public static class Program
                 rows.Add(("physics step, 300 bodies (100 dynamic) on a 600 m strip (ms, mean)", ms.ToString("F3", CultureInfo.InvariantCulture)));
                 rows.Add(("physics step, bytes allocated per step after warm-up (contacts begun allocate their pair)", stepBytes.ToString("F1", CultureInfo.InvariantCulture)));
             }
+            var (rulesUs, rulesBytes) = CarBench.RunRules(100_000);
+            rows.Add(("car driving rules, one fixed step (µs, mean)", rulesUs.ToString("F3", CultureInfo.InvariantCulture)));
+            rows.Add(("car driving rules, bytes allocated per step", rulesBytes.ToString("F1", CultureInfo.InvariantCulture)));
+            var (carMs, carBytes) = CarBench.RunComponent(dataDir, 5000);
+            rows.Add(("player car on its body, one fixed step with the host frame (ms, mean)", carMs.ToString("F3", CultureInfo.InvariantCulture)));
+            rows.Add(("player car on its body, bytes allocated per step", carBytes.ToString("F1", CultureInfo.InvariantCulture)));
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally

@@ -10,18 +10,22 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        ServiceLinking.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
         {
             "en" => Localization.English,
             "fa" => Localization.Farsi,
             _ => null,
         };
+        Content.Cars.CarTemplates.Register();
+        Content.Drivers.DriverTemplates.Register();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
         Scenes.LoadingScene.Register();
         Scenes.MainMenuScene.Register();
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
-        SceneManager.LoadSceneNow(SceneNames.Boot);
+        Scenes.UiShowcaseScene.Register();
+        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

@@ -14,11 +14,15 @@ public sealed class CommandLine
         "  --data-dir DIR      keep saves, settings and logs in DIR\n" +
         "  --lang en|fa        the interface language (Farsi by default)\n" +
         "  --autoplay          a bot drives an endless run\n" +
+        "  --ui-demo           open the interface showcase instead of the game\n" +
         "  --help              show this text\n";
 
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
+    public bool UiDemo { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
@@ -72,6 +76,9 @@ public sealed class CommandLine
                     }
                 case "--autoplay":
                     c.Autoplay = true;
+                    break;
+                case "--ui-demo":
+                    c.UiDemo = true;
                     break;
                 case "--help":
                 case "-h":

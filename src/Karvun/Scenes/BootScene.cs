@@ -11,6 +11,7 @@ public static class BootScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("000000"));
         new GameObject("CheckPermissions").AddComponent<CheckPermissions>();
     }
 }

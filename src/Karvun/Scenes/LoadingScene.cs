@@ -14,6 +14,7 @@ public static class LoadingScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("1F2F4A"));
         var root = new GameObject("LoadingPanel");
         var hint = Child(root, "HintRoot");
         var bar = Child(root, "ProgressBarRoot");

@@ -11,6 +11,7 @@ public static class MainLevelScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("4A4F5C"));
         var root = new GameObject("MainLevel");
         MainLevelView.Build(root);
     }

@@ -11,8 +11,12 @@ public static class MainMenuScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("2E6F9E"));
         var root = new GameObject("MainMenu");
         var menu = root.AddComponent<MainMenuStandIn>();
+        new GameObject("AppLaunchedForFirstTime").AddComponent<AppLaunchedForFirstTime>();
+        new GameObject("Achievements").AddComponent<Menus.Rewards.Achievements>();
+        new GameObject("TransactionGet").AddComponent<Core.Net.TransactionGet>();
         MainMenuView.Build(root, menu);
     }
 }

@@ -12,6 +12,8 @@ public static class SplashScene
 
     private static void Build()
     {
+        SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("F28C38"));
+        Core.Data.DatabaseManager.Create();
         var root = new GameObject("Splash");
         var logo = new GameObject("LogoRoot");
         logo.transform.SetParent(root.transform, false);
@@ -22,5 +24,6 @@ public static class SplashScene
         new GameObject("GameLanguage").AddComponent<GameLanguage>();
         new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();
         new GameObject("VersionCheck").AddComponent<VersionCheck>();
+        new GameObject("UserRegister").AddComponent<UserRegister>();
     }
 }

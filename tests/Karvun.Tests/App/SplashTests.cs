@@ -20,9 +20,25 @@ public sealed class OfflineStartupTests : StartupFixture
         RunToMenu();
 
         Assert.Equal(new[] { SceneNames.Boot, SceneNames.Splash, SceneNames.Loading, SceneNames.MainMenu }, SceneOrder);
+        Assert.All(new[] { SceneNames.MainLevel, Karvun.Scenes.DemoScene.Name }, s => Assert.True(SceneManager.IsRegistered(s), s));
         Assert.InRange(LoadedAt(SceneNames.MainMenu), 3.0f, 3.3f);
         Assert.Equal(0, SplashController.LockLevel);
         Assert.Equal(Localization.Farsi, Localization.language);
+    }
+
+    [Fact]
+    public void An_unreachable_server_still_lets_the_menu_come_after_the_splash_time()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Karvun.Core.Net.HttpWebRequestSender.BaseUrl = $"http://127.0.0.1:{port}/";
+        RunToMenu();
+
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        Assert.InRange(LoadedAt(SceneNames.Loading), 3.0f, 3.2f);
+        Assert.Equal(0, SplashController.LockLevel);
     }
 
     [Fact]
@@ -38,8 +54,24 @@ public sealed class OfflineStartupTests : StartupFixture
         }
 
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
+        Assert.Equal(splash.Alpha, splash.LogoRoot!.GetComponent<Engine.UI.UIWidget>()!.alpha);
         Assert.InRange(seen[30], 0.05f, 0.99f);
         Assert.Equal(1f, seen[^1]);
+    }
+
+    [Fact]
+    public void The_menu_stand_in_shows_the_wallet_and_follows_it()
+    {
+        RunToMenu();
+        Host.Step(1);
+        var menu = EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!;
+        Assert.Equal("25,000", menu.CoinsLabel!.text);
+        Assert.Equal("30", menu.GemsLabel!.text);
+        Assert.Equal("۲۵,۰۰۰", menu.CoinsLabel.processedText);
+
+        Karvun.Core.Data.ItemMaster.GiveGem(12);
+        Host.Step(1);
+        Assert.Equal("42", menu.GemsLabel.text);
     }
 
     [Fact]

@@ -21,6 +21,8 @@ internal sealed class RunFixture : IDisposable
     public RunFixture(GameMode mode = GameMode.Classic, bool basicLearned = true, bool withMissions = true, bool withOdometer = true)
     {
         _host = new DataTestHost();
+        Karvun.Core.App.LevelChange.ResetStatics();
+        Karvun.Core.App.ServiceLinking.Connect();
         PoolRebounder.ResetStatics();
         SceneManager.Register(GameManager.GameSceneName, () =>
         {

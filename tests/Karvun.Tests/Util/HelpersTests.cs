@@ -57,7 +57,7 @@ public sealed class HelpersTests : HostFixture
     [Fact]
     public void The_curve_search_finds_the_time_or_reports_failure_as_nan()
     {
-        float t = MathHelper.CurveBinarySearchForTime(x => x, 0.3f, 10, 0.01f, 1f);
+        float t = MathHelper.CurveBinarySearchForTime(Engine.Animation.AnimationCurve.Linear(0f, 0f, 1f, 1f), 0.3f, 10, 0.01f, 1f);
         Assert.InRange(t, 0.29f, 0.31f);
         Assert.True(float.IsNaN(MathHelper.CurveBinarySearchForTime(x => x, 3f, 10, 0.01f, 1f)));
     }

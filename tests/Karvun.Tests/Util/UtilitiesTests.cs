@@ -22,7 +22,22 @@ public sealed class UtilitiesTests : HostFixture
     [Fact]
     public void Without_a_contact_there_is_no_hit_side()
     {
-        Assert.Equal(HitDirection.None, ReturnCollisionDirection(new GameObject("o").transform, null, Vector3.One));
+        Assert.Equal(HitDirection.None, ReturnCollisionDirection(new GameObject("o").transform, (Vector3?)null, Vector3.One));
+    }
+
+    [Fact]
+    public void The_box_test_finds_colliders_in_its_layers_except_the_one_left_out()
+    {
+        var wall = new GameObject("Wall") { layer = 8 };
+        wall.AddComponent<Engine.Physics.BoxCollider>();
+        Host.Step(2);
+        var b = new Engine.Maths.Bounds(Vector3.Zero, Vector3.One);
+
+        Assert.True(CheckBox(b, 1 << 8, null, out var hits, new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.Zero, Vector3.One));
+        Assert.Equal(wall, Assert.Single(hits).gameObject);
+        Assert.False(CheckBox(b, 1 << 8, wall, new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.Zero, Vector3.One));
+        Assert.False(CheckBox(b, 1 << 9, new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.Zero, Vector3.One));
+        Assert.False(CheckBox(b, 1 << 8, new Vector3(0, 0, 10), Quaternion.Identity, Vector3.Zero, Vector3.One));
     }
 
     [Theory]
@@ -119,6 +134,82 @@ public sealed class UtilitiesTests : HostFixture
 
         Assert.False(r.IsRunning);
         Assert.InRange(t.localScale.X, 1.9f, 2f);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+    }
+}
+
+public sealed class ParticleHelpersTests : HostFixture
+{
+    [Fact]
+    public void Particles_are_shown_and_played_and_hidden_once_fully_stopped()
+    {
+        var ps = new GameObject("Sparks").AddComponent<Engine.Rendering.ParticleSystem>();
+        ps.main.duration = 0.2f;
+        ps.particleRenderer.enabled = false;
+        PlayParticleOptimize(ps);
+        Assert.True(ps.particleRenderer.enabled);
+        Assert.True(ps.isPlaying);
+        Host.Step(5);
+
+        var host = ps.gameObject.AddComponent<Probe>();
+        var r = host.StartRoutine(StopParticleOptimize(ps));
+        Host.StepSeconds(10f);
+        Assert.False(r!.IsRunning);
+        Assert.False(ps.particleRenderer.enabled);
+        SetParticlesState(new[] { ps, null }, true);
+        Assert.True(ps.particleRenderer.enabled);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+    }
+}
+
+public sealed class InterfaceHelpersTests : HostFixture
+{
+    [Fact]
+    public void Depth_is_added_down_the_widget_tree_but_not_below_a_plain_object()
+    {
+        var root = new GameObject("Root").AddComponent<Engine.UI.UIWidget>();
+        var child = new GameObject("Child").AddComponent<Engine.UI.UIWidget>();
+        child.transform.SetParent(root.transform, false);
+        var plain = new GameObject("Plain");
+        plain.transform.SetParent(root.transform, false);
+        var hidden = new GameObject("Under").AddComponent<Engine.UI.UIWidget>();
+        hidden.transform.SetParent(plain.transform, false);
+        AddDepthRecursively(root, 5);
+
+        Assert.Equal((5, 5, 0), (root.depth, child.depth, hidden.depth));
+    }
+
+    [Fact]
+    public void A_tween_queue_plays_its_tweens_one_after_another_then_calls_back()
+    {
+        var a = new GameObject("A").AddComponent<Engine.UI.TweenAlpha>();
+        var b = new GameObject("B").AddComponent<Engine.UI.TweenAlpha>();
+        foreach (var t in new[] { a, b })
+        {
+            t.gameObject.AddComponent<Engine.UI.UIWidget>();
+            t.from = 0f;
+            t.to = 1f;
+            t.duration = 0.5f;
+            t.ignoreTimeScale = false;
+            t.enabled = false;
+        }
+        bool done = false;
+        var host = new GameObject("Host").AddComponent<Probe>();
+        host.StartRoutine(PlayTweenerQueue(new Engine.UI.UITweener[] { a, b }, () => done = true));
+        Host.StepSeconds(0.3f);
+        Assert.True(a.enabled);
+        Assert.Equal(0f, b.tweenFactor);
+        Host.StepSeconds(0.5f);
+        Assert.True(b.tweenFactor > 0f);
+        Assert.False(done);
+        Host.StepSeconds(0.4f);
+        Assert.True(done);
     }
 
     private sealed class Probe : Behaviour

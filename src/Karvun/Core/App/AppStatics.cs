@@ -7,11 +7,15 @@ public static class AppStatics
 {
     public static void Reset()
     {
+        Data.DataState.ResetAll();
         LevelChange.ResetStatics();
         SplashController.ResetStatics();
         LoadingPanel.ResetStatics();
         Localization.ResetStatics();
         GameLanguage.ResetStatics();
+        AndroidShare.ResetStatics();
+        FontHolder.ResetStatics();
+        UI.EzMessageBox.ResetStatics();
         HttpWebRequestSender.ResetSettings();
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();

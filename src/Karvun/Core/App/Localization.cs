@@ -1,5 +1,6 @@
 using System.Globalization;
 using Karvun.Engine.Platform;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.App;
 
@@ -56,6 +57,7 @@ public static class Localization
             if (value is null || value == s_language) return;
             Select(value);
             StoredSettings.SetString(LanguageSetting, value);
+            UILocalization.Notify();
             var handler = OnLocalize;
             foreach (var d in handler.GetInvocationList())
             {
@@ -132,6 +134,7 @@ public static class Localization
 
     internal static void ResetStatics()
     {
+        UILocalization.numberMode = 0;
         s_table = null;
         s_tableLoaded = false;
         s_language = null;
@@ -147,6 +150,10 @@ public static class Localization
         s_column = -1;
         var t = Table();
         if (t is not null) FindColumn(t);
+        // Labels shape their digits by the mode the selected language sets for itself.
+        int mode = 0;
+        if (t is not null && t.TryGetRow(NumberModeKey, out var row)) int.TryParse(TextOf(row), NumberStyles.Integer, CultureInfo.InvariantCulture, out mode);
+        UILocalization.numberMode = mode;
     }
 
     private static void FindColumn(LocalizationTable table)

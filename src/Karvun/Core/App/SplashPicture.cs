@@ -1,11 +1,13 @@
+using Karvun.Engine.UI;
+
 namespace Karvun.Core.App;
 
-/// <summary>Finds how the splash applies its fade to the picture among its children.</summary>
+/// <summary>Finds how the splash applies its fade to the picture among its children: the first widget found.</summary>
 internal static class SplashPicture
 {
     internal static Action<float>? Find(SplashController splash)
     {
-        _ = splash;
-        return null;
+        var widget = splash.GetComponentInChildren<UIWidget>(true);
+        return widget is null ? null : a => widget.alpha = a;
     }
 }

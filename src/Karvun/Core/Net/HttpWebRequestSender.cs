@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Karvun.Core.Save;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
@@ -125,7 +126,7 @@ public sealed class HttpWebRequestSender : Behaviour
         // Answered a frame later, as a real request would be, so callers never see a reply inside their own call.
         yield return null;
         Log.Info($"{NoServerError}; request {req.URL} is not sent");
-        Finish(req, null, 400, NoServerError);
+        Finish(req, 400, NoServerError);
     }
 
     private IEnumerator Run(HttpPostRequestData req)
@@ -197,7 +198,7 @@ public sealed class HttpWebRequestSender : Behaviour
                 }
 
                 DestroyOverlay(overlay);
-                Finish(req, web, 200, web.text ?? "");
+                Finish(req, 200, web.text ?? "");
                 yield break;
             }
         }
@@ -231,12 +232,11 @@ public sealed class HttpWebRequestSender : Behaviour
     {
         DestroyOverlay(overlay);
         if (!req.Silent) Show(NoInternetTemplate);
-        Finish(req, null, status, text);
+        Finish(req, status, text);
     }
 
-    private void Finish(HttpPostRequestData req, WebRequest? web, int status, string? text)
+    private void Finish(HttpPostRequestData req, int status, string? text)
     {
-        _ = web;
         PendingCount--;
         Deliver(req, status, text);
     }
@@ -244,6 +244,9 @@ public sealed class HttpWebRequestSender : Behaviour
     private static void Deliver(HttpPostRequestData req, int status, string? text)
     {
         var response = new HttpPostResponseData(status, text, req.OnComplete);
+        var menus = MenusData.Instance;
+        menus.errorCount = 0;
+        menus.SaveDataToFile();
         var cb = req.OnComplete;
         if (cb is null) return;
         if (cb.Target is EngineObject owner && !owner)

@@ -1,13 +1,10 @@
+using Karvun.Core.Types;
 using Newtonsoft.Json;
 
 namespace Karvun.Core.Net;
 
-/// <summary>The JSON settings for server replies.</summary>
+/// <summary>The JSON settings for server replies: the game's shared settings.</summary>
 internal static class NetJson
 {
-    internal static readonly JsonSerializerSettings Settings = new()
-    {
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        Culture = System.Globalization.CultureInfo.InvariantCulture,
-    };
+    internal static JsonSerializerSettings Settings => JsonGlobalSetting.DefaultSetting;
 }

@@ -1,3 +1,5 @@
+using Karvun.Core.Types;
+
 namespace Karvun.Core.Net;
 
 /// <summary>Asks for the grants the server holds for a player ("users/transactions").</summary>
@@ -20,7 +22,7 @@ public sealed class TransactionRequest : BaseRequest<TransactionRequest.Transact
     {
         public int id;
         public string deep_key = "";
-        public int value;
+        public safeInt value;
         public bool additive;
         public bool done;
     }

@@ -28,6 +28,8 @@ public sealed class EzMessageBox : Behaviour
 
     private static EzMessageBox? s_current;
 
+    internal static void ResetStatics() => Current = null;
+
     public static EzMessageBox Show(string message, string title, ButtonsModes mode)
     {
         var go = new GameObject("MessageBoxPanel");

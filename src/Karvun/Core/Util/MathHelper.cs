@@ -30,6 +30,9 @@ public static class MathHelper
         return float.NaN;
     }
 
+    public static float CurveBinarySearchForTime(Karvun.Engine.Animation.AnimationCurve curve, float expectedValue, int iterationCount, float maxDistanceFromExpectedValue, float CurveMultipler) =>
+        CurveBinarySearchForTime(curve.Evaluate, expectedValue, iterationCount, maxDistanceFromExpectedValue, CurveMultipler);
+
     public static float ToNewRange(float value, float oldMin, float oldMax, float newMin, float newMax) =>
         (value - oldMin) * (newMax - newMin) / (oldMax - oldMin) + newMin;
 

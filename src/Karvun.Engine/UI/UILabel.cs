@@ -1,0 +1,332 @@
+using System.Numerics;
+using System.Text;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Text;
+
+namespace Karvun.Engine.UI;
+
+/// <summary>
+/// A widget that prints text. Each time the text, font, size or area changes, the label wraps the
+/// logical text to its width (widths measured on the unshaped text), applies its overflow rule,
+/// then passes every line through the text shaper with the current digit mode
+/// (<see cref="UILocalization.numberMode"/>), so Farsi lines join and read right to left. Layout
+/// happens lazily (when read or drawn) and needs no window.
+/// </summary>
+public partial class UILabel : UIWidget
+{
+    public enum Overflow
+    {
+        /// <summary>Shrinks the font until the text fits the area.</summary>
+        ShrinkContent,
+
+        /// <summary>Keeps the size and cuts the lines that do not fit.</summary>
+        ClampContent,
+
+        /// <summary>Sets the width and height to the text (no wrapping).</summary>
+        ResizeFreely,
+
+        /// <summary>Wraps to the width and sets the height to the text.</summary>
+        ResizeHeight,
+    }
+
+    public enum Alignment
+    {
+        /// <summary>By the pivot: left pivots align left, right pivots right, others centre.</summary>
+        Automatic,
+        Left,
+        Center,
+        Right,
+    }
+
+    public enum Effect
+    {
+        None,
+        Shadow,
+        Outline,
+        Outline8,
+    }
+
+    internal static int s_numberMode;
+    private static readonly List<UILabel> s_enabled = new();
+    [ThreadStatic] private static StringBuilder? s_sb;
+
+    private string _text = "";
+    private UIFont? _font;
+    private int _fontSize = 24;
+    private Overflow _overflow = Overflow.ShrinkContent;
+    private int _maxLines;
+    private int _spacingX;
+    private int _spacingY;
+    private bool _dirty = true;
+    private int _laidWidth = -1, _laidHeight = -1;
+    private int _finalSize;
+    private string _processed = "";
+    private readonly List<(string Text, float Width)> _lines = new();
+    private Vector2 _printed;
+
+    public Alignment alignment = Alignment.Automatic;
+    public Effect effectStyle = Effect.None;
+    public Color effectColor = Color.black;
+    public Vector2 effectDistance = new(1f, 1f);
+    public bool applyGradient;
+    public Color gradientTop = Color.white;
+    public Color gradientBottom = new(0.7f, 0.7f, 0.7f, 1f);
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>The font; null means <see cref="UIFont.Default"/>.</summary>
+    public UIFont? font
+    {
+        get => _font;
+        set
+        {
+            if (_font == value) return;
+            _font = value;
+            _dirty = true;
+        }
+    }
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set
+        {
+            value = Math.Max(1, value);
+            if (_fontSize == value) return;
+            _fontSize = value;
+            _dirty = true;
+        }
+    }
+
+    public Overflow overflowMethod
+    {
+        get => _overflow;
+        set
+        {
+            if (_overflow == value) return;
+            _overflow = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Most lines shown; 0 means no limit.</summary>
+    public int maxLineCount
+    {
+        get => _maxLines;
+        set
+        {
+            if (_maxLines == value) return;
+            _maxLines = Math.Max(0, value);
+            _dirty = true;
+        }
+    }
+
+    public int spacingX
+    {
+        get => _spacingX;
+        set
+        {
+            _spacingX = value;
+            _dirty = true;
+        }
+    }
+
+    public int spacingY
+    {
+        get => _spacingY;
+        set
+        {
+            _spacingY = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>The printed text: wrapped, cut and shaped lines joined by line feeds.</summary>
+    public string processedText
+    {
+        get
+        {
+            Layout();
+            return _processed;
+        }
+    }
+
+    /// <summary>Size of the printed text in units.</summary>
+    public Vector2 printedSize
+    {
+        get
+        {
+            Layout();
+            return _printed;
+        }
+    }
+
+    /// <summary>The font size used after shrinking.</summary>
+    public int finalFontSize
+    {
+        get
+        {
+            Layout();
+            return _finalSize;
+        }
+    }
+
+    public UIFont? activeFont => _font ?? UIFont.Default;
+
+    public override void MarkAsChanged()
+    {
+        _dirty = true;
+        base.MarkAsChanged();
+    }
+
+    protected internal override void OnEnable()
+    {
+        _dirty = true;
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+    }
+
+    protected internal override void OnDisable() => s_enabled.Remove(this);
+
+    internal static void MarkAllChanged()
+    {
+        foreach (var l in s_enabled) l._dirty = true;
+    }
+
+    internal static void ResetAll()
+    {
+        s_enabled.Clear();
+        s_numberMode = 0;
+    }
+
+    private float LineHeight(int size) => size + _spacingY;
+
+    private float Advance(UIFont? f, char c, float size) => f?.Advance(c, size) ?? size * 0.5f;
+
+    private float Measure(UIFont? f, ReadOnlySpan<char> s, float size)
+    {
+        if (f is not null) return f.Measure(s, size, _spacingX);
+        return s.Length == 0 ? 0 : s.Length * (size * 0.5f + _spacingX) - _spacingX;
+    }
+
+    /// <summary>Lays the text out now if anything changed.</summary>
+    public void Layout()
+    {
+        if (!_dirty && _laidWidth == width && _laidHeight == height) return;
+        _dirty = false;
+        var f = activeFont;
+        bool wrap = _overflow != Overflow.ResizeFreely;
+        float maxW = wrap ? width : float.MaxValue;
+        var logical = new List<string>();
+        int size = _fontSize;
+        while (true)
+        {
+            logical.Clear();
+            bool tooWide = Wrap(f, size, maxW, logical);
+            if (_overflow != Overflow.ShrinkContent || size <= 4) break;
+            bool tooManyLines = _maxLines > 0 && logical.Count > _maxLines;
+            bool tooTall = logical.Count * LineHeight(size) - _spacingY > height + 0.01f;
+            if (!tooWide && !tooManyLines && !tooTall) break;
+            size--;
+        }
+        _finalSize = size;
+        int keep = logical.Count;
+        if (_maxLines > 0) keep = Math.Min(keep, _maxLines);
+        if (_overflow == Overflow.ClampContent)
+            keep = Math.Min(keep, Math.Max(1, (int)((height + _spacingY + 0.01f) / LineHeight(size))));
+        if (logical.Count > keep) logical.RemoveRange(keep, logical.Count - keep);
+
+        _lines.Clear();
+        var sb = s_sb ??= new StringBuilder(256);
+        var all = new StringBuilder();
+        float maxLine = 0f;
+        for (int i = 0; i < logical.Count; i++)
+        {
+            sb.Clear();
+            TextShaper.ShapeLine(logical[i], s_numberMode, sb);
+            string shaped = sb.ToString();
+            float w = Measure(f, shaped, size);
+            _lines.Add((shaped, w));
+            maxLine = Math.Max(maxLine, w);
+            if (i > 0) all.Append('\n');
+            all.Append(shaped);
+        }
+        _processed = all.ToString();
+        float textH = _lines.Count == 0 ? 0 : _lines.Count * LineHeight(size) - _spacingY;
+        _printed = new Vector2(maxLine, textH);
+        if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(maxLine), (int)MathF.Ceiling(textH));
+        else if (_overflow == Overflow.ResizeHeight) height = (int)MathF.Ceiling(textH);
+        _laidWidth = width;
+        _laidHeight = height;
+        _dirty = false;
+    }
+
+    // Greedy word wrap of the logical text; returns true when a single character run is wider than the area.
+    private bool Wrap(UIFont? f, int size, float maxW, List<string> lines)
+    {
+        bool tooWide = false;
+        var span = _text.AsSpan();
+        var line = new StringBuilder();
+        int start = 0;
+        for (int i = 0; i <= span.Length; i++)
+        {
+            if (i < span.Length && span[i] != '\n') continue;
+            var para = span[start..i];
+            start = i + 1;
+            line.Clear();
+            float lineW = 0f;
+            int w = 0;
+            while (w < para.Length)
+            {
+                int e = w;
+                while (e < para.Length && para[e] != ' ') e++;
+                var word = para[w..e];
+                if (word.Length > 0 && word[^1] == '\r') word = word[..^1];
+                float ww = Measure(f, word, size);
+                float space = line.Length > 0 ? Advance(f, ' ', size) + _spacingX * 2 : 0f;
+                if (line.Length > 0 && lineW + space + ww > maxW)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear();
+                    lineW = 0f;
+                    space = 0f;
+                }
+                if (ww > maxW && line.Length == 0)
+                {
+                    tooWide = true;
+                    foreach (char c in word)
+                    {
+                        float cw = Advance(f, c, size) + (line.Length > 0 ? _spacingX : 0);
+                        if (line.Length > 0 && lineW + cw > maxW)
+                        {
+                            lines.Add(line.ToString());
+                            line.Clear();
+                            lineW = 0f;
+                            cw = Advance(f, c, size);
+                        }
+                        line.Append(c);
+                        lineW += cw;
+                    }
+                }
+                else
+                {
+                    if (line.Length > 0) line.Append(' ');
+                    line.Append(word);
+                    lineW += space + ww;
+                }
+                w = e + 1;
+            }
+            lines.Add(line.Replace("\r", "").ToString());
+        }
+        return tooWide;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+
+namespace Karvun.Engine.UI;
+
+/// <summary>
+/// The top of an interface hierarchy. Its local space is the virtual screen: <see cref="manualHeight"/>
+/// (720) units high, as wide as the window's aspect allows, origin at the centre, y up; it is
+/// scaled to the window when drawn. Landscape: the height is fixed, the width follows the window.
+/// </summary>
+public sealed class UIRoot : Behaviour
+{
+    private static readonly List<UIRoot> s_list = new();
+
+    /// <summary>Virtual height of the screen in interface units.</summary>
+    public int manualHeight = 720;
+
+    /// <summary>Enabled roots in the order they were enabled.</summary>
+    public static IReadOnlyList<UIRoot> list => s_list;
+
+    /// <summary>The first enabled root, or null.</summary>
+    public static UIRoot? instance => s_list.Count > 0 ? s_list[0] : null;
+
+    public float height => manualHeight;
+
+    public float width => manualHeight * (float)Screen.width / Math.Max(1, Screen.height);
+
+    /// <summary>Interface units per window pixel.</summary>
+    public float pixelSizeAdjustment => manualHeight / (float)Math.Max(1, Screen.height);
+
+    /// <summary>The root that holds <paramref name="t"/>, or null.</summary>
+    public static UIRoot? Find(Transform t) => t.gameObject.GetComponentInParent<UIRoot>(true);
+
+    /// <summary>Window pixels (origin bottom-left) to this root's local space.</summary>
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        float s = pixelSizeAdjustment;
+        return new Vector2((screen.X - Screen.width * 0.5f) * s, (screen.Y - Screen.height * 0.5f) * s);
+    }
+
+    /// <summary>This root's local space to window pixels (origin bottom-left).</summary>
+    public Vector2 LocalToScreen(Vector2 local)
+    {
+        float s = 1f / pixelSizeAdjustment;
+        return new Vector2(local.X * s + Screen.width * 0.5f, local.Y * s + Screen.height * 0.5f);
+    }
+
+    protected internal override void Awake()
+    {
+        gameObject.layer = Layers.UI;
+        if (GetComponent<UIPanel>() is null) gameObject.AddComponent<UIPanel>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!s_list.Contains(this)) s_list.Add(this);
+    }
+
+    protected internal override void OnDisable() => s_list.Remove(this);
+
+    internal static void Reset() => s_list.Clear();
+}

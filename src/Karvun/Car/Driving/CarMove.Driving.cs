@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Rendering;
+
+namespace Karvun.Car.Driving;
+
+public sealed partial class CarMove
+{
+    // Damping of a crashed body, per second.
+    private const float CrashedLinearDamping = 2f;
+    private const float CrashedAngularDamping = 4f;
+
+    protected override void FixedUpdate()
+    {
+        if (_myRigidbody == null || _myTransfom == null) return;
+        float dt = Engine.Timing.Time.fixedDeltaTime;
+        _model.Measure(_myRigidbody.position, dt);
+        ApplyMeasuredSpeedEffects();
+
+        if (_model.Crashed)
+        {
+            float share = _model.CrashedStep(dt);
+            _myRigidbody.velocity *= 1f - share;
+            return;
+        }
+
+        var step = _model.Step(dt, _myTransfom.position.Z);
+        _myRigidbody.velocity = step.Velocity;
+        OnDistanceUpdated(step.DistanceKm);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => _model.EnterTrigger(other.tag);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        int matches = _model.StartTouching(collision.collider.tag);
+        for (int i = 0; i < matches; i++) PlayParticle(ImpactParticle);
+    }
+
+    public void ReduceSpeed(float reduceMultiplier) => _model.ReduceSpeed(reduceMultiplier);
+
+    /// <summary>Hands the car to free physics: it slides, turns about y and slows under damping.</summary>
+    public void Crash()
+    {
+        _model.Crash();
+        SetMaterial(CrachPhysicMaterial);
+        if (_myRigidbody != null)
+        {
+            _myRigidbody.drag = CrashedLinearDamping;
+            _myRigidbody.angularDrag = CrashedAngularDamping;
+            _myRigidbody.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        }
+        StopAllRoutines();
+        _model.LastPosition = transform.position;
+        transform.rotation = Quaternion.Identity;
+        enabled = false;
+    }
+
+    /// <summary>Back to driving from the bottom of the curve.</summary>
+    public void Uncrash()
+    {
+        if (_myTransfom == null) BindBody();
+        enabled = true;
+        transform.rotation = Quaternion.Identity;
+        _model.Uncrash();
+        RestoreDrivingBody();
+        NitroInUse = false;
+    }
+
+    /// <summary>A full reset for a new drive from where the car stands.</summary>
+    public void Restart()
+    {
+        SetUp();
+        BindBody();
+        if (!enabled) enabled = true;
+        transform.rotation = Quaternion.Identity;
+        RestoreDrivingBody();
+        NitroInUse = false;
+        StopAllRoutines();
+        if (_myRigidbody != null) _myRigidbody.velocity = Vector3.Zero;
+        _model.Restart(transform.position, _model.hasRevers);
+        ApplyMeasuredSpeedEffects();
+    }
+
+    public void PlayExhaustParticles()
+    {
+        for (int i = 0; i < ExhaustParticles.Length; i++) PlayParticle(ExhaustParticles[i]);
+    }
+
+    public void StopExhaustParticles()
+    {
+        for (int i = 0; i < ExhaustParticles.Length; i++) StopParticle(ExhaustParticles[i]);
+    }
+
+    private void RestoreDrivingBody()
+    {
+        SetMaterial(DefaultPhysicMaterial);
+        if (_myRigidbody == null) return;
+        _myRigidbody.drag = 0f;
+        _myRigidbody.angularDrag = 0f;
+        _myRigidbody.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+    }
+
+    private void SetMaterial(PhysicMaterial? material)
+    {
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.sharedMaterial = material;
+    }
+
+    private void OnModelAccelerationChanged(bool on)
+    {
+        OnAccelerationStateChanged(on);
+        if (on) PlayExhaustParticles();
+        else StopExhaustParticles();
+    }
+
+    private void OnModelBrakingChanged(bool on)
+    {
+        for (int i = 0; i < BrakeParticles.Length; i++)
+        {
+            if (on) PlayParticle(BrakeParticles[i]);
+            else StopParticle(BrakeParticles[i]);
+        }
+    }
+
+    private void OnModelCollideObstacles() => OnCollideObstacles();
+
+    private void ApplyMeasuredSpeedEffects()
+    {
+        float shown = _model.FakeSpeedInKm;
+        if (shown <= 0f)
+        {
+            for (int i = 0; i < BrakeParticles.Length; i++) StopParticle(BrakeParticles[i]);
+        }
+        if (shown > SpeedingAboveKmh)
+        {
+            if (!_speedParticleIsPlaying)
+            {
+                PlayParticle(SpeedingParticle);
+                _speedParticleIsPlaying = true;
+            }
+        }
+        else if (shown > 0f && _speedParticleIsPlaying)
+        {
+            StopParticle(SpeedingParticle);
+            _speedParticleIsPlaying = false;
+        }
+    }
+
+    private static void PlayParticle(ParticleSystem? particle)
+    {
+        if (particle == null) return;
+        particle.particleRenderer.enabled = true;
+        particle.Play();
+    }
+
+    // Stops emitting, then hides the effect once its last particle is gone. An effect that is not
+    // emitting is already on its way out, so repeated stops start nothing.
+    private void StopParticle(ParticleSystem? particle)
+    {
+        if (particle == null || !particle.isEmitting) return;
+        particle.Stop();
+        StartRoutine(HideWhenStopped(particle));
+    }
+
+    private static IEnumerator HideWhenStopped(ParticleSystem particle)
+    {
+        while (particle != null && !particle.isStopped) yield return null;
+        if (particle != null) particle.particleRenderer.enabled = false;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Karvun.Content.Drivers;
+
+/// <summary>A driver's id and ability values.</summary>
+public sealed record DriverShape(string Id, float MoreCoinPercent, float LowerFuelConsumptionPercent, int AdditionalHealth, string AbilityTitle);

@@ -1,0 +1,16 @@
+using System.Collections;
+using Karvun.Core.Data;
+
+namespace Karvun.Menus.Rewards;
+
+/// <summary>The Ruvuz and Nissan pack: 200000 coins, the driver Ruvuz with everything and the car Nissan with every colour.</summary>
+public static class RuvuzAndNissanPromotion
+{
+    public static IEnumerator GetAndSelectItemsRoutine()
+    {
+        ItemMaster.GiveCoin(200000);
+        PromotionGrant.DriverWithEverything("Ruvuz");
+        PromotionGrant.CarWithAllColors("Nissan");
+        yield break;
+    }
+}
