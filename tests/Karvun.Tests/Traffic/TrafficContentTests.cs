@@ -70,3 +70,27 @@ public sealed class TrafficContentTests
         Assert.True(placed.Count(c => c.GetComponent<TrafficAI>()!.IsCrashed()) <= placed.Count / 4);
     }
 }
+
+public sealed class RivalDrivingTests
+{
+    [Fact]
+    public void The_rival_truck_drives_on_by_itself_and_swings_into_the_lane_of_a_wanted_box()
+    {
+        using var w = new TrafficWorld();
+        TrafficTemplates.Register();
+        w.Player.transform.position = new Vector3(100f, 0f, 0f);
+        var rival = EngineObject.Instantiate(Resources.Load("Rivals/RivalTruck_Season1")!, new Vector3(-2.3f, 0f, 20f), Quaternion.Identity);
+        var ai = rival.GetComponent<OpponentMovementAI>()!;
+        ai.Init(new[] { Core.Types.FruitType.Any }, 90f);
+        w.Seconds(2f);
+        Assert.True(rival.transform.position.Z > 22f, $"z {rival.transform.position.Z}");
+        float z = rival.transform.position.Z;
+        var box = new GameObject("Box") { layer = Layers.IgnoreRaycast, tag = Tags.Goods };
+        box.transform.position = new Vector3(2.3f, 0.5f, z + 12f);
+        var col = box.AddComponent<BoxCollider>();
+        col.isTrigger = true;
+        box.AddComponent<FakeBox>();
+        w.Seconds(3f);
+        Assert.True(rival.transform.position.X > -1f, $"x {rival.transform.position.X}");
+    }
+}

@@ -240,8 +240,12 @@ public static class TrafficTemplates
             p.transform.SetParent(load.transform, false);
             p.transform.localPosition = new Vector3((i % 2 - 0.5f) * 0.9f, 0.35f + i / 6 * 0.6f, 1.4f - i / 2 % 3 * 1.2f);
         }
-        root.GetComponent<Rigidbody>()!.useGravity = true;
-        root.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeRotation;
+        var move = root.AddComponent<Car.Driving.CarMove>();
+        move.SpeedCurve = Engine.Animation.AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        move.ReverseGearCurve = Engine.Animation.AnimationCurve.Constant(0f, 1f, -0.1f);
+        move.CanStop = false;
+        move.MaxSpeed = 80f;
+        root.AddComponent<OpponentCarMove>();
         box.size = new Vector3(s.Body.X, 3f, s.Body.Z);
         box.center = new Vector3(0f, 1.5f, 0f);
         var ai = root.AddComponent<OpponentMovementAI>();

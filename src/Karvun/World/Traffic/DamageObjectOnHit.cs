@@ -14,7 +14,7 @@ namespace Karvun.World.Traffic;
 /// How a pooled obstacle reacts to a hit: particles, its collider off for a while, and then it
 /// hides, bends to the wall, falls forward or is thrown aside. Each placement makes it whole.
 /// </summary>
-public class DamageObjectOnHit : Behaviour
+public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
 {
     public enum DamageType
     {
