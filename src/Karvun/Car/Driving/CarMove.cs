@@ -12,7 +12,7 @@ namespace Karvun.Car.Driving;
 /// rules of <see cref="DrivingModel"/> and sets the body's velocity. A crash hands the body to free
 /// physics until <see cref="Uncrash"/> or <see cref="Restart"/>.
 /// </summary>
-public sealed partial class CarMove : Behaviour
+public sealed partial class CarMove : Behaviour, Karvun.Car.Player.ICarMove
 {
     public const float DoubleNitroPower = 1.2f;
     public const float OverTakeNitro = 0.05f;

@@ -1,0 +1,110 @@
+using System.Collections;
+using Karvun.Car.Driver;
+using Karvun.Core.State;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Timing;
+
+namespace Karvun.Car.Player;
+
+/// <summary>
+/// The fuel tank, 0 to 100 units: the driving model burns it with the distance, "Gas" pickups add
+/// 50, and an empty tank ends the run as out of fuel once the car has stopped (and finished
+/// unloading on a park place).
+/// </summary>
+public class CarFuelManager : Behaviour
+{
+    public const float MaxFuel = 100f;
+    public const float PickupFuel = 50f;
+
+    public Action OnFueling = static () => { };
+    public Action OnPickupFuel = static () => { };
+    public float DecreasementMultiplier = 1f;
+    protected float DecreasePercent = 1f;
+    protected bool Undecreasable;
+    private float _currentFuel = MaxFuel;
+    private Routine? _fuelCheckRoutine;
+    private ICarMove? _carMove;
+    private IPlayerCargo? _cargo;
+
+    protected override void Awake()
+    {
+        _carMove = GetComponent<ICarMove>();
+        _cargo = GetComponentInChildren<IPlayerCargo>(true);
+    }
+
+    /// <summary>The level; a rise raises <see cref="OnFueling"/> (also into a full tank).</summary>
+    public float CurrentFuel
+    {
+        get => _currentFuel;
+        set
+        {
+            float v = MathF.Max(value, 0f);
+            if (v == _currentFuel) return;
+            if (v > _currentFuel) OnFueling();
+            _currentFuel = MathF.Min(v, MaxFuel);
+            StartFuelCheck();
+        }
+    }
+
+    public bool IsUndecreasable => Undecreasable;
+
+    public float ConsumptionFactor => DecreasePercent;
+
+    /// <summary>Burns <paramref name="amount"/> (the driving model passes 0.1 per metre).</summary>
+    public virtual void DecreaseFuel(float amount)
+    {
+        if (_currentFuel > 0f && !Undecreasable) CurrentFuel = _currentFuel - DecreasementMultiplier * amount * DecreasePercent;
+    }
+
+    /// <summary>A full tank and the driver's consumption factor; the running check stops.</summary>
+    public void Reset(float decreasePercent)
+    {
+        StopAllRoutines();
+        _fuelCheckRoutine = null;
+        _currentFuel = MaxFuel;
+        DecreasePercent = decreasePercent;
+    }
+
+    /// <summary>The truck power-up: the tank does not drain while set; either way it is filled.</summary>
+    public void SetUndecreasbleState(bool state)
+    {
+        Undecreasable = state;
+        CurrentFuel = MaxFuel;
+    }
+
+    /// <summary>With an empty tank, (re)starts the out-of-fuel check.</summary>
+    public void StartFuelCheck()
+    {
+        if (_currentFuel > 0f) return;
+        if (_fuelCheckRoutine is not null) StopRoutine(_fuelCheckRoutine);
+        _fuelCheckRoutine = StartRoutine(FuelCheck());
+    }
+
+    private IEnumerator FuelCheck()
+    {
+        while (_carMove is not null && _carMove.RealVelocity > 0f)
+        {
+            if (_currentFuel > 0f || Undecreasable) yield break;
+            yield return null;
+        }
+        while (_cargo is not null && _cargo.IsOnParkPlace && _cargo.AmountLoaded > 0) yield return null;
+        _fuelCheckRoutine = null;
+        var gm = GameManager.Instance;
+        if (gm.GameEnded) yield break;
+        gm.PlayCharacterSound(CharacterEvent.RunOutOfFuel);
+        gm.EndGame(Core.State.StoryLevelStatus.Failed, EndGameReason.RunOutOfFuel);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.gameObject.CompareTag(Tags.Gas)) return;
+        var gm = GameManager.Instance;
+        gm.TotalFuelingTimes = gm.TotalFuelingTimes + 1;
+        PlayerCarHud.FuelAlarm(false);
+        CurrentFuel = _currentFuel + PickupFuel;
+        OnPickupFuel();
+        if (EngineRandom.Range(0, 3) == 0) gm.PlayCharacterSound(CharacterEvent.PickupFuel);
+    }
+}

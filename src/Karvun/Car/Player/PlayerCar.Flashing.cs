@@ -1,0 +1,127 @@
+using System.Collections;
+using Karvun.Core.State;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Rendering;
+using Karvun.Engine.Timing;
+
+namespace Karvun.Car.Player;
+
+public partial class PlayerCar
+{
+    public const float RestoreDelay = 2.5f;
+    public const float FlashTime = 4f;
+    private const float BlinkHalfPeriod = 0.3f;
+
+    private bool _flashing;
+    private Routine? _flashRoutine;
+    private Routine? _blinkRoutine;
+    private readonly List<Renderer> _loadRenderers = new();
+
+    /// <summary>Flashing: the car sits on the layer "Water", where nothing can hurt it.</summary>
+    public bool IsFlashing
+    {
+        get => _flashing;
+        set
+        {
+            if (value == _flashing) return;
+            _flashing = value;
+            gameObject.layer = value ? Layers.Water : Layers.Player;
+        }
+    }
+
+    /// <summary>Crushed by the rules: a heart lost and, with health left, a restore 2.5 s later.</summary>
+    public void Crushed()
+    {
+        var gm = GameManager.Instance;
+        if (gameObject.layer == Layers.Player) gm.CurrentHealth = gm.CurrentHealth - 1;
+        if (gm.CurrentHealth > 0) StartRoutine(RestoringCar(RestoreDelay, FlashTime));
+    }
+
+    /// <summary>The continue offer: restored at once, flashing for 4 s.</summary>
+    public void RestoreCar() => StartRoutine(RestoringCar(0f, FlashTime));
+
+    public IEnumerator RestoringCar(float delay, float flashTime)
+    {
+        int layer = gameObject.layer;
+        if (layer != Layers.Player && layer != Layers.Water) yield break;
+        yield return new WaitSeconds(delay);
+        if (GameManager.Instance.GameEnded) yield break;
+        _specialPlayerEvents?.UnCrushed();
+        StartFlashingRoutine(flashTime);
+    }
+
+    /// <summary>Blinks for <paramref name="duration"/> s of game time; a new call restarts the time.</summary>
+    public void StartFlashingRoutine(float duration)
+    {
+        if (_flashRoutine is not null) StopRoutine(_flashRoutine);
+        _flashRoutine = StartRoutine(Flashing(duration));
+    }
+
+    public void StartFlashing(float duration) => StartFlashingRoutine(duration);
+
+    /// <summary>Ends the flashing at once. A restore under way still runs, so a crushed car is not left crashed.</summary>
+    public void StopFlashing()
+    {
+        if (_flashRoutine is not null) StopRoutine(_flashRoutine);
+        if (_blinkRoutine is not null) StopRoutine(_blinkRoutine);
+        _flashRoutine = null;
+        _blinkRoutine = null;
+        IsFlashing = false;
+    }
+
+    private IEnumerator Flashing(float duration)
+    {
+        if (_blinkRoutine is null || !_flashing) _blinkRoutine = StartRoutine(Blink());
+        yield return new WaitSeconds(duration);
+        IsFlashing = false;
+        _flashRoutine = null;
+    }
+
+    private IEnumerator Blink()
+    {
+        IsFlashing = true;
+        try
+        {
+            while (_flashing)
+            {
+                yield return new WaitSeconds(BlinkHalfPeriod);
+                if (!_flashing) break;
+                SetShown(false);
+                yield return new WaitSeconds(BlinkHalfPeriod);
+                SetShown(true);
+            }
+        }
+        finally
+        {
+            // Stopped or done, the car is never left hidden.
+            SetShown(true);
+            _blinkRoutine = null;
+        }
+    }
+
+    private void SetShown(bool shown)
+    {
+        foreach (var r in _carMeshRenderers)
+        {
+            if (r is not null && r) r.enabled = shown;
+        }
+        var root = _carLoadManager?.LoadPositionsRoot;
+        if (root is null || !root) return;
+        _loadRenderers.Clear();
+        root.gameObject.GetComponentsInChildren(true, _loadRenderers);
+        foreach (var r in _loadRenderers) r.enabled = shown;
+    }
+
+    /// <summary>Whether every renderer of the car is shown.</summary>
+    public bool IsShown
+    {
+        get
+        {
+            foreach (var r in _carMeshRenderers)
+            {
+                if (r is not null && r && !r.enabled) return false;
+            }
+            return true;
+        }
+    }
+}
