@@ -51,7 +51,7 @@ public class AutoplayDriver : Behaviour
         {
             if (Time.time < _nextLook) return;
             _nextLook = Time.time + 0.5f;
-            _car = GameObject.FindWithTag(Tags.Player)?.GetComponent<IAutoplayCar>();
+            _car = PlayerCarView.Of(GameObject.FindWithTag(Tags.Player));
             if (_car is null) return;
         }
         Look(_car);

@@ -98,7 +98,7 @@ public partial class CarIncoming : Behaviour
     {
         var p = GameObject.FindWithTag(Tags.Player);
         _playerTransform = p?.transform;
-        _player = p?.GetComponent<IPlayerCarState>();
+        _player = PlayerCarState.Of(p);
     }
 
     protected override void OnEnable()

@@ -105,7 +105,7 @@ public class DamageOnHit : Behaviour
     }
 
     private static bool IsPlayerCar(GameObject other) =>
-        other.GetComponent<IPlayerCarState>() is not null || other.CompareTag(Tags.Player);
+        other.GetComponent<Car.Player.PlayerCar>() is not null || other.GetComponent<IPlayerCarState>() is not null || other.CompareTag(Tags.Player);
 
     protected override void OnCollisionExit(Collision collision)
     {

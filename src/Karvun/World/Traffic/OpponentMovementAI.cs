@@ -153,7 +153,7 @@ public class OpponentMovementAI : Behaviour
         var other = collision.rigidbody?.gameObject ?? collision.gameObject;
         if (other.CompareTag(Tags.Player))
         {
-            var shove = other.GetComponent<IPlayerShove>();
+            var shove = PlayerCarState.ShoveOf(other);
             bool ahead = other.transform.position.Z > transform.position.Z;
             if (ahead)
             {

@@ -3,10 +3,10 @@ using Karvun.Engine.Objects;
 namespace Karvun.World.Traffic;
 
 /// <summary>A police car that can hold the player for a fine.</summary>
-public class PoliceCar : Behaviour
+public class PoliceCar : Behaviour, Car.Player.IPoliceCar
 {
     public TrafficAI? _trafficAI;
-    public bool Arrested;
+    public bool Arrested { get; set; }
 
     protected override void Awake() => _trafficAI = GetComponent<TrafficAI>();
 

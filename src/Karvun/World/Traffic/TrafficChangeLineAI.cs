@@ -11,7 +11,7 @@ namespace Karvun.World.Traffic;
 /// <see cref="LineChangeDelay"/>, slides across at up to 2 m/s and turns back once when the target
 /// lane fills up meanwhile.
 /// </summary>
-public class TrafficChangeLineAI : Behaviour
+public class TrafficChangeLineAI : Behaviour, Car.Player.ITrafficLaneChanger
 {
     public enum State
     {
@@ -153,6 +153,8 @@ public class TrafficChangeLineAI : Behaviour
         state = l ? State.GoingLeft : State.GoingRight;
         return true;
     }
+
+    void Car.Player.ITrafficLaneChanger.ChangeLineIfPossible() => ChangeLineIfPossible();
 
     private void SetState(State value)
     {
