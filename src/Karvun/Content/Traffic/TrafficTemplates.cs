@@ -22,6 +22,15 @@ public static class TrafficTemplates
     public const string RoadPolicePath = "Police/Road";
     public const string IncomingTruckPath = "Trucks/Incoming";
 
+    /// <summary>The chase police car's tag: a player hit by it is busted.</summary>
+    public const string ChasePoliceTag = "ChasePolice";
+
+    /// <summary>The incoming truck's tag: a player hit by it is crushed.</summary>
+    public const string HeavyTruckTag = "HeavyTruck";
+
+    /// <summary>The road police car's fine zone: a wanted player inside it is fined.</summary>
+    public const string PoliceZoneTag = "PoliceZone";
+
     /// <summary>Traffic car names, bodies and paints.</summary>
     internal static readonly (string Name, VehicleShape Shape, Color Paint)[] Cars =
     {
@@ -145,7 +154,7 @@ public static class TrafficTemplates
     internal static GameObject PoliceCar(bool chase)
     {
         var shape = VehicleShape.Sedan;
-        var root = Body(chase ? "ChasePolice" : "RoadPolice", shape, new Color(0.95f, 0.95f, 0.97f), Layers.Traffic, chase ? "ChasePolice" : Tags.Traffic, out _);
+        var root = Body(chase ? "ChasePolice" : "RoadPolice", shape, new Color(0.95f, 0.95f, 0.97f), Layers.Traffic, chase ? ChasePoliceTag : Tags.Traffic, out _);
         var t = root.transform;
         var blue = Lit("Police Blue", new Color(0.1f, 0.25f, 0.7f));
         Part("Stripe_L", MeshBuilder.Box(0.02f, 0.18f, shape.Body.Z * 0.8f), blue, t, new Vector3(-shape.Body.X * 0.5f - 0.01f, shape.BodyY + shape.Body.Y * 0.5f, 0f));
@@ -181,6 +190,11 @@ public static class TrafficTemplates
             root.AddComponent<TrafficChangeLineAI>();
             Driving<TrafficAI>(root);
             root.AddComponent<DamageOnHit>();
+            var zone = new GameObject("FineZone") { tag = PoliceZoneTag, layer = Layers.IgnoreRaycast };
+            zone.transform.SetParent(t, false);
+            var zoneBox = zone.AddComponent<BoxCollider>();
+            zoneBox.isTrigger = true;
+            zoneBox.size = new Vector3(6f, 2f, 16f);
         }
         root.AddComponent<PoliceCar>();
         Lights(root, shape);
@@ -191,7 +205,7 @@ public static class TrafficTemplates
     internal static GameObject HeavyTruck(Color paint)
     {
         var s = VehicleShape.Heavy;
-        var root = Body("IncomingTruck", s, paint, Layers.HeavyVehicle, "HeavyTruck", out var box);
+        var root = Body("IncomingTruck", s, paint, Layers.HeavyVehicle, HeavyTruckTag, out var box);
         var t = root.transform;
         // The cab is the tall front block; behind it a long trailer box.
         Part("Trailer", MeshBuilder.RoundedBox(new Vector3(2.5f, 2.4f, 6.6f), 0.08f, 2), Lit("Trailer", new Color(0.85f, 0.85f, 0.82f)), t, new Vector3(0f, s.BodyY + s.Body.Y + 1.2f, -1.3f));
