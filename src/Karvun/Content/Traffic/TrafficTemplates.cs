@@ -70,7 +70,7 @@ public static class TrafficTemplates
         var root = new GameObject(name) { layer = layer, tag = tag };
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 1200f;
-        rb.useGravity = false;
+        // Held at road height while it drives; a thrown car loses the hold and falls away.
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         box = root.AddComponent<BoxCollider>();
         float height = s.BodyY + s.Body.Y + s.Cabin.Y;
@@ -254,6 +254,7 @@ public static class TrafficTemplates
             p.transform.SetParent(load.transform, false);
             p.transform.localPosition = new Vector3((i % 2 - 0.5f) * 0.9f, 0.35f + i / 6 * 0.6f, 1.4f - i / 2 % 3 * 1.2f);
         }
+        root.GetComponent<Rigidbody>()!.useGravity = false;
         var move = root.AddComponent<Car.Driving.CarMove>();
         move.SpeedCurve = Engine.Animation.AnimationCurve.Linear(0f, 0f, 1f, 1f);
         move.ReverseGearCurve = Engine.Animation.AnimationCurve.Constant(0f, 1f, -0.1f);
