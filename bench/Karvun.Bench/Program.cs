@@ -47,6 +47,7 @@ public static class Program
             var (carMs, carBytes) = CarBench.RunComponent(dataDir, 5000);
             rows.Add(("player car on its body, one fixed step with the host frame (ms, mean)", carMs.ToString("F3", CultureInfo.InvariantCulture)));
             rows.Add(("player car on its body, bytes allocated per step", carBytes.ToString("F1", CultureInfo.InvariantCulture)));
+            rows.AddRange(EndlessBench.Run(dataDir + "-endless"));
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally

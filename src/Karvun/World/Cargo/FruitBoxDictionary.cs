@@ -9,14 +9,17 @@ public sealed class FruitBoxDictionary
 
     public int this[FruitType type]
     {
-        get
-        {
-            if (type != FruitType.Any) return _counts.GetValueOrDefault(type);
-            int sum = 0;
-            foreach (var v in _counts.Values) sum += v;
-            return sum;
-        }
+        get => GetFuitCount(type);
         set => _counts[type] = value;
+    }
+
+    /// <summary>The type's count, 0 without an entry; for <see cref="FruitType.Any"/> the sum of all.</summary>
+    public int GetFuitCount(FruitType type)
+    {
+        if (type != FruitType.Any) return _counts.GetValueOrDefault(type);
+        int sum = 0;
+        foreach (var v in _counts.Values) sum += v;
+        return sum;
     }
 
     /// <summary>One more box (or <paramref name="count"/> more) of <paramref name="type"/>.</summary>
@@ -24,6 +27,14 @@ public sealed class FruitBoxDictionary
     {
         if (type == FruitType.Any) return;
         _counts[type] = _counts.GetValueOrDefault(type) + count;
+    }
+
+    public void AddToFruitCount(FruitType type, int amount) => _counts[type] = _counts.GetValueOrDefault(type) + amount;
+
+    /// <summary>Subtracts when the type has an entry; nothing otherwise.</summary>
+    public void RemoveFromFruitCount(FruitType type, int amount)
+    {
+        if (_counts.TryGetValue(type, out int v)) _counts[type] = v - amount;
     }
 
     public void Clear() => _counts.Clear();
