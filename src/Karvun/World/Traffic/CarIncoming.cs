@@ -19,13 +19,6 @@ namespace Karvun.World.Traffic;
 /// </summary>
 public partial class CarIncoming : Behaviour
 {
-    public enum CarIncomingType
-    {
-        None = 0,
-        Truck = 1,
-        Police = 2,
-    }
-
     public enum CommingType
     {
         Random = 0,

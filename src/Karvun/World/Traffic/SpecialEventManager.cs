@@ -74,22 +74,11 @@ public class SpecialEventManager : Behaviour
         if (s_instance == this) s_instance = null;
     }
 
-    /// <summary>The incoming event the current endless row allows, with its setting.</summary>
+    /// <summary>The incoming event the current endless row allows.</summary>
     public CarIncoming.CarIncomingType IncomingType { get; private set; }
 
-    /// <summary>Endless runs: the difficulty row's event and setting.</summary>
-    public void UpdateSetting(CarIncoming.CarIncomingType type, CarIncoming.CarIncomingSetting setting)
-    {
-        IncomingType = type;
-        TruckSetting = type == CarIncoming.CarIncomingType.Truck ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
-        PoliceSetting = type == CarIncoming.CarIncomingType.Police ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
-    }
-
-    /// <summary>Times the running events were sent away (the car reached a park place).</summary>
+    /// <summary>Times the running events were sent away (the car reached a park place, the truck power-up).</summary>
     public int DestroyAllEventsCount { get; private set; }
-
-    /// <summary>Sends away any running truck or police event; the events themselves come with the traffic work.</summary>
-    public void DestroyAllEvents() => DestroyAllEventsCount++;
 
     public void IncreaseLockLevel() => LockLevel++;
 
@@ -124,6 +113,9 @@ public class SpecialEventManager : Behaviour
     /// <summary>Endless rows: one kind on, the other off; None switches both off.</summary>
     public void UpdateSetting(CarIncoming.CarIncomingType type, CarIncoming.CarIncomingSetting setting)
     {
+        IncomingType = type;
+        TruckSetting = type == CarIncoming.CarIncomingType.Truck ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
+        PoliceSetting = type == CarIncoming.CarIncomingType.Police ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
         switch (type)
         {
             case CarIncoming.CarIncomingType.Police:
@@ -155,6 +147,7 @@ public class SpecialEventManager : Behaviour
 
     public void DestroyAllEvents()
     {
+        DestroyAllEventsCount++;
         foreach (var e in _carIncomingList)
         {
             if (e.IsComming && e.IsOnPlayerLine()) e.DestroyComming();
