@@ -30,6 +30,7 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
     public ParticleSystem[] DamageParticles = Array.Empty<ParticleSystem>();
     public Collider? _collider;
     public IPlacedObject? _trackObject;
+    private Placers.TrackObject? _roadObject;
 
     private Vector3[] _particlePositions = Array.Empty<Vector3>();
     private bool _detached;
@@ -38,13 +39,16 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
     {
         _collider = GetComponent<Collider>();
         _trackObject = GetComponent<IPlacedObject>();
+        _roadObject = GetComponent<Placers.TrackObject>();
         if (_trackObject is not null) _trackObject.OnPlaced += Reset;
+        if (_roadObject is not null) _roadObject.OnPlaced += Reset;
         RememberParticles();
     }
 
     protected override void OnDestroy()
     {
         if (_trackObject is not null) _trackObject.OnPlaced -= Reset;
+        if (_roadObject is not null) _roadObject.OnPlaced -= Reset;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -67,6 +71,7 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
         {
             case DamageType.Destroy:
                 if (_trackObject is not null) _trackObject.Hide();
+                else if (_roadObject is not null) _roadObject.Hide();
                 else transform.position += new Vector3(1000f, 0f, 0f);
                 break;
             case DamageType.BendToWall:

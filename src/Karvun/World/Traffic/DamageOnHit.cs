@@ -42,7 +42,7 @@ public class DamageOnHit : Behaviour
     {
         _myRigidBody = GetComponent<Rigidbody>();
         _myAnimation = GetComponentInChildren<Animation>(true);
-        _checkVisible = GetComponent<IVisibilityReporter>() ?? GetComponentInChildren<IVisibilityReporter>(true);
+        _checkVisible = MessageOnVisibleReporter.Find(gameObject);
         _myCollider = TrafficAI.LastSolidCollider(gameObject);
         _trafficAI = GetComponent<TrafficAI>();
         ForcePosition ??= transform;

@@ -304,11 +304,7 @@ public class TrafficAI : Behaviour
         if (!isInresponsive) Crach(false);
     }
 
-    private IVisibilityReporter? FindVisibility()
-    {
-        var own = GetComponent<IVisibilityReporter>();
-        return own ?? GetComponentInChildren<IVisibilityReporter>(true);
-    }
+    private IVisibilityReporter? FindVisibility() => MessageOnVisibleReporter.Find(gameObject);
 
     internal static Collider? LastSolidCollider(GameObject go)
     {

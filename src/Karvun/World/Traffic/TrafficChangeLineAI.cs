@@ -97,7 +97,7 @@ public class TrafficChangeLineAI : Behaviour, Car.Player.ITrafficLaneChanger
             trafficAI.OnEnableEvent += OnDrivingOn;
             trafficAI.OnDisableEvent += OnDrivingOff;
         }
-        visiblityComp = trafficAI?.Visibility ?? GetComponentInChildren<IVisibilityReporter>(true);
+        visiblityComp = trafficAI?.Visibility ?? MessageOnVisibleReporter.Find(gameObject);
         flashLight = GetComponent<TrafficFlasherLight>();
         if (LeftListener is not null) LeftTriggerPos = LeftListener.transform.localPosition;
         if (RightListener is not null) RightTriggerPos = RightListener.transform.localPosition;

@@ -40,7 +40,7 @@ public class TrafficFlasherLight : Behaviour
     {
         _trafficMove = GetComponent<TrafficAI>();
         SetActiveFlasherRenderers(false);
-        _visibility = _trafficMove?.Visibility ?? GetComponentInChildren<IVisibilityReporter>(true);
+        _visibility = _trafficMove?.Visibility ?? MessageOnVisibleReporter.Find(gameObject);
         if (_visibility is not null)
         {
             _visibility.OnVisibleChange += OnVisibleChange;

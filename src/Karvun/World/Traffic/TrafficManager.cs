@@ -12,7 +12,7 @@ namespace Karvun.World.Traffic;
 /// Puts traffic cars on each new road segment: jobs are queued and done one at a time, each car
 /// dropped into a free gap of one of two lanes, 14 m clear of the cars of its lane.
 /// </summary>
-public class TrafficManager : Behaviour
+public class TrafficManager : Behaviour, Road.ITrafficPlacement
 {
     /// <summary>A placement job: the segment's area and how many cars it gets.</summary>
     public sealed class TrafficPlacement
@@ -60,7 +60,7 @@ public class TrafficManager : Behaviour
     private static TrafficManager? s_instance;
 
     public static float[] LinesX = { -2.5f, 2.5f };
-    public IntRange NumberOfCarsPerTracks = new(2, 3);
+    public IntRange NumberOfCarsPerTracks { get; set; } = new(2, 3);
     public TrafficCarPool TrafficPool = new();
     public readonly List<int> AvailableLineIndexes = new();
     public LineStatue?[] Lines = new LineStatue?[2];
