@@ -60,7 +60,7 @@ public sealed class TrafficContentTests
         for (int seg = 0; seg < 4; seg++)
             traffic.PlaceCars(new Bounds(new Vector3(0f, 0f, seg * 120f + 60f), new Vector3(10f, 5f, 120f)));
         w.Step(10);
-        var placed = traffic.TrafficPool.Taken.ToList();
+        var placed = traffic.PlacedCars.ToList();
         Assert.InRange(placed.Count, 8, 12);
         var start = placed.ToDictionary(c => c, c => c.transform.position.Z);
         w.Seconds(3f);
@@ -92,5 +92,35 @@ public sealed class RivalDrivingTests
         box.AddComponent<FakeBox>();
         w.Seconds(3f);
         Assert.True(rival.transform.position.X > -1f, $"x {rival.transform.position.X}");
+    }
+}
+
+public sealed class EndlessTrafficTests
+{
+    [Fact]
+    public void The_endless_road_fills_its_new_segments_with_traffic_and_gives_back_the_cars_it_leaves_behind()
+    {
+        TrafficManager? manager = null;
+        using var road = new Karvun.Tests.Road.RoadFixture(speed: 30f, beforeActivation: go =>
+        {
+            TrafficTemplates.Register();
+            manager = TrafficSceneObjects.AddTrafficManager(go);
+        });
+        road.Host.StepSeconds(2f);
+        Assert.NotNull(manager);
+        int total = manager!.TrafficPool.ObjectCount;
+        Assert.Equal(TrafficTemplates.TrafficCars.Count * TrafficSceneObjects.CarsPerTemplate, total);
+        var early = manager.PlacedCars.ToList();
+        Assert.NotEmpty(early);
+        Assert.All(early, c => Assert.True(c.transform.position.Z >= 18f));
+
+        // Far down the road the first cars are back in the pool and new ones stand ahead.
+        road.Host.StepSeconds(30f);
+        var now = manager.PlacedCars.ToList();
+        Assert.NotEmpty(now);
+        float carZ = road.Driver!.transform.position.Z;
+        Assert.Contains(now, c => c.transform.position.Z > carZ);
+        Assert.True(manager.TrafficPool.AvailableCount > 0);
+        Assert.DoesNotContain(early, c => manager.TrafficPool.IsInUse(c) && c.transform.position.Z < carZ - 400f);
     }
 }

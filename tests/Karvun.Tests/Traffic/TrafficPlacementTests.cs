@@ -67,18 +67,20 @@ public sealed class TrafficPlacementTests
             TrafficManager.CurrentTheme = static () => TrafficManager.MoharamTheme;
             EngineRandom.InitState(11);
             var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
-            manager.ReboundBehindPlayer = 0f;
-            manager.TrafficPool.Templates.Add(CarTemplate("Benz_A"));
-            manager.TrafficPool.Templates.Add(CarTemplate("Pride"));
-            manager.TrafficPool.CountPerTemplate = 8;
+            manager.TrafficPool.Templates = new[]
+            {
+                new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Benz_A"), 8),
+                new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 8),
+            };
             w.Step(1);
             Assert.Single(manager.TrafficPool.Templates);
+            Assert.Equal(8, manager.TrafficPool.ObjectCount);
 
             manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 60f), new Vector3(10f, 5f, 120f)), 3);
             manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 180f), new Vector3(10f, 5f, 120f)), 0);
             manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 300f), new Vector3(10f, 5f, 120f)), 2);
             w.Step(10);
-            var placed = manager.TrafficPool.Taken;
+            var placed = manager.PlacedCars.ToList();
             Assert.Equal(5, placed.Count);
             Assert.All(placed, c => Assert.Contains(c.transform.position.X, TrafficManager.LinesX));
             Assert.All(placed, c => Assert.Equal("Pride", c.name.Replace("(Clone)", "", StringComparison.Ordinal).Trim()));

@@ -26,6 +26,7 @@ internal sealed class TrafficWorld : IDisposable
     public TrafficWorld()
     {
         _host = new DataTestHost();
+        Karvun.World.Road.PoolRebounder.ResetStatics();
         SceneManager.Register(GameManager.GameSceneName, () =>
         {
             var hud = new GameObject("HUD").AddComponent<HUDPanel>();

@@ -7,15 +7,32 @@ namespace Karvun.Content.Traffic;
 /// <summary>The game scene's traffic objects: the traffic manager with its pool, and the arbiter with its two events.</summary>
 public static class TrafficSceneObjects
 {
+    /// <summary>Cars made of each traffic template: enough for the segments ahead and those still behind.</summary>
+    public const int CarsPerTemplate = 4;
+
     /// <summary>Builds them under <paramref name="parent"/>; the templates must be registered.</summary>
     public static (TrafficManager Traffic, SpecialEventManager Events) Build(Transform? parent, float[]? eventLines = null)
     {
         var traffic = new GameObject("TrafficManager");
         traffic.transform.SetParent(parent, false);
-        var manager = traffic.AddComponent<TrafficManager>();
-        manager.TrafficPool.Templates.AddRange(TrafficTemplates.TrafficCars);
-        manager.TrafficPool.CountPerTemplate = 4;
+        var manager = AddTrafficManager(traffic);
+        return (manager, BuildEvents(parent, eventLines));
+    }
 
+    /// <summary>
+    /// Adds the traffic manager with its pool to <paramref name="host"/>: on the endless road's
+    /// creator, before it wakes, so the road and its filler find it there.
+    /// </summary>
+    public static TrafficManager AddTrafficManager(GameObject host)
+    {
+        var manager = host.AddComponent<TrafficManager>();
+        manager.TrafficPool.Templates = TrafficTemplates.TrafficCars.Select(static t => new World.Road.Pool.PoolTemplate(t, CarsPerTemplate)).ToArray();
+        return manager;
+    }
+
+    /// <summary>The arbiter with the truck and police events; build it before the endless road, which otherwise makes a bare one.</summary>
+    public static SpecialEventManager BuildEvents(Transform? parent, float[]? eventLines = null)
+    {
         var events = new GameObject("SpecialEventManager");
         events.transform.SetParent(parent, false);
         var truck = new GameObject("TruckIncoming");
@@ -48,7 +65,6 @@ public static class TrafficSceneObjects
         p.AlarmIconColor = new Color(0.2f, 0.4f, 1f);
         p.AlarmColor = new Color(0.2f, 0.4f, 1f, 0.8f);
 
-        var arbiter = events.AddComponent<SpecialEventManager>();
-        return (manager, arbiter);
+        return events.AddComponent<SpecialEventManager>();
     }
 }

@@ -12,7 +12,7 @@ namespace Karvun.World.Traffic;
 /// Puts traffic cars on each new road segment: jobs are queued and done one at a time, each car
 /// dropped into a free gap of one of two lanes, 14 m clear of the cars of its lane.
 /// </summary>
-public class TrafficManager : Behaviour, Road.ITrafficPlacement
+public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
 {
     /// <summary>A placement job: the segment's area and how many cars it gets.</summary>
     public sealed class TrafficPlacement
@@ -61,7 +61,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement
 
     public static float[] LinesX = { -2.5f, 2.5f };
     public IntRange NumberOfCarsPerTracks { get; set; } = new(2, 3);
-    public TrafficCarPool TrafficPool = new();
+    public Road.Pool TrafficPool = new();
     public readonly List<int> AvailableLineIndexes = new();
     public LineStatue?[] Lines = new LineStatue?[2];
     public readonly Queue<TrafficPlacement> trafficPlacementJobs = new();
@@ -69,8 +69,13 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement
     /// <summary>The current seasonal theme's name; the theme service sets it.</summary>
     public static Func<string> CurrentTheme = static () => "";
 
-    /// <summary>Gives back the cars the road has left behind; the road's pool rebounder takes this over.</summary>
-    public float ReboundBehindPlayer = 40f;
+    /// <summary>
+    /// Metres behind the player beyond which a job first gives back the cars still out; 0 leaves
+    /// that to the road's pool rebounder. For scenes without the endless road.
+    /// </summary>
+    public float ReboundBehindPlayer;
+
+    public Road.Pool OwnedPool => TrafficPool;
 
     public static TrafficManager? Instance => s_instance ? s_instance : null;
 
@@ -94,15 +99,21 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement
         // Templates are set on the scene object after it is made, so the theme is checked here.
         if (CurrentTheme() == MoharamTheme)
         {
-            int i = TrafficPool.Templates.FindIndex(static t => t.name == "Benz_A");
-            if (i >= 0) TrafficPool.Templates.RemoveAt(i);
+            var list = TrafficPool.Templates.ToList();
+            int i = list.FindIndex(static t => t?.Template?.name == "Benz_A");
+            if (i >= 0)
+            {
+                list.RemoveAt(i);
+                TrafficPool.Templates = list.ToArray();
+            }
         }
         AvailableLineIndexes.Clear();
         AvailableLineIndexes.Add(0);
         AvailableLineIndexes.Add(1);
         if (Lines.Length != 2) Lines = new LineStatue?[2];
         for (int i = 0; i < Lines.Length; i++) Lines[i] ??= new LineStatue();
-        TrafficPool.Init(transform);
+        if (!TrafficPool.IsInitialized) TrafficPool.Init();
+        Road.PoolRebounder.AddPool(TrafficPool);
         StartRoutine(PlacementLoop());
     }
 
@@ -146,7 +157,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement
     private IEnumerator RunJob(TrafficPlacement job)
     {
         var player = GameObject.FindWithTag(Tags.Player)?.transform;
-        if (player is not null && ReboundBehindPlayer > 0f) TrafficPool.ReboundBehind(player.position.Z - ReboundBehindPlayer);
+        if (player is not null && ReboundBehindPlayer > 0f) ReboundBehind(player.position.Z - ReboundBehindPlayer);
         var cars = TrafficPool.MultiTake(job.NumberOfCars);
         var b = job.Bounds;
         AvailableLineIndexes.Clear();
@@ -165,7 +176,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement
             var place = FindEmptyPlace(bounds);
             if (place.Z < MinimumZ)
             {
-                TrafficPool.Rebound(car);
+                TrafficPool.Rebound(car, false);
                 continue;
             }
             car.transform.SetPositionAndRotation(place, Quaternion.Identity);
@@ -179,6 +190,19 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement
             car.GetComponent<TrafficAI>()?.ResetObject();
             car.GetComponent<PoliceCar>()?.Reset();
         }
+    }
+
+    /// <summary>The cars now on the road.</summary>
+    public IEnumerable<GameObject> PlacedCars => TrafficPool.UsedIndexes.Keys;
+
+    private void ReboundBehind(float z)
+    {
+        var behind = new List<GameObject>();
+        foreach (var car in TrafficPool.UsedIndexes.Keys)
+        {
+            if (!car || car.transform.position.Z < z) behind.Add(car);
+        }
+        foreach (var car in behind) TrafficPool.Rebound(car, true);
     }
 
     public Vector3 FindEmptyPlace(Bounds car)
