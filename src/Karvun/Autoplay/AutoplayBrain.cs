@@ -66,6 +66,8 @@ public sealed class AutoplayBrain
         if (loaded < capacity && v.Box < 60f) s += 12f - v.Box * 0.1f;
         if (fuel01 < 0.45f && v.Fuel < 80f) s += 25f - v.Fuel * 0.1f;
         if (loaded > 0 && v.Park < 90f) s += 18f + loaded - v.Park * 0.1f;
+        // Out of the way of an incoming truck or police car: away from its lane, better out of its reach.
+        s -= v.Threat switch { 2 => 60f, 1 => 15f, _ => 0f };
         return s - steps * 2f;
     }
 
@@ -76,6 +78,8 @@ public sealed class AutoplayBrain
         for (int i = from + dir; i != to + dir; i += dir)
         {
             if (lanes[i].Hazard < caution * 0.6f) return false;
+            // Never across the lane an incoming event is about to come down.
+            if (i != to && lanes[i].Threat == 2) return false;
         }
         return true;
     }

@@ -14,6 +14,7 @@ namespace Karvun.Autoplay;
 public class AutoplayDriver : Behaviour
 {
     public float LookAhead = 90f;
+    public float LookBehind = 30f;
     public readonly AutoplayBrain Brain = new();
 
     private static readonly int s_mask = Layers.GetMask("Traffic", "Obstacle", "HeavyVehicle", "Opponent", "Ignore Raycast", "Default");
@@ -77,6 +78,25 @@ public class AutoplayDriver : Behaviour
         else input.Release(k);
     }
 
+    private static bool IsChaser(GameObject go) =>
+        go.layer == Layers.HeavyVehicle || go.CompareTag(Content.Traffic.TrafficTemplates.ChasePoliceTag);
+
+    private static bool OnEventLine(float x)
+    {
+        var events = World.Traffic.SpecialEventManager.Instance;
+        return Near(events?.TruckIncoming?.Lines, x) || Near(events?.PoliceIncoming?.Lines, x);
+    }
+
+    private static bool Near(float[]? lines, float x)
+    {
+        if (lines is null) return false;
+        foreach (float l in lines)
+        {
+            if (MathF.Abs(l - x) < 1.5f) return true;
+        }
+        return false;
+    }
+
     /// <summary>Casts one ray per lane from the car's front and sorts what it meets.</summary>
     private void Look(IAutoplayCar car)
     {
@@ -87,15 +107,20 @@ public class AutoplayDriver : Behaviour
         for (int i = 0; i < lanes.Count; i++)
         {
             var v = LaneView.Clear;
-            var origin = new Vector3(lanes[i], p.Y + 0.6f, p.Z - 3f);
-            int n = Physics.RaycastNonAlloc(origin, Vector3.UnitZ, _hits, LookAhead, s_mask, QueryTriggerInteraction.Collide);
+            // From behind the car, so a truck or police car closing in from behind is seen too.
+            var origin = new Vector3(lanes[i], p.Y + 0.6f, p.Z - LookBehind);
+            int n = Physics.RaycastNonAlloc(origin, Vector3.UnitZ, _hits, LookAhead + LookBehind, s_mask, QueryTriggerInteraction.Collide);
             for (int h = 0; h < n; h++)
             {
                 var col = _hits[h].collider;
                 if (col is null || col.transform.IsChildOf(car.transform)) continue;
                 var go = col.attachedRigidbody?.gameObject ?? col.gameObject;
                 float d = _hits[h].point.Z - p.Z;
-                if (d < -2f) continue;
+                if (d < -2f)
+                {
+                    if (IsChaser(go)) v.Threat = 2;
+                    continue;
+                }
                 d = MathF.Max(d, 0f);
                 if (col.CompareTag(Tags.Goods)) v.Box = MathF.Min(v.Box, d);
                 else if (col.CompareTag(Tags.Gas)) v.Fuel = MathF.Min(v.Fuel, d);
@@ -106,8 +131,12 @@ public class AutoplayDriver : Behaviour
                     v.HazardIsTraffic = go.layer == Layers.Traffic;
                 }
             }
-            // An incoming truck's or police car's lane is kept clear while its alarm shows.
-            if (alarm is { } a && MathF.Abs(a.X - lanes[i]) < 1.5f) v.Hazard = MathF.Min(v.Hazard, 10f);
+            // While an alarm shows, its lane is left and the lanes the event may follow into are avoided.
+            if (alarm is { } a)
+            {
+                if (MathF.Abs(a.X - lanes[i]) < 1.5f) v.Threat = 2;
+                else if (OnEventLine(lanes[i])) v.Threat = 1;
+            }
             _lanes[i] = v;
         }
     }

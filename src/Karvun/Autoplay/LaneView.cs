@@ -9,6 +9,9 @@ public struct LaneView
     public float Fuel;
     public float Park;
 
+    /// <summary>0 safe; 1 a lane an incoming event can come down while its alarm shows; 2 the alarmed lane.</summary>
+    public int Threat;
+
     public static LaneView Clear => new()
     {
         Hazard = float.PositiveInfinity,

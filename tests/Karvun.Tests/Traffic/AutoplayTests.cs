@@ -119,3 +119,23 @@ public sealed class AutoplayTests
         }
     }
 }
+
+public sealed class AutoplayDodgeTests
+{
+    [Fact]
+    public void An_alarm_sends_the_car_out_of_the_alarmed_lane_and_out_of_the_events_reach()
+    {
+        var road = Enumerable.Repeat(LaneView.Clear, 4).ToArray();
+        road[2].Threat = 2;
+        road[1].Threat = 1;
+        var c = new AutoplayBrain().Decide(0f, 2, road, 90f, 1f, 0, 6, false);
+        Assert.Equal(1, c.LaneStep);
+        Assert.True(c.Throttle);
+
+        // From the outer lane, a better lane beyond the alarmed one is not worth crossing it.
+        road = Enumerable.Repeat(LaneView.Clear, 4).ToArray();
+        road[3].Hazard = 50f;
+        road[2].Threat = 2;
+        Assert.Equal(0, new AutoplayBrain().Decide(0f, 3, road, 90f, 1f, 0, 6, false).LaneStep);
+    }
+}
