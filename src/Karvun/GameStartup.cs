@@ -11,12 +11,15 @@ public static class GameStartup
     {
         AppStatics.Reset();
         ServiceLinking.Connect();
+        Car.Player.PlayerCarLinks.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
         {
             "en" => Localization.English,
             "fa" => Localization.Farsi,
             _ => null,
         };
+        Content.UI.MessageBoxTemplates.Register();
+        _ = Content.Audio.GameSounds.PrepareAsync();
         Content.Cars.CarTemplates.Register();
         Content.Drivers.DriverTemplates.Register();
         Scenes.BootScene.Register();
@@ -26,6 +29,13 @@ public static class GameStartup
         Scenes.MainLevelScene.Register();
         Scenes.DemoScene.Register();
         Scenes.UiShowcaseScene.Register();
+        if (cli.MessageBox is { } kind)
+        {
+            Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
+            Content.UI.MessageBoxDemo.Register(kind);
+            SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
+            return;
+        }
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

@@ -15,6 +15,7 @@ public sealed class CommandLine
         "  --lang en|fa        the interface language (Farsi by default)\n" +
         "  --autoplay          a bot drives an endless run\n" +
         "  --ui-demo           open the interface showcase instead of the game\n" +
+        "  --message-box KIND  open one message box of KIND (ok, yesno, buy, mission...) instead of the game\n" +
         "  --help              show this text\n";
 
     public HostOptions Host { get; } = new() { Headless = false };
@@ -23,6 +24,9 @@ public sealed class CommandLine
 
     /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
     public bool UiDemo { get; private set; }
+
+    /// <summary>Open one message box of this kind over a plain backdrop instead of the game.</summary>
+    public string? MessageBox { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
@@ -79,6 +83,9 @@ public sealed class CommandLine
                     break;
                 case "--ui-demo":
                     c.UiDemo = true;
+                    break;
+                case "--message-box":
+                    c.MessageBox = Next();
                     break;
                 case "--help":
                 case "-h":

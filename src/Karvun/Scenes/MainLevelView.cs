@@ -13,11 +13,8 @@ internal static class MainLevelView
     {
         var ui = Root("UI Root");
         ui.SetParent(root.transform, false);
-        Backdrop(ui, Color.FromHex("4A4F5C"));
-        var road = Sprite(ui, "Road", "White", 360, 10, Vector2.Zero, Ink, -8);
-        road.SetAnchor(null, 0.5f, -180, 0, 0, 0.5f, 180, 1, 0);
-        Text(ui, "Note", "MAIN_LEVEL_COMING", 40, new Vector2(0, 80), 900, 120, Color.white, bold: true);
-        Button(ui, "MenuButton", "MAIN_MENU", new Vector2(0, -120), Sunset,
+        // Until the HUD lands, the way back to the menu sits in a corner over the road.
+        Button(ui, "MenuButton", "MAIN_MENU", new Vector2(-470, 300), Sunset,
             () => LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, false));
     }
 }

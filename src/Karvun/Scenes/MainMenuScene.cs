@@ -13,6 +13,7 @@ public static class MainMenuScene
     {
         SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("2E6F9E"));
         var root = new GameObject("MainMenu");
+        Content.Audio.SceneAudio.Build(SceneNames.MainMenu);
         var menu = root.AddComponent<MainMenuStandIn>();
         new GameObject("AppLaunchedForFirstTime").AddComponent<AppLaunchedForFirstTime>();
         new GameObject("Achievements").AddComponent<Menus.Rewards.Achievements>();

@@ -20,6 +20,9 @@ public static class SplashScene
         var splash = root.AddComponent<SplashController>();
         splash.LogoRoot = logo;
         SplashView.Build(root, logo, splash);
+        var caption = new GameObject("SplashText");
+        caption.transform.SetParent(logo.transform, false);
+        caption.AddComponent<Core.UI.StringAnimation>().text = "Karvun";
 
         new GameObject("GameLanguage").AddComponent<GameLanguage>();
         new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();

@@ -63,7 +63,8 @@ public sealed class VersionCheckTests : StartupFixture
         EngineObject.FindObjectOfType<VersionCheck>()!.TimeOut = 1f;
         Server!.Script("users/version", FakeGameServer.Hang("{\"myket\":{\"latest\":\"9.0\",\"time\":9}}"));
         NetPump.Until(Host, () => Server.RequestsTo("users/version").Length == 1);
-        NetPump.Until(Host, () => Time.unscaledTime >= 2f, freezeWhileWaiting: false);
+        // Past the typed caption's release too (it holds the lock until about 2.85 s).
+        NetPump.Until(Host, () => Time.unscaledTime >= 2.9f, freezeWhileWaiting: false);
         Assert.Equal(0, SplashController.LockLevel);
         Server.Release();
         RunToMenu();

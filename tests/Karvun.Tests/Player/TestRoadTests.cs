@@ -42,3 +42,29 @@ public sealed class TestRoadTests
         Assert.True(run.StepUntil(() => move.RealVelocity < 0.05f, 900), "the brake never stopped the car");
     }
 }
+
+public sealed class DrivingFuelTests
+{
+    [Fact]
+    public void On_the_driving_model_fuel_burns_a_tenth_per_metre_and_an_empty_tank_ends_the_run()
+    {
+        using var run = new PlayerRun(standIn: false);
+        var move = run.Car.GetComponent<Karvun.Car.Driving.CarMove>()!;
+        float startFuel = run.Fuel.CurrentFuel;
+        float startZ = run.Position.Z;
+        run.Keys.Press(KeyCode.W);
+        run.StepSeconds(3f);
+        float driven = run.Position.Z - startZ;
+        Assert.True(driven > 10f, $"drove only {driven} m");
+        // The last step's metres are burned at the next step.
+        float expected = startFuel - driven * 0.1f * run.Fuel.ConsumptionFactor;
+        Assert.InRange(run.Fuel.CurrentFuel, expected - 0.05f, expected + 0.15f);
+
+        // Emptied, the car stops pulling and the run ends for lack of fuel.
+        run.Fuel.CurrentFuel = 0f;
+        Assert.False(move.Accelerating);
+        Assert.True(run.StepUntil(() => run.Gm.GameEnded, 1800), "the run never ended");
+        run.StepSeconds(2f);
+        Assert.Equal(Karvun.Core.State.EndGameReason.RunOutOfFuel, Karvun.RunUI.Hud.HUDPanel.Instance!.ResultShownFor);
+    }
+}

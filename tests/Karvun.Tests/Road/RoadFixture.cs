@@ -18,9 +18,9 @@ internal sealed class DummyDriver : Behaviour
     public float Speed = 20f;
     private Rigidbody? _body;
 
-    protected override void Awake() => _body = GetComponent<Rigidbody>();
+    protected internal override void Awake() => _body = GetComponent<Rigidbody>();
 
-    protected override void FixedUpdate()
+    protected internal override void FixedUpdate()
     {
         if (_body is null) return;
         _body.MovePosition(_body.position + new Vector3(0f, 0f, Speed * Time.fixedDeltaTime));

@@ -16,7 +16,7 @@ internal sealed class StepProbe : Behaviour
 {
     public int Steps;
 
-    protected override void FixedUpdate() => Steps++;
+    protected internal override void FixedUpdate() => Steps++;
 }
 
 internal sealed class FakeTraffic : Behaviour, ITrafficPlacement

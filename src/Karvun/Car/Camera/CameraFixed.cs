@@ -54,6 +54,18 @@ public sealed class CameraFixed : Behaviour
 
     protected override void Awake() => SetUp();
 
+    protected override void OnEnable()
+    {
+        Player.PlayerCarHud.CameraViewKey += ToggleCamera;
+        Player.PlayerCarHud.ShakeCamera += Shake;
+    }
+
+    protected override void OnDisable()
+    {
+        Player.PlayerCarHud.CameraViewKey = (Player.PlayerCarHud.CameraViewKey - ToggleCamera) ?? (static () => { });
+        Player.PlayerCarHud.ShakeCamera = (Player.PlayerCarHud.ShakeCamera - Shake) ?? (static _ => { });
+    }
+
     protected override void Start()
     {
         if (target is null) FindTarget();

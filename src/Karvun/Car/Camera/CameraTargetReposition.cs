@@ -9,7 +9,7 @@ namespace Karvun.Car.Camera;
 /// The camera target under the car. It slides toward the current view's offset while the throttle
 /// is held and back when released, so the following camera pulls back and closes in.
 /// </summary>
-public sealed class CameraTargetReposition : Behaviour
+public sealed class CameraTargetReposition : Behaviour, Karvun.Car.Player.ICameraAnchor
 {
     private Vector3 _from;
     private CameraZoomoutTarget _slide = new();

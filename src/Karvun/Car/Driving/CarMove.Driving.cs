@@ -26,8 +26,14 @@ public sealed partial class CarMove
             return;
         }
 
-        var step = _model.Step(dt, _myTransfom.position.Z);
+        float z = _myTransfom.position.Z;
+        var step = _model.Step(dt, z);
         _myRigidbody.velocity = step.Velocity;
+        // A tenth of a fuel unit per metre along the road, backwards included; a jump of more
+        // than a few metres in one step is a placement, not driving.
+        float dz = MathF.Abs(z - _lastZPosition);
+        if (dz < 5f && _fuelManager is not null && _fuelManager) _fuelManager.DecreaseFuel(dz * 0.1f);
+        _lastZPosition = z;
         OnDistanceUpdated(step.DistanceKm);
     }
 
@@ -52,9 +58,13 @@ public sealed partial class CarMove
             _myRigidbody.angularDrag = CrashedAngularDamping;
             _myRigidbody.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         }
+        if (_fuelManager is not null && _fuelManager) _fuelManager.StartFuelCheck();
         StopAllRoutines();
+        if (_carInput is not null && _carInput) _carInput.enabled = false;
         _model.LastPosition = transform.position;
         transform.rotation = Quaternion.Identity;
+        if (ButtonLanes) _lineBasedCarMove!.Reset();
+        if (_carAnimationManager is not null && _carAnimationManager) _carAnimationManager.Reset();
         enabled = false;
     }
 
@@ -67,6 +77,8 @@ public sealed partial class CarMove
         _model.Uncrash();
         RestoreDrivingBody();
         NitroInUse = false;
+        if (_carInput is not null && _carInput) _carInput.enabled = true;
+        if (ButtonLanes) _lineBasedCarMove!.enabled = true;
     }
 
     /// <summary>A full reset for a new drive from where the car stands.</summary>

@@ -150,15 +150,35 @@ public sealed partial class CarMove : Behaviour, Karvun.Car.Player.ICarMove
 
     public void UpdateGearGhangeTime() => _model.UpdateGearGhangeTime(Engine.Timing.Time.deltaTime);
 
+    private Karvun.Car.Player.CarFuelManager? _fuelManager;
+    private Karvun.Car.Player.LineBasedCarMove? _lineBasedCarMove;
+    private Karvun.Car.Player.CarInput? _carInput;
+    private Karvun.Car.Effects.CarAnimationManager? _carAnimationManager;
+    private float _lastZPosition;
+
     private void SetUp()
     {
+        FindSiblings();
         _model.SetCurves(SpeedCurve.Evaluate, SpeedCurve.lastKeyTime, ReverseGearCurve.Evaluate);
         _model.SetUp(UserManager.Instance.userProfile.HasReversGear);
     }
 
+    private void FindSiblings()
+    {
+        _fuelManager = GetComponent<Karvun.Car.Player.CarFuelManager>();
+        _lineBasedCarMove = GetComponent<Karvun.Car.Player.LineBasedCarMove>();
+        _carInput = GetComponent<Karvun.Car.Player.CarInput>();
+        _carAnimationManager = GetComponent<Karvun.Car.Effects.CarAnimationManager>();
+        _model.FuelAvailable = _fuelManager is null ? null : () => !_fuelManager || _fuelManager.CurrentFuel > 0f;
+    }
+
+    private bool ButtonLanes => _carInput is not null && _carInput && _carInput.SteeringType == Karvun.Core.Types.SteeringType.Button
+        && _lineBasedCarMove is not null && _lineBasedCarMove;
+
     private void BindBody()
     {
         _myTransfom = transform;
+        _lastZPosition = _myTransfom.position.Z;
         _myRigidbody = GetComponent<Rigidbody>();
         if (_myRigidbody != null) _myRigidbody.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
     }

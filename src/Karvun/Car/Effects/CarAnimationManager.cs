@@ -13,7 +13,7 @@ namespace Karvun.Car.Effects;
 /// Feeds the car's animator from its driving state each physics step, turns the front wheels toward
 /// the steering each frame of a run, plays the crush, and wiggles the steering in the garage.
 /// </summary>
-public sealed class CarAnimationManager : Behaviour
+public sealed class CarAnimationManager : Behaviour, Karvun.Car.Player.ICarAnimation
 {
     public const string VelocityParam = "Velocity";
     public const string SteerParam = "Steer";
@@ -185,4 +185,6 @@ public sealed class CarAnimationManager : Behaviour
         yield return new WaitSeconds(0.5f);
         _steerRoutineIsPlaying = false;
     }
+
+    void Karvun.Car.Player.ICarAnimation.ResetAnimation() => Reset();
 }

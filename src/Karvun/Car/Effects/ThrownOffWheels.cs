@@ -4,7 +4,7 @@ using Karvun.Engine.Rendering;
 namespace Karvun.Car.Effects;
 
 /// <summary>When the car is crushed its wheels vanish and fly off as particles; a reset puts them back.</summary>
-public sealed class ThrownOffWheels : Behaviour
+public sealed class ThrownOffWheels : Behaviour, Karvun.Car.Player.ICarWheelEffects
 {
     public ParticleSystem[] Particles = [];
     public List<Transform> Wheels = new();
@@ -36,4 +36,8 @@ public sealed class ThrownOffWheels : Behaviour
             if (w) w.gameObject.SetActive(true);
         }
     }
+
+    void Karvun.Car.Player.ICarWheelEffects.ThrowOff() => ThrownOff();
+
+    void Karvun.Car.Player.ICarWheelEffects.ResetWheels() => Reset();
 }

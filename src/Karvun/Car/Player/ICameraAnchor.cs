@@ -10,5 +10,5 @@ public interface ICameraAnchor
     /// <summary>Moves the anchor for the throttle state.</summary>
     void Reposition(bool accelerating);
 
-    void ChangeTweener(Transform newTarget);
+    void ChangeTweener(Karvun.Car.Camera.CameraZoomoutTarget target);
 }

@@ -71,7 +71,7 @@ public partial class PlayerCar
         }
     }
 
-    public void ChangeCameraTargetTweener(Transform newTarget) => _userCarCameraTarget?.ChangeTweener(newTarget);
+    public void ChangeCameraTargetTweener(Karvun.Car.Camera.CameraZoomoutTarget newTarget) => _userCarCameraTarget?.ChangeTweener(newTarget);
 
     /// <summary>A collision shake, stronger the faster the car goes.</summary>
     public void ShakeCamera(float shakeScale)

@@ -29,7 +29,51 @@ public static class TestRoadBuilder
     /// <paramref name="standInDriving"/> the car drives on <see cref="StandInCarMove"/> instead of
     /// the driving model.
     /// </summary>
-    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false)
+    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false, Template? look = null, Template? driver = null, bool testRoad = true)
+    {
+        if (testRoad) BuildRoad();
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().intensity = 0.9f;
+        sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
+
+        var car = BuildCar(configureCar, standInDriving, look);
+
+        var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
+        var camera = cam.AddComponent<Karvun.Engine.Rendering.Camera>();
+        camera.fieldOfView = 60f;
+        camera.farClipPlane = 500f;
+        camera.backgroundColor = new Color(0.55f, 0.72f, 0.92f);
+        if (look is null)
+        {
+            cam.transform.SetParent(car.transform, false);
+            cam.transform.localPosition = new Vector3(0f, 4.5f, -9f);
+            cam.transform.localRotation = Rotations.Euler(15f, 0f, 0f);
+        }
+        else
+        {
+            cam.transform.position = car.transform.position + new Vector3(0f, 4.5f, -9f);
+            cam.AddComponent<Karvun.Car.Camera.CameraFixed>();
+        }
+        if (driver is not null) SeatDriver(car, driver);
+
+        if (SceneManager.ActiveSceneName == GameManager.GameSceneName) StartRunWhenLoaded(car);
+        return car;
+    }
+
+    /// <summary>Seats a copy of the driver template in the car's cab and makes it the current driver.</summary>
+    private static void SeatDriver(PlayerCar car, Template driver)
+    {
+        var figure = EngineObject.Instantiate(driver);
+        var manager = figure.GetComponent<Karvun.Car.Driver.CharacterManager>();
+        var model = car.GetComponent<Karvun.Content.Cars.CarModel>();
+        if (manager is null || model is null) return;
+        model.SeatDriver(manager);
+        GameManager.Instance.CurrentCharacterManager = manager;
+    }
+
+    /// <summary>The straight test road with its obstacles.</summary>
+    private static void BuildRoad()
     {
         var asphalt = new Material("Test Road") { color = new Color(0.22f, 0.23f, 0.25f) };
         var road = Part("Test Road", MeshBuilder.Box(RoadWidth, 1f, RoadLength), asphalt, null, new Vector3(0f, -0.5f, RoadLength * 0.5f - 50f));
@@ -48,22 +92,22 @@ public static class TestRoadBuilder
             o.layer = Layers.Obstacle;
             o.AddComponent<BoxCollider>().size = new Vector3(2f, 1.2f, 1f);
         }
+    }
 
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>().intensity = 0.9f;
-        sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
-
-        var car = BuildCar(configureCar, standInDriving);
-        var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
-        var camera = cam.AddComponent<Karvun.Engine.Rendering.Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 500f;
-        cam.transform.SetParent(car.transform, false);
-        cam.transform.localPosition = new Vector3(0f, 4.5f, -9f);
-        cam.transform.localRotation = Rotations.Euler(15f, 0f, 0f);
-
-        if (SceneManager.ActiveSceneName == GameManager.GameSceneName) StartRunWhenLoaded(car);
-        return car;
+    /// <summary>The cargo: a load trigger under the car that stacks boxes on the model's load positions.</summary>
+    private static void AddCargo(GameObject car, Vector3 center, Vector3 size)
+    {
+        var model = car.GetComponent<Karvun.Content.Cars.CarModel>();
+        if (model?.LoadPositionsRoot is null) return;
+        var load = new GameObject("Load Trigger") { tag = Tags.Player, layer = Layers.Player };
+        load.transform.SetParent(car.transform, false);
+        var trigger = load.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = center;
+        trigger.size = size + new Vector3(0.2f, 0.2f, 0.2f);
+        var cargo = load.AddComponent<Karvun.World.Cargo.CarLoadManager>();
+        cargo.LoadPositionsRoot = model.LoadPositionsRoot;
+        cargo.OnCollideDropBoxTags = [Tags.Obstacle, Tags.Traffic];
     }
 
     // The car is made in the game scene rather than carried in from the menu, so it starts the
@@ -80,23 +124,40 @@ public static class TestRoadBuilder
     }
 
     /// <summary>The player car with every component it needs to drive, on lane 2 at x 3.</summary>
-    public static PlayerCar BuildCar(Action<GameObject>? configure = null, bool standInDriving = false)
+    public static PlayerCar BuildCar(Action<GameObject>? configure = null, bool standInDriving = false, Template? look = null)
     {
-        var car = new GameObject("PlayerCar") { tag = Tags.Player, layer = Layers.Player };
-        // Inactive while assembled, so every component wakes with its siblings in place.
-        car.SetActive(false);
+        GameObject car;
+        Material paint;
+        var colliderCenter = new Vector3(0f, 0.8f, 0f);
+        var colliderSize = new Vector3(2f, 1.6f, 4.6f);
+        if (look is not null)
+        {
+            car = EngineObject.Instantiate(look);
+            car.tag = Tags.Player;
+            car.layer = Layers.Player;
+            // Inactive while assembled, so every component wakes with its siblings in place.
+            car.SetActive(false);
+            var model = car.GetComponent<Karvun.Content.Cars.CarModel>();
+            paint = model?.CarMaterial ?? new Material("Player Paint") { color = new Color(0.8f, 0.15f, 0.12f) };
+            (colliderCenter, colliderSize) = BodyBox(car);
+        }
+        else
+        {
+            car = new GameObject("PlayerCar") { tag = Tags.Player, layer = Layers.Player };
+            car.SetActive(false);
+            paint = new Material("Player Paint") { color = new Color(0.8f, 0.15f, 0.12f) };
+            Part("Body", MeshBuilder.RoundedBox(new Vector3(2f, 0.8f, 4.6f), 0.12f, 2), paint, car.transform, new Vector3(0f, 0.6f, 0f));
+            Part("Cab", MeshBuilder.RoundedBox(new Vector3(1.8f, 0.7f, 1.6f), 0.12f, 2), new Material("Glass") { color = new Color(0.2f, 0.25f, 0.32f) }, car.transform, new Vector3(0f, 1.35f, 0.9f));
+        }
         car.transform.position = new Vector3(3f, 0.02f, 0f);
         var body = car.AddComponent<Rigidbody>();
         body.mass = 1200f;
         body.useGravity = false;
         body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var box = car.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.8f, 0f);
-        box.size = new Vector3(2f, 1.6f, 4.6f);
-
-        var paint = new Material("Player Paint") { color = new Color(0.8f, 0.15f, 0.12f) };
-        Part("Body", MeshBuilder.RoundedBox(new Vector3(2f, 0.8f, 4.6f), 0.12f, 2), paint, car.transform, new Vector3(0f, 0.6f, 0f));
-        Part("Cab", MeshBuilder.RoundedBox(new Vector3(1.8f, 0.7f, 1.6f), 0.12f, 2), new Material("Glass") { color = new Color(0.2f, 0.25f, 0.32f) }, car.transform, new Vector3(0f, 1.35f, 0.9f));
+        box.center = colliderCenter;
+        box.size = colliderSize;
+        if (look is not null) AddCargo(car, colliderCenter, colliderSize);
 
         if (standInDriving)
         {
@@ -105,9 +166,9 @@ public static class TestRoadBuilder
         else
         {
             var move = car.AddComponent<CarMove>();
-            // Rising to top speed over the curve; reverse at a tenth of it.
-            move.SpeedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-            move.ReverseGearCurve = AnimationCurve.Constant(0f, 1f, -0.1f);
+            move.SpeedCurve = ForwardCurve();
+            move.ReverseGearCurve = ReverseCurve();
+            ValidateDriving(car.name, move);
         }
         car.AddComponent<CarFuelManager>();
         car.AddComponent<LineBasedCarMove>();
@@ -128,6 +189,39 @@ public static class TestRoadBuilder
         // As the garage does before a run.
         player.SetDefaultAbilities();
         return player;
+    }
+
+    /// <summary>Rising to top speed over the curve.</summary>
+    public static AnimationCurve ForwardCurve() => AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+    /// <summary>Reverse at a tenth of the top speed.</summary>
+    public static AnimationCurve ReverseCurve() => AnimationCurve.Constant(0f, 1f, -0.1f);
+
+    /// <summary>Logs every fault of the car's curves and gears as the car is assembled, so bad data shows at once.</summary>
+    public static List<string> ValidateDriving(string owner, CarMove move)
+    {
+        var problems = new List<string>();
+        DrivingDataCheck.CheckSpeedCurve(owner, move.SpeedCurve, problems);
+        DrivingDataCheck.CheckReverseCurve(owner, move.ReverseGearCurve.Evaluate, problems);
+        if (move.GearsData.Length > 0) DrivingDataCheck.CheckGears(owner, move.GearsData, move.MaxSpeed, problems);
+        foreach (var p in problems) Karvun.Engine.Platform.Log.Error(p);
+        return problems;
+    }
+
+    /// <summary>The box around a model's drawn parts, in its root's space (the root at the origin).</summary>
+    private static (Vector3 center, Vector3 size) BodyBox(GameObject car)
+    {
+        var renderers = car.GetComponentsInChildren<MeshRenderer>(true);
+        if (renderers.Length == 0) return (new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 4.6f));
+        var b = renderers[0].bounds;
+        foreach (var r in renderers) b.Encapsulate(r.bounds);
+        var origin = car.transform.position;
+        var size = b.size;
+        // Keep the bottom off the road, so the box rides on it rather than scraping.
+        var center = b.center - origin;
+        float bottom = MathF.Max(center.Y - size.Y * 0.5f, 0.15f);
+        float top = center.Y + size.Y * 0.5f;
+        return (new Vector3(center.X, (bottom + top) * 0.5f, center.Z), new Vector3(size.X, top - bottom, size.Z));
     }
 
     private static GameObject Part(string name, Mesh mesh, Material mat, Transform? parent, Vector3 localPos)

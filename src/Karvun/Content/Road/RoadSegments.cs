@@ -54,6 +54,8 @@ internal sealed class RoadSegments
         body.useGravity = false;
         var track = root.AddComponent<Track>();
         var t = root.transform;
+        // The surface the cars drive on: the road and both pavements, its top at the segment's origin.
+        Box(root, new Vector3(0f, -0.5f, Length * 0.5f), new Vector3(2f * PavementOuter, 1f, Length), false);
         var rng = new Random(v.Seed);
 
         var mover = Child(t, "Mover", Vector3.Zero);

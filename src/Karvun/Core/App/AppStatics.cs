@@ -20,6 +20,9 @@ public static class AppStatics
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
+        Car.Player.PlayerCarHud.ResetStatics();
+        Audio.AudioStatics.Reset();
+        UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
     }
 }

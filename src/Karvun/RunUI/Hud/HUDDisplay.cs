@@ -1,12 +1,22 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Car.Driver;
+using Karvun.Core.State;
+using Karvun.Core.Types;
+using Karvun.Core.Util;
+using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Rendering;
+using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
 
 namespace Karvun.RunUI.Hud;
 
 /// <summary>
-/// The run's display: hearts, coins, info line and duty list. This body records what the run tells
-/// it; the HUD issue draws it.
+/// The run's heads-up display: gauges, load bar, coins, timers, info line, signs, helper arrow,
+/// hearts and wanted stars. The run pushes values in; only speed and fuel are read each step.
 /// </summary>
-public class HUDDisplay : Behaviour
+public partial class HUDDisplay : Behaviour
 {
     /// <summary>Colour class of the information line.</summary>
     public enum InfoType
@@ -16,34 +26,426 @@ public class HUDDisplay : Behaviour
         Bad = 2,
     }
 
+    public UISlider? BoxCountSlider;
+    public UILabel? BoxCountLabel;
+    public UISlider? BoxCountForbiddenSlider;
+    public UIWidget? BoxCountPointer;
+    public UIFruitBoxList? FruitBoxLoadedList;
     public UIDutyPageList? DutyPageList;
+    public UIWidget? LivePointer;
+    public UITweener? NoHornTweener, SpeedLimitTweener;
+    public Transform? SpeedMeterHand;
+    public UIWidget? FuelMeterSprite;
+    public Transform? FuelMeterHand;
+    public UISprite? FuelMeterAlarm;
+    public UIWidget? FuelAlarmGlow;
+    public Action? FuelAlarmSound;
+    public UIWidget? FuelHandPointer;
+    public UILabel? CoinLabel;
+    public UITweener? CoinSpriteTween;
+    public GameObject? CoinRoot;
+    public UILabel[] CoinIncreaseLabels = [];
+    public UITimer? RemainedTime;
+    public UITweener[] InfoLabelTweeners = [];
+    public UILabel? InfoLabel;
+    public Color GoodInfoColor = new(0f, 1f, 0f, 1f);
+    public Color BadInfoColor = new(1f, 0f, 0f, 1f);
+    public Color IdentityColor = new(1f, 1f, 1f, 1f);
+    public UITimer? Timer;
+    public UIWidget? HelperArrow;
 
-    /// <summary>Hearts currently shown.</summary>
-    public int HeartsShown { get; private set; }
+    public Action OnGiveWantedStar = static () => { };
+    public Action OnDutyComplete = static () => { };
 
-    /// <summary>The coin value shown last.</summary>
+    /// <summary>The fuel level 0..100 of the player car, or none when it has no fuel manager.</summary>
+    public Func<float>? FuelLevel;
+
+    private UITweener[][] _coinIncreaseTweeners = [];
+    private float _loadCapacity = 10f, _loadForbiddenCapacity = 2f;
+    private Car.Player.ICarMove? _carMove;
+    private bool _fuelAlarmStat;
+    private int _currentCoinIncreaseIndex;
+    private bool _disableShowInfoLabel;
+    private Routine? _showInfoRoutine;
+    private Routine? _coinRoutine;
+    private Routine? _fuelAlarmRoutine;
+    private int _lastCoinCount;
+    private bool _helperWasShowed;
+    private int _findTick;
+
+    /// <summary>The coin value the label shows now.</summary>
     public int CoinShown { get; private set; }
 
-    public string InfoText { get; private set; } = "";
+    public string InfoText => InfoLabel is not null ? InfoLabel.text : _infoText;
     public InfoType InfoClass { get; private set; }
     public bool InfoTemporary { get; private set; }
+    public bool FuelAlarmOn => _fuelAlarmStat;
+    private string _infoText = "";
 
-    public void InitHealth(int health) => HeartsShown = health;
-
-    public void ShowHealthDecreased()
+    protected override void Awake()
     {
-        if (HeartsShown > 0) HeartsShown--;
+        FindCar();
+        _coinIncreaseTweeners = Array.ConvertAll(CoinIncreaseLabels, l => l.GetComponents<UITweener>());
+        var gm = GameManager.Instance;
+        bool story = gm.GameMode == GameMode.Career;
+        if (CoinRoot is not null) CoinRoot.SetActive(!story);
+        Timer?.SetActive(story);
+        if (story && NoHornTweener is not null) NoHornTweener.enabled = false;
+        if (story && WantedStarRoot is not null) WantedStarRoot.gameObject.SetActive(false);
+        foreach (var s in WantedStars) s.alpha = 0f;
+        if (HelperArrow is not null) HelperArrow.alpha = 0f;
+        InitCoinCount();
+        RemainedTime?.SetActive(gm.IsSpecialLevel);
     }
 
-    public void ShowHealthIncreased() => HeartsShown++;
+    protected override void OnEnable()
+    {
+        GameManager.Instance.OnPause += OnPaused;
+        GameManager.Instance.OnResume += OnResumed;
+    }
+
+    protected override void OnDisable()
+    {
+        var gm = GameManager.Instance;
+        gm.OnPause = (gm.OnPause - OnPaused) ?? (static () => { });
+        gm.OnResume = (gm.OnResume - OnResumed) ?? (static () => { });
+    }
+
+    /// <summary>The car's capacity and overload room, as its cargo reports them when the run starts.</summary>
+    public void SetLoadCapacity(float capacity, float forbidden)
+    {
+        _loadCapacity = capacity;
+        _loadForbiddenCapacity = forbidden;
+    }
+
+    // Gauges -----------------------------------------------------------------
+
+    /// <summary>Takes the player car's movement and fuel manager, when there is a player car.</summary>
+    private void FindCar()
+    {
+        var player = GameObject.FindWithTag("Player");
+        _carMove = player?.GetComponent<Car.Player.ICarMove>();
+        var fuel = player?.GetComponent<Car.Player.CarFuelManager>();
+        if (FuelLevel is null && fuel is not null) FuelLevel = () => fuel ? fuel.CurrentFuel : -1f;
+        FuelLevel ??= HudLinks.FuelLevel;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_carMove is Component { IsAlive: false }) _carMove = null;
+        if (_carMove is null && ++_findTick % 25 == 0) FindCar();
+        float dt = Time.deltaTime;
+        if (_carMove is not null) UpdateSpeedNeedle(_carMove.FakeSpeedInKm, dt);
+        if (FuelLevel is not null)
+        {
+            float fuel = FuelLevel();
+            if (fuel >= 0f && FuelMeterHand is not null)
+                FuelMeterHand.localRotation = Quaternion.Slerp(FuelMeterHand.localRotation, Rotations.Euler(0f, 0f, fuel / 100f * 180f), Math.Clamp(5f * dt, 0f, 1f));
+            SetFuelAlarmStat(fuel < 10.75f);
+        }
+    }
+
+    /// <summary>The speedometer's target angle about z for a shown speed, after jitter.</summary>
+    public static float SpeedNeedleAngle(float shownKmh) => -267f * MathF.Max(shownKmh - shownKmh / 10.5f, 0f) / 170f;
+
+    private void UpdateSpeedNeedle(float v, float dt)
+    {
+        if (SpeedMeterHand is null) return;
+        if (v > 0f) v = Engine.Platform.EngineRandom.Range(v - v / 6f, v + v / 6f);
+        var target = Rotations.Euler(0f, 0f, SpeedNeedleAngle(v));
+        SpeedMeterHand.localRotation = Quaternion.Slerp(SpeedMeterHand.localRotation, target, Math.Clamp(3f * dt, 0f, 1f));
+    }
+
+    // Load -------------------------------------------------------------------
+
+    public void SetBoxCount(int n)
+    {
+        if (BoxCountLabel is not null) BoxCountLabel.text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float total = _loadCapacity + _loadForbiddenCapacity;
+        if (total <= 0f) total = 1f;
+        if (_loadCapacity >= n)
+        {
+            if (BoxCountSlider is not null) BoxCountSlider.value = n / total;
+            if (BoxCountForbiddenSlider is not null) BoxCountForbiddenSlider.value = 0f;
+        }
+        else
+        {
+            if (BoxCountSlider is not null) BoxCountSlider.value = _loadCapacity / total;
+            if (BoxCountForbiddenSlider is not null) BoxCountForbiddenSlider.value = n / total;
+        }
+    }
+
+    public void SetFruitTypeCount(FruitType type, int count) => FruitBoxLoadedList?.SetFruitBoxCount(type, count);
+
+    // Fuel alarm -------------------------------------------------------------
+
+    public void SetFuelAlarmStat(bool on)
+    {
+        if (on == _fuelAlarmStat || GameManager.Instance.GameEnded) return;
+        _fuelAlarmStat = on;
+        if (on)
+        {
+            GameManager.Instance.PlayCharacterSound(CharacterEvent.FuelAlarm);
+            if (_fuelAlarmRoutine is null || !_fuelAlarmRoutine.IsRunning) _fuelAlarmRoutine = StartRoutine(FuelAlarmBlink());
+        }
+        else
+        {
+            SetLamp(false);
+        }
+    }
+
+    private IEnumerator FuelAlarmBlink()
+    {
+        while (_fuelAlarmStat)
+        {
+            FuelAlarmSound?.Invoke();
+            yield return new WaitSeconds(0.65f);
+            if (!_fuelAlarmStat) break;
+            SetLamp(true);
+            yield return new WaitSeconds(0.65f);
+            SetLamp(false);
+        }
+        _fuelAlarmRoutine = null;
+    }
+
+    private void SetLamp(bool on)
+    {
+        if (FuelMeterAlarm is not null) FuelMeterAlarm.spriteName = on ? "FuelAlarmOn_Icon" : "FuelAlarmOff_Icon";
+        if (FuelAlarmGlow is not null) FuelAlarmGlow.alpha = on ? 1f : 0f;
+    }
+
+    // Coins ------------------------------------------------------------------
+
+    public void InitCoinCount()
+    {
+        _lastCoinCount = 0;
+        CoinShown = 0;
+        if (CoinLabel is not null) CoinLabel.text = "0";
+    }
+
+    public void ShowCoinIncreaseAnimation(int amount)
+    {
+        if (amount <= 0 || CoinIncreaseLabels.Length == 0) return;
+        var label = CoinIncreaseLabels[_currentCoinIncreaseIndex];
+        label.text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var l in CoinIncreaseLabels) l.depth = 2;
+        label.depth = 3;
+        foreach (var t in _coinIncreaseTweeners[_currentCoinIncreaseIndex])
+        {
+            t.tweenFactor = 0f;
+            t.PlayForward();
+        }
+        _currentCoinIncreaseIndex = (_currentCoinIncreaseIndex + 1) % CoinIncreaseLabels.Length;
+    }
+
+    public void ShowComboLabel(int combo) =>
+        ShowInfo(HudTexts.Get("COMBO") + " " + combo.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  ", true, InfoType.Good);
+
+    public void UpdateCoin() => SetCoinCount();
+
+    /// <summary>A coin flies from a world point to the coin icon, then the counter counts.</summary>
+    public void UpdateCoinAfterParticle(Vector3 worldPosition)
+    {
+        var icon = CoinSpriteTween is not null ? CoinSpriteTween.GetComponent<UIWidget>() : null;
+        if (icon is null || !isActiveAndEnabled)
+        {
+            SetCoinCount();
+            return;
+        }
+        var p = MakeParticle("Coin_Icon", 40);
+        StartRoutine(Fly(p, ToLocal(worldPosition), icon, SetCoinCount));
+    }
+
+    /// <summary>
+    /// Counts the label up to the run's coins over 1 s of real time. A gain during a count-up
+    /// retargets the running count from what is shown, so the label always ends on the true total.
+    /// </summary>
+    public void SetCoinCount()
+    {
+        int to = GameManager.Instance.InGameCoin;
+        int from = CoinShown;
+        _lastCoinCount = to;
+        if (_coinRoutine is not null && _coinRoutine.IsRunning) StopRoutine(_coinRoutine);
+        _coinRoutine = null;
+        if (to - from <= 1 || !isActiveAndEnabled)
+        {
+            ShowCoins(to);
+            if (CoinSpriteTween is not null) CoinSpriteTween.enabled = false;
+            return;
+        }
+        _coinRoutine = StartRoutine(CountCoinsUp(from, to));
+    }
+
+    private IEnumerator CountCoinsUp(int from, int to)
+    {
+        float speed = to - from;
+        float value = from;
+        if (CoinSpriteTween is not null) CoinSpriteTween.enabled = true;
+        while (value < to - 1)
+        {
+            value = Mathf.MoveTowards(value, to, speed * Time.unscaledDeltaTime);
+            ShowCoins((int)value);
+            yield return null;
+        }
+        ShowCoins(to);
+        if (CoinSpriteTween is not null) CoinSpriteTween.enabled = false;
+        _coinRoutine = null;
+    }
+
+    private void ShowCoins(int value)
+    {
+        CoinShown = value;
+        if (CoinLabel is not null) CoinLabel.text = Utilities.Thousands(value);
+    }
+
+    // Info line --------------------------------------------------------------
 
     public void ShowInfo(string text, bool temp, InfoType type)
     {
-        if (!gameObject.activeInHierarchy) return;
-        InfoText = text;
-        InfoTemporary = temp;
+        if (!isActiveAndEnabled) return;
+        var colour = type switch
+        {
+            InfoType.Bad => BadInfoColor,
+            InfoType.Good => GoodInfoColor,
+            InfoType.Identity => IdentityColor,
+            _ => (Color?)null,
+        };
+        if (colour is { } c && InfoLabel is not null) InfoLabel.color = c;
         InfoClass = type;
+        InfoTemporary = temp;
+        if (!temp)
+        {
+            ShowInfoContinual(text);
+            return;
+        }
+        if (_showInfoRoutine is not null) StopRoutine(_showInfoRoutine);
+        _showInfoRoutine = StartRoutine(TemporaryInfo(text));
     }
 
-    public void UpdateCoin() => CoinShown = Core.State.GameManager.Instance.InGameCoin;
+    private IEnumerator TemporaryInfo(string text)
+    {
+        if (!_disableShowInfoLabel)
+        {
+            SetInfoText(text);
+            foreach (var t in InfoLabelTweeners) if (t.tweenFactor < 1f) t.PlayForward();
+        }
+        yield return new WaitSeconds(1f);
+        if (!_disableShowInfoLabel)
+        {
+            foreach (var t in InfoLabelTweeners) if (t.tweenFactor > 0f) t.PlayReverse();
+        }
+        _showInfoRoutine = null;
+    }
+
+    public void ShowInfoContinual(string text)
+    {
+        _disableShowInfoLabel = true;
+        SetInfoText(text);
+        foreach (var t in InfoLabelTweeners) if (t.tweenFactor < 1f) t.PlayForward();
+    }
+
+    public void ClearInfo()
+    {
+        _disableShowInfoLabel = false;
+        foreach (var t in InfoLabelTweeners) if (t.tweenFactor > 0f) t.PlayReverse();
+    }
+
+    private void SetInfoText(string text)
+    {
+        _infoText = text;
+        if (InfoLabel is not null) InfoLabel.text = text;
+    }
+
+    // Timers -----------------------------------------------------------------
+
+    public void UpdateTimer(float seconds) => Timer?.UpdateTimer(seconds);
+    public void UpdateTimer() => Timer?.UpdateTimer();
+    public void ShowTimeIncreaseAnimation(int seconds) => Timer?.ShowIncreaseTime(seconds);
+    public void ShowTimeIncreaseAnimation(float seconds) => Timer?.ShowIncreaseTime(seconds);
+    public void ResetTimerEffect() => Timer?.Reset();
+    public void UpdateRemainedTime(float seconds) => RemainedTime?.UpdateTimer(seconds);
+    public void ShowIncreaseRemainedTime(int seconds) => RemainedTime?.ShowIncreaseTime(seconds);
+    public void ResetRemainedTimeEffect() => RemainedTime?.Reset();
+    public void SetRemainedTimeActive(bool active) => RemainedTime?.SetActive(active);
+
+    // Signs and helper arrow -------------------------------------------------
+
+    public void SetNoHornSprite(bool on) => PlayTween(NoHornTweener, on);
+    public void SetSpeedLimitSprite(bool on) => PlayTween(SpeedLimitTweener, on);
+
+    private static void PlayTween(UITweener? t, bool forward)
+    {
+        if (t is null || !t.enabled && !forward) return;
+        if (forward) t.PlayForward();
+        else t.PlayReverse();
+    }
+
+    public void ShowHelperArrow()
+    {
+        if (HelperArrow is null) return;
+        HelperArrow.alpha = 1f;
+        HelperArrow.gameObject.SetActive(true);
+    }
+
+    public void HideHelperArrow()
+    {
+        if (HelperArrow is null) return;
+        HelperArrow.alpha = 0f;
+        HelperArrow.gameObject.SetActive(false);
+    }
+
+    public void TurnOnHelperArrow() => HelperArrow?.gameObject.SetActive(true);
+    public void TurnOffHelperArrow() => HelperArrow?.gameObject.SetActive(false);
+
+    private void OnPaused()
+    {
+        if (HelperArrow is null) return;
+        _helperWasShowed = HelperArrow.gameObject.activeSelf && HelperArrow.enabled;
+        HelperArrow.gameObject.SetActive(false);
+    }
+
+    private void OnResumed()
+    {
+        if (HelperArrow is not null && _helperWasShowed) HelperArrow.gameObject.SetActive(true);
+    }
+
+    // Particles --------------------------------------------------------------
+
+    /// <summary>A world point (through the main camera) in this display's local space.</summary>
+    private Vector3 ToLocal(Vector3 world)
+    {
+        var cam = Camera.main;
+        var screen = cam is not null ? cam.WorldToScreenPoint(world) : world;
+        var uiWorld = UICamera.ScreenToWorld(new Vector2(screen.X, screen.Y));
+        return transform.InverseTransformPoint(uiWorld);
+    }
+
+    private UISprite MakeParticle(string sprite, int size)
+    {
+        var go = new GameObject("Particle");
+        go.transform.SetParent(transform, false);
+        var s = go.AddComponent<UISprite>();
+        s.spriteName = sprite;
+        s.SetDimensions(size, size);
+        s.depth = 40;
+        return s;
+    }
+
+    private IEnumerator Fly(UISprite particle, Vector3 from, UIWidget target, Action onArrive)
+    {
+        particle.transform.localPosition = from;
+        float t = 0f;
+        while (t < 0.6f)
+        {
+            t += Time.deltaTime;
+            if (!target) break;
+            var to = transform.InverseTransformPoint(target.transform.position);
+            float u = Math.Clamp(t / 0.6f, 0f, 1f);
+            float k = u * u * (3f - 2f * u);
+            particle.transform.localPosition = Vector3.Lerp(from, to, k) + new Vector3(0f, MathF.Sin(k * MathF.PI) * 60f, 0f);
+            yield return null;
+        }
+        Destroy(particle.gameObject);
+        onArrive();
+    }
 }

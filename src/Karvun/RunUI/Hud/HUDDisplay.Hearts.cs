@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Core.State;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
+
+namespace Karvun.RunUI.Hud;
+
+public partial class HUDDisplay
+{
+    public UIGrid? LiveGrid;
+
+    /// <summary>Makes one heart under the given parent.</summary>
+    public Func<Transform, UISprite>? LiveTemplate;
+    public Func<Transform, HeartBreakAnimation>? HeartBreakAnimationTemplate;
+    public Func<Transform, HeartGivenAnimation>? HeartGivenAnimationTemplate;
+    public Action? LiveDisposeSound;
+    public UITweener? WantedStarRoot;
+    public UISprite[] WantedStars = [];
+    public Action? DisposeStarSound;
+
+    /// <summary>Makes the particle that flies to a lit star.</summary>
+    public Func<Transform, UISprite>? StarParticleTemplate;
+
+    private int _currentLifeCountInUI;
+    private int _lastWantedLevel;
+
+    /// <summary>Hearts counted as shown.</summary>
+    public int HeartsShown => _currentLifeCountInUI;
+
+    public int WantedLevelShown => _lastWantedLevel;
+
+    public void InitHealth(int n)
+    {
+        _currentLifeCountInUI = n;
+        if (LiveGrid is null || LiveTemplate is null) return;
+        for (int i = LiveGrid.transform.childCount - 1; i >= 0; i--) DestroyImmediate(LiveGrid.transform.GetChild(i).gameObject);
+        for (int i = 0; i < n; i++) LiveTemplate(LiveGrid.transform).transform.localScale = Vector3.One;
+        LiveGrid.Reposition();
+    }
+
+    public void ShowHealthDecreased()
+    {
+        if (_currentLifeCountInUI <= 0) return;
+        if (LiveGrid is not null && LiveGrid.transform.childCount < _currentLifeCountInUI) return;
+        _currentLifeCountInUI--;
+        var heart = LiveGrid is not null ? LiveGrid.transform.GetChild(_currentLifeCountInUI).gameObject : null;
+        if (isActiveAndEnabled) StartRoutine(BreakHeartLater(heart));
+    }
+
+    private IEnumerator BreakHeartLater(GameObject? heart)
+    {
+        yield return new WaitSeconds(1.6f);
+        PlayHeartBrokenAnimation(heart);
+    }
+
+    public void PlayHeartBrokenAnimation(GameObject? heart)
+    {
+        LiveDisposeSound?.Invoke();
+        var anim = HeartBreakAnimationTemplate?.Invoke(transform);
+        if (anim is not null) anim.transform.localScale = Vector3.One;
+        if (heart is not null && heart)
+        {
+            anim?.Play(heart.transform.position);
+            heart.transform.SetParent(transform, true);
+            Destroy(heart);
+        }
+        LiveGrid?.Reposition();
+    }
+
+    public void ShowHealthIncreased()
+    {
+        _currentLifeCountInUI++;
+        if (LiveGrid is null || LiveTemplate is null) return;
+        var heart = LiveTemplate(LiveGrid.transform);
+        heart.transform.localScale = Vector3.One;
+        heart.alpha = 0f;
+        LiveGrid.Reposition();
+        PlayHeartGivenAnimation(heart);
+    }
+
+    public void PlayHeartGivenAnimation(UIWidget heart)
+    {
+        var anim = HeartGivenAnimationTemplate?.Invoke(transform);
+        if (anim is null)
+        {
+            heart.alpha = 1f;
+            return;
+        }
+        anim.transform.localScale = Vector3.One;
+        anim.Play(heart);
+    }
+
+    /// <summary>Follows the run's wanted level one star at a time; a lit star flies in from the car.</summary>
+    public void UpdateWantedStars(Vector3 worldPosition)
+    {
+        int level = GameManager.Instance.CurrentWantedLevel;
+        int last = _lastWantedLevel;
+        if (WantedStarRoot is not null)
+        {
+            if (level == 1 && last == 0) WantedStarRoot.PlayForward();
+            else if (level == 0 && last == 1) WantedStarRoot.PlayReverse();
+        }
+        if (level > last) UpdateWantedLevelAfterParticleEffect(worldPosition, level - 1);
+        else if (level < last)
+        {
+            DisposeStarSound?.Invoke();
+            if (level < WantedStars.Length) WantedStars[level].alpha = 0f;
+        }
+        _lastWantedLevel = level;
+    }
+
+    public void UpdateWantedLevelAfterParticleEffect(Vector3 worldPosition, int star)
+    {
+        if (star < 0 || star >= WantedStars.Length) return;
+        var target = WantedStars[star];
+        if (!isActiveAndEnabled)
+        {
+            LightStar(target);
+            return;
+        }
+        var particle = StarParticleTemplate?.Invoke(transform) ?? MakeParticle("Star", 44);
+        particle.transform.SetParent(transform, false);
+        StartRoutine(Fly(particle, ToLocal(worldPosition), target, () => LightStar(target)));
+    }
+
+    private void LightStar(UISprite star)
+    {
+        // The star may have been put out again while the particle flew.
+        int index = Array.IndexOf(WantedStars, star);
+        if (index >= 0 && index < _lastWantedLevel) star.alpha = 1f;
+        OnGiveWantedStar();
+    }
+}
+
+/// <summary>A heart that swells, shakes and shatters where it stood, then removes itself.</summary>
+public class HeartBreakAnimation : Behaviour
+{
+    public GameObject? HeartObject;
+    public UITweener[] HearthTweeners = [];
+    public GameObject[] BrokenHeartObjects = [];
+    public UITweener[] BrokenHeartTweeners = [];
+    public Action? HeartBreakSound;
+
+    protected override void Awake() => gameObject.SetActive(false);
+
+    public void Play(Vector3 worldPosition)
+    {
+        gameObject.SetActive(true);
+        if (HeartObject is not null) HeartObject.transform.position = worldPosition;
+        foreach (var b in BrokenHeartObjects) b.transform.position = worldPosition;
+        StartRoutine(Run());
+    }
+
+    public void Reset()
+    {
+        HeartObject?.SetActive(true);
+        foreach (var b in BrokenHeartObjects) b.SetActive(false);
+        ResetTweeners();
+    }
+
+    public void ResetTweeners()
+    {
+        foreach (var t in HearthTweeners) t.tweenFactor = 0f;
+        foreach (var t in BrokenHeartTweeners) t.tweenFactor = 0f;
+    }
+
+    public static float PlayTweeners(UITweener[] tweens)
+    {
+        float longest = 0f;
+        foreach (var t in tweens)
+        {
+            t.PlayForward();
+            longest = MathF.Max(longest, t.delay + t.duration);
+        }
+        return longest;
+    }
+
+    private IEnumerator Run()
+    {
+        yield return null;
+        Reset();
+        yield return new WaitSeconds(PlayTweeners(HearthTweeners));
+        var start = HeartObject is not null ? HeartObject.transform.localPosition : Vector3.Zero;
+        for (float t = 0f; t < 0.3f; t += Time.deltaTime)
+        {
+            if (HeartObject is not null) HeartObject.transform.localPosition = start + new Vector3(Engine.Platform.EngineRandom.Range(-6f, 6f), Engine.Platform.EngineRandom.Range(-6f, 6f), 0f);
+            yield return null;
+        }
+        if (HeartObject is not null)
+        {
+            HeartObject.transform.localPosition = start;
+            HeartObject.SetActive(false);
+        }
+        foreach (var b in BrokenHeartObjects) b.SetActive(true);
+        HeartBreakSound?.Invoke();
+        yield return new WaitSeconds(PlayTweeners(BrokenHeartTweeners));
+        Destroy(gameObject);
+    }
+}
+
+/// <summary>A heart that flies onto a new heart of the row and lights it.</summary>
+public class HeartGivenAnimation : Behaviour
+{
+    public GameObject? HeartObject;
+    public UITweener[] HearthTweeners = [];
+    private UIWidget? _target;
+
+    protected override void Awake() => gameObject.SetActive(false);
+
+    public void Play(UIWidget heart)
+    {
+        gameObject.SetActive(true);
+        _target = heart;
+        foreach (var t in HearthTweeners)
+        {
+            if (t is TweenPosition p) p.to = transform.InverseTransformPoint(heart.transform.position);
+        }
+        StartRoutine(Run());
+    }
+
+    public void Reset()
+    {
+        HeartObject?.SetActive(true);
+        foreach (var t in HearthTweeners) t.tweenFactor = 0f;
+    }
+
+    private IEnumerator Run()
+    {
+        yield return null;
+        Reset();
+        yield return new WaitSeconds(0.15f);
+        yield return new WaitSeconds(HeartBreakAnimation.PlayTweeners(HearthTweeners));
+        HeartObject?.SetActive(false);
+        if (_target is not null && _target) _target.alpha = 1f;
+        Destroy(gameObject);
+    }
+}

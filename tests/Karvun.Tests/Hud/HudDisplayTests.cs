@@ -1,0 +1,166 @@
+using System.Numerics;
+using Karvun.Core.State;
+using Karvun.RunUI.Hud;
+using Xunit;
+
+namespace Karvun.Tests.Hud;
+
+public sealed class HudDisplayTests
+{
+    [Fact]
+    public void The_coin_counter_ends_on_the_true_total_when_gains_overlap()
+    {
+        using var run = new HudFixture();
+        run.StartRun();
+        var d = run.Display;
+        run.Gm.InGameCoin = 1500;
+        d.SetCoinCount();
+        run.StepSeconds(0.3f);
+        Assert.InRange(d.CoinShown, 1, 1499);
+        // A gain of one while the big count runs: the old count must not end on its own target.
+        run.Gm.InGameCoin = 1501;
+        d.SetCoinCount();
+        run.Gm.InGameCoin = 1700;
+        d.SetCoinCount();
+        run.StepSeconds(2f);
+        Assert.Equal(1700, d.CoinShown);
+        Assert.Equal("1,700", d.CoinLabel!.text);
+        Assert.False(d.CoinSpriteTween!.enabled);
+
+        // Small gains show at once; the count runs on real time through a pause.
+        run.Gm.InGameCoin = 1701;
+        d.UpdateCoin();
+        Assert.Equal("1,701", d.CoinLabel.text);
+        run.Gm.Pause();
+        run.Gm.InGameCoin = 3201;
+        d.UpdateCoin();
+        run.StepSeconds(1.2f);
+        Assert.Equal("3,201", d.CoinLabel.text);
+    }
+
+    [Theory]
+    [InlineData(12, 10f / 12f, 1f)]
+    [InlineData(5, 5f / 12f, 0f)]
+    [InlineData(10, 10f / 12f, 0f)]
+    public void The_load_bar_splits_capacity_and_overload(int boxes, float main, float over)
+    {
+        using var run = new HudFixture();
+        run.Display.SetLoadCapacity(10, 2);
+        run.Display.SetBoxCount(boxes);
+        Assert.Equal(main, run.Display.BoxCountSlider!.value, 3);
+        Assert.Equal(over, run.Display.BoxCountForbiddenSlider!.value, 3);
+        Assert.Equal(boxes.ToString(), run.Display.BoxCountLabel!.text);
+    }
+
+    [Fact]
+    public void The_speed_needle_and_the_fuel_alarm_follow_the_car()
+    {
+        Assert.Equal(0f, HUDDisplay.SpeedNeedleAngle(0f));
+        Assert.Equal(-241.57f, HUDDisplay.SpeedNeedleAngle(170f), 1);
+
+        using var run = new HudFixture();
+        run.StartRun();
+        float fuel = 10.75f;
+        run.Display.FuelLevel = () => fuel;
+        run.Step(3);
+        Assert.False(run.Display.FuelAlarmOn);
+        fuel = 10.7f;
+        run.Step(3);
+        Assert.True(run.Display.FuelAlarmOn);
+        run.StepSeconds(0.7f);
+        Assert.Equal("FuelAlarmOn_Icon", run.Display.FuelMeterAlarm!.spriteName);
+        fuel = 50f;
+        run.Step(2);
+        Assert.False(run.Display.FuelAlarmOn);
+        Assert.Equal("FuelAlarmOff_Icon", run.Display.FuelMeterAlarm.spriteName);
+        Assert.Equal(0f, run.Display.FuelAlarmGlow!.alpha);
+    }
+
+    [Fact]
+    public void A_temporary_info_does_not_replace_a_held_one()
+    {
+        using var run = new HudFixture();
+        var d = run.Display;
+        d.ShowInfo("held", false, HUDDisplay.InfoType.Bad);
+        d.ShowInfo("flash", true, HUDDisplay.InfoType.Good);
+        Assert.Equal("held", d.InfoText);
+        Assert.Equal(d.GoodInfoColor, d.InfoLabel!.color);
+        d.ClearInfo();
+        d.ShowInfo("flash", true, HUDDisplay.InfoType.Good);
+        Assert.Equal("flash", d.InfoText);
+    }
+
+    [Theory]
+    [InlineData(9.9f, true, "9")]
+    [InlineData(10f, false, "10")]
+    [InlineData(0f, false, "0")]
+    public void The_timer_warns_under_ten_seconds(float seconds, bool warn, string text)
+    {
+        using var run = new HudFixture(Core.Types.GameMode.Career);
+        var timer = run.Display.Timer!;
+        timer.UpdateTimer(5f);
+        timer.UpdateTimer(seconds);
+        Assert.Equal(warn, timer.WarningOn);
+        Assert.Equal(text, timer.TimeLabel!.text);
+        timer.ShowIncreaseTime(3f);
+        Assert.Equal("+3.0", timer.IncreaseTimeLabel!.text);
+    }
+
+    [Fact]
+    public void Hearts_break_after_a_while_and_grow_back()
+    {
+        using var run = new HudFixture();
+        run.StartRun();
+        var grid = run.Display.LiveGrid!.transform;
+        Assert.Equal(3, grid.childCount);
+        var last = grid.GetChild(2).gameObject;
+        var before = grid.GetChild(1).gameObject;
+        run.Gm.CurrentHealth = 2;
+        run.StepSeconds(0.5f);
+        run.Gm.CurrentHealth = 1;
+        Assert.Equal(1, run.Display.HeartsShown);
+        run.StepSeconds(1f);
+        Assert.Equal(3, grid.childCount);
+        run.StepSeconds(0.2f);
+        Assert.False(last);
+        run.StepSeconds(0.5f);
+        Assert.False(before);
+        Assert.Equal(1, grid.childCount);
+
+        run.Gm.CurrentHealth = 2;
+        var grown = grid.GetChild(1).GetComponent<Engine.UI.UISprite>()!;
+        Assert.Equal(0f, grown.alpha);
+        run.StepSeconds(1.5f);
+        Assert.Equal(1f, grown.alpha);
+    }
+
+    [Fact]
+    public void Wanted_stars_fly_in_one_at_a_time_and_go_out()
+    {
+        using var run = new HudFixture();
+        run.StartRun();
+        var d = run.Display;
+        int lit = 0;
+        d.OnGiveWantedStar += () => lit++;
+        run.Gm.CurrentWantedLevel = 1;
+        d.UpdateWantedStars(Vector3.Zero);
+        Assert.Equal(0f, d.WantedStars[0].alpha);
+        run.StepSeconds(1f);
+        Assert.Equal(1, lit);
+        Assert.Equal(1f, d.WantedStars[0].alpha);
+        Assert.True(d.WantedStarRoot!.tweenFactor > 0.9f);
+
+        run.Gm.CurrentWantedLevel = 2;
+        d.UpdateWantedStars(Vector3.Zero);
+        run.StepSeconds(1f);
+        Assert.Equal(1f, d.WantedStars[1].alpha);
+        run.Gm.CurrentWantedLevel = 1;
+        d.UpdateWantedStars(Vector3.Zero);
+        Assert.Equal(0f, d.WantedStars[1].alpha);
+        run.Gm.CurrentWantedLevel = 0;
+        d.UpdateWantedStars(Vector3.Zero);
+        Assert.Equal(0f, d.WantedStars[0].alpha);
+        run.StepSeconds(1f);
+        Assert.True(d.WantedStarRoot.tweenFactor < 0.1f);
+    }
+}
