@@ -52,9 +52,16 @@ public sealed class AutoplayBrain
         bool blocked = own.Hazard < caution;
         bool close = own.Hazard < MathF.Max(9f, mps * 0.8f);
         bool parkAhead = loaded > 0 && own.Park < MathF.Max(25f, mps * 2.2f);
-        bool brake = (blocked && close && step == 0) || (parkAhead && speedKmh > 35f);
-        bool throttle = !brake && !(blocked && step == 0 && speedKmh > 40f);
-        bool horn = blocked && own.HazardIsTraffic && step == 0;
+
+        // Nose against something: back off, since a standing car cannot slide across.
+        if (own.Hazard < 6f && speedKmh < 8f && !own.HazardIsTraffic)
+            return new AutoplayCommand(false, false, step, false, Reverse: true);
+
+        // No way round: slow down early; a way round: keep the speed that carries the car across.
+        bool noWayRound = target == current;
+        bool brake = (blocked && noWayRound && (close || speedKmh > 50f)) || (parkAhead && speedKmh > 35f);
+        bool throttle = !brake && !(blocked && noWayRound);
+        bool horn = blocked && own.HazardIsTraffic && noWayRound;
         return new AutoplayCommand(throttle, brake, step, horn);
     }
 

@@ -18,7 +18,7 @@ public class AutoplayDriver : Behaviour
     public readonly AutoplayBrain Brain = new();
 
     private static readonly int s_mask = Layers.GetMask("Traffic", "Obstacle", "HeavyVehicle", "Opponent", "Ignore Raycast", "Default");
-    private readonly RaycastHit[] _hits = new RaycastHit[24];
+    private readonly RaycastHit[] _hits = new RaycastHit[64];
     private LaneView[] _lanes = Array.Empty<LaneView>();
     private ScriptedInput? _input;
     private IAutoplayCar? _car;
@@ -69,6 +69,7 @@ public class AutoplayDriver : Behaviour
         Set(input, KeyCode.LeftArrow, c.LaneStep < 0);
         Set(input, KeyCode.RightArrow, c.LaneStep > 0);
         Set(input, KeyCode.H, c.Horn);
+        Set(input, KeyCode.E, c.Reverse);
         Last = c;
     }
 
@@ -76,6 +77,33 @@ public class AutoplayDriver : Behaviour
     {
         if (on) input.Press(k);
         else input.Release(k);
+    }
+
+    private void Cast(IAutoplayCar car, Vector3 origin, float carZ, ref LaneView v)
+    {
+        int n = Physics.RaycastNonAlloc(origin, Vector3.UnitZ, _hits, LookAhead + LookBehind, s_mask, QueryTriggerInteraction.Collide);
+        for (int h = 0; h < n; h++)
+        {
+            var col = _hits[h].collider;
+            if (col is null || col.transform.IsChildOf(car.transform)) continue;
+            // The collider's own layer: road objects ride on their segment's body, whose layer is the road's.
+            var go = col.gameObject;
+            float d = _hits[h].point.Z - carZ;
+            if (d < -2f)
+            {
+                if (IsChaser(go)) v.Threat = 2;
+                continue;
+            }
+            d = MathF.Max(d, 0f);
+            if (col.CompareTag(Tags.Goods)) v.Box = MathF.Min(v.Box, d);
+            else if (col.CompareTag(Tags.Gas)) v.Fuel = MathF.Min(v.Fuel, d);
+            else if (col.CompareTag(Tags.ParkPlace)) v.Park = MathF.Min(v.Park, d);
+            else if (!col.isTrigger && go.layer is Layers.Traffic or Layers.Obstacle or Layers.HeavyVehicle or Layers.Opponent && d < v.Hazard)
+            {
+                v.Hazard = d;
+                v.HazardIsTraffic = go.layer == Layers.Traffic;
+            }
+        }
     }
 
     private static bool IsChaser(GameObject go) =>
@@ -107,30 +135,8 @@ public class AutoplayDriver : Behaviour
         for (int i = 0; i < lanes.Count; i++)
         {
             var v = LaneView.Clear;
-            // From behind the car, so a truck or police car closing in from behind is seen too.
-            var origin = new Vector3(lanes[i], p.Y + 0.6f, p.Z - LookBehind);
-            int n = Physics.RaycastNonAlloc(origin, Vector3.UnitZ, _hits, LookAhead + LookBehind, s_mask, QueryTriggerInteraction.Collide);
-            for (int h = 0; h < n; h++)
-            {
-                var col = _hits[h].collider;
-                if (col is null || col.transform.IsChildOf(car.transform)) continue;
-                var go = col.attachedRigidbody?.gameObject ?? col.gameObject;
-                float d = _hits[h].point.Z - p.Z;
-                if (d < -2f)
-                {
-                    if (IsChaser(go)) v.Threat = 2;
-                    continue;
-                }
-                d = MathF.Max(d, 0f);
-                if (col.CompareTag(Tags.Goods)) v.Box = MathF.Min(v.Box, d);
-                else if (col.CompareTag(Tags.Gas)) v.Fuel = MathF.Min(v.Fuel, d);
-                else if (col.CompareTag(Tags.ParkPlace)) v.Park = MathF.Min(v.Park, d);
-                else if (!col.isTrigger && go.layer is Layers.Traffic or Layers.Obstacle or Layers.HeavyVehicle or Layers.Opponent && d < v.Hazard)
-                {
-                    v.Hazard = d;
-                    v.HazardIsTraffic = go.layer == Layers.Traffic;
-                }
-            }
+            // Three rays across the car's width, so what stands at a lane's edge counts too.
+            for (int r = -1; r <= 1; r++) Cast(car, new Vector3(lanes[i] + r * 0.85f, p.Y + 0.35f, p.Z - LookBehind), p.Z, ref v);
             // While an alarm shows, its lane is left and the lanes the event may follow into are avoided.
             if (alarm is { } a)
             {

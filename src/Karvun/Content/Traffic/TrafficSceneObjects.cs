@@ -30,11 +30,22 @@ public static class TrafficSceneObjects
         return manager;
     }
 
-    /// <summary>The arbiter with the truck and police events; build it before the endless road, which otherwise makes a bare one.</summary>
+    /// <summary>A new arbiter with the truck and police events.</summary>
     public static SpecialEventManager BuildEvents(Transform? parent, float[]? eventLines = null)
     {
         var events = new GameObject("SpecialEventManager");
         events.transform.SetParent(parent, false);
+        AddEvents(events, eventLines);
+        return events.GetComponent<SpecialEventManager>() ?? events.AddComponent<SpecialEventManager>();
+    }
+
+    /// <summary>
+    /// Gives <paramref name="host"/> (the arbiter's object, for instance the bare one the endless
+    /// road makes) the truck and police events.
+    /// </summary>
+    public static void AddEvents(GameObject host, float[]? eventLines = null)
+    {
+        var events = host;
         var truck = new GameObject("TruckIncoming");
         truck.transform.SetParent(events.transform, false);
         var t = truck.AddComponent<TruckIncoming>();
@@ -64,7 +75,5 @@ public static class TrafficSceneObjects
         p.AlarmSpriteName = "PoliceAlarm";
         p.AlarmIconColor = new Color(0.2f, 0.4f, 1f);
         p.AlarmColor = new Color(0.2f, 0.4f, 1f, 0.8f);
-
-        return events.AddComponent<SpecialEventManager>();
     }
 }

@@ -62,11 +62,22 @@ public class SpecialEventManager : Behaviour
             return;
         }
         s_instance = this;
+        FindEvents();
+    }
+
+    /// <summary>Finds the two events among the children, also when they were added after this woke.</summary>
+    private void FindEvents()
+    {
         TruckIncoming ??= GetComponentInChildren<TruckIncoming>(true);
         PoliceIncoming ??= GetComponentInChildren<PoliceIncoming>(true);
         _carIncomingList.Clear();
         if (TruckIncoming is not null) _carIncomingList.Add(TruckIncoming);
         if (PoliceIncoming is not null) _carIncomingList.Add(PoliceIncoming);
+    }
+
+    private void FindEventsIfMissing()
+    {
+        if (TruckIncoming is null || PoliceIncoming is null) FindEvents();
     }
 
     protected override void OnDestroy()
@@ -113,6 +124,7 @@ public class SpecialEventManager : Behaviour
     /// <summary>Endless rows: one kind on, the other off; None switches both off.</summary>
     public void UpdateSetting(CarIncoming.CarIncomingType type, CarIncoming.CarIncomingSetting setting)
     {
+        FindEventsIfMissing();
         IncomingType = type;
         TruckSetting = type == CarIncoming.CarIncomingType.Truck ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
         PoliceSetting = type == CarIncoming.CarIncomingType.Police ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
@@ -136,6 +148,7 @@ public class SpecialEventManager : Behaviour
     /// <summary>Story runs: the level's truck setting and the police setting (null counts as off).</summary>
     public void UpdateSetting(CarIncoming.CarIncomingSetting? truckSetting, CarIncoming.CarIncomingSetting? policeSetting)
     {
+        FindEventsIfMissing();
         TruckSetting = truckSetting;
         PoliceSetting = policeSetting;
         Apply(TruckIncoming, truckSetting ?? CarIncoming.CarIncomingSetting.DisabledSetting);
