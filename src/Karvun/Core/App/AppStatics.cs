@@ -23,5 +23,6 @@ public static class AppStatics
         Car.Player.PlayerCarHud.ResetStatics();
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();
+        World.Traffic.TrafficStatics.Reset();
     }
 }

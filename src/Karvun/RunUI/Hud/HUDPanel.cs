@@ -213,9 +213,20 @@ public class HUDPanel : Behaviour
     public Action<float, string, float, Engine.Maths.Color>? AlarmShown;
     public Action? AlarmHidden;
 
-    public void ShowAlarm(float lineX, string spriteName, float duration, Engine.Maths.Color colour) => AlarmShown?.Invoke(lineX, spriteName, duration, colour);
+    /// <summary>The lane alarm shown now (lane x, icon, seconds, colour), or null.</summary>
+    public (float X, string Sprite, float Duration, Engine.Maths.Color Color)? Alarm { get; private set; }
 
-    public void HideAlarm() => AlarmHidden?.Invoke();
+    public void ShowAlarm(float lineX, string spriteName, float duration, Engine.Maths.Color colour)
+    {
+        Alarm = (lineX, spriteName, duration, colour);
+        AlarmShown?.Invoke(lineX, spriteName, duration, colour);
+    }
+
+    public void HideAlarm()
+    {
+        Alarm = null;
+        AlarmHidden?.Invoke();
+    }
 
     /// <summary>Waits <paramref name="delay"/> s of game time, then starts the result sequence.</summary>
     public void ShowResultPanel(EndGameReason reason, float delay)

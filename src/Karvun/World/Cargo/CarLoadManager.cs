@@ -144,7 +144,7 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
         CurrentParkPlace = null;
         IsOnParkPlace = false;
         Parked = false;
-        SpecialEventManager.Instance?.DecreaseLockLevel();
+        SpecialEventManager.Instance?.ReleaseLock(this);
         CancelInvoke(nameof(UpdateDischargingProcess));
     }
 
@@ -155,7 +155,7 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
         CurrentParkPlace = park;
         var events = SpecialEventManager.Instance;
         events?.DestroyAllEvents();
-        events?.IncreaseLockLevel();
+        events?.HoldLock(this);
         UpdateDischargingProcess();
         CancelInvoke(nameof(UpdateDischargingProcess));
         InvokeRepeating(nameof(UpdateDischargingProcess), UnloadCheckInterval, UnloadCheckInterval);

@@ -1,24 +1,339 @@
+using System.Collections;
+using System.Numerics;
 using Karvun.Core.Data;
+using Karvun.Core.Util;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Rendering;
+using Karvun.Engine.Scenes;
+using Karvun.Engine.Timing;
+using Karvun.RunUI.Hud;
 
 namespace Karvun.World.Traffic;
 
-/// <summary>The incoming truck and police events; this file holds the setting the story levels author.</summary>
-public partial class CarIncoming
+/// <summary>
+/// One timed event that comes from behind the player: waits its interval, asks the arbiter for
+/// its turn, warns with a lane alarm (following the player's lane if it chases), then drops its
+/// car 4 m behind the camera on that lane.
+/// </summary>
+public partial class CarIncoming : Behaviour
 {
-    /// <summary>Switches an event on and shapes it.</summary>
-    public sealed class CarIncomingSetting
+    public enum CommingType
     {
-        public bool Enabled = true;
-        public FloatRange Interval = new(10f, 15f);
-        public bool AutoSpeed = true;
-        public float AlarmDuration = 7f;
+        Random = 0,
+        ComeToPlayer = 1,
+        PreventPlayer = 2,
+    }
 
-        public CarIncomingSetting()
+    public FloatRange IntervalRange = new(10f, 15f);
+    public string AlarmSpriteName = "";
+    public Color AlarmIconColor = Color.white;
+    public float AlarmDuration = 5f;
+    public Template? CarTemplate;
+    public CommingType commingType;
+    public bool Chase;
+    public float ChaseDelay = 2f;
+    public float ChaseLockTime;
+    protected bool _chaseLocked;
+    public float IncomingDelay;
+    public Engine.Audio.AudioSource? IncomingSound;
+    public int IncomingSoundCount = 1;
+    public bool Ready;
+    public event Action? OnReady;
+    public event Action? OnComingCompleted;
+    public event Action<GameObject>? OnComming;
+    public float[] Lines = { -3f, 3f };
+    public Color AlarmColor = Color.red;
+    protected float _nextTimeIncoming;
+    protected Transform? _mainCamera;
+    public GameObject? CarInstance;
+    protected TrafficAI? _trafficAI;
+    protected IPlayerCarState? _player;
+    protected Transform? _playerTransform;
+    protected float _chaseNextStep;
+    protected bool _autoSpeed = true;
+    protected IntRange? _constantSpeed;
+
+    private Routine? _timer;
+    private Routine? _chasing;
+    private Routine? _incoming;
+    private bool _setUp;
+
+    public bool IsComming { get; private set; }
+
+    public int CurrentLineIndex { get; set; }
+
+    /// <summary>When the event becomes ready (game time).</summary>
+    public float NextTimeIncoming => _nextTimeIncoming;
+
+    public bool ChaseLocked => _chaseLocked;
+
+    protected override void Start() => SetUpEvent();
+
+    /// <summary>First-frame set-up: the interval, the camera, the event's car far away, the player.</summary>
+    protected virtual void SetUpEvent()
+    {
+        _setUp = true;
+        SetNextTimeincoming();
+        _mainCamera = Camera.main?.transform;
+        if (CarTemplate is not null && CarInstance is null)
         {
+            float r = EngineRandom.Range(-50000f, -500f);
+            CarInstance = Instantiate(CarTemplate, new Vector3(r, r, r), Quaternion.Identity, transform);
         }
+        _trafficAI = CarInstance?.GetComponent<TrafficAI>();
+        if (_trafficAI is not null) _trafficAI.enabled = false;
+        FindPlayer();
+    }
 
-        public CarIncomingSetting(bool enabled) => Enabled = enabled;
+    protected void FindPlayer()
+    {
+        var p = GameObject.FindWithTag(Tags.Player);
+        _playerTransform = p?.transform;
+        _player = PlayerCarState.Of(p);
+    }
 
-        public static CarIncomingSetting DisabledSetting => new(false);
+    protected override void OnEnable()
+    {
+        _timer = StartRoutine(Repeat(0f, 1f, UpdateTimer));
+        _chasing = StartRoutine(Repeat(EngineRandom.Range(0f, 0.3f), 0.1f, UpdateChasing));
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_timer);
+        StopRoutine(_chasing);
+        _timer = _chasing = null;
+    }
+
+    private static IEnumerator Repeat(float delay, float rate, Action tick)
+    {
+        if (delay > 0f) yield return new WaitSeconds(delay);
+        var wait = new WaitSeconds(rate);
+        while (true)
+        {
+            tick();
+            yield return wait;
+        }
+    }
+
+    /// <summary>Takes an event setting. Listeners are held once however often a setting is applied.</summary>
+    public void ApplySetting(CarIncomingSetting? setting, Action onBecameReady, Action onIncomeFinish)
+    {
+        setting ??= CarIncomingSetting.DisabledSetting;
+        OnReady -= onBecameReady;
+        OnComingCompleted -= onIncomeFinish;
+        if (setting.Enabled)
+        {
+            IntervalRange = setting.Interval ?? new FloatRange(10f, 15f);
+            AlarmDuration = setting.AlarmDuration;
+            _constantSpeed = setting.Speed;
+            _autoSpeed = setting.AutoSpeed || setting.Speed is null;
+            OnReady += onBecameReady;
+            OnComingCompleted += onIncomeFinish;
+        }
+        enabled = setting.Enabled;
+    }
+
+    public void UpdateTimer()
+    {
+        // Switched on before its first frame: the interval starts with the set-up, not before it.
+        if (!_setUp) return;
+        if (Ready || IsComming || Time.time < _nextTimeIncoming) return;
+        Ready = true;
+        OnReady?.Invoke();
+    }
+
+    public void UpdateChasing()
+    {
+        if (Ready || !IsComming || !Chase) return;
+        if (_chaseNextStep != 0f && Time.time < _chaseNextStep) return;
+        _chaseNextStep = Time.time + ChaseDelay;
+        ChasePlayer();
+    }
+
+    public void SetNextTimeincoming() => _nextTimeIncoming = Time.time + EngineRandom.Range(IntervalRange.Min, IntervalRange.Max);
+
+    public void CancelComming()
+    {
+        Ready = false;
+        SetNextTimeincoming();
+    }
+
+    public int GetPlayerLineIndex()
+    {
+        if (_playerTransform is null) FindPlayer();
+        return _playerTransform is null ? 0 : Utilities.GetNearestLineIndex(_playerTransform.position.X, Lines);
+    }
+
+    public bool IsOnPlayerLine() => GetPlayerLineIndex() == CurrentLineIndex;
+
+    /// <summary>The next lane: one step from the current lane toward the target that <paramref name="type"/> picks.</summary>
+    public int GetLineIndex(CommingType type)
+    {
+        int n = Lines.Length;
+        if (n == 0) return 0;
+        int player = GetPlayerLineIndex();
+        int target;
+        switch (type)
+        {
+            case CommingType.PreventPlayer:
+                if (n < 2)
+                {
+                    // One lane cannot avoid the player; draw no further.
+                    target = 0;
+                    break;
+                }
+                target = EngineRandom.Range(0, n - 1);
+                if (target >= player) target++;
+                break;
+            case CommingType.ComeToPlayer:
+                target = player;
+                break;
+            case CommingType.Random:
+                target = EngineRandom.Range(0, n);
+                break;
+            default:
+                target = 0;
+                break;
+        }
+        int next = CurrentLineIndex + Math.Sign(target - CurrentLineIndex);
+        return Math.Clamp(next, 0, n - 1);
+    }
+
+    private void ShowAlarm(int lane)
+    {
+        if (Lines.Length == 0) return;
+        lane = Math.Clamp(lane, 0, Lines.Length - 1);
+        HUDPanel.Instance?.ShowAlarm(Lines[lane], AlarmSpriteName, AlarmDuration, AlarmIconColor);
+        TruckAlarmManager.ShowLine(Lines.Length == 2 ? lane + 1 : lane, AlarmColor);
+    }
+
+    private void HideAlarm()
+    {
+        HUDPanel.Instance?.HideAlarm();
+        TruckAlarmManager.Clear();
+    }
+
+    public void ChasePlayer()
+    {
+        if (_chaseLocked)
+        {
+            if (!(_player?.IsOnParkPlace ?? false)) return;
+            CurrentLineIndex = GetLineIndex(CommingType.PreventPlayer);
+        }
+        else
+        {
+            CurrentLineIndex = GetLineIndex(commingType);
+        }
+        ShowAlarm(CurrentLineIndex);
+    }
+
+    /// <summary>The arbiter's grant.</summary>
+    public void StartComing()
+    {
+        if (!_setUp) SetUpEvent();
+        if (CarInstance is not null && CarInstance.activeInHierarchy && (_trafficAI?.Visibility?.IsVisible ?? false))
+        {
+            CancelComming();
+            return;
+        }
+        Ready = false;
+        _chaseNextStep = 0f;
+        CurrentLineIndex = GetLineIndex(commingType);
+        StopRoutine(_incoming);
+        _incoming = StartRoutine(Incoming(CurrentLineIndex));
+    }
+
+    private IEnumerator Incoming(int lane)
+    {
+        _chaseLocked = false;
+        IsComming = true;
+        ShowAlarm(lane);
+        float open = MathF.Max(AlarmDuration - ChaseLockTime, 0f);
+        if (open > 0f) yield return new WaitSeconds(open);
+        _chaseLocked = true;
+        if (ChaseLockTime > 0f) yield return new WaitSeconds(ChaseLockTime);
+        if (IncomingSound is not null)
+        {
+            for (int i = 0; i < IncomingSoundCount; i++) IncomingSound.Play();
+        }
+        if (IncomingDelay > 0f) yield return new WaitSeconds(IncomingDelay);
+        if (Lines.Length > 0) PlaceCar(Lines[Math.Clamp(CurrentLineIndex, 0, Lines.Length - 1)]);
+        if (CarInstance is not null) OnComming?.Invoke(CarInstance);
+        OnComingCompleted?.Invoke();
+        AfterCome();
+        SetNextTimeincoming();
+        IsComming = false;
+        float placedAt = Time.time;
+        while (true)
+        {
+            bool seen = _trafficAI?.Visibility?.IsVisible ?? false;
+            if (seen || Time.time - placedAt > 5f) break;
+            yield return null;
+        }
+        HideAlarm();
+        _incoming = null;
+    }
+
+    /// <summary>Puts the event's car on the lane at <paramref name="x"/>, 4 m behind the camera, fast enough to overtake.</summary>
+    public void PlaceCar(float x)
+    {
+        if (_trafficAI is null) return;
+        CarInstance?.GetComponent<DamageOnHit>()?.Reset();
+        _trafficAI.ResetObject();
+        float v = _player?.RealVelocity ?? 0f;
+        float shown = v * 3.6f / 1.2f;
+        float z = (_mainCamera ?? Camera.main?.transform ?? _playerTransform)?.position.Z - 4f ?? -4f;
+        if (_trafficAI is IncomingCarAI incoming)
+        {
+            float first, target;
+            if (_autoSpeed || _constantSpeed is null)
+            {
+                first = MathF.Max(shown, 30f);
+                target = MathF.Max(first * 1.3f, 40f);
+            }
+            else
+            {
+                first = _constantSpeed.Min;
+                target = _constantSpeed.Max;
+            }
+            incoming.Reset(x, 0f, z, first, target);
+        }
+        else
+        {
+            var car = _trafficAI.transform;
+            car.position = new Vector3(x, 0f, z);
+            if (_trafficAI.myRigidbody is not null) _trafficAI.myRigidbody.position = car.position;
+            _trafficAI.enabled = true;
+            _trafficAI.SetSpeed(_autoSpeed || _constantSpeed is null ? MathF.Max(shown * 1.3f, 40f) : _constantSpeed.Max);
+        }
+    }
+
+    public void DestroyComming()
+    {
+        HideAlarm();
+        StopAllRoutines();
+        _incoming = null;
+        IsComming = false;
+        if (enabled)
+        {
+            _timer = StartRoutine(Repeat(1f, 1f, UpdateTimer));
+            _chasing = StartRoutine(Repeat(0.1f, 0.1f, UpdateChasing));
+        }
+        if (CarInstance is not null)
+        {
+            float r = EngineRandom.Range(-50000f, -500f);
+            CarInstance.transform.position = new Vector3(r, r, r);
+        }
+        if (_trafficAI is not null) _trafficAI.enabled = false;
+        OnComingCompleted?.Invoke();
+        SetNextTimeincoming();
+    }
+
+    /// <summary>What the event does once its car is placed.</summary>
+    protected virtual void AfterCome()
+    {
     }
 }

@@ -1,30 +1,55 @@
+using System.Diagnostics;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
+using Karvun.Engine.Timing;
 
 namespace Karvun.World.Traffic;
 
 /// <summary>
-/// The arbiter of the incoming truck and police chases. This body keeps the settings it is given
-/// and the lock level; the traffic issue runs the events.
+/// The arbiter of the incoming truck and police chases: one event at a time, at least
+/// <see cref="MinimumDelayBetweenEvents"/> s between starts, none while the lock level is above 0.
 /// </summary>
 public class SpecialEventManager : Behaviour
 {
     private static SpecialEventManager? s_instance;
+
+    public PoliceIncoming? PoliceIncoming;
+    public TruckIncoming? TruckIncoming;
+    public float MinimumDelayBetweenEvents = 10f;
+    private readonly List<CarIncoming> _carIncomingList = new();
+    private readonly List<CarIncoming> _pendingList = new();
+    private bool _policePaused;
+    private bool _truckPaused;
+    private float _lastEventTime;
     private int _lockLevel;
+    private readonly List<object> _lockHolders = new();
 
     public static SpecialEventManager? Instance => s_instance ? s_instance : null;
 
-    public object? TruckSetting { get; private set; }
-    public object? PoliceSetting { get; private set; }
+    /// <summary>The settings last given (story runs), for the run's own checks.</summary>
+    public CarIncoming.CarIncomingSetting? TruckSetting { get; private set; }
+    public CarIncoming.CarIncomingSetting? PoliceSetting { get; private set; }
 
-    /// <summary>While above 0 no new event starts. Never below 0.</summary>
+    /// <summary>Events that became ready and wait for their turn.</summary>
+    public IReadOnlyList<CarIncoming> Pending => _pendingList;
+
+    /// <summary>While above 0 no new event starts. Never below 0; held locks count once each.</summary>
     public int LockLevel
     {
-        get => _lockLevel;
+        get
+        {
+            PruneHolders();
+            return _lockLevel + _lockHolders.Count;
+        }
         set
         {
-            int v = Math.Max(value, 0);
-            Log.Info($"SpecialEventManager lock level {_lockLevel} -> {v}");
+            int old = _lockLevel;
+            int v = Math.Max(value - _lockHolders.Count, 0);
+            if (v != old)
+            {
+                string what = v > old ? "Increased car incoming Controller: " : "Decreased car incoming Controller: ";
+                Log.Info(what + (v + _lockHolders.Count) + "  " + new StackTrace(1, false));
+            }
             _lockLevel = v;
         }
     }
@@ -33,36 +58,153 @@ public class SpecialEventManager : Behaviour
     {
         if (Instance is not null && Instance != this)
         {
-            Log.Error("There are two or more SpecialEventManager in this scene. plz add only one");
+            Log.Error("Multiple instance of SpecialEventManager was detected. We should have only one.");
             return;
         }
         s_instance = this;
+        FindEvents();
     }
 
-    /// <summary>Story runs: the level's truck setting and the police setting.</summary>
-    public void UpdateSetting(object? truckSetting, object? policeSetting)
+    /// <summary>Finds the two events among the children, also when they were added after this woke.</summary>
+    private void FindEvents()
     {
-        TruckSetting = truckSetting;
-        PoliceSetting = policeSetting;
+        TruckIncoming ??= GetComponentInChildren<TruckIncoming>(true);
+        PoliceIncoming ??= GetComponentInChildren<PoliceIncoming>(true);
+        _carIncomingList.Clear();
+        if (TruckIncoming is not null) _carIncomingList.Add(TruckIncoming);
+        if (PoliceIncoming is not null) _carIncomingList.Add(PoliceIncoming);
     }
 
-    /// <summary>The incoming event the current endless row allows, with its setting.</summary>
+    private void FindEventsIfMissing()
+    {
+        if (TruckIncoming is null || PoliceIncoming is null) FindEvents();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>The incoming event the current endless row allows.</summary>
     public CarIncoming.CarIncomingType IncomingType { get; private set; }
 
-    /// <summary>Endless runs: the difficulty row's event and setting.</summary>
+    /// <summary>Times the running events were sent away (the car reached a park place, the truck power-up).</summary>
+    public int DestroyAllEventsCount { get; private set; }
+
+    public void IncreaseLockLevel() => LockLevel++;
+
+    public void DecreaseLockLevel() => LockLevel--;
+
+    /// <summary>
+    /// Holds the lock for <paramref name="owner"/> until it lets go; a second hold by the same owner
+    /// counts nothing, and an owner that is destroyed or switched off lets go by itself.
+    /// </summary>
+    public void HoldLock(object owner)
+    {
+        if (_lockHolders.Contains(owner)) return;
+        _lockHolders.Add(owner);
+        Log.Info("Increased car incoming Controller: " + LockLevel);
+    }
+
+    public void ReleaseLock(object owner)
+    {
+        if (!_lockHolders.Remove(owner)) return;
+        Log.Info("Decreased car incoming Controller: " + LockLevel);
+    }
+
+    private void PruneHolders()
+    {
+        for (int i = _lockHolders.Count - 1; i >= 0; i--)
+        {
+            if (_lockHolders[i] is Behaviour b && (!b || !b.isActiveAndEnabled)) _lockHolders.RemoveAt(i);
+            else if (_lockHolders[i] is EngineObject o && !o) _lockHolders.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Endless rows: one kind on, the other off; None switches both off.</summary>
     public void UpdateSetting(CarIncoming.CarIncomingType type, CarIncoming.CarIncomingSetting setting)
     {
+        FindEventsIfMissing();
         IncomingType = type;
         TruckSetting = type == CarIncoming.CarIncomingType.Truck ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
         PoliceSetting = type == CarIncoming.CarIncomingType.Police ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
+        switch (type)
+        {
+            case CarIncoming.CarIncomingType.Police:
+                Apply(TruckIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                Apply(PoliceIncoming, setting);
+                break;
+            case CarIncoming.CarIncomingType.Truck:
+                Apply(TruckIncoming, setting);
+                Apply(PoliceIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                break;
+            case CarIncoming.CarIncomingType.None:
+                Apply(TruckIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                Apply(PoliceIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                break;
+        }
     }
 
-    /// <summary>Times the running events were sent away (the car reached a park place).</summary>
-    public int DestroyAllEventsCount { get; private set; }
+    /// <summary>Story runs: the level's truck setting and the police setting (null counts as off).</summary>
+    public void UpdateSetting(CarIncoming.CarIncomingSetting? truckSetting, CarIncoming.CarIncomingSetting? policeSetting)
+    {
+        FindEventsIfMissing();
+        TruckSetting = truckSetting;
+        PoliceSetting = policeSetting;
+        Apply(TruckIncoming, truckSetting ?? CarIncoming.CarIncomingSetting.DisabledSetting);
+        Apply(PoliceIncoming, policeSetting ?? CarIncoming.CarIncomingSetting.DisabledSetting);
+    }
 
-    /// <summary>Sends away any running truck or police event; the events themselves come with the traffic work.</summary>
-    public void DestroyAllEvents() => DestroyAllEventsCount++;
+    private void Apply(CarIncoming? e, CarIncoming.CarIncomingSetting setting) =>
+        e?.ApplySetting(setting, OnEachCarIncomeReady, OnEachCarIncomeFinish);
 
-    public void IncreaseLockLevel() => LockLevel++;
-    public void DecreaseLockLevel() => LockLevel--;
+    public void DestroyAllEvents()
+    {
+        DestroyAllEventsCount++;
+        foreach (var e in _carIncomingList)
+        {
+            if (e.IsComming && e.IsOnPlayerLine()) e.DestroyComming();
+            e.CancelComming();
+        }
+    }
+
+    public void TogglePoliceIncoming(bool enabled) => _policePaused = !enabled;
+
+    public void ToggleTruckIncoming(bool enabled) => _truckPaused = !enabled;
+
+    public void OnEachCarIncomeReady()
+    {
+        foreach (var e in _carIncomingList)
+        {
+            if (e.Ready && !_pendingList.Contains(e)) _pendingList.Add(e);
+        }
+        CheckIncomings();
+    }
+
+    public void OnEachCarIncomeFinish()
+    {
+        _pendingList.RemoveAll(static e => !e.Ready);
+        CheckIncomings();
+    }
+
+    private void CheckIncomings()
+    {
+        if (_pendingList.Count == 0) return;
+        foreach (var e in _carIncomingList)
+        {
+            if (e.IsComming) return;
+        }
+        var first = _pendingList[0];
+        bool paused = first is PoliceIncoming ? _policePaused : first is TruckIncoming && _truckPaused;
+        if (LockLevel == 0 && Time.time - _lastEventTime >= MinimumDelayBetweenEvents && !paused)
+        {
+            first.StartComing();
+            _lastEventTime = Time.time;
+        }
+        else
+        {
+            first.Ready = false;
+            first.SetNextTimeincoming();
+        }
+    }
 }

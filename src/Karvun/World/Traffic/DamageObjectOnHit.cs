@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Core.Util;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Rendering;
+using Karvun.Engine.Timing;
+
+namespace Karvun.World.Traffic;
+
+/// <summary>
+/// How a pooled obstacle reacts to a hit: particles, its collider off for a while, and then it
+/// hides, bends to the wall, falls forward or is thrown aside. Each placement makes it whole.
+/// </summary>
+public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
+{
+    public enum DamageType
+    {
+        Nothing = 0,
+        Destroy = 1,
+        BendToWall = 2,
+        DropToFront = 3,
+        ThrownOff = 4,
+    }
+
+    public int LayersToCheck = Layers.GetMask("Player", "PlayerTruck", "Opponent", "HeavyVehicle");
+    public DamageType Type = DamageType.Destroy;
+    public ParticleSystem[] DamageParticles = Array.Empty<ParticleSystem>();
+    public Collider? _collider;
+    public IPlacedObject? _trackObject;
+    private Placers.TrackObject? _roadObject;
+
+    private Vector3[] _particlePositions = Array.Empty<Vector3>();
+    private bool _detached;
+
+    protected override void Awake()
+    {
+        _collider = GetComponent<Collider>();
+        _trackObject = GetComponent<IPlacedObject>();
+        _roadObject = GetComponent<Placers.TrackObject>();
+        if (_trackObject is not null) _trackObject.OnPlaced += Reset;
+        if (_roadObject is not null) _roadObject.OnPlaced += Reset;
+        RememberParticles();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_trackObject is not null) _trackObject.OnPlaced -= Reset;
+        if (_roadObject is not null) _roadObject.OnPlaced -= Reset;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.attachedRigidbody?.gameObject ?? other.gameObject;
+        if (Utilities.CheckLayerInLayerMask(go.layer, LayersToCheck)) Damage();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var go = collision.rigidbody?.gameObject ?? collision.gameObject;
+        if (Utilities.CheckLayerInLayerMask(go.layer, LayersToCheck)) Damage();
+    }
+
+    public void Damage()
+    {
+        StartRoutine(ParticleRoutine());
+        if (_collider is not null) _collider.enabled = false;
+        switch (Type)
+        {
+            case DamageType.Destroy:
+                if (_trackObject is not null) _trackObject.Hide();
+                else if (_roadObject is not null) _roadObject.Hide();
+                else transform.position += new Vector3(1000f, 0f, 0f);
+                break;
+            case DamageType.BendToWall:
+                StartRoutine(Bend());
+                break;
+            case DamageType.DropToFront:
+                StartRoutine(Fall());
+                break;
+            case DamageType.ThrownOff:
+                StartRoutine(Bend());
+                StartRoutine(ThrowAside());
+                break;
+        }
+    }
+
+    public void Reset()
+    {
+        StopAllRoutines();
+        StartRoutine(ResetRoutine());
+    }
+
+    private IEnumerator ResetRoutine()
+    {
+        yield return WaitForPhysicsStep.Instance;
+        yield return null;
+        transform.localPosition = Vector3.Zero;
+        var q = transform.localRotation;
+        // Keep only the turn about the vertical axis, as a unit rotation.
+        var yaw = new Quaternion(0f, q.Y, 0f, q.W);
+        transform.localRotation = yaw.LengthSquared() > 1e-12f ? Quaternion.Normalize(yaw) : Quaternion.Identity;
+        // A reset cut short by a new placement must not leave the obstacle without its collider or particles.
+        if (_collider is not null) _collider.enabled = true;
+        AttachParticles(_particlePositions);
+    }
+
+    private void RememberParticles()
+    {
+        _particlePositions = new Vector3[DamageParticles.Length];
+        for (int i = 0; i < DamageParticles.Length; i++)
+        {
+            if (DamageParticles[i] is { } p) _particlePositions[i] = p.transform.localPosition;
+        }
+    }
+
+    public void DetachParticles()
+    {
+        foreach (var p in DamageParticles)
+        {
+            if (p is not null) p.transform.SetParent(null, true);
+        }
+        _detached = true;
+    }
+
+    public void AttachParticles(Vector3[] localPositions)
+    {
+        if (!_detached) return;
+        for (int i = 0; i < DamageParticles.Length; i++)
+        {
+            var p = DamageParticles[i];
+            if (p is null) continue;
+            p.transform.SetParent(transform, false);
+            if (i < localPositions.Length) p.transform.localPosition = localPositions[i];
+        }
+        _detached = false;
+    }
+
+    private IEnumerator ParticleRoutine()
+    {
+        if (DamageParticles.Length != _particlePositions.Length || !_detached) RememberParticles();
+        DetachParticles();
+        float longest = 0f;
+        foreach (var p in DamageParticles)
+        {
+            if (p is null) continue;
+            p.Clear();
+            p.time = 0f;
+            p.Play();
+            longest = MathF.Max(longest, p.main.duration);
+        }
+        if (longest > 0f) yield return new WaitSeconds(longest);
+        AttachParticles(_particlePositions);
+        yield return new WaitSeconds(2f);
+        if (_collider is not null) _collider.enabled = true;
+    }
+
+    private IEnumerator Bend()
+    {
+        float x = transform.position.X;
+        var e = transform.localEulerAngles;
+        float yaw = Rotations.Wrap360(e.Y);
+        float roll = e.Z;
+        bool positive = (yaw < 179f && x < 0f) || (yaw >= 179f && x >= 0f);
+        float lean = positive ? EngineRandom.Range(35f, 40f) : EngineRandom.Range(-40f, -35f);
+        float target = roll + lean;
+        float current = roll;
+        while (target > 0f ? current < target : current > target)
+        {
+            float step = Math.Clamp(5f * Time.deltaTime, 0f, 1f) * Mathf.DeltaAngle(current, target);
+            if (MathF.Abs(step) < 1e-4f) step = MathF.Sign(target - current) * 1e-4f;
+            current += step;
+            var le = transform.localEulerAngles;
+            transform.localEulerAngles = new Vector3(le.X, le.Y, current);
+            yield return null;
+        }
+    }
+
+    private IEnumerator Fall()
+    {
+        var e = transform.localEulerAngles;
+        var target = new Vector3(90f, e.Y, e.Z);
+        var current = new Vector3(e.X, e.Y, e.Z);
+        while (current.X < 89.9f)
+        {
+            current = Vectors.Slerp(current, target, 10f * Time.deltaTime);
+            transform.localEulerAngles = current;
+            yield return null;
+        }
+    }
+
+    private IEnumerator ThrowAside()
+    {
+        bool left = transform.position.X < 0f;
+        var lp = transform.localPosition;
+        float tx = left ? lp.X - 10f : lp.X + 10f;
+        var target = new Vector3(tx, lp.Y, lp.Z);
+        while (left ? transform.localPosition.X > tx + 0.01f : transform.localPosition.X < tx - 0.01f)
+        {
+            transform.localPosition = Vectors.Slerp(transform.localPosition, target, 2f * Time.deltaTime);
+            yield return null;
+        }
+    }
+}

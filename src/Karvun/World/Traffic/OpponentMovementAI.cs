@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Core.Types;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Timing;
+using Physics = Karvun.Engine.Physics.Physics;
+
+namespace Karvun.World.Traffic;
+
+/// <summary>
+/// The rival truck of boss levels: always accelerating, it scores each lane by what a ray sees
+/// ahead in it and steers to the best one; it shoves or crushes the player and is crushed by
+/// other heavy vehicles.
+/// </summary>
+public class OpponentMovementAI : Behaviour
+{
+    public float[] LinesX = { -6.7f, -2.3f, 2.3f, 6.7f };
+    public int mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
+    public bool IsHeavy;
+    public int[] LineWeights = Array.Empty<int>();
+    public float RayCastDist = 20f;
+    public Transform? otherMonster;
+    public IOpponentCar? _carMove;
+    private Vector3 _scanRayStartPointOffset;
+    private int _targetLineIndex;
+    private Routine? _steerRoutine;
+    public Transform? MyTransfrom;
+    private FruitType[] _fruitTypeFilter = Array.Empty<FruitType>();
+    private TruckIncoming? _truckEvent;
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    public int TargetLineIndex => _targetLineIndex;
+
+    public void Init(FruitType[] fruitTypeFilter, float speed)
+    {
+        _fruitTypeFilter = fruitTypeFilter ?? Array.Empty<FruitType>();
+        _carMove ??= GetComponent<IOpponentCar>();
+        if (_carMove is not null) _carMove.MaxSpeed = speed;
+    }
+
+    public int GetLine(float x)
+    {
+        if (LinesX.Length == 0) return -1;
+        return Core.Util.Utilities.GetNearestLineIndex(x, LinesX);
+    }
+
+    public int currentLineIndex => GetLine(transform.position.X);
+
+    protected override void Start()
+    {
+        LineWeights = new int[LinesX.Length];
+        MyTransfrom = transform;
+        _carMove ??= GetComponent<IOpponentCar>();
+        var box = GetComponent<BoxCollider>();
+        float half = box?.bounds.extents.Z ?? 0f;
+        _scanRayStartPointOffset = Vector3.UnitY * 0.5f - transform.forward * (half + 0.02f);
+        if (_carMove is not null)
+        {
+            _carMove.Accelerating = true;
+            _carMove.Braking = false;
+        }
+        _truckEvent = SpecialEventManager.Instance?.TruckIncoming;
+        if (_truckEvent is not null) _truckEvent.OnComming += OnTruckCame;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_truckEvent is not null) _truckEvent.OnComming -= OnTruckCame;
+    }
+
+    private void OnTruckCame(GameObject car) => otherMonster = car.transform;
+
+    protected override void FixedUpdate()
+    {
+        ScoreLanes();
+        _targetLineIndex = ChooseLane(LineWeights, currentLineIndex);
+        int current = currentLineIndex;
+        if (current != _targetLineIndex && _targetLineIndex >= 0 && _carMove is not null && _carMove.RealVelocity > 0f)
+        {
+            _carMove.Steer = 0f;
+            StopRoutine(_steerRoutine);
+            _steerRoutine = StartRoutine(SteerTo(current + (_targetLineIndex - current)));
+        }
+    }
+
+    /// <summary>Scores every lane now.</summary>
+    public void ScoreLanes()
+    {
+        if (LineWeights.Length != LinesX.Length) LineWeights = new int[LinesX.Length];
+        for (int i = 0; i < LinesX.Length; i++) LineWeights[i] = LaneWeight(LinesX[i]);
+        if (otherMonster is not null && MathF.Abs(otherMonster.position.Z - transform.position.Z) < 16f && LinesX.Length > 0)
+            LineWeights[GetLine(otherMonster.position.X)] -= 8;
+    }
+
+    /// <summary>The score of the lane at <paramref name="x"/>: traffic −4, obstacles −1, the player −4 (light rival), wanted boxes +4.</summary>
+    public int LaneWeight(float x)
+    {
+        var p = transform.position;
+        var origin = new Vector3(x + _scanRayStartPointOffset.X, p.Y + _scanRayStartPointOffset.Y, p.Z + _scanRayStartPointOffset.Z);
+        int n = Physics.RaycastNonAlloc(origin, Vector3.UnitZ, _hits, RayCastDist, mask, QueryTriggerInteraction.Collide);
+        int sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _hits[i].collider;
+            if (c is null || c.transform.IsChildOf(transform)) continue;
+            int layer = c.gameObject.layer;
+            if (layer == Layers.Traffic) sum -= 4;
+            else if (layer == Layers.Obstacle) sum -= 1;
+            else if (layer == Layers.Player && !IsHeavy) sum -= 4;
+            else if (WantsBox(c)) sum += 4;
+        }
+        return sum;
+    }
+
+    private bool WantsBox(Collider c)
+    {
+        if (!(_carMove?.CargoHasRoom ?? false)) return false;
+        if (c.gameObject.layer != Layers.IgnoreRaycast || !c.CompareTag(Tags.Goods)) return false;
+        var box = c.GetComponent<IFruitBoxKind>() ?? c.GetComponentInParent<IFruitBoxKind>();
+        if (box is null) return false;
+        return Array.IndexOf(_fruitTypeFilter, FruitType.Any) >= 0 || Array.IndexOf(_fruitTypeFilter, box.Type) >= 0;
+    }
+
+    /// <summary>The best lane: the highest score; among equal scores the one nearest the current lane.</summary>
+    public static int ChooseLane(int[] weights, int current)
+    {
+        if (weights.Length == 0) return -1;
+        current = Math.Clamp(current, 0, weights.Length - 1);
+        int best = current;
+        for (int i = 0; i < weights.Length; i++)
+        {
+            if (weights[i] > weights[best]) best = i;
+            else if (weights[i] == weights[best] && Math.Abs(i - current) < Math.Abs(best - current)) best = i;
+        }
+        return best;
+    }
+
+    private IEnumerator SteerTo(int lane)
+    {
+        if (_carMove is null || LinesX.Length == 0) yield break;
+        lane = Math.Clamp(lane, 0, LinesX.Length - 1);
+        float tx = LinesX[lane];
+        if (MathF.Abs(transform.position.X - tx) <= 0.7f) yield break;
+        float dir = tx > transform.position.X ? 1f : -1f;
+        _carMove.Steer = dir;
+        while ((tx - transform.position.X) * dir > 0.7f) yield return null;
+        _carMove.Steer = 0f;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.rigidbody?.gameObject ?? collision.gameObject;
+        if (other.CompareTag(Tags.Player))
+        {
+            var shove = PlayerCarState.ShoveOf(other);
+            bool ahead = other.transform.position.Z > transform.position.Z;
+            if (ahead)
+            {
+                if (IsHeavy) shove?.Crushed();
+                else
+                {
+                    if (_carMove is not null) _carMove.CurrentPercentOfSpeed -= 0.5f;
+                    StartRoutine(Push(transform, -3f));
+                }
+            }
+            else
+            {
+                if (shove is not null) shove.PercentOfMinSpeed -= 0.5f;
+                StartRoutine(Push(other.transform, -3f));
+                if (!IsHeavy) StartRoutine(Push(transform, 2f));
+            }
+        }
+        else if (other.layer == Layers.HeavyVehicle)
+        {
+            StartRoutine(CrushedForAWhile());
+        }
+    }
+
+    private static IEnumerator Push(Transform t, float d)
+    {
+        var start = t.position;
+        var target = start + new Vector3(0f, 0f, d);
+        float w = 0f;
+        while (w < 1f)
+        {
+            w = MathF.Min(w + 5f * Time.deltaTime, 1f);
+            t.position = Vector3.Lerp(start, target, w);
+            yield return null;
+        }
+        t.position = target;
+    }
+
+    private IEnumerator CrushedForAWhile()
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box is not null) box.enabled = false;
+        if (_carMove is not null)
+        {
+            _carMove.DrivingEnabled = false;
+            _carMove.PlayCrushAnimation();
+        }
+        yield return new WaitSeconds(2f);
+        if (_carMove is not null)
+        {
+            _carMove.DrivingEnabled = true;
+            _carMove.ResetAnimation();
+        }
+        if (box is not null) box.enabled = true;
+    }
+}

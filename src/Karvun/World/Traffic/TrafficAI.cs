@@ -1,0 +1,318 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Core.App;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Timing;
+using Physics = Karvun.Engine.Physics.Physics;
+
+namespace Karvun.World.Traffic;
+
+/// <summary>
+/// A traffic car's own driving: straight ahead at its cruising speed, one ray ahead per scan
+/// period, braking or a lane change for what the ray finds, a full stop when it crashes. It drives
+/// only while visible; switching the component on and off is switching the driving.
+/// </summary>
+public class TrafficAI : Behaviour
+{
+    public event Action OnEnableEvent = static () => { };
+    public event Action OnDisableEvent = static () => { };
+
+    public float minSpeed = 30f;
+    public float maxSpeed = 90f;
+    public bool IgnoreVisibleChange;
+    protected float speed;
+    public TrafficState state;
+    public Rigidbody? myRigidbody;
+    public Transform? myTransform;
+    public float TargetSpeed;
+    public Ray scanRay;
+    public float scanRate = 1f;
+    public int ScanMask = Layers.GetMask("Traffic", "Obstacle", "Player", "HeavyVehicle", "Opponent", "PlayerTruck");
+    public RaycastHit scanInfo;
+    public Vector3 scanRayStartPointOffset;
+    public float MyMoveDirection = 1f;
+    public float RayDistance = 12f;
+    public TrafficAI? otherAI;
+    public Transform? PlayerTransform;
+    public bool isInresponsive;
+    public bool Uncreashable;
+    protected TrafficChangeLineAI? _changeLineAi;
+    public bool IsChangingLine;
+    protected bool _speedAdjusted;
+
+    private Routine? _scanRoutine;
+    private Routine? _brakeRoutine;
+    private Routine? _parkRoutine;
+    private IVisibilityReporter? _visibility;
+    private Collider? _ownCollider;
+    private bool _started;
+
+    public bool isBraking { get; set; }
+
+    public float Speed
+    {
+        get => speed;
+        set => speed = TargetSpeed = MathF.Abs(value);
+    }
+
+    public void SetSpeed(float newSpeed)
+    {
+        speed = TargetSpeed = newSpeed;
+        _speedAdjusted = true;
+    }
+
+    public bool IsCrashed() => state == TrafficState.Crashed;
+
+    /// <summary>The car's visibility reporter, when it has one.</summary>
+    public IVisibilityReporter? Visibility => _visibility ??= FindVisibility();
+
+    protected override void Awake() => SetUp();
+
+    /// <summary>The creation set-up; repeated when the car is placed anew.</summary>
+    protected virtual void SetUp()
+    {
+        _changeLineAi = GetComponent<TrafficChangeLineAI>();
+        myRigidbody = GetComponent<Rigidbody>();
+        myTransform = transform;
+        state = TrafficState.waiting;
+        if (!_speedAdjusted) speed = TargetSpeed = EngineRandom.Range(minSpeed, maxSpeed) * 0.2778f;
+        else speed = TargetSpeed;
+        MyMoveDirection = 1f;
+        _ownCollider = LastSolidCollider(gameObject);
+        float half = _ownCollider is null ? 0f : _ownCollider.bounds.extents.Z;
+        scanRayStartPointOffset = transform.forward * (MyMoveDirection * half + 0.02f) + transform.up * 0.2f;
+        myRigidbody?.Sleep();
+        GetComponent<BlinkVisual>()?.Reset();
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        var vis = Visibility;
+        if (vis is not null) vis.OnVisibleChange += OnVisibleChange;
+        if (!IgnoreVisibleChange) enabled = vis?.IsVisible ?? true;
+        PlayerTransform = GameObject.FindWithTag(Tags.Player)?.transform;
+        LevelChange.OnLevelChanging += OnLevelChanging;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_started) LevelChange.OnLevelChanging = (LevelChange.OnLevelChanging - OnLevelChanging) ?? (static () => { });
+        if (_visibility is not null) _visibility.OnVisibleChange -= OnVisibleChange;
+        if (!isInresponsive) StopScans();
+    }
+
+    private void OnLevelChanging()
+    {
+        if (!isInresponsive) StopScans();
+    }
+
+    protected override void OnEnable()
+    {
+        state = TrafficState.Moving;
+        StartScans();
+        OnEnableEvent();
+    }
+
+    protected override void OnDisable()
+    {
+        if (myRigidbody is not null && !myRigidbody.isKinematic) myRigidbody.velocity = Vector3.Zero;
+        if (state != TrafficState.Crashed) state = TrafficState.waiting;
+        StopScans();
+        isBraking = false;
+        myRigidbody?.Sleep();
+        OnDisableEvent();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (myRigidbody is null) return;
+        var v = state == TrafficState.Crashed ? Vector3.Zero : Vector3.UnitZ * (speed * MyMoveDirection);
+        if (myRigidbody.isKinematic) myRigidbody.MovePosition(transform.position + v * Time.fixedDeltaTime);
+        else myRigidbody.velocity = new Vector3(v.X, myRigidbody.velocity.Y, v.Z);
+    }
+
+    public virtual void OnVisibleChange(bool visible)
+    {
+        if (IgnoreVisibleChange) return;
+        if (!visible)
+        {
+            enabled = false;
+            myRigidbody?.Sleep();
+        }
+        else if (state != TrafficState.Crashed)
+        {
+            enabled = true;
+        }
+    }
+
+    /// <summary>Makes the car ready to be placed again: driving on, whole size, a fresh set-up.</summary>
+    public void ResetObject()
+    {
+        StopAllRoutines();
+        _scanRoutine = _brakeRoutine = _parkRoutine = null;
+        state = TrafficState.waiting;
+        enabled = true;
+        transform.localScale = Vector3.One;
+        SetUp();
+        if (enabled && !isInresponsive && _scanRoutine is null) StartScans();
+        myRigidbody?.WakeUp();
+    }
+
+    public void Crach(bool force)
+    {
+        if (Uncreashable && !force) return;
+        state = TrafficState.Crashed;
+        enabled = false;
+        myRigidbody?.Sleep();
+    }
+
+    public void AddForce() => speed = TargetSpeed = MathF.Abs(3f * speed);
+
+    public void MakeInresponsive()
+    {
+        isInresponsive = true;
+        if (myRigidbody is not null) myRigidbody.constraints |= RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>Holds the car for <paramref name="seconds"/>, then lets it drive on at 30 m/s without lane changes.</summary>
+    public Routine? ParkCarForSeconds(float seconds)
+    {
+        if (_parkRoutine is not null) StopRoutine(_parkRoutine);
+        _parkRoutine = StartRoutine(Park(seconds));
+        return _parkRoutine;
+    }
+
+    private IEnumerator Park(float seconds)
+    {
+        if (_brakeRoutine is not null) StopRoutine(_brakeRoutine);
+        _brakeRoutine = StartRoutine(BrakeToStand());
+        var lanes = GetComponentInChildren<TrafficChangeLineAI>();
+        if (lanes is not null) lanes.enabled = false;
+        yield return new WaitSeconds(seconds);
+        StopRoutine(_brakeRoutine);
+        _brakeRoutine = null;
+        StopScans();
+        state = TrafficState.Moving;
+        if (!enabled) enabled = true;
+        else
+        {
+            StartScans();
+            OnEnableEvent();
+        }
+        speed = 30f;
+        isBraking = false;
+        myRigidbody?.WakeUp();
+        _parkRoutine = null;
+    }
+
+    private IEnumerator BrakeToStand()
+    {
+        var wait = new WaitSeconds(0.01f);
+        while (true)
+        {
+            speed += (0f - speed) * Math.Clamp(scanRate, 0f, 1f);
+            isBraking = true;
+            yield return wait;
+        }
+    }
+
+    private void StartScans()
+    {
+        StopScans();
+        if (isInresponsive) return;
+        _scanRoutine = StartRoutine(ScanLoop(EngineRandom.Range(0f, 0.3f)));
+    }
+
+    private void StopScans()
+    {
+        if (_scanRoutine is null) return;
+        StopRoutine(_scanRoutine);
+        _scanRoutine = null;
+    }
+
+    private IEnumerator ScanLoop(float delay)
+    {
+        if (delay > 0f) yield return new WaitSeconds(delay);
+        var wait = new WaitSeconds(Math.Max(scanRate, 0.01f));
+        while (true)
+        {
+            Scan();
+            yield return wait;
+        }
+    }
+
+    /// <summary>One look ahead: brake, change lane or drive on.</summary>
+    public void Scan()
+    {
+        var pos = transform.position;
+        var fwd = transform.forward;
+        var dir = fwd.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(fwd);
+        scanRay = new Ray(pos + scanRayStartPointOffset, dir);
+        float dist = MathF.Abs(scanInfo.point.Z - pos.Z);
+        if (!Physics.Raycast(scanRay.origin, dir, out scanInfo, RayDistance, ScanMask, QueryTriggerInteraction.Ignore))
+            scanInfo = default;
+        var hit = scanInfo.collider;
+        if (hit is not null && hit != _ownCollider && hit.gameObject != gameObject)
+        {
+            var body = hit.attachedRigidbody;
+            if (body is not null && !body.isKinematic)
+            {
+                otherAI = body.GetComponent<TrafficAI>() ?? hit.GetComponent<TrafficAI>();
+                if (otherAI is not null && PlayerTransform is not null)
+                {
+                    if (otherAI.transform.position.Z > PlayerTransform.position.Z)
+                    {
+                        if (!otherAI.enabled) otherAI.enabled = true;
+                    }
+                    else
+                    {
+                        enabled = false;
+                        otherAI.enabled = false;
+                    }
+                }
+            }
+            else if (speed < 1f)
+            {
+                Brake(dist);
+                return;
+            }
+            if (_changeLineAi is not null && _changeLineAi.ChangeLineIfPossible()) return;
+            Brake(dist);
+        }
+        else if (isBraking && _parkRoutine is null)
+        {
+            // A clear road ends braking, but not the hold of an arrest.
+            ResetObject();
+            isBraking = false;
+        }
+    }
+
+    private void Brake(float dist)
+    {
+        float f = MathF.Min(dist / 20f, 1f);
+        float rate = Math.Clamp((5f - 3f * dist / RayDistance) * scanRate, 0f, 1f);
+        speed = MathF.Max(speed + (f * TargetSpeed * 0.001f - speed) * rate, 0f);
+        isBraking = true;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!isInresponsive) Crach(false);
+    }
+
+    private IVisibilityReporter? FindVisibility() => MessageOnVisibleReporter.Find(gameObject);
+
+    internal static Collider? LastSolidCollider(GameObject go)
+    {
+        Collider? last = null;
+        foreach (var c in go.GetComponents<Collider>())
+        {
+            if (!c.isTrigger) last = c;
+        }
+        return last;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Numerics;
+using Karvun.Core.Util;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Physics;
+
+namespace Karvun.World.Traffic;
+
+/// <summary>
+/// Puts traffic cars on each new road segment: jobs are queued and done one at a time, each car
+/// dropped into a free gap of one of two lanes, 14 m clear of the cars of its lane.
+/// </summary>
+public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
+{
+    /// <summary>A placement job: the segment's area and how many cars it gets.</summary>
+    public sealed class TrafficPlacement
+    {
+        public Bounds Bounds;
+        public int NumberOfCars;
+    }
+
+    /// <summary>A free z interval for car centres.</summary>
+    public struct Extent
+    {
+        public float MinZ;
+        public float MaxZ;
+    }
+
+    /// <summary>The free space of one lane during one job.</summary>
+    public sealed class LineStatue
+    {
+        public const int MaxExtentLenght = 30;
+        public int filledExtents;
+        public readonly Extent[] extents = new Extent[MaxExtentLenght];
+        public bool IsFull => filledExtents >= MaxExtentLenght - 1;
+
+        public void Reset(float minZ, float maxZ)
+        {
+            filledExtents = 0;
+            extents[0] = new Extent { MinZ = minZ, MaxZ = maxZ };
+        }
+
+        public float GetFreeZ(float e)
+        {
+            int k = EngineRandom.Range(0, filledExtents + 1);
+            var x = extents[k];
+            float z = EngineRandom.Range(x.MinZ + e, x.MaxZ - e);
+            filledExtents++;
+            extents[filledExtents] = new Extent { MinZ = z + e + 14f, MaxZ = x.MaxZ };
+            extents[k].MaxZ = z - (e + 14f);
+            return z;
+        }
+    }
+
+    public const float MinimumZ = 18f;
+    public const string MoharamTheme = "Moharam";
+
+    private static TrafficManager? s_instance;
+
+    public static float[] LinesX = { -2.5f, 2.5f };
+    public IntRange NumberOfCarsPerTracks { get; set; } = new(2, 3);
+    public Road.Pool TrafficPool = new();
+    public readonly List<int> AvailableLineIndexes = new();
+    public LineStatue?[] Lines = new LineStatue?[2];
+    public readonly Queue<TrafficPlacement> trafficPlacementJobs = new();
+
+    /// <summary>The current seasonal theme's name; the theme service sets it.</summary>
+    public static Func<string> CurrentTheme = static () => "";
+
+    /// <summary>
+    /// Metres behind the player beyond which a job first gives back the cars still out; 0 leaves
+    /// that to the road's pool rebounder. For scenes without the endless road.
+    /// </summary>
+    public float ReboundBehindPlayer;
+
+    public Road.Pool OwnedPool => TrafficPool;
+
+    public static TrafficManager? Instance => s_instance ? s_instance : null;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this)
+        {
+            Log.Warning("There are two or more TrafficManager in this scene. plz add only one");
+            return;
+        }
+        s_instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    protected override void Start()
+    {
+        // Templates are set on the scene object after it is made, so the theme is checked here.
+        if (CurrentTheme() == MoharamTheme)
+        {
+            var list = TrafficPool.Templates.ToList();
+            int i = list.FindIndex(static t => t?.Template?.name == "Benz_A");
+            if (i >= 0)
+            {
+                list.RemoveAt(i);
+                TrafficPool.Templates = list.ToArray();
+            }
+        }
+        AvailableLineIndexes.Clear();
+        AvailableLineIndexes.Add(0);
+        AvailableLineIndexes.Add(1);
+        if (Lines.Length != 2) Lines = new LineStatue?[2];
+        for (int i = 0; i < Lines.Length; i++) Lines[i] ??= new LineStatue();
+        if (!TrafficPool.IsInitialized) TrafficPool.Init();
+        Road.PoolRebounder.AddPool(TrafficPool);
+        StartRoutine(PlacementLoop());
+    }
+
+    /// <summary>Endless road: a random number of cars from <see cref="NumberOfCarsPerTracks"/>.</summary>
+    public void PlaceCars(Bounds area) =>
+        PlaceCars(area, EngineRandom.Range(NumberOfCarsPerTracks.Min, NumberOfCarsPerTracks.Max + 1));
+
+    public void PlaceCars(Bounds area, int trafficPerTrack) =>
+        trafficPlacementJobs.Enqueue(new TrafficPlacement { Bounds = area, NumberOfCars = trafficPerTrack });
+
+    private IEnumerator PlacementLoop()
+    {
+        while (true)
+        {
+            if (trafficPlacementJobs.Count == 0)
+            {
+                yield return null;
+                continue;
+            }
+            var job = trafficPlacementJobs.Dequeue();
+            var run = RunJob(job);
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    more = run.MoveNext();
+                }
+                catch (InvalidOperationException e)
+                {
+                    Log.Error(e.Message);
+                    more = false;
+                }
+                if (!more) break;
+                yield return run.Current;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator RunJob(TrafficPlacement job)
+    {
+        var player = GameObject.FindWithTag(Tags.Player)?.transform;
+        if (player is not null && ReboundBehindPlayer > 0f) ReboundBehind(player.position.Z - ReboundBehindPlayer);
+        var cars = TrafficPool.MultiTake(job.NumberOfCars);
+        var b = job.Bounds;
+        AvailableLineIndexes.Clear();
+        AvailableLineIndexes.Add(0);
+        AvailableLineIndexes.Add(1);
+        for (int i = 0; i < Lines.Length; i++)
+        {
+            Lines[i] ??= new LineStatue();
+            Lines[i]!.Reset(MathF.Max(b.center.Z - b.extents.Z, MinimumZ), b.center.Z + b.extents.Z);
+        }
+        yield return null;
+        foreach (var car in cars)
+        {
+            var col = car.GetComponentInChildren<Collider>();
+            var bounds = col?.bounds ?? new Bounds(car.transform.position, new Vector3(2f, 1.5f, 4.5f));
+            var place = FindEmptyPlace(bounds);
+            if (place.Z < MinimumZ)
+            {
+                TrafficPool.Rebound(car, false);
+                continue;
+            }
+            car.transform.SetPositionAndRotation(place, Quaternion.Identity);
+            var rb = car.GetComponent<Rigidbody>();
+            if (rb is not null)
+            {
+                rb.position = place;
+                rb.rotation = Quaternion.Identity;
+            }
+            foreach (var d in car.GetComponents<DamageOnHit>()) d.Reset();
+            car.GetComponent<TrafficAI>()?.ResetObject();
+            car.GetComponent<PoliceCar>()?.Reset();
+        }
+    }
+
+    /// <summary>The cars now on the road.</summary>
+    public IEnumerable<GameObject> PlacedCars => TrafficPool.UsedIndexes.Keys;
+
+    private void ReboundBehind(float z)
+    {
+        var behind = new List<GameObject>();
+        foreach (var car in TrafficPool.UsedIndexes.Keys)
+        {
+            if (!car || car.transform.position.Z < z) behind.Add(car);
+        }
+        foreach (var car in behind) TrafficPool.Rebound(car, true);
+    }
+
+    public Vector3 FindEmptyPlace(Bounds car)
+    {
+        if (AvailableLineIndexes.Count == 0)
+        {
+            Log.Error("Too many cars to be placed");
+            return new Vector3(0f, 100f, -EngineRandom.Range(10f, 100f));
+        }
+        int lane = AvailableLineIndexes[EngineRandom.Range(0, AvailableLineIndexes.Count)];
+        var line = Lines[lane] ??= new LineStatue();
+        float z = line.GetFreeZ(car.extents.Z);
+        if (line.IsFull) AvailableLineIndexes.Remove(lane);
+        return new Vector3(LinesX[lane], 0f, z);
+    }
+}

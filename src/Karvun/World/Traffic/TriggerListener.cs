@@ -1,0 +1,84 @@
+using Karvun.Core.Util;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+
+namespace Karvun.World.Traffic;
+
+/// <summary>
+/// A lane sensor: tells its car when a solid collider of <see cref="AvailableLayerMask"/> enters
+/// or leaves it. Each collider counts once while inside, and one that is switched off, destroyed or
+/// pooled away without an exit is let go, so a missed exit cannot block the lane for good.
+/// </summary>
+public class TriggerListener : Behaviour
+{
+    public event Action<bool> OnEnter = static _ => { };
+    public event Action<bool> OnExit = static _ => { };
+    public int AvailableLayerMask = Layers.GetMask("Traffic", "Player", "HeavyVehicle", "Opponent", "Obstacle", "PlayerTruck");
+    public Collider? _parentCollider;
+
+    private readonly List<Collider> _inside = new();
+    private readonly List<bool> _insideIsPlayer = new();
+    private Collider? _own;
+
+    /// <summary>How many colliders are inside now.</summary>
+    public int InsideCount => _inside.Count;
+
+    protected override void Start()
+    {
+        gameObject.layer = Layers.IgnoreRaycast;
+        var parent = transform.parent;
+        _parentCollider = parent is null ? null : TrafficAI.LastSolidCollider(parent.gameObject);
+        _own = GetComponent<Collider>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!Counts(other) || _inside.Contains(other)) return;
+        bool isPlayer = other.CompareTag(Tags.Player);
+        _inside.Add(other);
+        _insideIsPlayer.Add(isPlayer);
+        OnEnter(isPlayer);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        int i = _inside.IndexOf(other);
+        if (i >= 0) Remove(i);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_own is not null && !_own.enabled)
+        {
+            ReleaseAll();
+            return;
+        }
+        for (int i = _inside.Count - 1; i >= 0; i--)
+        {
+            var c = _inside[i];
+            if (!c || !c.enabled || !c.gameObject.activeInHierarchy) Remove(i);
+        }
+    }
+
+    /// <summary>Lets go of everything inside, telling the car of each exit.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = _inside.Count - 1; i >= 0; i--) Remove(i);
+    }
+
+    protected override void OnDisable() => ReleaseAll();
+
+    private void Remove(int i)
+    {
+        bool isPlayer = _insideIsPlayer[i];
+        _inside.RemoveAt(i);
+        _insideIsPlayer.RemoveAt(i);
+        OnExit(isPlayer);
+    }
+
+    private bool Counts(Collider other) =>
+        Utilities.CheckLayerInLayerMask(other.gameObject.layer, AvailableLayerMask)
+        && other != _parentCollider
+        && !other.isTrigger
+        && (transform.parent is null || other.transform != transform.parent);
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Karvun.Autoplay;
+using Karvun.Engine.Input;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Xunit;
+
+namespace Karvun.Tests.Traffic;
+
+public sealed class AutoplayTests
+{
+    private static LaneView[] Road(int n) => Enumerable.Repeat(LaneView.Clear, n).ToArray();
+
+    [Fact]
+    public void A_clear_road_keeps_the_throttle_and_the_lane()
+    {
+        var brain = new AutoplayBrain();
+        var c = brain.Decide(0f, 2, Road(4), 90f, 1f, 0, 6, false);
+        Assert.Equal(new AutoplayCommand(true, false, 0, false), c);
+    }
+
+    [Fact]
+    public void Traffic_ahead_sends_the_car_to_a_free_neighbour_and_a_walled_lane_brakes_and_honks()
+    {
+        var brain = new AutoplayBrain();
+        var road = Road(4);
+        road[2].Hazard = 15f;
+        road[2].HazardIsTraffic = true;
+        road[1].Hazard = 12f;
+        var c = brain.Decide(0f, 2, road, 90f, 1f, 0, 6, false);
+        Assert.Equal(1, c.LaneStep);
+
+        road[3].Hazard = 8f;
+        road[2].Hazard = 6f;
+        c = brain.Decide(1f, 2, road, 90f, 1f, 0, 6, false);
+        Assert.Equal(0, c.LaneStep);
+        Assert.True(c.Brake);
+        Assert.True(c.Horn);
+        Assert.False(c.Throttle);
+    }
+
+    [Fact]
+    public void Boxes_with_room_fuel_when_low_and_a_park_place_when_loaded_each_draw_the_car()
+    {
+        var brain = new AutoplayBrain();
+        var road = Road(4);
+        road[0].Box = 30f;
+        Assert.Equal(-1, brain.Decide(0f, 2, road, 80f, 1f, 0, 6, false).LaneStep);
+        Assert.Equal(0, new AutoplayBrain().Decide(0f, 2, road, 80f, 1f, 6, 6, false).LaneStep);
+
+        road = Road(4);
+        road[3].Fuel = 40f;
+        Assert.Equal(1, new AutoplayBrain().Decide(0f, 2, road, 80f, 0.2f, 0, 6, false).LaneStep);
+        Assert.Equal(0, new AutoplayBrain().Decide(0f, 2, road, 80f, 0.9f, 0, 6, false).LaneStep);
+
+        road = Road(4);
+        road[3].Park = 50f;
+        Assert.Equal(1, new AutoplayBrain().Decide(0f, 2, road, 80f, 1f, 3, 6, false).LaneStep);
+        var stop = new AutoplayBrain().Decide(0f, 3, road, 5f, 1f, 3, 6, true);
+        Assert.True(stop.Brake);
+        Assert.False(stop.Throttle);
+        Assert.True(new AutoplayBrain().Decide(0f, 3, road, 0f, 1f, 0, 6, true).Throttle);
+    }
+
+    [Fact]
+    public void Lane_steps_wait_for_the_cooldown()
+    {
+        var brain = new AutoplayBrain();
+        var road = Road(4);
+        road[2].Hazard = 15f;
+        road[1].Hazard = 15f;
+        Assert.Equal(1, brain.Decide(0f, 2, road, 90f, 1f, 0, 6, false).LaneStep);
+        Assert.Equal(0, brain.Decide(0.2f, 2, road, 90f, 1f, 0, 6, false).LaneStep);
+        Assert.Equal(1, brain.Decide(0.5f, 2, road, 90f, 1f, 0, 6, false).LaneStep);
+    }
+
+    private sealed class FakeCar : Behaviour, IAutoplayCar
+    {
+        public IReadOnlyList<float> Lanes { get; } = new[] { -6.7f, -3f, 3f, 6.7f };
+        public int CurrentLineIndex => Core.Util.Utilities.GetNearestLineIndex(transform.position.X, Lanes);
+        public float SpeedKmh => 80f;
+        public float MaxSpeedKmh => 150f;
+        public float Fuel01 => 1f;
+        public int LoadedBoxes => 0;
+        public int Capacity => 6;
+        public bool IsOnParkPlace => false;
+    }
+
+    [Fact]
+    public void The_driver_presses_the_player_keys_for_what_its_rays_see()
+    {
+        using var w = new TrafficWorld();
+        var scripted = new ScriptedInput();
+        Input.Source = scripted;
+        try
+        {
+            var car = new GameObject("Auto Car") { tag = Tags.Player, layer = Layers.Player };
+            car.transform.position = new Vector3(3f, 0f, 100f);
+            car.AddComponent<FakeCar>();
+            w.Player.gameObject.tag = Tags.Untagged;
+            TrafficWorld.Car("Slow", new Vector3(3f, 0f, 112f));
+            TrafficWorld.Car("Beside", new Vector3(-3f, 0f, 110f));
+            var driver = AutoplayDriver.Install();
+            bool right = false, left = false, throttle = false;
+            for (int i = 0; i < 10; i++)
+            {
+                w.Step(1);
+                right |= scripted.Next.KeysHeld.Contains(KeyCode.RightArrow);
+                left |= scripted.Next.KeysHeld.Contains(KeyCode.LeftArrow);
+                throttle |= scripted.Next.KeysHeld.Contains(KeyCode.UpArrow);
+            }
+            Assert.True(right);
+            Assert.False(left);
+            Assert.True(throttle);
+        }
+        finally
+        {
+            Input.Source = null;
+        }
+    }
+}
+
+public sealed class AutoplayDodgeTests
+{
+    [Fact]
+    public void An_alarm_sends_the_car_out_of_the_alarmed_lane_and_out_of_the_events_reach()
+    {
+        var road = Enumerable.Repeat(LaneView.Clear, 4).ToArray();
+        road[2].Threat = 2;
+        road[1].Threat = 1;
+        var c = new AutoplayBrain().Decide(0f, 2, road, 90f, 1f, 0, 6, false);
+        Assert.Equal(1, c.LaneStep);
+        Assert.True(c.Throttle);
+
+        // From the outer lane, a better lane beyond the alarmed one is not worth crossing it.
+        road = Enumerable.Repeat(LaneView.Clear, 4).ToArray();
+        road[3].Hazard = 50f;
+        road[2].Threat = 2;
+        Assert.Equal(0, new AutoplayBrain().Decide(0f, 3, road, 90f, 1f, 0, 6, false).LaneStep);
+    }
+}

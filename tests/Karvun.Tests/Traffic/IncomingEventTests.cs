@@ -1,0 +1,248 @@
+using System.Numerics;
+using Karvun.Core.Data;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Scenes;
+using Karvun.RunUI.Hud;
+using Karvun.World.Traffic;
+using Xunit;
+using Setting = Karvun.World.Traffic.CarIncoming.CarIncomingSetting;
+
+namespace Karvun.Tests.Traffic;
+
+public sealed class IncomingEventTests
+{
+    private static Setting Quick() => new() { Interval = new FloatRange(1f, 1f), AlarmDuration = 2f };
+
+    [Fact]
+    public void Both_ready_at_once_the_truck_comes_first_and_the_police_at_least_ten_seconds_later()
+    {
+        using var w = new TrafficWorld();
+        w.Seconds(10.5f);
+        w.Events.UpdateSetting(Quick(), Quick());
+        float truckAt = -1f, policeAt = -1f;
+        bool bothComing = false;
+        float end = Engine.Timing.Time.time + 30f;
+        while (Engine.Timing.Time.time < end)
+        {
+            w.Step(1);
+            float now = Engine.Timing.Time.time;
+            if (truckAt < 0f && w.Truck.IsComming)
+            {
+                truckAt = now;
+                Assert.NotNull(HUDPanel.Instance!.Alarm);
+                Assert.Contains(w.Police, w.Events.Pending);
+            }
+            if (policeAt < 0f && w.Police.IsComming) policeAt = now;
+            bothComing |= w.Truck.IsComming && w.Police.IsComming;
+        }
+        Assert.True(truckAt > 0f);
+        Assert.True(policeAt > truckAt + 10f - 0.05f, $"truck {truckAt}, police {policeAt}");
+        Assert.False(bothComing);
+    }
+
+    [Fact]
+    public void A_raised_lock_re_arms_a_ready_event_instead_of_starting_it()
+    {
+        using var w = new TrafficWorld();
+        int comings = 0;
+        w.Truck.OnComingCompleted += () => comings++;
+        w.Seconds(10.5f);
+        w.Events.IncreaseLockLevel();
+        w.Events.UpdateSetting(Quick(), null);
+        w.Seconds(6f);
+        Assert.Equal(0, comings);
+        Assert.False(w.Truck.IsComming);
+        Assert.True(w.Truck.NextTimeIncoming > Engine.Timing.Time.time - 0.1f);
+
+        w.Events.DecreaseLockLevel();
+        w.Seconds(4.5f);
+        Assert.Equal(1, comings);
+    }
+
+    [Fact]
+    public void Lock_holders_count_once_each_and_one_that_is_gone_lets_go()
+    {
+        using var w = new TrafficWorld();
+        var parkA = new GameObject("Cargo A").AddComponent<FakePlayer>();
+        var parkB = new GameObject("Cargo B").AddComponent<FakePlayer>();
+
+        w.Events.HoldLock(parkA);
+        w.Events.HoldLock(parkA);
+        w.Events.HoldLock(parkB);
+        Assert.Equal(2, w.Events.LockLevel);
+
+        w.Events.ReleaseLock(parkA);
+        w.Events.ReleaseLock(parkA);
+        Assert.Equal(1, w.Events.LockLevel);
+
+        // B's exit is never heard: it is destroyed while holding the lock.
+        EngineObject.Destroy(parkB.gameObject);
+        w.Step(1);
+        Assert.Equal(0, w.Events.LockLevel);
+
+        w.Events.DecreaseLockLevel();
+        Assert.Equal(0, w.Events.LockLevel);
+        w.Events.IncreaseLockLevel();
+        Assert.Equal(1, w.Events.LockLevel);
+    }
+
+    [Fact]
+    public void Listeners_are_added_once_however_often_a_setting_is_applied()
+    {
+        using var w = new TrafficWorld();
+        int ready = 0;
+        Action onReady = () => ready++;
+        for (int i = 0; i < 3; i++) w.Truck.ApplySetting(Quick(), onReady, static () => { });
+        w.Seconds(2.5f);
+        Assert.Equal(1, ready);
+
+        w.Truck.ApplySetting(Setting.DisabledSetting, onReady, static () => { });
+        Assert.False(w.Truck.enabled);
+    }
+
+    [Fact]
+    public void An_event_switched_on_before_its_first_frame_waits_its_whole_interval()
+    {
+        using var w = new TrafficWorld();
+        int ready = 0;
+        w.Truck.ApplySetting(new Setting { Interval = new FloatRange(3f, 3f) }, () => ready++, static () => { });
+        w.Seconds(2.5f);
+        Assert.Equal(0, ready);
+        w.Seconds(1.5f);
+        Assert.Equal(1, ready);
+    }
+
+    [Fact]
+    public void Endless_rows_switch_one_kind_on_and_none_switches_both_off()
+    {
+        using var w = new TrafficWorld();
+        w.Events.UpdateSetting(CarIncoming.CarIncomingType.Police, Quick());
+        Assert.True(w.Police.enabled);
+        Assert.False(w.Truck.enabled);
+        w.Events.UpdateSetting(CarIncoming.CarIncomingType.Truck, Quick());
+        Assert.True(w.Truck.enabled);
+        Assert.False(w.Police.enabled);
+        w.Events.UpdateSetting(CarIncoming.CarIncomingType.None, Quick());
+        Assert.False(w.Truck.enabled);
+        Assert.False(w.Police.enabled);
+    }
+
+    [Theory]
+    [InlineData(new[] { -6f, -2f, 2f, 6f }, 0, 6f, CarIncoming.CommingType.ComeToPlayer, new[] { 1, 2, 3, 3 })]
+    [InlineData(new[] { -3f, 3f }, 1, 3f, CarIncoming.CommingType.PreventPlayer, new[] { 0, 0, 0 })]
+    [InlineData(new[] { 0f }, 0, 0f, CarIncoming.CommingType.PreventPlayer, new[] { 0, 0 })]
+    [InlineData(new[] { 0f }, 0, 0f, CarIncoming.CommingType.Random, new[] { 0 })]
+    public void A_lane_pick_moves_one_lane_toward_its_target(float[] lines, int start, float playerX, CarIncoming.CommingType type, int[] expected)
+    {
+        using var w = new TrafficWorld();
+        w.Player.transform.position = new Vector3(playerX, 0f, 50f);
+        w.Truck.Lines = lines;
+        w.Truck.CurrentLineIndex = start;
+        foreach (int e in expected)
+        {
+            w.Truck.CurrentLineIndex = w.Truck.GetLineIndex(type);
+            Assert.Equal(e, w.Truck.CurrentLineIndex);
+        }
+    }
+
+    [Fact]
+    public void Two_lane_events_light_warning_strips_one_and_two()
+    {
+        using var w = new TrafficWorld();
+        w.Truck.Lines = new[] { -3f, 3f };
+        w.Truck.commingType = CarIncoming.CommingType.ComeToPlayer;
+        w.Seconds(10.5f);
+        w.Truck.CurrentLineIndex = 1;
+        w.Truck.StartComing();
+        Assert.Equal(2, TruckAlarmManager.Shown!.Value.Line);
+        Assert.Equal(3f, HUDPanel.Instance!.Alarm!.Value.X);
+    }
+
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(-3f, false)]
+    public void Reaching_a_park_place_cancels_only_a_coming_aimed_at_the_players_lane(float playerX, bool cancelled)
+    {
+        using var w = new TrafficWorld();
+        int finished = 0;
+        w.Truck.OnComingCompleted += () => finished++;
+        w.Truck.Lines = new[] { -3f, 3f };
+        w.Truck.CurrentLineIndex = 1;
+        w.Truck.commingType = CarIncoming.CommingType.ComeToPlayer;
+        w.Player.transform.position = new Vector3(3f, 0f, 50f);
+        w.Truck.StartComing();
+        Assert.True(w.Truck.IsComming);
+        w.Player.transform.position = new Vector3(playerX, 0f, 50f);
+
+        w.Events.DestroyAllEvents();
+        Assert.Equal(!cancelled, w.Truck.IsComming);
+        Assert.Equal(cancelled ? 1 : 0, finished);
+        Assert.Equal(cancelled, HUDPanel.Instance!.Alarm is null);
+        Assert.False(w.Truck.Ready);
+    }
+
+    private static Template IncomingTemplate(string name) => new(name, () =>
+    {
+        var car = TrafficWorld.Car(name, new Vector3(0f, 0f, -900f), kinematic: true);
+        car.layer = Layers.HeavyVehicle;
+        var ai = car.AddComponent<IncomingCarAI>();
+        ai.IgnoreVisibleChange = true;
+        ai.MakeInresponsive();
+        car.AddComponent<PoliceCar>();
+        return car;
+    });
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_truck_counts_a_dodge_when_it_passes_a_player_who_has_not_crashed(bool crashed, int dodges)
+    {
+        using var w = new TrafficWorld();
+        var truckGo = new GameObject("Truck2");
+        var truck = truckGo.AddComponent<TruckIncoming>();
+        truck.CarTemplate = IncomingTemplate("Heavy");
+        w.Step(2);
+        truck.ApplySetting(new Setting { AlarmDuration = 1f }, static () => { }, static () => { });
+        w.Player.Crashed = crashed;
+        w.Player.RealVelocity = 0f;
+        int before = w.Gm.TotalDodgeTrucks;
+        truck.StartComing();
+        w.Seconds(1.2f);
+        var car = truck.CarInstance!.GetComponent<IncomingCarAI>()!;
+        // A player shown at 0 km/h gets a car that starts at 30 and aims at 40.
+        Assert.Equal(30f, car.minSpeed);
+        Assert.Equal(40f, car.maxSpeed);
+        w.Seconds(4f);
+        Assert.True(car.transform.position.Z > w.Player.transform.position.Z + 10f);
+        Assert.Equal(before + dodges, w.Gm.TotalDodgeTrucks);
+
+        // A second coming replaces the first's watch: still one dodge per pass.
+        w.Player.Crashed = false;
+        truck.StartComing();
+        truck.StartComing();
+        w.Seconds(5f);
+        Assert.Equal(before + dodges + 1, w.Gm.TotalDodgeTrucks);
+    }
+
+    [Fact]
+    public void An_arrest_holds_the_police_car_three_seconds_then_it_drives_on_at_thirty()
+    {
+        using var w = new TrafficWorld();
+        var car = TrafficWorld.Car("Police", new Vector3(3f, 0f, 80f));
+        var ai = car.AddComponent<TrafficAI>();
+        ai.IgnoreVisibleChange = true;
+        var police = car.AddComponent<PoliceCar>();
+        w.Step(2);
+        ai.SetSpeed(20f);
+        police.Arrest();
+        w.Seconds(0.5f);
+        Assert.True(ai.Speed < 0.1f);
+        Assert.True(ai.isBraking);
+        police.Arrest();
+        w.Seconds(2.7f);
+        Assert.Equal(30f, ai.Speed);
+        Assert.True(police.Arrested);
+        police.Reset();
+        Assert.False(police.Arrested);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Karvun.Core.Types;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.Engine.Rendering;
+using Karvun.World.Traffic;
+using Xunit;
+
+namespace Karvun.Tests.Traffic;
+
+/// <summary>A rival driving model stand-in.</summary>
+internal sealed class FakeRival : Behaviour, IOpponentCar
+{
+    public bool Accelerating { get; set; }
+    public bool Braking { get; set; }
+    public float Steer { get; set; }
+    public float RealVelocity { get; set; } = 10f;
+    public float MaxSpeed { get; set; }
+    public float CurrentPercentOfSpeed { get; set; } = 1f;
+    public bool CargoHasRoom { get; set; } = true;
+    public bool DrivingEnabled { get; set; } = true;
+    public void PlayCrushAnimation() { }
+    public void ResetAnimation() { }
+}
+
+internal sealed class FakeBox : Behaviour, IFruitBoxKind
+{
+    public FruitType Type { get; set; }
+}
+
+public sealed class LightsAndRivalTests
+{
+    private static MeshRenderer Light(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var r = go.AddComponent<MeshRenderer>();
+        var m = new Material(name);
+        m.SetColor(Material.TintColorProperty, new Color(1f, 0.2f, 0f, 0f));
+        r.sharedMaterial = m;
+        return r;
+    }
+
+    [Fact]
+    public void Brake_lights_glow_two_thirds_per_update_and_hazards_follow_the_crash()
+    {
+        using var w = new TrafficWorld();
+        var car = TrafficWorld.Car("Lit", new Vector3(3f, 0f, 60f));
+        var ai = car.AddComponent<TrafficAI>();
+        ai.IgnoreVisibleChange = true;
+        var lights = car.AddComponent<TrafficFlasherLight>();
+        lights.BrakeLightLeft = Light("BrakeL", car.transform);
+        lights.BrakeLightRight = Light("BrakeR", car.transform);
+        lights.LeftFlasherLight1 = Light("IndL", car.transform);
+        lights.RightFlasherLight1 = Light("IndR", car.transform);
+        w.Step(1);
+        Assert.False(lights.LeftFlasherLight1.enabled);
+
+        ai.isBraking = true;
+        lights.UpdateState();
+        Assert.Equal(2f / 3f, TrafficFlasherLight.Tint(lights.BrakeLightRight).a, 3);
+        lights.UpdateState();
+        Assert.Equal(8f / 9f, TrafficFlasherLight.Tint(lights.BrakeLightLeft).a, 3);
+        ai.isBraking = false;
+        lights.UpdateState();
+        Assert.Equal(8f / 27f, TrafficFlasherLight.Tint(lights.BrakeLightLeft).a, 3);
+
+        ai.Crach(true);
+        lights.UpdateState();
+        Assert.True(lights.IsFlashing);
+        Assert.True(lights.RightFlasherLight1.enabled);
+        ai.ResetObject();
+        lights.UpdateState();
+        Assert.False(lights.IsFlashing);
+        Assert.False(lights.RightFlasherLight1.enabled);
+    }
+
+    [Fact]
+    public void An_indicator_without_its_first_light_switches_renderers_but_changes_no_colour()
+    {
+        using var w = new TrafficWorld();
+        var car = TrafficWorld.Car("Half Lit", new Vector3(3f, 0f, 60f));
+        var lights = car.AddComponent<TrafficFlasherLight>();
+        lights.RightFlasherLight2 = Light("IndR2", car.transform);
+        w.Step(1);
+        lights.FlashRight(0.5f);
+        Assert.True(lights.RightFlasherLight2.enabled);
+        w.Seconds(2f);
+        Assert.False(lights.RightFlasherLight2.enabled);
+        Assert.Equal(0f, TrafficFlasherLight.Tint(lights.RightFlasherLight2).a);
+    }
+
+    [Fact]
+    public void Blinking_moves_the_car_to_the_water_layer_and_back_visible()
+    {
+        using var w = new TrafficWorld();
+        var car = TrafficWorld.Car("Blinker", new Vector3(3f, 0f, 60f));
+        var body = Light("Body", car.transform);
+        var blink = car.AddComponent<BlinkVisual>();
+        w.Step(1);
+        blink.Blink(1f);
+        Assert.Equal(Layers.Water, car.layer);
+        w.Seconds(1.5f);
+        Assert.Equal(Layers.Traffic, car.layer);
+        Assert.True(body.enabled);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, -4, 0, 0 }, 1, 0)]
+    [InlineData(new[] { 0, -4, 0, 0 }, 2, 2)]
+    [InlineData(new[] { 0, 0, 4, 0 }, 0, 2)]
+    [InlineData(new[] { 0, 0, 0, 0 }, 3, 3)]
+    [InlineData(new[] { 0, -4, -4, 0 }, 1, 0)]
+    [InlineData(new[] { 0, -4, -4, 0 }, 2, 3)]
+    [InlineData(new[] { -8, -1, -4, -4 }, 0, 1)]
+    public void The_rival_takes_the_best_lane_and_the_nearest_among_equals(int[] weights, int current, int expected) =>
+        Assert.Equal(expected, OpponentMovementAI.ChooseLane(weights, current));
+
+    private static OpponentMovementAI Rival(TrafficWorld w, bool heavy, FruitType[] wants, out FakeRival car)
+    {
+        var go = new GameObject("Rival") { layer = Layers.Opponent };
+        go.transform.position = new Vector3(-2.3f, 0f, 200f);
+        go.AddComponent<BoxCollider>().size = new Vector3(2.4f, 2.5f, 7f);
+        car = go.AddComponent<FakeRival>();
+        var ai = go.AddComponent<OpponentMovementAI>();
+        ai.IsHeavy = heavy;
+        ai.Init(wants, 120f);
+        w.Step(1);
+        return ai;
+    }
+
+    private static GameObject Thing(string name, float x, float z, int layer, string tag = Tags.Untagged, bool trigger = false)
+    {
+        var go = new GameObject(name) { layer = layer, tag = tag };
+        go.transform.position = new Vector3(x, 0.5f, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.5f, 1.5f, 1.5f);
+        box.isTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void Lanes_score_traffic_obstacles_the_player_and_wanted_boxes()
+    {
+        using var w = new TrafficWorld();
+        w.Player.transform.position = new Vector3(100f, 0f, 0f);
+        var ai = Rival(w, heavy: false, new[] { FruitType.Apple }, out var car);
+        Assert.Equal(120f, car.MaxSpeed);
+        Assert.True(car.Accelerating);
+        Thing("Car", -6.7f, 210f, Layers.Traffic);
+        Thing("Cone", -2.3f, 208f, Layers.Obstacle);
+        Thing("Apple", 2.3f, 209f, Layers.IgnoreRaycast, Tags.Goods, trigger: true).AddComponent<FakeBox>().Type = FruitType.Apple;
+        Thing("Grape", 6.7f, 209f, Layers.IgnoreRaycast, Tags.Goods, trigger: true).AddComponent<FakeBox>().Type = FruitType.Grape;
+        var player = Thing("Player Body", 6.7f, 214f, Layers.Player);
+        w.Step(1);
+        ai.ScoreLanes();
+        Assert.Equal(new[] { -4, -1, 4, -4 }, ai.LineWeights);
+
+        car.CargoHasRoom = false;
+        ai.ScoreLanes();
+        Assert.Equal(0, ai.LineWeights[2]);
+
+        ai.IsHeavy = true;
+        car.CargoHasRoom = true;
+        ai.ScoreLanes();
+        Assert.Equal(0, ai.LineWeights[3]);
+
+        // The incoming truck close by makes its lane 8 lower.
+        ai.otherMonster = Thing("Truck", 2.3f, 190f, Layers.HeavyVehicle).transform;
+        ai.ScoreLanes();
+        Assert.Equal(-4, ai.LineWeights[2]);
+        player.SetActive(false);
+    }
+
+    [Fact]
+    public void The_rival_steers_to_its_best_lane_only_while_moving()
+    {
+        using var w = new TrafficWorld();
+        w.Player.transform.position = new Vector3(100f, 0f, 0f);
+        var ai = Rival(w, heavy: false, new[] { FruitType.Any }, out var car);
+        Thing("Car", -2.3f, 210f, Layers.Traffic);
+        Thing("Box", 2.3f, 212f, Layers.IgnoreRaycast, Tags.Goods, trigger: true).AddComponent<FakeBox>().Type = FruitType.Tomato;
+        car.RealVelocity = 0f;
+        w.Step(3);
+        Assert.Equal(0f, car.Steer);
+        car.RealVelocity = 10f;
+        w.Step(2);
+        Assert.Equal(2, ai.TargetLineIndex);
+        Assert.Equal(1f, car.Steer);
+    }
+}

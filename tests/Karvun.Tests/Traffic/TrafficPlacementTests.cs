@@ -1,0 +1,106 @@
+using System.Numerics;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Scenes;
+using Karvun.World.Traffic;
+using Xunit;
+
+namespace Karvun.Tests.Traffic;
+
+public sealed class TrafficPlacementTests
+{
+    [Fact]
+    public void Cars_of_one_lane_keep_fourteen_metres_clear_and_stay_off_the_first_eighteen()
+    {
+        EngineRandom.InitState(7);
+        const float e = 2f;
+        int checkedPairs = 0;
+        for (int round = 0; round < 300; round++)
+        {
+            var lane = new TrafficManager.LineStatue();
+            lane.Reset(TrafficManager.MinimumZ, 120f);
+            float z1 = lane.GetFreeZ(e);
+            Assert.InRange(z1, 18f + e, 120f - e);
+            var before = lane.extents.Take(lane.filledExtents + 1).ToArray();
+            float z2 = lane.GetFreeZ(e);
+            var room = before.FirstOrDefault(x => z2 >= x.MinZ && z2 <= x.MaxZ);
+            if (room.MaxZ - room.MinZ < 2f * e) continue;
+            checkedPairs++;
+            Assert.True(MathF.Abs(z2 - z1) - 2f * e >= 14f - 1e-3f, $"{z1} and {z2}");
+            Assert.True(z2 >= 18f + e);
+        }
+        Assert.True(checkedPairs > 100);
+    }
+
+    [Fact]
+    public void A_lane_closes_after_its_twenty_ninth_car_and_with_no_lane_open_the_car_goes_back()
+    {
+        using var w = new TrafficWorld();
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        w.Step(1);
+        var lane = manager.Lines[0]!;
+        lane.Reset(18f, 10000f);
+        manager.Lines[1]!.Reset(18f, 10000f);
+        var car = new Bounds(Vector3.Zero, new Vector3(2f, 1.5f, 4f));
+        for (int i = 0; i < 58; i++) Assert.True(manager.FindEmptyPlace(car).Z >= 18f);
+        Assert.Empty(manager.AvailableLineIndexes);
+        Assert.True(manager.FindEmptyPlace(car).Z < 18f);
+        Assert.True(w.Data.Logged("Too many cars to be placed"));
+    }
+
+    private static Template CarTemplate(string name) => new(name, () =>
+    {
+        var car = TrafficWorld.Car(name, Vector3.Zero);
+        car.AddComponent<TrafficAI>().IgnoreVisibleChange = true;
+        car.AddComponent<DamageOnHit>();
+        return car;
+    });
+
+    [Fact]
+    public void Jobs_place_their_cars_in_order_on_the_two_lanes_and_the_moharam_theme_leaves_out_benz_a()
+    {
+        using var w = new TrafficWorld();
+        var saved = TrafficManager.CurrentTheme;
+        try
+        {
+            TrafficManager.CurrentTheme = static () => TrafficManager.MoharamTheme;
+            EngineRandom.InitState(11);
+            var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+            manager.TrafficPool.Templates = new[]
+            {
+                new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Benz_A"), 8),
+                new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 8),
+            };
+            w.Step(1);
+            Assert.Single(manager.TrafficPool.Templates);
+            Assert.Equal(8, manager.TrafficPool.ObjectCount);
+
+            manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 60f), new Vector3(10f, 5f, 120f)), 3);
+            manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 180f), new Vector3(10f, 5f, 120f)), 0);
+            manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 300f), new Vector3(10f, 5f, 120f)), 2);
+            w.Step(10);
+            var placed = manager.PlacedCars.ToList();
+            Assert.Equal(5, placed.Count);
+            Assert.All(placed, c => Assert.Contains(c.transform.position.X, TrafficManager.LinesX));
+            Assert.All(placed, c => Assert.Equal("Pride", c.name.Replace("(Clone)", "", StringComparison.Ordinal).Trim()));
+            Assert.Equal(3, placed.Count(c => c.transform.position.Z is >= 18f and <= 120f));
+            Assert.Equal(2, placed.Count(c => c.transform.position.Z is >= 240f and <= 360f));
+        }
+        finally
+        {
+            TrafficManager.CurrentTheme = saved;
+        }
+    }
+
+    [Fact]
+    public void The_endless_count_is_two_or_three_each_possible()
+    {
+        using var w = new TrafficWorld();
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 100; i++) manager.PlaceCars(new Bounds(Vector3.Zero, Vector3.One));
+        foreach (var job in manager.trafficPlacementJobs) seen.Add(job.NumberOfCars);
+        Assert.Equal(new HashSet<int> { 2, 3 }, seen);
+    }
+}
