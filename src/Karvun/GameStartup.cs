@@ -21,6 +21,7 @@ public static class GameStartup
         Content.UI.MessageBoxTemplates.Register();
         _ = Content.Audio.GameSounds.PrepareAsync();
         Content.Cars.CarTemplates.Register();
+        Content.Traffic.TrafficTemplates.Register();
         Content.Drivers.DriverTemplates.Register();
         Scenes.BootScene.Register();
         Scenes.SplashScene.Register();
@@ -36,6 +37,7 @@ public static class GameStartup
             SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
             return;
         }
+        if (cli.Autoplay) Autoplay.AutoplaySession.Install();
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

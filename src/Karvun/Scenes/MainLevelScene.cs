@@ -26,7 +26,13 @@ public static class MainLevelScene
         // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
         TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless);
-        if (endless) Karvun.World.Scene.EndlessLevelBuilder.Build();
+        if (endless)
+        {
+            // The traffic manager and the event arbiter stand on the road's own objects, so they wake with it.
+            var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, static go => Content.Traffic.TrafficSceneObjects.AddTrafficManager(go));
+            var events = level.Root.GetComponentInChildren<Karvun.World.Traffic.SpecialEventManager>(true);
+            if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
+        }
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         Content.Hud.HudBuilder.Build();
         // The continue offer; until its own issue lands it declines at once.

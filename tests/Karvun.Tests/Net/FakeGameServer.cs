@@ -97,6 +97,9 @@ internal sealed class FakeGameServer : IDisposable
                 {
                     var req = await ReadRequest(stream);
                     if (req is null) return;
+                    // The gate is taken before the request is seen, so a release that follows the
+                    // test's sight of the request always lets this reply go.
+                    var gate = Gate;
                     Requests.Enqueue(req);
                     var path = req.Path.TrimStart('/');
                     Reply reply;
@@ -108,7 +111,7 @@ internal sealed class FakeGameServer : IDisposable
                         client.Client.LingerState = new LingerOption(true, 0);
                         return;
                     }
-                    if (reply.Mode == ReplyMode.Hang) await Gate.Task.WaitAsync(_stop.Token);
+                    if (reply.Mode == ReplyMode.Hang) await gate.Task.WaitAsync(_stop.Token);
                     var body = Encoding.UTF8.GetBytes(reply.Body);
                     var head = $"HTTP/1.1 {reply.StatusCode} {Reason(reply.StatusCode)}\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head));

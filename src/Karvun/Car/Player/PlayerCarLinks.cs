@@ -12,5 +12,7 @@ public static class PlayerCarLinks
     {
         PlayerCarHud.IsOverInterface = static p => UICamera.IsOverUI(p);
         PlayerCarHud.FirstReverseGear = static () => Menus.Rewards.Achievements.Instance?.CheckReverseGear();
+        World.Traffic.TrafficManager.CurrentTheme = static () =>
+            Services.Device.GameThemeManager.Instance?.CurrentTheme.ToString() ?? "";
     }
 }

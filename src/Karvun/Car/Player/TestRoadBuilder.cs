@@ -175,8 +175,17 @@ public static class TestRoadBuilder
         car.AddComponent<CarInput>();
         var rules = car.AddComponent<SpecialPlayerEvents>();
         rules.TagsToWanted = [new SpecialPlayerEvents.TagToWanted(Tags.Traffic, 1)];
-        // On the test road an obstacle stands in for the truck that crushes the car.
-        rules.TagsToWastedOnCollide = [Tags.Obstacle];
+        if (look is null)
+        {
+            // On the test road an obstacle stands in for the truck that crushes the car.
+            rules.TagsToWastedOnCollide = [Tags.Obstacle];
+        }
+        else
+        {
+            rules.TagsToWastedOnCollide = [Karvun.Content.Traffic.TrafficTemplates.HeavyTruckTag];
+            rules.TagsToBustedOnCollide = [Karvun.Content.Traffic.TrafficTemplates.ChasePoliceTag];
+            rules.TagsToPenalizedOnCollide = [Karvun.Content.Traffic.TrafficTemplates.PoliceZoneTag];
+        }
         car.AddComponent<CarHornManager>();
         car.AddComponent<CarOvertakeChecker>();
         var player = car.AddComponent<PlayerCar>();
