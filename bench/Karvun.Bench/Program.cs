@@ -16,6 +16,12 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
+        if (args.Contains("--autoplay-windowed"))
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            foreach (var (figure, value) in AutoplayBench.Run(dir, true)) Console.WriteLine($"| {figure} | {value} |");
+            return 0;
+        }
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
@@ -48,6 +54,7 @@ public static class Program
             rows.Add(("player car on its body, one fixed step with the host frame (ms, mean)", carMs.ToString("F3", CultureInfo.InvariantCulture)));
             rows.Add(("player car on its body, bytes allocated per step", carBytes.ToString("F1", CultureInfo.InvariantCulture)));
             rows.AddRange(EndlessBench.Run(dataDir + "-endless"));
+            rows.AddRange(AutoplayBench.Run(dataDir + "-autoplay", false));
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally
