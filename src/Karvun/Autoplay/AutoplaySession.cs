@@ -10,7 +10,8 @@ namespace Karvun.Autoplay;
 
 /// <summary>
 /// The `--autoplay` switch: the driver takes the wheel, the menu starts a run a moment after it
-/// opens, and the endless result goes back to the menu by itself, so runs follow one another.
+/// opens, and the endless result goes back to the menu by itself, so runs follow one another. The
+/// bot plays as a player who has finished the training run.
 /// </summary>
 public sealed class AutoplaySession : Behaviour
 {
@@ -41,6 +42,8 @@ public sealed class AutoplaySession : Behaviour
     private void OnSceneLoaded(string scene)
     {
         _playAt = scene == SceneNames.MainMenu ? Time.unscaledTime + MenuWaitSeconds : -1f;
+        // The bot is no new player: it skips the training run, whose boxes wait for a person.
+        if (scene == SceneNames.MainMenu) Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
     }
 
     protected override void Update()
