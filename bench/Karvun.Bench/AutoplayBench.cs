@@ -30,11 +30,13 @@ internal static class AutoplayBench
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            bool driving = Driving();
             long a = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             host.Frame(windowed ? 1f / 60f : options.FrameTime);
             ticks[i] = Stopwatch.GetTimestamp() - t;
-            if (i > frames / 10)
+            // Steady driving: a run going on before and after the frame (scene loads between runs left out).
+            if (i > frames / 10 && driving && Driving())
             {
                 steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
                 steadyFrames++;
@@ -53,8 +55,12 @@ internal static class AutoplayBench
         yield return ("autoplay endless run: simulation time per frame, median (ms)", F(Ms(ticks[frames / 2]), "F3"));
         yield return ("autoplay endless run: simulation time per frame, p99 (ms)", F(Ms(ticks[(int)(frames * 0.99)]), "F3"));
         yield return ("autoplay endless run: bytes allocated per frame in steady driving", F(steadyBytes / (double)Math.Max(1, steadyFrames), "F1"));
-        yield return ("autoplay endless run: distance driven (km)", F(km, "F2"));
+        yield return ("autoplay endless run: share of frames in steady driving", F(steadyFrames / (double)frames, "P0"));
+        yield return ("autoplay endless run: distance of the run going on at the end (km)", F(km, "F2"));
     }
+
+    private static bool Driving() =>
+        SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted && !SceneManager.IsLoading;
 
     private static string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
 }
