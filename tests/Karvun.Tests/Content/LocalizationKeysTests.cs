@@ -14,44 +14,19 @@ public sealed partial class LocalizationKeysTests
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Karvun.sln"))) root = root.Parent;
         Assert.NotNull(root);
-        var table = new Dictionary<string, (string en, string fa)>();
-        foreach (var line in File.ReadLines(Path.Combine(root!.FullName, "src", "Karvun", "Content", "Localization.csv")).Skip(1))
-        {
-            var cells = SplitCsv(line);
-            if (cells.Count >= 3) table.TryAdd(cells[0], (cells[1], cells[2]));
-        }
+        var table = Karvun.Core.App.LocalizationTable.Parse(
+            File.ReadAllText(Path.Combine(root!.FullName, "src", "Karvun", "Content", "Localization.csv")));
         var missing = new SortedSet<string>();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(root.FullName, "src", "Karvun"), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root!.FullName, "src", "Karvun"), "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
             foreach (Match m in KeyUse().Matches(File.ReadAllText(file)))
             {
                 var key = m.Groups[1].Value;
-                if (!table.TryGetValue(key, out var t) || t.en.Length == 0 || t.fa.Length == 0) missing.Add($"{key} ({Path.GetFileName(file)})");
+                if (!table.TryGetRow(key, out var row) || row.Length < 2 || row[0].Length == 0 || row[1].Length == 0)
+                    missing.Add($"{key} ({Path.GetFileName(file)})");
             }
         }
         Assert.Empty(missing);
-    }
-
-    private static List<string> SplitCsv(string line)
-    {
-        var cells = new List<string>();
-        var cell = new System.Text.StringBuilder();
-        bool quoted = false;
-        for (int i = 0; i < line.Length; i++)
-        {
-            char c = line[i];
-            if (quoted)
-            {
-                if (c == '"' && i + 1 < line.Length && line[i + 1] == '"') { cell.Append('"'); i++; }
-                else if (c == '"') quoted = false;
-                else cell.Append(c);
-            }
-            else if (c == '"') quoted = true;
-            else if (c == ',') { cells.Add(cell.ToString()); cell.Clear(); }
-            else cell.Append(c);
-        }
-        cells.Add(cell.ToString());
-        return cells;
     }
 }
