@@ -28,15 +28,19 @@ internal static class AutoplayBench
         long steadyBytes = 0;
         int steadyFrames = 0;
         var wall = Stopwatch.StartNew();
+        int runSince = 0;
         for (int i = 0; i < frames; i++)
         {
-            bool driving = Driving();
+            // Steady driving: five seconds into a run, so each run's start (pools filled, first
+            // segments built) and the scene loads between runs are left out.
+            bool inRun = Driving();
+            runSince = inRun ? runSince + 1 : 0;
+            bool driving = runSince > 300;
             long a = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             host.Frame(windowed ? 1f / 60f : options.FrameTime);
             ticks[i] = Stopwatch.GetTimestamp() - t;
-            // Steady driving: a run going on before and after the frame (scene loads between runs left out).
-            if (i > frames / 10 && driving && Driving())
+            if (driving && Driving())
             {
                 steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
                 steadyFrames++;
