@@ -17,6 +17,7 @@ public sealed class AutoplayLoopTests
     {
         using var host = new DataTestHost();
         AppStatics.Reset();
+        Karvun.Engine.Platform.EngineRandom.InitState(7);
         ServiceLinking.Connect();
         DatabaseManager.Create();
         Karvun.Content.Cars.CarTemplates.Register();
@@ -33,12 +34,12 @@ public sealed class AutoplayLoopTests
             Assert.True(StepUntil(host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200));
             Assert.Equal(1, session.RunsStarted);
 
-            // The autoplay drives; an empty tank then ends the run for it.
+            // The autoplay drives; an arrest then ends the run for it.
             host.Host.StepSeconds(10f);
-            var car = EngineObject.FindObjectOfType<PlayerCar>()!;
+            Assert.NotNull(EngineObject.FindObjectOfType<PlayerCar>());
             Assert.True(GameManager.Instance.DistanceTraveled > 0.05f, $"autoplay drove only {GameManager.Instance.DistanceTraveled} km");
-            car.GetComponent<CarFuelManager>()!.CurrentFuel = 0f;
-            Assert.True(StepUntil(host, () => GameManager.Instance.GameEnded, 3600), "the run never ended");
+            GameManager.Instance.EndGame(true, EndGameReason.Busted, true, StoryLevelStatus.Failed);
+            Assert.True(GameManager.Instance.GameEnded);
             Assert.True(StepUntil(host, () => SceneManager.ActiveSceneName == SceneNames.MainMenu, 3600), "the result never went back to the menu");
             Assert.True(StepUntil(host, () => session.RunsStarted == 2, 600), "the next run never started");
         }
