@@ -19,6 +19,7 @@ public sealed class MainLevelSceneTests
     public void The_game_scene_starts_a_run_with_the_chosen_cars_model_its_driver_and_the_following_camera()
     {
         using var host = new DataTestHost();
+        Karvun.Engine.Platform.EngineRandom.InitState(3);
         Karvun.Core.App.ServiceLinking.Connect();
         DatabaseManager.Create();
         CarTemplates.Register();
