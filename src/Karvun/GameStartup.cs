@@ -38,6 +38,11 @@ public static class GameStartup
             return;
         }
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        if (cli.Level is { } level)
+        {
+            Autoplay.StoryLevelSwitch.Install(level, cli.Car, startsRun: !cli.Autoplay);
+            if (cli.Autoplay) Autoplay.StoryAutoplay.Install();
+        }
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

@@ -13,7 +13,9 @@ public sealed class CommandLine
         "  --screenshot FILE   save a PNG of the last frame (windowed)\n" +
         "  --data-dir DIR      keep saves, settings and logs in DIR\n" +
         "  --lang en|fa        the interface language (Farsi by default)\n" +
-        "  --autoplay          a bot drives an endless run\n" +
+        "  --autoplay          a bot drives an endless run (with --level, plays that story level)\n" +
+        "  --level N           start story level N (1 to 30) straight from the menu\n" +
+        "  --car ID            drive this car of the garage in the run (e.g. Sepache, PeykanKarvu)\n" +
         "  --ui-demo           open the interface showcase instead of the game\n" +
         "  --message-box KIND  open one message box of KIND (ok, yesno, buy, mission...) instead of the game\n" +
         "  --help              show this text\n";
@@ -21,6 +23,12 @@ public sealed class CommandLine
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The story level to start from the menu (1-based), or null.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The car to drive in the run, by its id, or null for the saved one.</summary>
+    public string? Car { get; private set; }
 
     /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
     public bool UiDemo { get; private set; }
@@ -80,6 +88,17 @@ public sealed class CommandLine
                     }
                 case "--autoplay":
                     c.Autoplay = true;
+                    break;
+                case "--level":
+                    {
+                        var v = Next();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                            throw new FormatException($"--level needs a positive whole number, not '{v}'");
+                        c.Level = n;
+                        break;
+                    }
+                case "--car":
+                    c.Car = Next();
                     break;
                 case "--ui-demo":
                     c.UiDemo = true;

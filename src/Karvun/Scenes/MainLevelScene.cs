@@ -5,6 +5,7 @@ using Karvun.Core.State;
 using Karvun.Core.Types;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
+using Karvun.Engine.Physics;
 
 namespace Karvun.Scenes;
 
@@ -23,20 +24,50 @@ public static class MainLevelScene
         var driver = SelectedDriver();
         if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
         if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
-        // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
-        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless);
-        if (endless)
+        // The story scenario rides beside the car's cargo, which only unloads at its step's park place.
+        TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false);
+        // The traffic manager, the event arbiter and, in story runs, the level builder stand on the road's own objects, so they wake with it.
+        var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, go =>
         {
-            // The traffic manager and the event arbiter stand on the road's own objects, so they wake with it.
-            var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, static go => Content.Traffic.TrafficSceneObjects.AddTrafficManager(go));
-            var events = level.Root.GetComponentInChildren<Karvun.World.Traffic.SpecialEventManager>(true);
-            if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
-        }
+            Content.Traffic.TrafficSceneObjects.AddTrafficManager(go);
+            if (!endless) go.AddComponent<Karvun.World.Road.LevelGenerator>().FuelTemplate = Resources.Load<Template>("Road/Objects/FuelCan");
+        });
+        var events = level.Root.GetComponentInChildren<Karvun.World.Traffic.SpecialEventManager>(true);
+        if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
+        if (!endless) AddRejectTrigger();
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         Content.Hud.HudBuilder.Build();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
+    }
+
+    private static void AddScenario(GameObject car)
+    {
+        var cargo = car.GetComponentInChildren<Karvun.World.Cargo.CarLoadManager>(true);
+        if (cargo is not null) cargo.gameObject.AddComponent<Karvun.Car.Modes.CarScenarioManager>();
+        var gm = GameManager.Instance;
+        // A story level is played with the chosen car as its upgrades stand, since the duties are sized for it.
+        if (gm.GameMode != GameMode.Career || gm.CurrentCarStatus is not { } status || CarDatabase.Instance?.GetByCarName(status.CarName) is not { } record) return;
+        var player = car.GetComponent<PlayerCar>();
+        if (player is null) return;
+        Core.Util.Utilities.GetAllCarAbilitiesAmounts(status, out player.Power, out player.Handling, out player.Braking, out player.Capacity);
+        player.ForbiddenCapacity = record.ForbiddenCapacityCount;
+    }
+
+    /// <summary>The player's reject trigger: a wall across the road that follows the current step's park place.</summary>
+    private static void AddRejectTrigger()
+    {
+        var go = new GameObject("PlayerRejectParkPlace");
+        go.layer = Layers.IgnoreRaycast;
+        go.transform.position = new System.Numerics.Vector3(0f, 1f, -1000f);
+        var body = go.AddComponent<Karvun.Engine.Physics.Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var wall = go.AddComponent<Karvun.Engine.Physics.BoxCollider>();
+        wall.isTrigger = true;
+        wall.size = new System.Numerics.Vector3(30f, 4f, 1f);
+        go.AddComponent<Karvun.World.Cargo.PlayerRejectParkPlace>().TagToCheck = Tags.Player;
     }
 
     /// <summary>

@@ -261,8 +261,10 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
     public void LevelPassed()
     {
         OnLevelPassed();
-        GameManager.Instance.EndGame(StoryLevelStatus.Passed, EndGameReason.DutyDone);
+        var gm = GameManager.Instance;
+        gm.EndGame(StoryLevelStatus.Passed, EndGameReason.DutyDone);
         SpecialEventManager.Instance?.DestroyAllEvents();
+        if (gm.GameEnded && gm.StoryLevelStatus == StoryLevelStatus.Passed && gm.CurrentLevelProgress is { } level) StoryProgress.RecordPassed(level.LevelId);
     }
 
     public void LevelFailed()
@@ -278,6 +280,7 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
     {
         var gm = GameManager.Instance;
         if (gm.GameEnded || !_initialised) return;
+        Log.Info("Story", $"Park place of step {CurrentStepIndex} passed at z {transform.position.Z:F1}");
         gm.PlayCharacterSound(CharacterEvent.RejectParkPlace);
         LevelFailed();
     }
