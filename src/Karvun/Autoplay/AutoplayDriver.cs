@@ -24,7 +24,7 @@ public class AutoplayDriver : Behaviour
     private IAutoplayCar? _car;
     private float _nextLook;
 
-    /// <summary>Whether a box is worth loading; an unwanted box is steered round like an obstacle. Null wants every box.</summary>
+    /// <summary>Whether a box is worth going for; null wants every box.</summary>
     public Func<Collider, bool>? WantsBox;
 
     /// <summary>A last say over the keys of each frame (a mode's own driving rules), or null.</summary>
@@ -108,11 +108,6 @@ public class AutoplayDriver : Behaviour
             if (col.CompareTag(Tags.Goods))
             {
                 if (WantsBox is null || WantsBox(col)) v.Box = MathF.Min(v.Box, d);
-                else if (d < v.Hazard)
-                {
-                    v.Hazard = d;
-                    v.HazardIsTraffic = false;
-                }
             }
             else if (col.CompareTag(Tags.Gas)) v.Fuel = MathF.Min(v.Fuel, d);
             else if (col.CompareTag(Tags.ParkPlace)) v.Park = MathF.Min(v.Park, d);

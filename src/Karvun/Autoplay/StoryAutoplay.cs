@@ -64,6 +64,7 @@ public sealed class StoryAutoplay : Behaviour
             _reported = true;
             Outcome = gm.StoryLevelStatus;
             Log.Info($"Autoplay: story level {gm.CurrentLevelNumber} {(gm.StoryLevelStatus == StoryLevelStatus.Passed ? "passed" : "failed")}");
+            if (gm.CurrentLevelProgress is { } level) Log.Info($"Autoplay: saved progress has level {gm.CurrentLevelNumber} passed: {StoryProgress.IsPassed(level.LevelId)}");
             if (QuitWhenEnded) _quitAt = Time.unscaledTime + QuitAfterSeconds;
         }
         if (_quitAt >= 0f && Time.unscaledTime >= _quitAt)
