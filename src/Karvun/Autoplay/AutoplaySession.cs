@@ -48,6 +48,7 @@ public sealed class AutoplaySession : Behaviour
 
     protected override void Update()
     {
+        DutyMessageAnswer.AnswerOpen();
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
         _playAt = -1f;
         var menu = FindObjectOfType<MainMenuStandIn>();

@@ -58,7 +58,6 @@ public sealed class StoryAutoplay : Behaviour
         var gm = GameManager.Instance;
         if (_car is not null && _cargo is not null && Time.frameCount % 30 == 0) Log.Info($"DBG z {_car.position.Z:F1} x {_car.position.X:F1} v {_driver?.CarSpeedKmh:F0} loaded {_cargo.AmountLoaded}/{_cargo.Capacity}+{_cargo.ForbiddenCapacity} step {_scenario?.CurrentStepIndex} t {Time.time:F1} cmd {_driver?.Last}");
         if (Time.frameCount % 300 == 0) foreach (var fb in FindObjectsOfType<FruitBox>()) Log.Info($"DBG box {fb.Type} at {fb.transform.position} active {fb.gameObject.activeInHierarchy}");
-        if (_scenario is not null && _scenario.OpenMessage is { } box && box) box.CenterButton?.OnClick();
         if (_scenario is not null && gm.GameEnded && !_reported && gm.GameMode == GameMode.Career)
         {
             _reported = true;
@@ -96,6 +95,15 @@ public sealed class StoryAutoplay : Behaviour
         return missing;
     }
 
+    /// <summary>Boxes the step's duties still lack, over every fruit.</summary>
+    private int StillNeeded()
+    {
+        if (_scenario?.CurrentProgressStep is not { } step || _cargo is null) return 0;
+        int n = 0;
+        foreach (var d in step.FruitLoadDuties) n += Math.Max(0, d.Amount - _cargo.FruitsLoaded.GetFuitCount(d.Type) - _cargo.FruitSolds.GetFuitCount(d.Type));
+        return n;
+    }
+
     private bool WantsBox(Collider box)
     {
         if (_scenario is null || !_scenario || _cargo is null || _scenario.CurrentProgressStep is not { } step) return true;
@@ -105,10 +113,14 @@ public sealed class StoryAutoplay : Behaviour
         return Missing(step.FruitLoadDuties, fruit.Type, _cargo.FruitsLoaded, _cargo.FruitSolds) > 0;
     }
 
-    /// <summary>Slows down to stand on the current step's park place, on its lane.</summary>
+    /// <summary>Speed kept while the step still needs boxes, km/h: slow enough to steer onto each one.</summary>
+    public const float CollectingSpeed = 55f;
+
+    /// <summary>Slows down to stand on the current step's park place, on its lane, and keeps a collecting speed before.</summary>
     private AutoplayCommand Adjust(AutoplayCommand c)
     {
         if (_scenario is null || !_scenario || _car is null || _cargo is null) return c;
+        if (StillNeeded() > 0 && (_driver?.CarSpeedKmh ?? 0f) > CollectingSpeed && c.Throttle) c = c with { Throttle = false };
         if (_cargo.AmountLoaded == 0 || !ParkPlace.ParkPlaces.TryGetValue(_scenario.CurrentStepIndex, out var park) || !park) return c;
         float d = park.transform.position.Z - _car.position.Z;
         if (d < -3f || d > 70f) return c;

@@ -26,7 +26,7 @@ public static class MainLevelScene
         if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
         bool endless = gm.GameMode == GameMode.Classic;
         // The story scenario rides beside the car's cargo, which only unloads at its step's park place.
-        TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false);
+        var player = TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false);
         // The traffic manager, the event arbiter and, in story runs, the level builder stand on the road's own objects, so they wake with it.
         var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, go =>
         {
@@ -36,8 +36,11 @@ public static class MainLevelScene
         var events = level.Root.GetComponentInChildren<Karvun.World.Traffic.SpecialEventManager>(true);
         if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
         if (!endless) AddRejectTrigger();
+        Content.Road.WarningStrips.Build(player.transform);
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
-        Content.Hud.HudBuilder.Build();
+        var hud = Content.Hud.HudBuilder.Build();
+        // The endless missions show on the HUD's duty list; outside endless runs the view removes itself.
+        new GameObject("MissionView").AddComponent<RunUI.Hud.MissionView>().MissionPageList = hud.Hud.HudDisplay?.DutyPageList;
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }

@@ -1,4 +1,7 @@
+using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
+using Karvun.RunUI.Hud;
+using Karvun.World.Cargo;
 
 namespace Karvun.Content.Road;
 
@@ -28,7 +31,17 @@ internal static class StorySegments
         foreach (var v in Variants)
         {
             var variant = v;
-            Resources.RegisterTemplate(Folder + v.Name, () => segments.Build(variant, false));
+            Resources.RegisterTemplate(Folder + v.Name, () => WithGuides(segments.Build(variant, false)));
         }
+    }
+
+    /// <summary>A story park place guides the player: the pointer over it (first levels) and the HUD's helper arrow.</summary>
+    private static GameObject WithGuides(GameObject segment)
+    {
+        var park = segment.GetComponentInChildren<ParkPlace>(true);
+        if (park is null) return segment;
+        park.ShowPointerTemplate = Resources.Load<Template>(Hud.HudBuilder.ParkPointerPath);
+        park.gameObject.AddComponent<ShowPointerOnVisible>();
+        return segment;
     }
 }

@@ -67,6 +67,10 @@ public class HUDNotification : Behaviour
         return -1;
     }
 
+    // Events name their icon without the atlas's "_Icon" ending.
+    private static string IconName(UISprite icon, string name) =>
+        icon.activeAtlas.GetSprite(name) is null && icon.activeAtlas.GetSprite(name + "_Icon") is not null ? name + "_Icon" : name;
+
     public void SetAlarm(int index, string spriteName, float duration, Color colour)
     {
         for (int i = 0; i < Alarms.Length; i++)
@@ -107,7 +111,7 @@ public class HUDNotification : Behaviour
             if (alarm.AlarmUI is not null)
             {
                 alarm.AlarmUI.alpha = 1f;
-                if (!string.IsNullOrEmpty(spriteName)) alarm.AlarmUI.spriteName = spriteName;
+                if (!string.IsNullOrEmpty(spriteName)) alarm.AlarmUI.spriteName = IconName(alarm.AlarmUI, spriteName);
             }
         }
         else if (Alarms[index].AlarmUI is { } same) same.alpha = 1f;

@@ -28,6 +28,8 @@ public class MissionView : BaseView<MissionEntity>
     private bool _additionalMissionsDeleted;
     private bool _removed;
 
+    public bool Removed => _removed;
+
     public static MissionView? Instance => s_instance ? s_instance : null;
 
     /// <summary>The counts told since the scene started, by mission type and by delivered fruit.</summary>
@@ -43,13 +45,6 @@ public class MissionView : BaseView<MissionEntity>
 
     protected override void Awake()
     {
-        var gm = GameManager.Instance;
-        if (!UserManager.Instance.userProfile.BasicLearnsCompleted || gm.GameMode != GameMode.Classic)
-        {
-            _removed = true;
-            Destroy(this);
-            return;
-        }
         if (Instance is not null && Instance != this)
         {
             Log.Error("MissionView has multiple instance in the scene. please remove all but one");
@@ -59,9 +54,17 @@ public class MissionView : BaseView<MissionEntity>
         _resultPanel = FindObjectOfType<EndlessResultPanel>(true);
     }
 
+    // Decided on the first frame, once the run's mode is settled.
     protected override void Start()
     {
-        if (_removed) return;
+        var gm = GameManager.Instance;
+        if (!UserManager.Instance.userProfile.BasicLearnsCompleted || gm.GameMode != GameMode.Classic)
+        {
+            _removed = true;
+            if (s_instance == this) s_instance = null;
+            Destroy(this);
+            return;
+        }
         _missionController = new MissionController();
         _missionController.AddListener(this);
     }
