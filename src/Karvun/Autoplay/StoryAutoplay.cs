@@ -18,7 +18,7 @@ namespace Karvun.Autoplay;
 public sealed class StoryAutoplay : Behaviour
 {
     /// <summary>Braking the planner counts on, m/s².</summary>
-    public const float PlannedBraking = 3f;
+    public const float PlannedBraking = 2f;
 
     /// <summary>Real seconds between the end of the level and quitting.</summary>
     public const float QuitAfterSeconds = 2f;
@@ -56,8 +56,6 @@ public sealed class StoryAutoplay : Behaviour
         }
         if (_scenario is null || !_scenario) FindCar();
         var gm = GameManager.Instance;
-        if (_car is not null && _cargo is not null && Time.frameCount % 30 == 0) Log.Info($"DBG z {_car.position.Z:F1} x {_car.position.X:F1} v {_driver?.CarSpeedKmh:F0} loaded {_cargo.AmountLoaded}/{_cargo.Capacity}+{_cargo.ForbiddenCapacity} step {_scenario?.CurrentStepIndex} t {Time.time:F1} cmd {_driver?.Last}");
-        if (Time.frameCount % 300 == 0) foreach (var fb in FindObjectsOfType<FruitBox>()) Log.Info($"DBG box {fb.Type} at {fb.transform.position} active {fb.gameObject.activeInHierarchy}");
         if (_scenario is not null && gm.GameEnded && !_reported && gm.GameMode == GameMode.Career)
         {
             _reported = true;

@@ -59,7 +59,11 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
     public IScenarioCargo? Cargo
     {
         get => _carLoadManager;
-        set => _carLoadManager = value;
+        set
+        {
+            if (_loadingSubscribed) return;
+            _carLoadManager = value;
+        }
     }
 
     public StoryStep[] LevelProgress => _levelProgress;
@@ -99,7 +103,6 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
         _overtakeChecker = GetComponentInParent<CarOvertakeChecker>(true);
         if (_overtakeChecker is not null) _overtakeChecker.OnOvertake += OnOvertake;
         GameManager.Instance.OnDodgeTruck += OnDodgeTruck;
-        if (_carLoadManager is not null) _carLoadManager.OnEmptyBox += OnBoxSold;
     }
 
     protected override void OnDestroy()
@@ -107,10 +110,10 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
         if (_overtakeChecker is not null) _overtakeChecker.OnOvertake = (_overtakeChecker.OnOvertake - OnOvertake) ?? (static () => { });
         var gm = GameManager.Instance;
         gm.OnDodgeTruck = (gm.OnDodgeTruck - OnDodgeTruck) ?? (static () => { });
-        if (_carLoadManager is not null)
+        if (_carLoadManager is not null && _loadingSubscribed)
         {
             _carLoadManager.OnEmptyBox -= OnBoxSold;
-            if (_loadingSubscribed) _carLoadManager.OnLoadBox -= CheckForStoryLoading;
+            _carLoadManager.OnLoadBox -= CheckForStoryLoading;
         }
         if (_rejectParkPlace is not null) _rejectParkPlace.OnRejected -= OnRejectParkPlace;
         if (PauseMenuManager.StoryDuties == (Func<IReadOnlyList<(FruitType, int, int)>>)CurrentDutyProgress) PauseMenuManager.StoryDuties = null;
@@ -128,6 +131,8 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
         if (_carLoadManager is not null && !_loadingSubscribed)
         {
             _carLoadManager.OnLoadBox += CheckForStoryLoading;
+            // Every box sold at a park place re-evaluates the step.
+            _carLoadManager.OnEmptyBox += OnBoxSold;
             _loadingSubscribed = true;
         }
         _levelProgress = gm.CurrentLevelProgress?.LevelProgress ?? [];

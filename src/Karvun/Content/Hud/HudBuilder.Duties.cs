@@ -52,12 +52,15 @@ public static partial class HudBuilder
 
     private static UIDutyPage DutyPage(Transform parent)
     {
-        var go = Node(parent, "DutyPage", Vector2.Zero);
+        // Pages stack like cards, the current one in front; a page whose duties are all done fades away.
+        var card = Widget(parent, "DutyPage", 270, 150, Vector2.Zero, 1);
+        var go = card.gameObject;
         var page = go.AddComponent<UIDutyPage>();
-        var back = Sprite(go.transform, "Back", "Pill", 270, 150, Vector2.Zero, new Color(0.08f, 0.09f, 0.13f, 0.75f), 1, sliced: true);
-        var done = back.gameObject.AddComponent<TweenColor>();
-        done.from = back.color;
-        done.to = new Color(0.1f, 0.45f, 0.2f, 0.85f);
+        Sprite(go.transform, "Back", "Pill", 270, 150, Vector2.Zero, new Color(0.1f, 0.11f, 0.16f, 1f), 1, sliced: true);
+        var done = go.AddComponent<TweenAlpha>();
+        done.from = 1f;
+        done.to = 0f;
+        done.delay = 0.5f;
         done.duration = 0.4f;
         done.enabled = false;
         page.AllDoneTweener = done;

@@ -73,6 +73,13 @@ public class UIDutyPageList : Behaviour
             if (DutyCompletedSfx is not null) page.OnEachDutyDone += PlayDutyCompletedSfx;
             PageList[i] = page;
         }
+        ShowCurrentOnly();
+    }
+
+    // Only the current page is shown: the stacked pages' rows would read through one another.
+    private void ShowCurrentOnly()
+    {
+        for (int i = 0; i < PageList.Length; i++) PageList[i].gameObject.SetActive(i == _currentIndex);
     }
 
     /// <summary>Brings the next page to the front; the earlier pages stay where they are.</summary>
@@ -80,6 +87,7 @@ public class UIDutyPageList : Behaviour
     {
         if (!NextPageExists) return;
         _currentIndex++;
+        ShowCurrentOnly();
         var page = PageList[_currentIndex].transform;
         StartRoutine(Utilities.LerpLocalPositionRoutine(page, Vector3.One, 2f));
     }
