@@ -41,7 +41,7 @@ public sealed class StoryAutoplayTests
             Assert.Equal(GameMode.Career, gm.GameMode);
             Assert.Equal(level, gm.CurrentLevelNumber);
             Assert.True(StepUntil(host, () => gm.GameEnded, 60 * 240), "the level never ended");
-            Assert.Equal(StoryLevelStatus.Passed, gm.StoryLevelStatus);
+            Assert.True(gm.StoryLevelStatus == StoryLevelStatus.Passed, "failed: " + string.Join(" | ", host.Lines.Select(static l => l.Text.Split('\n')[0]).Where(static t => t.Contains("Story") || t.Contains("Park") || t.Contains("Pool") || t.Contains("Message box") || t.Contains("Controller"))));
             Assert.True(StepUntil(host, () => bot.Outcome is not null, 10));
             Assert.Equal(StoryLevelStatus.Passed, bot.Outcome);
             Assert.True(StoryProgress.IsPassed(gm.CurrentLevelProgress!.LevelId));
