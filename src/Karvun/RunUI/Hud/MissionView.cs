@@ -99,10 +99,13 @@ public class MissionView : BaseView<MissionEntity>
         var gm = GameManager.Instance;
         if (gm.IsSpecialLevel) return;
         data ??= new MissionEntity();
-        var missions = MissionDatabase.Instance?.Missions ?? [];
-        bool changed = CleanAndTopUp(data, missions, !_additionalMissionsDeleted && _firstTimeDataLoaded);
-        if (_firstTimeDataLoaded) _additionalMissionsDeleted = true;
-        if (changed) _missionController?.SaveData(data);
+        // Without the mission database the saved list is left alone rather than emptied.
+        if (MissionDatabase.Instance is { } db)
+        {
+            bool changed = CleanAndTopUp(data, db.Missions, !_additionalMissionsDeleted && _firstTimeDataLoaded);
+            if (_firstTimeDataLoaded) _additionalMissionsDeleted = true;
+            if (changed) _missionController?.SaveData(data);
+        }
 
         if (_firstTimeDataLoaded)
         {
@@ -171,6 +174,13 @@ public class MissionView : BaseView<MissionEntity>
 
     private void CreditCompleted(MissionEntity data)
     {
+        if (Credit(data, (oldLevel, newLevel) => _resultPanel?.CheckForLevelIncreased(oldLevel, newLevel)) > 0) _missionController?.SaveData(data);
+    }
+
+    /// <summary>Credits every shown mission whose target was reached; returns how many were.</summary>
+    public static int Credit(MissionEntity data, Action<int, int>? levelCheck)
+    {
+        int credited = 0;
         var shown = new MissionStatus?[3];
         for (int i = 0; i < 3 && i < data.CurrentIndexes.Length; i++)
         {
@@ -181,10 +191,10 @@ public class MissionView : BaseView<MissionEntity>
         {
             var status = shown[i];
             if (status is null || !status.CurrentTargetCompleted) continue;
-            status.CurrentTargetCompleted = false;
             data.TargetCompleted(i, out _, out int oldLevel, out int newLevel);
-            _resultPanel?.CheckForLevelIncreased(oldLevel, newLevel);
-            _missionController?.SaveData(data);
+            levelCheck?.Invoke(oldLevel, newLevel);
+            credited++;
         }
+        return credited;
     }
 }
