@@ -30,7 +30,15 @@ internal static class ContentJson
         }
         try
         {
-            return Parse<T>(File.ReadAllText(path), fileName);
+            var json = File.ReadAllText(path);
+            var file = Parse<T>(json, fileName);
+            if (file is null)
+            {
+                Log.Error($"Content file {path} is empty; its database starts empty");
+                return null;
+            }
+            ContentChecks.Check(file, fileName, json);
+            return file;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -45,11 +45,34 @@ public static class SecurityHelper
         return sb.ToString();
     }
 
+    private static readonly object s_deriveLock = new();
+    private static string? s_lastPassword;
+    private static byte[]? s_lastSalt;
+    private static (byte[] Key, byte[] Iv) s_lastDerived;
+
+    /// <summary>
+    /// Key and vector of a password. The derivation is the slow part of every load and write, and
+    /// the password does not change within a launch, so the last result is kept (in memory only).
+    /// </summary>
     internal static (byte[] Key, byte[] Iv) Derive(string password)
     {
-        var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), SALT, Iterations, HashAlgorithmName.SHA1, KeySize * 2);
-        return (bytes[..KeySize], bytes[KeySize..]);
+        var salt = SALT;
+        lock (s_deriveLock)
+        {
+            if (s_lastPassword is not null && string.Equals(s_lastPassword, password, StringComparison.Ordinal) &&
+                s_lastSalt is not null && s_lastSalt.AsSpan().SequenceEqual(salt))
+                return s_lastDerived;
+            var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeySize * 2);
+            Derivations++;
+            s_lastDerived = (bytes[..KeySize], bytes[KeySize..]);
+            s_lastPassword = password;
+            s_lastSalt = (byte[])salt.Clone();
+            return s_lastDerived;
+        }
     }
+
+    /// <summary>How many times a key was derived since the start (the save benchmark reads it).</summary>
+    internal static int Derivations { get; private set; }
 
     private static byte[] Run(bool encrypt, byte[] input, byte[] key, byte[] iv)
     {
