@@ -31,6 +31,9 @@ public static class StoredSettings
     /// <summary>Raised just before the temp file is renamed over the real one (tests cut writes here).</summary>
     internal static Action<string>? BeforeRename;
 
+    /// <summary>Reads the file's bytes; tests make it fail as a file out of reach would.</summary>
+    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
+
     public static string? FilePath => s_path;
 
     /// <summary>Binds to the file in <paramref name="folder"/> and reads what it holds.</summary>
@@ -52,7 +55,7 @@ public static class StoredSettings
                 SetAside(s_path, $"{length} bytes, more than the {MaxFileBytes} a settings file may hold");
                 return;
             }
-            bytes = File.ReadAllBytes(s_path);
+            bytes = ReadAllBytes(s_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -116,6 +119,7 @@ public static class StoredSettings
         s_refusal = null;
         s_refusalTold = false;
         BeforeRename = null;
+        ReadAllBytes = File.ReadAllBytes;
     }
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);

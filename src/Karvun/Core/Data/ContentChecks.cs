@@ -58,7 +58,8 @@ internal static class ContentChecks
                 StoryLevel.RewardType.Driver => ("driver", driverIds),
                 _ => ("", null),
             };
-            if (known is null || known.Contains(reward.RewardId ?? "")) continue;
+            // An empty database is reported with its own file; its every reference need not be.
+            if (known is null || known.Count == 0 || known.Contains(reward.RewardId ?? "")) continue;
             Problem(fileName, $"level {Id(level)} rewards the {kind} \"{reward.RewardId}\", which does not exist; it rewards nothing");
             reward.TypeOfReward = StoryLevel.RewardType.Nothing;
         }
