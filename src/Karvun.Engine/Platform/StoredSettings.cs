@@ -165,6 +165,13 @@ public static class StoredSettings
             ? JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone()
             : JsonSerializer.SerializeToElement(value.ToString(CultureInfo.InvariantCulture)));
 
+    /// <summary>Gives <paramref name="to"/> the value of <paramref name="from"/> (a large text is not encoded twice).</summary>
+    public static void CopyKey(string from, string to)
+    {
+        if (s_values.TryGetValue(from, out var v)) Set(to, v);
+        else DeleteKey(to);
+    }
+
     private static void Set(string key, JsonElement value)
     {
         s_values[key] = value;

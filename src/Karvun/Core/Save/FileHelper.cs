@@ -116,7 +116,7 @@ public static class FileHelper
         var check = Check(stored);
         StoredSettings.SetString(StoredKey, stored);
         StoredSettings.SetString(CheckKey, check);
-        StoredSettings.SetString(GoodKey, stored);
+        StoredSettings.CopyKey(StoredKey, GoodKey);
         StoredSettings.SetString(GoodCheckKey, check);
         if (!StoredSettings.Save())
         {

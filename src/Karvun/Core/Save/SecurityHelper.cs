@@ -1,10 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Org.BouncyCastle.Crypto;
-using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Modes;
-using Org.BouncyCastle.Crypto.Paddings;
-using Org.BouncyCastle.Crypto.Parameters;
 
 namespace Karvun.Core.Save;
 
@@ -74,17 +69,6 @@ public static class SecurityHelper
     /// <summary>How many times a key was derived since the start (the save benchmark reads it).</summary>
     internal static int Derivations { get; private set; }
 
-    private static byte[] Run(bool encrypt, byte[] input, byte[] key, byte[] iv)
-    {
-        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
-        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
-        try
-        {
-            return cipher.DoFinal(input);
-        }
-        catch (Exception ex) when (ex is InvalidCipherTextException or DataLengthException)
-        {
-            throw new CryptographicException(ex.Message, ex);
-        }
-    }
+    private static byte[] Run(bool encrypt, byte[] input, byte[] key, byte[] iv) =>
+        encrypt ? Rijndael256.EncryptCbc(input, key, iv) : Rijndael256.DecryptCbc(input, key, iv);
 }
