@@ -104,8 +104,8 @@ public sealed class VersionCheck : Behaviour
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or FormatException or ArgumentException or OverflowException)
         {
-            Log.Error("Could not parse the reply In VersionCheck Message: " + ex.Message);
-            Log.Debug("Could not parse " + reply + " In VersionCheck");
+            Log.Error("Could not parse the reply In VersionCheck Message: " + ex.GetType().Name);
+            Log.Debug("Could not parse " + reply + " In VersionCheck: " + ex.Message);
             SplashController.LockLevel--;
         }
     }
