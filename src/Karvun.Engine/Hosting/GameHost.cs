@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         ResetEngineState();
         Log.ToConsole = Options.LogToConsole;
+        Log.ConsoleLevel = Options.ConsoleLevel;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
         StoredSettings.Open(Application.persistentDataPath);
         Log.OpenFile(Application.persistentDataPath);
@@ -44,6 +45,13 @@ public sealed class GameHost : IDisposable
             {
                 RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
                 Input.Input.UseWindowDevices();
+            }
+            catch (NoDisplayException ex)
+            {
+                // Said once, plainly, on the console and in the log, before the log closes.
+                Log.Error($"{ex.Message} {Display.Advice}");
+                Dispose();
+                throw;
             }
             catch
             {
