@@ -69,6 +69,16 @@ public sealed class GameHost : IDisposable
 
     public bool Headless => Options.Headless;
 
+    /// <summary>The exit code <see cref="Run"/> returns; set by <see cref="Stop"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Ends the run loop after this frame with <paramref name="exitCode"/> (a failure the caller found).</summary>
+    public void Stop(int exitCode)
+    {
+        ExitCode = exitCode;
+        Application.Quit();
+    }
+
     /// <summary>Frames run by this host.</summary>
     public int FramesRun { get; private set; }
 
@@ -190,6 +200,7 @@ public sealed class GameHost : IDisposable
             }
         }
         RunQuit();
+        if (ExitCode != 0) return ExitCode;
         if (!Headless && Options.ScreenshotPath is not null && !RenderSystem.ScreenshotTaken) return 3;
         return 0;
     }
