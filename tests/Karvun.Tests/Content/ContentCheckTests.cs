@@ -24,6 +24,7 @@ public class ContentCheckTests
     {
         { "untouched", ContentFiles.Cars, "" },
         { "empty file", ContentFiles.Cars, "is empty; its database starts empty" },
+        { "a list, not an object", ContentFiles.Hints, "its database starts empty" },
         { "main list missing", ContentFiles.Cars, "its list \"CarsData\" is missing" },
         { "main list empty", ContentFiles.Drivers, "its list \"Characters\" is empty" },
         { "null record first", ContentFiles.Levels, "record 0 of \"StoryLevels\" is null" },
@@ -40,6 +41,7 @@ public class ContentCheckTests
     {
         "untouched" => text,
         "empty file" => "  \n",
+        "a list, not an object" => "[1, 2, 3]",
         "main list missing" => Edit(o => o.Remove("CarsData"))(text),
         "main list empty" => Edit(o => o["Characters"] = new JArray())(text),
         "null record first" => Edit(o => ((JArray)o["StoryLevels"]!).Insert(0, JValue.CreateNull()))(text),
@@ -86,7 +88,7 @@ public class ContentCheckTests
             if (file != ContentFiles.Drivers) Assert.NotEmpty(m.CharacterDatabase!.Characters);
             Assert.NotEmpty(m.MissionDatabase!.Missions);
             Assert.NotEmpty(m.AchievementDatabase!.Achievements);
-            Assert.NotEmpty(m.HintDatabase!.EndlessModeHints);
+            if (file != ContentFiles.Hints) Assert.NotEmpty(m.HintDatabase!.EndlessModeHints);
             Assert.All(m.CarDatabase!.CarsData, Assert.NotNull);
             Assert.All(m.LevelDatabase!.StoryLevels, Assert.NotNull);
             if (name == "reward of a missing car") Assert.Equal(StoryLevel.RewardType.Nothing, m.LevelDatabase.StoryLevels[0].LevelReward.TypeOfReward);

@@ -31,10 +31,17 @@ internal static class ContentJson
         try
         {
             var json = File.ReadAllText(path);
+            var start = json.AsSpan().TrimStart();
+            if (start.IsEmpty || start[0] != '{')
+            {
+                var what = start.IsEmpty ? "is empty" : "does not hold a JSON object";
+                Log.Error($"Content file {path} {what}; its database starts empty");
+                return null;
+            }
             var file = Parse<T>(json, fileName);
             if (file is null)
             {
-                Log.Error($"Content file {path} is empty; its database starts empty");
+                Log.Error($"Content file {path} holds no object of its kind; its database starts empty");
                 return null;
             }
             ContentChecks.Check(file, fileName, json);
