@@ -40,10 +40,12 @@ public sealed class TransactionGet : Behaviour, IEzSaver
             return;
         }
         var applied = this.ReadFromFile<AppliedTransactions>(AppliedEntry);
-        // An id the server no longer lists was confirmed (or withdrawn) there: it cannot come back.
-        var listed = (items ?? []).Where(static i => i is not null).Select(static i => i.id).ToHashSet();
-        int pruned = applied.Ids.RemoveAll(i => !listed.Contains(i));
-        if (pruned > 0) this.WriteToFile(applied, AppliedEntry);
+        if (items is not null)
+        {
+            // An id a real list no longer holds was confirmed (or withdrawn) there: it cannot come back.
+            var listed = items.Where(static i => i is not null).Select(static i => i.id).ToHashSet();
+            if (applied.Ids.RemoveAll(i => !listed.Contains(i)) > 0) this.WriteToFile(applied, AppliedEntry);
+        }
         if (items is null || items.Length == 0)
         {
             Log.Debug("Transaction Get : There is no transaction for user id : " + idText);
