@@ -16,11 +16,15 @@ public sealed class CommandLine
         "  --autoplay          a bot drives an endless run\n" +
         "  --ui-demo           open the interface showcase instead of the game\n" +
         "  --message-box KIND  open one message box of KIND (ok, yesno, buy, mission...) instead of the game\n" +
+        "  --ads MODE          video ads: available, unavailable or instant\n" +
         "  --help              show this text\n";
 
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The video-ad mode the game is asked for (available, unavailable, instant), or null.</summary>
+    public string? Ads { get; private set; }
 
     /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
     public bool UiDemo { get; private set; }
@@ -87,6 +91,14 @@ public sealed class CommandLine
                 case "--message-box":
                     c.MessageBox = Next();
                     break;
+                case "--ads":
+                    {
+                        var v = Next();
+                        if (v != "available" && v != "unavailable" && v != "instant")
+                            throw new FormatException($"--ads is available, unavailable or instant, not '{v}'");
+                        c.Ads = v;
+                        break;
+                    }
                 case "--help":
                 case "-h":
                     c.Help = true;
