@@ -61,6 +61,9 @@ public static class VideoAdController
     /// <summary>Shows handed to a provider that have not answered yet; the ad screen stays blank while any remain.</summary>
     public static int ShowsAwaitingAnswer => s_openShows.Count;
 
+    /// <summary>Subscribers of <see cref="BeganVideoAd"/> (tests check that the ad screen subscribes once).</summary>
+    internal static int BeganVideoAdListeners => BeganVideoAd?.GetInvocationList().Length ?? 0;
+
     /// <summary>The providers in use, highest priority first.</summary>
     public static IReadOnlyList<IVideoAdvertise> Providers => VideoAdvertisers;
 
