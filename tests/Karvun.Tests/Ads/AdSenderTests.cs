@@ -101,14 +101,13 @@ public sealed class AdSenderTests : AdsFixture
     {
         _server.Handler = _ => FakeAdServer.Hang();
         Post(_server.Url("conf"), timeOut: 3000);
-        for (int k = 1; k <= 3; k++)
-        {
-            AdPump.Until(Host, () => _server.Requests.Count >= k);
-            while (_server.Requests.Count == k && _got.Count == 0) Host.Frame();
-        }
+        // The tries time out on the frame clock whether or not the server has seen them yet.
+        for (int i = 0; i < 1200 && _got.Count == 0; i++) Host.Frame();
         _server.Release();
 
-        Assert.Equal(3, _server.Requests.Count);
+        // Fast frames may give up on a try before it reaches the server, so the tries are counted by their time-outs.
+        Assert.Equal(3, Lines.Count(l => l.Text.Contains("TimeOut URL: ", StringComparison.Ordinal)));
+        Assert.InRange(_server.Requests.Count, 0, 3);
         var (status, text, at) = Assert.Single(_got);
         Assert.Equal(408, status);
         Assert.Null(text);

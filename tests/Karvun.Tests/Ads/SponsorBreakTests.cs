@@ -96,7 +96,7 @@ public sealed class SponsorBreakTests
         Assert.NotNull(overlay);
         Assert.Equal((0f, true, true, 0f), (Time.timeScale, Input.Swallowed, AdsStatusInitializer.Blanked, AudioListener.volume));
         Assert.Equal(new[] { false }, s.Probe.Focus);
-        Assert.False(panel.gameObject.activeInHierarchy);
+        Assert.Empty(UIRoot.list);
 
         // The game hears nothing of what is pressed meanwhile.
         int clicks = s.Probe.Clicks;
@@ -119,7 +119,7 @@ public sealed class SponsorBreakTests
         Assert.Equal((1f, false), (Time.timeScale, Input.Swallowed));
         Assert.Equal(new[] { false, true }, s.Probe.Focus);
         Assert.Equal(clicks, s.Probe.Clicks);
-        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.NotEmpty(UIRoot.list);
         Assert.False(panel.AdsRootObject.activeSelf);
         Assert.Equal(before + 40, UserResource.Instance.CoinCount);
     }
@@ -208,7 +208,7 @@ public sealed class SponsorBreakTests
         Assert.Equal(1, VideoAdController.BeganVideoAdListeners);
         var cam = new GameObject("Cam").AddComponent<Engine.Rendering.Camera>();
         var doomed = new GameObject("Doomed").AddComponent<Engine.Rendering.Camera>();
-        var ui = UICamera.list[0].gameObject;
+        var ui = UICamera.list[0];
         AudioListener.volume = 0.4f;
 
         VideoAdController.ShowVideoAdUnskippable("unknown", null);
@@ -216,13 +216,16 @@ public sealed class SponsorBreakTests
         Assert.NotNull(adcam);
         Assert.True(adcam!.activeSelf);
         Assert.Equal(new[] { adcam.GetComponent<Engine.Rendering.Camera>() }, Engine.Rendering.Camera.allCameras);
-        Assert.False(ui.activeSelf);
+        Assert.False(ui.enabled);
+        Assert.Empty(UIRoot.list);
+        Assert.Empty(UICamera.list);
         EngineObject.Destroy(doomed.gameObject);
         s.Run.Step(1);
 
         SponsorBreakOverlay.Current!.Close();
         Assert.True(cam.enabled);
-        Assert.True(ui.activeSelf);
+        Assert.True(ui.enabled);
+        Assert.NotEmpty(UIRoot.list);
         Assert.False(adcam.activeSelf);
         Assert.Equal(1f, AudioListener.volume);
     }

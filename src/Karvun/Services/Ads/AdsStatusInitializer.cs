@@ -19,7 +19,7 @@ public sealed class AdsStatusInitializer : Behaviour
     public const string ConfigPath = "users/adsAgency";
     public const string AdCameraName = "adcam";
 
-    private static readonly List<GameObject> disabledList = new();
+    private static readonly List<Behaviour> disabledList = new();
     private static readonly List<Camera> disabledList2 = new();
     private static GameObject? adCam;
     private static bool s_subscribed;
@@ -70,11 +70,21 @@ public sealed class AdsStatusInitializer : Behaviour
     {
         Blanked = true;
         AudioListener.volume = 0f;
+        // Our interface camera sits on the interface root, so its object stays active (deactivating
+        // it would stop every routine and tween of the panels under it); the camera and its root
+        // are switched off instead, which hides the interface and stops its pointer events.
         foreach (var ui in UICamera.list.ToArray())
         {
-            if (!ui || !ui.gameObject.activeSelf) continue;
-            disabledList.Add(ui.gameObject);
-            ui.gameObject.SetActive(false);
+            if (!ui) continue;
+            var root = ui.GetComponent<UIRoot>();
+            if (root is not null && root.enabled)
+            {
+                disabledList.Add(root);
+                root.enabled = false;
+            }
+            if (!ui.enabled) continue;
+            disabledList.Add(ui);
+            ui.enabled = false;
         }
         foreach (var cam in Camera.allCameras)
         {
@@ -100,9 +110,9 @@ public sealed class AdsStatusInitializer : Behaviour
         if (VideoAdController.ShowsAwaitingAnswer > 0) return;
         Blanked = false;
         AudioListener.volume = 1f;
-        foreach (var go in disabledList)
+        foreach (var b in disabledList)
         {
-            if (go) go.SetActive(true);
+            if (b) b.enabled = true;
         }
         disabledList.Clear();
         foreach (var cam in disabledList2)
