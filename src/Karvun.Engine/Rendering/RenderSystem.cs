@@ -26,6 +26,7 @@ internal static class RenderSystem
 
     internal static void OpenWindow(int width, int height, string title)
     {
+        if (Display.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
@@ -84,7 +85,11 @@ internal static class RenderSystem
         }
         CollectCameras();
         UpdateVisibility();
-        if (!WindowOpen) return;
+        if (!WindowOpen)
+        {
+            UI.ImmediateGui.Pass(draw: false);
+            return;
+        }
 
         Raylib.BeginDrawing();
         if (s_drawOrder.Count == 0) DrawNoCamera();
@@ -93,6 +98,7 @@ internal static class RenderSystem
             if (cam.uiDepth is null) SceneDrawer.DrawCamera(cam);
         }
         UI.UISystem.Draw();
+        UI.ImmediateGui.Pass(draw: true);
         if (s_pendingScreenshot is not null)
         {
             Capture(s_pendingScreenshot);
