@@ -26,7 +26,7 @@ public sealed class CommandLine
         new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
         new("--autoplay", null, "a bot drives an endless run (with --level, plays that story level)", static (c, _) => c.Autoplay = true),
         new("--level", "N", "start story level N (1 to 30) straight from the menu", static (c, v) => c.Level = PositiveInt("--level", v)),
-        new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Capra)", static (c, v) => c.Car = v),
+        new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Blazer)", static (c, v) => c.Car = v),
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),

@@ -107,18 +107,30 @@ public sealed class StoryAutoplay : Behaviour
         if (_scenario is null || !_scenario || _cargo is null || _scenario.CurrentProgressStep is not { } step) return true;
         var fruit = box.GetComponentInParent<FruitBox>();
         if (fruit is null) return false;
-        if (_cargo.AmountLoaded >= _cargo.Capacity + _cargo.ForbiddenCapacity) return false;
-        return Missing(step.FruitLoadDuties, fruit.Type, _cargo.FruitsLoaded, _cargo.FruitSolds) > 0;
+        int free = _cargo.Capacity + _cargo.ForbiddenCapacity - _cargo.AmountLoaded;
+        if (free <= 0) return false;
+        if (Missing(step.FruitLoadDuties, fruit.Type, _cargo.FruitsLoaded, _cargo.FruitSolds) > 0) return true;
+        // A spare box of a wanted fruit, while the room still holds all the step needs besides.
+        bool wanted = Array.Exists(step.FruitLoadDuties, d => d.Type == fruit.Type || d.Type == FruitType.Any);
+        return wanted && free - StillNeeded() > 1;
     }
 
     /// <summary>Speed kept while the step still needs boxes, km/h: slow enough to steer onto each one.</summary>
     public const float CollectingSpeed = 55f;
 
+    /// <summary>How much faster than a rival ahead the car drives to get past it, km/h.</summary>
+    public const float OvertakeMargin = 25f;
+
     /// <summary>Slows down to stand on the current step's park place, on its lane, and keeps a collecting speed before.</summary>
     private AutoplayCommand Adjust(AutoplayCommand c)
     {
         if (_scenario is null || !_scenario || _car is null || _cargo is null) return c;
-        if (StillNeeded() > 0 && (_driver?.CarSpeedKmh ?? 0f) > CollectingSpeed && c.Throttle) c = c with { Throttle = false };
+        // A rival ahead is overtaken first, or it takes the boxes.
+        var boss = _scenario.CurrentBoss;
+        float keep = boss is not null && boss.transform.position.Z > _car.position.Z - 5f
+            ? MathF.Max(CollectingSpeed, (_scenario.CurrentProgressStep?.BossSetting?.BossSpeed ?? 0) + OvertakeMargin)
+            : CollectingSpeed;
+        if (StillNeeded() > 0 && (_driver?.CarSpeedKmh ?? 0f) > keep && c.Throttle) c = c with { Throttle = false };
         if (_cargo.AmountLoaded == 0 || !ParkPlace.ParkPlaces.TryGetValue(_scenario.CurrentStepIndex, out var park) || !park) return c;
         float d = park.transform.position.Z - _car.position.Z;
         if (d < -3f || d > 70f) return c;
