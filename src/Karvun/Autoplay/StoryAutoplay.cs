@@ -60,8 +60,8 @@ public sealed class StoryAutoplay : Behaviour
         {
             _reported = true;
             Outcome = gm.StoryLevelStatus;
-            Log.Info($"Autoplay: story level {gm.CurrentLevelNumber} {(gm.StoryLevelStatus == StoryLevelStatus.Passed ? "passed" : "failed")}");
-            if (gm.CurrentLevelProgress is { } level) Log.Info($"Autoplay: saved progress has level {gm.CurrentLevelNumber} passed: {StoryProgress.IsPassed(level.LevelId)}");
+            AutoplayRunLog.Report($"Autoplay: story level {gm.CurrentLevelNumber} {(gm.StoryLevelStatus == StoryLevelStatus.Passed ? "passed" : "failed")}");
+            if (gm.CurrentLevelProgress is { } level) AutoplayRunLog.Report($"Autoplay: saved progress has level {gm.CurrentLevelNumber} passed: {StoryProgress.IsPassed(level.LevelId)}");
             if (QuitWhenEnded) _quitAt = Time.unscaledTime + QuitAfterSeconds;
         }
         if (_quitAt >= 0f && Time.unscaledTime >= _quitAt)
@@ -109,10 +109,7 @@ public sealed class StoryAutoplay : Behaviour
         if (fruit is null) return false;
         int free = _cargo.Capacity + _cargo.ForbiddenCapacity - _cargo.AmountLoaded;
         if (free <= 0) return false;
-        if (Missing(step.FruitLoadDuties, fruit.Type, _cargo.FruitsLoaded, _cargo.FruitSolds) > 0) return true;
-        // A spare box of a wanted fruit, while the room still holds all the step needs besides.
-        bool wanted = Array.Exists(step.FruitLoadDuties, d => d.Type == fruit.Type || d.Type == FruitType.Any);
-        return wanted && free - StillNeeded() > 1;
+        return Missing(step.FruitLoadDuties, fruit.Type, _cargo.FruitsLoaded, _cargo.FruitSolds) > 0;
     }
 
     /// <summary>Speed kept while the step still needs boxes, km/h: slow enough to steer onto each one.</summary>
