@@ -38,6 +38,7 @@ public static class GameStartup
             return;
         }
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        if (cli.Stats) StatsWindow.Install();
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }

@@ -16,6 +16,7 @@ public sealed class CommandLine
         "  --autoplay          a bot drives an endless run\n" +
         "  --ui-demo           open the interface showcase instead of the game\n" +
         "  --message-box KIND  open one message box of KIND (ok, yesno, buy, mission...) instead of the game\n" +
+        "  --stats             show a window of frame rate, draw calls, triangles, culled renderers and batches\n" +
         "  --help              show this text\n";
 
     public HostOptions Host { get; } = new() { Headless = false };
@@ -28,6 +29,9 @@ public sealed class CommandLine
     /// <summary>Open one message box of this kind over a plain backdrop instead of the game.</summary>
     public string? MessageBox { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Show the window of frame rate and render counters over every scene.</summary>
+    public bool Stats { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -86,6 +90,9 @@ public sealed class CommandLine
                     break;
                 case "--message-box":
                     c.MessageBox = Next();
+                    break;
+                case "--stats":
+                    c.Stats = true;
                     break;
                 case "--help":
                 case "-h":

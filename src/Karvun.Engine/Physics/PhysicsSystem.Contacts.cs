@@ -80,10 +80,20 @@ internal static partial class PhysicsSystem
     private static void FindTriggerPairs()
     {
         // The sweep list keeps last step's order, so the insertion sort below is near linear.
-        if (s_sorted.Count != s_colliders.Count || s_sortedDirty)
+        // Parked copies stay out of it: a pool's spares all wait at one depth, and in the sweep
+        // every one of them would be tested against every other.
+        RefreshParking();
+        if (s_sortedDirty)
         {
             s_sorted.Clear();
-            s_sorted.AddRange(s_colliders);
+            for (int i = 0; i < s_colliders.Count; i++)
+            {
+                var c = s_colliders[i];
+                if (c._parked) continue;
+                c.RefreshPose();
+                s_sorted.Add(c);
+            }
+            s_sorted.Sort(s_sweepOrder);
             s_sortedDirty = false;
         }
         int n = s_sorted.Count;
@@ -119,6 +129,9 @@ internal static partial class PhysicsSystem
             }
         }
     }
+
+    private static readonly Comparison<Collider> s_sweepOrder = static (x, y) =>
+        Before(x, y) ? -1 : Before(y, x) ? 1 : 0;
 
     private static bool Before(Collider x, Collider y) =>
         x._aabbMin.Z < y._aabbMin.Z || (x._aabbMin.Z == y._aabbMin.Z && x._instanceId < y._instanceId);

@@ -19,6 +19,7 @@ internal static class RenderSystem
     private static readonly List<Frustum> s_frustums = new(8);
     private static readonly List<Camera> s_frustumCameras = new(8);
     private static readonly List<Renderer> s_changed = new(32);
+    private static int s_parkingSeen = -1;
 
     internal static bool WindowOpen { get; private set; }
 
@@ -57,6 +58,7 @@ internal static class RenderSystem
     {
         if (r._index >= 0) return;
         r._index = s_renderers.Count;
+        r._parked = r.gameObject.ParkedInHierarchy;
         s_renderers.Add(r);
     }
 
@@ -75,6 +77,7 @@ internal static class RenderSystem
     /// <summary>Advances effects, computes visibility, and draws every camera, then the interface.</summary>
     internal static void Render()
     {
+        RenderStatistics.BeginFrame();
         ParticleSystem.UpdateAll();
         TrailRenderer.UpdateAll();
         if (WindowOpen)
@@ -84,7 +87,11 @@ internal static class RenderSystem
         }
         CollectCameras();
         UpdateVisibility();
-        if (!WindowOpen) return;
+        if (!WindowOpen)
+        {
+            RenderStatistics.EndFrame();
+            return;
+        }
 
         Raylib.BeginDrawing();
         if (s_drawOrder.Count == 0) DrawNoCamera();
@@ -98,6 +105,7 @@ internal static class RenderSystem
             Capture(s_pendingScreenshot);
             s_pendingScreenshot = null;
         }
+        RenderStatistics.EndFrame();
         Raylib.EndDrawing();
     }
 
@@ -161,11 +169,15 @@ internal static class RenderSystem
             s_frustums.Add(Frustum.For(c));
             s_frustumCameras.Add(c);
         }
+        RefreshParking();
+        int drawn = 0, culled = 0;
         for (int i = 0; i < s_renderers.Count; i++)
         {
             var r = s_renderers[i];
             bool seen = false;
-            if (r.ShouldDraw && HasSomethingToDraw(r))
+            // A parked copy is out of play: not tested, and never seen.
+            bool eligible = !r._parked && r.ShouldDraw && HasSomethingToDraw(r);
+            if (eligible)
             {
                 int bit = 1 << r.gameObject.layer;
                 var b = r.bounds;
@@ -180,7 +192,10 @@ internal static class RenderSystem
                 }
             }
             r._seenThisFrame = seen;
+            if (seen) drawn++;
+            else if (eligible) culled++;
         }
+        RenderStatistics.CountVisibility(drawn, culled);
         // Callbacks after the whole pass, so a callback that changes the scene does not skew it.
         s_changed.Clear();
         for (int i = 0; i < s_renderers.Count; i++)
@@ -192,6 +207,14 @@ internal static class RenderSystem
         }
         foreach (var r in s_changed) NotifyVisibility(r, r._visible);
         s_changed.Clear();
+    }
+
+    private static void RefreshParking()
+    {
+        int v = Objects.GameObject.s_parkingVersion;
+        if (v == s_parkingSeen) return;
+        s_parkingSeen = v;
+        for (int i = 0; i < s_renderers.Count; i++) s_renderers[i]._parked = s_renderers[i].gameObject.ParkedInHierarchy;
     }
 
     private static bool HasSomethingToDraw(Renderer r) => r switch
@@ -251,6 +274,8 @@ internal static class RenderSystem
         s_drawOrder.Clear();
         s_frustums.Clear();
         s_frustumCameras.Clear();
+        s_parkingSeen = -1;
+        RenderStatistics.Reset();
         Camera.ResetAll();
         Light.ResetAll();
         ParticleSystem.ResetAll();

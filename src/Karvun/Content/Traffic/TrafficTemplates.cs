@@ -148,6 +148,7 @@ public static class TrafficTemplates
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        CombineStaticParts(root);
         return root;
     }
 
@@ -199,6 +200,7 @@ public static class TrafficTemplates
         root.AddComponent<PoliceCar>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        CombineStaticParts(root);
         return root;
     }
 
@@ -231,6 +233,7 @@ public static class TrafficTemplates
         damage.type = DamageOnHit.DamageType.Crush;
         damage.Mask = 0;
         Lights(root, s);
+        CombineStaticParts(root);
         return root;
     }
 
@@ -266,6 +269,7 @@ public static class TrafficTemplates
         var ai = root.AddComponent<OpponentMovementAI>();
         ai.IsHeavy = heavy;
         ai.mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
+        CombineStaticParts(root);
         return root;
     }
 }
