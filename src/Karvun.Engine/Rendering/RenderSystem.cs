@@ -276,6 +276,7 @@ internal static class RenderSystem
         s_frustumCameras.Clear();
         s_parkingSeen = -1;
         RenderStatistics.Reset();
+        StaticBatching.Reset();
         Camera.ResetAll();
         Light.ResetAll();
         ParticleSystem.ResetAll();

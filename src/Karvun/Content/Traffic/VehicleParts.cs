@@ -59,66 +59,20 @@ internal static class VehicleParts
     }
 
     /// <summary>
-    /// Merges the model's fixed parts that share a material into one mesh on the first of them, so
-    /// a car draws once per material instead of once per part. Every object stays where it was; only
-    /// the later parts give up their mesh and renderer. Parts under a moving holder (an object with
-    /// no mesh, such as a load pivot) merge only with the parts of the same holder, and a part whose
-    /// material no other part shares (a lamp's glow, which the lights drive) is left as it is.
+    /// Merges the model's fixed parts so a car draws once for its paint (which keeps its own
+    /// material, on "Body"), once for all its glass, trim, wheels and lenses, and once per glow,
+    /// which the lights drive. Every object stays in place; only the merged parts give up their
+    /// mesh and renderer.
     /// </summary>
-    public static void CombineStaticParts(GameObject root)
-    {
-        var groups = new List<(Material Mat, Transform Holder, List<MeshRenderer> Parts)>();
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            var mats = r.sharedMaterials;
-            if (mats.Length != 1 || mats[0] is not { } mat || !r.enabled) continue;
-            if (r.GetComponent<MeshFilter>()?.sharedMesh is not { subMeshCount: 1 }) continue;
-            var holder = Holder(r.transform, root.transform);
-            var g = groups.Find(x => ReferenceEquals(x.Mat, mat) && ReferenceEquals(x.Holder, holder));
-            if (g.Parts is null)
-            {
-                g = (mat, holder, new List<MeshRenderer>());
-                groups.Add(g);
-            }
-            g.Parts.Add(r);
-        }
-        foreach (var (mat, _, parts) in groups)
-        {
-            if (parts.Count < 2) continue;
-            var head = parts[0].transform;
-            var toHead = head.worldToLocalMatrix;
-            var copies = new List<CombineInstance>(parts.Count);
-            foreach (var r in parts)
-            {
-                var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
-                copies.Add(new CombineInstance(mesh, ReferenceEquals(r.transform, head) ? Matrix4x4.Identity : r.transform.localToWorldMatrix * toHead));
-            }
-            var meshes = MeshBuilder.Combine(copies);
-            head.GetComponent<MeshFilter>()!.sharedMesh = meshes[0];
-            for (int i = 1; i < parts.Count; i++)
-            {
-                EngineObject.DestroyImmediate(parts[i]);
-                EngineObject.DestroyImmediate(parts[i].GetComponent<MeshFilter>());
-            }
-            // Only a model past one mesh's vertex limit spills onto extra children of the head.
-            for (int i = 1; i < meshes.Count; i++) Part(head.name + " " + i, meshes[i], mat, head, Vector3.Zero);
-        }
-    }
-
-    /// <summary>The nearest ancestor that is not itself a mesh part (the root, or a holder that may move).</summary>
-    private static Transform Holder(Transform part, Transform root)
-    {
-        var t = part.parent;
-        while (t is not null && !ReferenceEquals(t, root) && t.GetComponent<MeshRenderer>() is not null) t = t.parent;
-        return t ?? root;
-    }
+    public static void CombineStaticParts(GameObject root) =>
+        StaticBatching.Combine(root, keepMaterial: static m => m.name.EndsWith(" Paint", StringComparison.Ordinal));
 
     /// <summary>A lamp: a dim lens that always shows and a glow in front of it that the lights drive.</summary>
-    public static MeshRenderer Lamp(string name, Transform root, Vector3 at, Vector3 size, Color lens, Color glow, float alpha, bool facingBack)
+    public static MeshRenderer Lamp(string name, Transform root, Vector3 at, Vector3 size, Color lens, Color glow, float alpha, bool facingBack, Material? sharedGlow = null)
     {
         Part(name + "_Lens", MeshBuilder.Box(size), Lit(name.Split('_')[0] + " Lens", lens), root, at);
         var glowAt = at + new Vector3(0f, 0f, facingBack ? -size.Z * 0.6f : size.Z * 0.6f);
-        var g = Part(name, MeshBuilder.Box(size * new Vector3(1.15f, 1.15f, 0.3f)), Glow(name, glow, alpha), root, glowAt);
+        var g = Part(name, MeshBuilder.Box(size * new Vector3(1.15f, 1.15f, 0.3f)), sharedGlow ?? Glow(name, glow, alpha), root, glowAt);
         return g.GetComponent<MeshRenderer>()!;
     }
 }
