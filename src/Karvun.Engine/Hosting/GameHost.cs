@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
         Log.ToConsole = Options.LogToConsole;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
         StoredSettings.Open(Application.persistentDataPath);
+        Rendering.QualitySettings.LoadStored();
         Log.OpenFile(Application.persistentDataPath);
         Current = this;
         if (!Options.Headless)

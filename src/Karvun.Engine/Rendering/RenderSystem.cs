@@ -28,7 +28,10 @@ internal static class RenderSystem
     internal static void OpenWindow(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A multisampled buffer costs a software renderer most of its time: none at the lowest level.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -94,6 +97,7 @@ internal static class RenderSystem
         }
 
         Raylib.BeginDrawing();
+        GlMultisample.Apply(QualitySettings.antiAliasing > 0);
         if (s_drawOrder.Count == 0) DrawNoCamera();
         foreach (var cam in s_drawOrder)
         {
@@ -262,6 +266,7 @@ internal static class RenderSystem
         GpuMesh.UnloadAll();
         GpuTextures.ReleaseAll();
         Raylib.CloseWindow();
+        GlMultisample.Forget();
         WindowOpen = false;
     }
 
