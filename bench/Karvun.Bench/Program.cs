@@ -23,6 +23,7 @@ public static class Program
         }
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         if (args.Contains("--autoplay-windowed")) return Windowed();
+        if (args.Contains("--autoplay-headless")) return Headless();
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
@@ -139,6 +140,32 @@ public static class Program
                 catch (IOException)
                 {
                 }
+            }
+        }
+        Console.WriteLine("| figure | value |");
+        Console.WriteLine("|---|---|");
+        foreach (var (figure, value) in rows) Console.WriteLine($"| {figure} | {value} |");
+        return 0;
+    }
+
+    /// <summary>The headless autoplay run at normal traffic and with eight times the traffic pool.</summary>
+    private static int Headless()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-headless-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var rows = new List<(string figure, string value)>();
+        rows.AddRange(AutoplayBench.Run(dir, false));
+        double normal = AutoplayBench.LastHeadlessMedianMs;
+        rows.AddRange(AutoplayBench.Run(dir + "-x8", false, trafficScale: 8));
+        rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
+        rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
+        foreach (var d in new[] { dir, dir + "-x8" })
+        {
+            try
+            {
+                Directory.Delete(d, true);
+            }
+            catch (IOException)
+            {
             }
         }
         Console.WriteLine("| figure | value |");

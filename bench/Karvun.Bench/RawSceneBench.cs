@@ -15,7 +15,8 @@ internal static class RawSceneBench
     public static double Run(int draws, int triangles, bool multisample, int frames = 900)
     {
         draws = Math.Max(1, draws);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "Karvun raw scene");
