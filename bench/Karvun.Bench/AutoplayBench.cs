@@ -63,12 +63,21 @@ internal static class AutoplayBench
             int steadyFrames = 0;
             var wall = Stopwatch.StartNew();
             int runSince = 0;
+            bool loaded = false;
+            float lastKm = 0f;
+            void OnLoaded(string _) => loaded = true;
+            SceneManager.sceneLoaded += OnLoaded;
             for (int i = 0; i < frames; i++)
             {
                 // Steady driving: five seconds into a run, so each run's start (pools filled, first
                 // segments built) and the scene loads between runs are left out.
                 bool inRun = Driving();
-                runSince = inRun ? runSince + 1 : 0;
+                // A scene load (a new run) starts the count again, even one made within a frame.
+                // A new run starts its distance again: its pools fill and its first segments build.
+                float runKm = Core.State.GameManager.Instance.DistanceTraveled;
+                runSince = inRun && !loaded && runKm >= lastKm ? runSince + 1 : 0;
+                loaded = false;
+                lastKm = runKm;
                 bool driving = runSince > 300;
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
@@ -84,6 +93,7 @@ internal static class AutoplayBench
                 }
             }
             wall.Stop();
+            SceneManager.sceneLoaded -= OnLoaded;
             Array.Sort(ticks);
             Array.Sort(draws);
             Array.Sort(triangles);

@@ -24,6 +24,7 @@ public static class Program
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         if (args.Contains("--autoplay-windowed")) return Windowed();
         if (args.Contains("--autoplay-headless")) return Headless();
+        if (args.Contains("--alloc")) { AllocProbe.Run(); return 0; }
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();

@@ -21,7 +21,8 @@ public sealed class InputState
     public void CopyFrom(InputState o)
     {
         KeysHeld.Clear();
-        KeysHeld.UnionWith(o.KeysHeld);
+        // Not UnionWith: it walks the other set through its interface, a new enumerator each frame.
+        foreach (var k in o.KeysHeld) KeysHeld.Add(k);
         Array.Copy(o.MouseButtons, MouseButtons, MouseButtons.Length);
         MousePosition = o.MousePosition;
         MouseScroll = o.MouseScroll;

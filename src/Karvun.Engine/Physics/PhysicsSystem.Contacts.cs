@@ -48,6 +48,8 @@ internal static partial class PhysicsSystem
         if (s_world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arb)) s_world.Remove(arb);
     }
 
+    private static readonly Stack<Pair> s_freeTriggerPairs = new(64);
+
     private static Pair Stamp(Dictionary<long, Pair> map, List<Pair> list, Collider x, Collider y)
     {
         Collider a = x, b = y;
@@ -63,7 +65,7 @@ internal static partial class PhysicsSystem
         }
         if (p is null)
         {
-            p = new Pair();
+            p = ReferenceEquals(map, s_triggerPairs) && s_freeTriggerPairs.Count > 0 ? s_freeTriggerPairs.Pop() : new Pair();
             p.key = key;
             p.a = a;
             p.b = b;
@@ -231,7 +233,9 @@ internal static partial class PhysicsSystem
                     if (p.forB is not null) p.forB._count = 0;
                     Raise(p, trigger ? Kind.TriggerExit : Kind.CollisionExit);
                 }
-                // Not pooled: a collision a callback kept keeps reading as it last was.
+                // Collision pairs are not pooled: a collision a callback kept keeps reading as it
+                // last was. Trigger pairs hand out nothing, so they are used again.
+                if (trigger) s_freeTriggerPairs.Push(p);
                 continue;
             }
             list[w++] = p;

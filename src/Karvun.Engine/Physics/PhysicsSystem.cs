@@ -76,6 +76,7 @@ internal static partial class PhysicsSystem
         s_sorted.Clear();
         s_triggerPairs.Clear();
         s_triggerList.Clear();
+        s_freeTriggerPairs.Clear();
         s_collisionPairs.Clear();
         s_collisionList.Clear();
         s_ownersDirty = false;

@@ -111,3 +111,47 @@ public sealed class StaticBatchingTests
         Assert.Equal(2 * MeshBuilder.Box(1f, 1f, 1f).vertexCount, bumper.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
     }
 }
+
+public sealed class FogCullingTests
+{
+    public static TheoryData<FogMode, float, float, float, float> Fogs => new()
+    {
+        // mode, density, start, end, distance past which nothing shows through
+        { FogMode.Linear, 0.01f, 20f, 230f, 230f },
+        { FogMode.Linear, 0.01f, 50f, 50f, float.PositiveInfinity },   // no span: the shader does not fade
+        { FogMode.Exponential, 0.02f, 0f, 0f, 311.72f },
+        { FogMode.ExponentialSquared, 0.02f, 0f, 0f, 124.84f },
+        { FogMode.Exponential, 0f, 0f, 0f, float.PositiveInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fogs))]
+    public void Drawing_stops_where_the_fog_leaves_less_than_half_a_colour_step(FogMode mode, float density, float start, float end, float expected)
+    {
+        using var t = new RenderTestHost();
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogDensity = density;
+        RenderSettings.fogStartDistance = start;
+        RenderSettings.fogEndDistance = end;
+        float far = SceneDrawer.FogFarDistance();
+        if (float.IsPositiveInfinity(expected)) Assert.True(float.IsPositiveInfinity(far));
+        else
+        {
+            Assert.Equal(expected, far, 1);
+            // What the shader mixes in at that distance is the fog colour to within half a step.
+            float f = mode switch
+            {
+                FogMode.Linear => (far - start) / (end - start),
+                FogMode.Exponential => 1f - MathF.Exp(-density * far),
+                _ => 1f - MathF.Exp(-(density * far) * (density * far)),
+            };
+            Assert.True(1f - f <= 0.5f / 255f + 1e-5f, $"{1f - f}");
+        }
+        RenderSettings.fog = false;
+        Assert.True(float.IsPositiveInfinity(SceneDrawer.FogFarDistance()));
+        // The distance is to the box's nearest point, so a long box reaching back in is kept.
+        var box = new Bounds(new Vector3(0f, 0f, 300f), new Vector3(2f, 2f, 200f));
+        Assert.Equal(200f * 200f, SceneDrawer.DistanceSquaredTo(box, Vector3.Zero), 1);
+    }
+}
