@@ -15,6 +15,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--damaged-stores"))
+        {
+            var (_, lost, line) = DamagedStoreBench.Run();
+            foreach (var (figure, value) in SaveStoreBench.Run()) Console.WriteLine($"| {figure} | {value} |");
+            Console.WriteLine(line);
+            return lost == 0 ? 0 : 1;
+        }
         int pic = Array.IndexOf(args, "--picture");
         if (pic >= 0 && pic + 1 < args.Length)
         {
@@ -44,6 +51,7 @@ public static class Program
             }
             rows.Add(("time to write StoredSettings with a 1 MB value (ms, median of 5)", Ms(SaveTime(dataDir))));
             rows.AddRange(SaveStoreBench.Run());
+            rows.Add(("damaged-store table (each loaded by the next launch)", DamagedStoreBench.Run().Line));
             using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
             {
                 var (ms, stepBytes) = PhysicsBench.Run(500);

@@ -27,6 +27,7 @@ internal static class RenderSystem
 
     internal static void OpenWindow(int width, int height, string title)
     {
+        if (Display.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A multisampled buffer costs a software renderer most of its time: none at the lowest level.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -92,6 +93,7 @@ internal static class RenderSystem
         UpdateVisibility();
         if (!WindowOpen)
         {
+            UI.ImmediateGui.Pass(draw: false);
             RenderStatistics.EndFrame();
             return;
         }
@@ -104,6 +106,7 @@ internal static class RenderSystem
             if (cam.uiDepth is null) SceneDrawer.DrawCamera(cam);
         }
         UI.UISystem.Draw();
+        UI.ImmediateGui.Pass(draw: true);
         if (s_pendingScreenshot is not null)
         {
             Capture(s_pendingScreenshot);
