@@ -23,9 +23,17 @@ public static class StaticBatching
     /// <paramref name="keepMaterial"/> names (a paint the game may change) merge only among
     /// themselves and keep that material. Returns how many renderers were removed.
     /// </summary>
-    public static int Combine(GameObject root, Func<MeshRenderer, bool>? keepApart = null, Func<Material, bool>? keepMaterial = null)
+    /// <remarks>
+    /// With a <paramref name="shareKey"/>, the merge of the first model built under that key is kept,
+    /// and every later model under it (the copies of one template, built alike) takes the same
+    /// meshes instead of merging again: the copies share one mesh, and one upload, per group. A
+    /// later model whose parts do not line up with the first is merged on its own.
+    /// </remarks>
+    public static int Combine(GameObject root, Func<MeshRenderer, bool>? keepApart = null, Func<Material, bool>? keepMaterial = null, object? shareKey = null)
     {
         ArgumentNullException.ThrowIfNull(root);
+        if (shareKey is not null && s_plans.TryGetValue(shareKey, out var plan) && TryApply(root, plan)) return plan.removed;
+        var recorded = shareKey is null ? null : new Plan { rendererCount = root.GetComponentsInChildren<MeshRenderer>(true).Length };
         var groups = new List<Group>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
         {
@@ -59,9 +67,95 @@ public static class StaticBatching
         foreach (var g in groups)
         {
             if (g.parts.Count < 2) continue;
-            removed += Merge(g);
+            var paths = recorded is null ? null : g.parts.ConvertAll(r => PathOf(r.transform, root.transform));
+            removed += Merge(g, out var meshes, out bool tint);
+            recorded?.groups.Add(new PlannedGroup(paths!, meshes, tint));
+        }
+        if (recorded is not null)
+        {
+            recorded.removed = removed;
+            s_plans[shareKey!] = recorded;
         }
         return removed;
+    }
+
+    private sealed class Plan
+    {
+        public int rendererCount;
+        public int removed;
+        public readonly List<PlannedGroup> groups = new();
+    }
+
+    private sealed record PlannedGroup(List<int[]> Parts, List<Mesh> Meshes, bool Tint);
+
+    private static readonly Dictionary<object, Plan> s_plans = new();
+
+    private static int[] PathOf(Transform t, Transform root)
+    {
+        var path = new List<int>();
+        for (var x = t; x is not null && !ReferenceEquals(x, root); x = x.parent) path.Add(x.GetSiblingIndex());
+        path.Reverse();
+        return path.ToArray();
+    }
+
+    private static Transform? At(Transform root, int[] path)
+    {
+        var t = root;
+        foreach (int i in path)
+        {
+            if (i >= t.childCount) return null;
+            t = t.GetChild(i);
+        }
+        return t;
+    }
+
+    /// <summary>Gives the model the meshes merged for the first model of its key, when its parts line up.</summary>
+    private static bool TryApply(GameObject root, Plan plan)
+    {
+        if (root.GetComponentsInChildren<MeshRenderer>(true).Length != plan.rendererCount) return false;
+        var found = new List<List<MeshRenderer>>(plan.groups.Count);
+        foreach (var g in plan.groups)
+        {
+            var parts = new List<MeshRenderer>(g.Parts.Count);
+            foreach (var path in g.Parts)
+            {
+                var r = At(root.transform, path)?.GetComponent<MeshRenderer>();
+                if (r is null || r.GetComponent<MeshFilter>() is null) return false;
+                parts.Add(r);
+            }
+            found.Add(parts);
+        }
+        for (int k = 0; k < plan.groups.Count; k++)
+        {
+            var g = plan.groups[k];
+            var parts = found[k];
+            var head = parts[0];
+            // A group kept by material keeps this model's own material (a glow it drives).
+            var material = g.Tint ? VertexColourMaterial(head.MaterialsRaw[0]!.lit, head.MaterialsRaw[0]!.doubleSided, head.MaterialsRaw[0]!.renderQueue) : head.MaterialsRaw[0]!;
+            Place(head, parts, g.Meshes, material);
+        }
+        return true;
+    }
+
+    private static void Place(MeshRenderer headRenderer, List<MeshRenderer> parts, List<Mesh> meshes, Material material)
+    {
+        var head = headRenderer.transform;
+        head.GetComponent<MeshFilter>()!.sharedMesh = meshes[0];
+        headRenderer.sharedMaterial = material;
+        for (int i = 1; i < parts.Count; i++)
+        {
+            var filter = parts[i].GetComponent<MeshFilter>();
+            EngineObject.DestroyImmediate(parts[i]);
+            EngineObject.DestroyImmediate(filter);
+        }
+        // Only a group past one mesh's vertex limit spills onto extra children of the head.
+        for (int i = 1; i < meshes.Count; i++)
+        {
+            var spill = new GameObject(head.name + " " + i) { layer = head.gameObject.layer };
+            spill.transform.SetParent(head, false);
+            spill.AddComponent<MeshFilter>().sharedMesh = meshes[i];
+            spill.AddComponent<MeshRenderer>().sharedMaterial = material;
+        }
     }
 
     /// <summary>A copy of <paramref name="mesh"/> with <paramref name="colour"/> multiplied into every vertex.</summary>
@@ -107,12 +201,12 @@ public static class StaticBatching
         public bool singleMaterial = true;
     }
 
-    private static int Merge(Group g)
+    private static int Merge(Group g, out List<Mesh> meshes, out bool tint)
     {
         var head = g.parts[0].transform;
         var toHead = head.worldToLocalMatrix;
         // One material throughout needs no colours: the merge keeps it as it is.
-        bool tint = g.byColour && !g.singleMaterial;
+        tint = g.byColour && !g.singleMaterial;
         var tinted = new Dictionary<(Mesh, Color), Mesh>();
         var copies = new List<CombineInstance>(g.parts.Count);
         foreach (var r in g.parts)
@@ -133,24 +227,8 @@ public static class StaticBatching
             copies.Add(new CombineInstance(mesh, m));
         }
         var material = tint ? VertexColourMaterial(g.first.lit, g.first.doubleSided, g.first.renderQueue) : g.first;
-        var meshes = MeshBuilder.Combine(copies);
-        var headRenderer = g.parts[0];
-        head.GetComponent<MeshFilter>()!.sharedMesh = meshes[0];
-        headRenderer.sharedMaterial = material;
-        for (int i = 1; i < g.parts.Count; i++)
-        {
-            var filter = g.parts[i].GetComponent<MeshFilter>();
-            EngineObject.DestroyImmediate(g.parts[i]);
-            EngineObject.DestroyImmediate(filter);
-        }
-        // Only a group past one mesh's vertex limit spills onto extra children of the head.
-        for (int i = 1; i < meshes.Count; i++)
-        {
-            var spill = new GameObject(head.name + " " + i) { layer = head.gameObject.layer };
-            spill.transform.SetParent(head, false);
-            spill.AddComponent<MeshFilter>().sharedMesh = meshes[i];
-            spill.AddComponent<MeshRenderer>().sharedMaterial = material;
-        }
+        meshes = MeshBuilder.Combine(copies);
+        Place(g.parts[0], g.parts, meshes, material);
         return g.parts.Count - meshes.Count;
     }
 
@@ -171,5 +249,9 @@ public static class StaticBatching
 
     private static bool Driven(Transform t) => t.GetComponent<Behaviour>() is not null;
 
-    internal static void Reset() => s_vertexColour.Clear();
+    internal static void Reset()
+    {
+        s_vertexColour.Clear();
+        s_plans.Clear();
+    }
 }

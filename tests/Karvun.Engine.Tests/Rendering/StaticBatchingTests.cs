@@ -112,6 +112,47 @@ public sealed class StaticBatchingTests
     }
 }
 
+public sealed class StaticBatchingShareTests
+{
+    private static GameObject Model(Material a, Material b, int extra = 0)
+    {
+        var root = new GameObject("Model");
+        for (int i = 0; i < 3 + extra; i++)
+        {
+            var go = new GameObject("Part " + i);
+            go.transform.SetParent(root.transform, false);
+            go.transform.localPosition = new Vector3(i, 0f, 0f);
+            go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(1f, 1f, 1f);
+            go.AddComponent<MeshRenderer>().sharedMaterial = i % 2 == 0 ? a : b;
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Copies_built_under_one_key_share_the_merged_mesh_and_a_different_build_merges_on_its_own()
+    {
+        using var t = new RenderTestHost();
+        var a = new Material("A") { color = Color.red };
+        var b = new Material("B") { color = Color.blue };
+        var first = Model(a, b);
+        var second = Model(a, b);
+        Assert.Equal(2, StaticBatching.Combine(first, shareKey: "model"));
+        Assert.Equal(2, StaticBatching.Combine(second, shareKey: "model"));
+        var m1 = first.GetComponentInChildren<MeshFilter>()!.sharedMesh;
+        var m2 = second.GetComponentInChildren<MeshFilter>()!.sharedMesh;
+        Assert.Same(m1, m2);
+        Assert.Single(second.GetComponentsInChildren<MeshRenderer>());
+        Assert.Equal(first.GetComponentInChildren<MeshRenderer>()!.bounds.size, second.GetComponentInChildren<MeshRenderer>()!.bounds.size);
+
+        // Parts that do not line up with the first model's are merged for this model alone.
+        var longer = Model(a, b, extra: 2);
+        StaticBatching.Combine(longer, shareKey: "model");
+        var m3 = longer.GetComponentInChildren<MeshFilter>()!.sharedMesh!;
+        Assert.NotSame(m1, m3);
+        Assert.Equal(5 * MeshBuilder.Box(1f, 1f, 1f).vertexCount, m3.vertexCount);
+    }
+}
+
 public sealed class FogCullingTests
 {
     public static TheoryData<FogMode, float, float, float, float> Fogs => new()

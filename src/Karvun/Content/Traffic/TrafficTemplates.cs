@@ -150,7 +150,7 @@ public static class TrafficTemplates
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
-        CombineStaticParts(root);
+        CombineStaticParts(root, ("Traffic", name, paint));
         return root;
     }
 
@@ -202,7 +202,7 @@ public static class TrafficTemplates
         root.AddComponent<PoliceCar>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
-        CombineStaticParts(root);
+        CombineStaticParts(root, ("Police", chase));
         return root;
     }
 
@@ -235,7 +235,7 @@ public static class TrafficTemplates
         damage.type = DamageOnHit.DamageType.Crush;
         damage.Mask = 0;
         Lights(root, s);
-        CombineStaticParts(root);
+        CombineStaticParts(root, ("Heavy", paint));
         return root;
     }
 
@@ -271,7 +271,7 @@ public static class TrafficTemplates
         var ai = root.AddComponent<OpponentMovementAI>();
         ai.IsHeavy = heavy;
         ai.mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
-        CombineStaticParts(root);
+        CombineStaticParts(root, ("Rival", paint, heavy));
         return root;
     }
 }
