@@ -36,5 +36,6 @@ internal static class SplashView
         Label(logo.transform, "Latin", 30, new Vector2(0, -150), 400, 44, Color.FromHex("6B6B78")).text = "Karvun";
 
         splash.PictureAlpha = a => picture.alpha = a;
+        InterfaceFramework.Add(ui, showResources: false, showBackButton: false);
     }
 }

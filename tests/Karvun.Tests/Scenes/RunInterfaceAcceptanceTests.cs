@@ -1,0 +1,199 @@
+using System.Numerics;
+using Karvun.Car.Player;
+using Karvun.Core.App;
+using Karvun.Core.Data;
+using Karvun.Core.State;
+using Karvun.Core.Types;
+using Karvun.Core.UI;
+using Karvun.Engine.Input;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Scenes;
+using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
+using Karvun.RunUI.Hud;
+using Karvun.Scenes;
+using Karvun.Tests.Save;
+using Xunit;
+
+namespace Karvun.Tests.Scenes;
+
+/// <summary>
+/// The run's interface played as a player plays it: the real scenes from the menu's Play, the
+/// pointer moved and pressed on screen and read by the interface camera.
+/// </summary>
+public sealed class RunInterfaceAcceptanceTests
+{
+    /// <summary>The game from the menu, with scripted input and a seeded random source.</summary>
+    private sealed class Game : IDisposable
+    {
+        public readonly DataTestHost Data = new();
+        public readonly ScriptedInput Input = new();
+
+        public Game(bool trained = true)
+        {
+            AppStatics.Reset();
+            Karvun.Engine.Platform.EngineRandom.InitState(11);
+            ServiceLinking.Connect();
+            PlayerCarLinks.Connect();
+            Karvun.Content.UI.MessageBoxTemplates.Register();
+            DatabaseManager.Create();
+            Karvun.Content.Cars.CarTemplates.Register();
+            Karvun.Content.Traffic.TrafficTemplates.Register();
+            Karvun.Content.Drivers.DriverTemplates.Register();
+            LoadingScene.Register();
+            MainMenuScene.Register();
+            MainLevelScene.Register();
+            if (trained) UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+            Engine.Input.Input.Source = Input;
+            SceneManager.LoadSceneNow(SceneNames.MainMenu);
+            Data.Host.Step(2);
+        }
+
+        /// <summary>Presses the menu's Play and waits for the run to start.</summary>
+        public void Play()
+        {
+            Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+            EngineObject.FindObjectOfType<MainMenuStandIn>()!.Play();
+            Assert.True(StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200), "the run never started");
+            // The controls slide in at the start of a run; they are pressed where they come to rest.
+            Data.Host.StepSeconds(1.5f);
+        }
+
+        public bool StepUntil(Func<bool> done, int maxFrames)
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                if (done()) return true;
+                Data.Host.Frame();
+            }
+            return done();
+        }
+
+        /// <summary>A press and release of the pointer on <paramref name="target"/>'s centre, a few frames apart.</summary>
+        public void Click(GameObject target)
+        {
+            var at = UICamera.WorldToScreen(target.transform.position);
+            Input.Pointer(at, false);
+            Data.Host.Step(2);
+            Input.Pointer(at, true);
+            Data.Host.Step(2);
+            Input.Pointer(at, false);
+            Data.Host.Step(2);
+        }
+
+        public void Dispose()
+        {
+            Engine.Input.Input.Source = null;
+            Data.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_message_box_in_the_game_scene_is_answered_by_a_click_while_the_blocker_stops_the_screen_under_it()
+    {
+        using var game = new Game();
+        game.Play();
+        var blocker = UITopCollider.Instance;
+        Assert.NotNull(blocker);
+        Assert.NotNull(CommonPanel.Instance);
+        Assert.Same(ShopMenu.Instance, EngineObject.FindObjectOfType<ShopMenu>());
+        Assert.False(blocker!.Activated);
+
+        Buttons? answer = null;
+        var box = EzMessageBox.Show("Message", "Title", ButtonsModes.OkOnly);
+        box.OnResult = b => answer = b;
+        game.Data.Host.Step(3);
+        Assert.True(blocker.Activated);
+        Assert.True(CommonPanel.Instance!.Visible);
+
+        // The pause button lies under the blocker: a click there reaches nothing.
+        var pause = HUDPanel.Instance!.HudInput!.PauseButton!;
+        game.Click(pause);
+        Assert.False(HUDPanel.Instance.PauseMenuShown);
+        Assert.Null(answer);
+
+        game.Click(box.CenterButton!.gameObject);
+        Assert.Equal(Buttons.OkButton, answer);
+        Assert.False(blocker.Activated);
+
+        // With the box gone the same click pauses the run.
+        game.Click(pause);
+        Assert.True(HUDPanel.Instance.PauseMenuShown);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_resume_countdown_swallows_clicks_and_the_run_goes_on_at_full_time()
+    {
+        using var game = new Game();
+        game.Play();
+        var hud = HUDPanel.Instance!;
+        var pause = hud.HudInput!.PauseButton!;
+        game.Click(pause);
+        Assert.True(hud.PauseMenuShown);
+        game.Data.Host.StepSeconds(1f);
+
+        var resume = hud.PauseMenuManager!.GetComponentsInChildren<UIButton>(true).First(b => b.name == "2 Resume");
+        game.Click(resume.gameObject);
+        Assert.True(hud.CountingDown);
+        Assert.True(UITopCollider.Instance!.Activated);
+
+        // Mid-countdown the pause button is under the blocker: it cannot pause again.
+        game.Data.Host.StepSeconds(1f);
+        game.Click(pause);
+        Assert.True(hud.CountingDown);
+        Assert.False(hud.PauseMenuManager.gameObject.activeInHierarchy && hud.PauseMenuManager.enabled && !hud.CountingDown);
+
+        Assert.True(game.StepUntil(() => !hud.CountingDown, 600), "the countdown never ended");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(UITopCollider.Instance.Activated);
+        Assert.False(hud.PauseMenuShown);
+    }
+
+    [Fact]
+    public void Leaving_a_run_from_the_pause_menu_lets_the_next_run_drive_at_full_time()
+    {
+        // The training run's quit goes straight back to the menu, with no result to resume the game.
+        using var game = new Game(trained: false);
+        game.Play();
+        var hud = HUDPanel.Instance!;
+        game.Click(hud.HudInput!.PauseButton!);
+        Assert.Equal(0f, Time.timeScale);
+        game.Data.Host.StepSeconds(1f);
+        game.Click(hud.PauseMenuManager!.QuitButton!.gameObject);
+        Assert.True(game.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 1200), "the quit button never reached the menu");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(GameManager.Instance.Paused);
+
+        game.Play();
+        Assert.Equal(1f, Time.timeScale);
+        var car = EngineObject.FindObjectOfType<PlayerCar>()!;
+        float z = car.transform.position.Z;
+        game.Input.Press(KeyCode.W);
+        game.Data.Host.StepSeconds(2f);
+        Assert.True(car.transform.position.Z > z + 5f, $"the new run's car stayed at {car.transform.position.Z}");
+    }
+
+    [Fact]
+    public void A_new_players_training_run_ends_once_and_the_next_play_is_an_endless_run()
+    {
+        using var game = new Game(trained: false);
+        game.Play();
+        Assert.True(GameManager.Instance.IsTutorialLevel);
+        GameManager.Instance.EndGame(true, EndGameReason.RunOutOfFuel, true, StoryLevelStatus.Failed);
+        Assert.True(game.StepUntil(() => EzMessageBox.Current is EzGuideMessageBox, 600), "the training run's end showed no guide");
+        var guide = (EzGuideMessageBox)EzMessageBox.Current!;
+        // The guide's button waits a moment so it is read.
+        game.Data.Host.StepSeconds(2.5f);
+        game.Click(guide.CenterButton!.gameObject);
+        Assert.True(game.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 1200), "the guide never led to the menu");
+        var profile = UserManager.Instance.userProfile;
+        Assert.True(profile.TutorialLevelLearned);
+        Assert.False(GameManager.Instance.IsTutorialLevel);
+
+        game.Play();
+        Assert.False(GameManager.Instance.IsTutorialLevel);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.NotNull(EngineObject.FindObjectOfType<Karvun.World.Placers.TrackObjectManager>());
+    }
+}
