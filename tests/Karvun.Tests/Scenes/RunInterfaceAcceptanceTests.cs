@@ -196,4 +196,84 @@ public sealed class RunInterfaceAcceptanceTests
         Assert.Equal(1f, Time.timeScale);
         Assert.NotNull(EngineObject.FindObjectOfType<Karvun.World.Placers.TrackObjectManager>());
     }
+
+    [Fact]
+    public void A_pause_silences_the_horn_the_sirens_and_the_city_and_its_button_clicks()
+    {
+        using var game = new Game();
+        game.Play();
+        var sounds = EngineObject.FindObjectOfType<Karvun.Core.Audio.InGameSoundManager>()!;
+        var city = sounds.CityAmbient!.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(city.isPlaying, "the city is silent");
+
+        var police = new GameObject("Police");
+        var bar = police.AddComponent<Karvun.Content.Traffic.PoliceLightBar>();
+        var siren = police.AddComponent<Engine.Audio.AudioSource>();
+        siren.clip = Karvun.Content.Audio.GameSounds.Effect("Police Siren");
+        siren.volume = 0.5f;
+        bar.Siren = siren;
+        var hud = HUDPanel.Instance!;
+        hud.HudInput!.HornPress();
+        game.Data.Host.Step(3);
+        var horn = hud.HudInput.transform.Find("HornSound")!.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(horn.isPlaying && horn.volume > 0f, "the horn is silent");
+        Assert.True(siren.isPlaying && siren.volume > 0f, "the siren is silent");
+
+        game.Click(hud.HudInput.PauseButton!);
+        Assert.True(hud.PauseMenuShown);
+        Assert.NotNull(Karvun.Core.Audio.UIExtensions.UIPlaySoundWithVolume.UISource);
+        Assert.True(Karvun.Core.Audio.UIExtensions.UIPlaySoundWithVolume.UISource!.isPlaying, "the pause button's click made no sound");
+        Assert.Equal(0f, horn.volume);
+        Assert.Equal(0f, siren.volume);
+        Assert.False(sounds.CityAmbient.activeSelf);
+
+        hud.OnResumeButton();
+        Assert.True(game.StepUntil(() => !hud.CountingDown, 600));
+        Assert.True(horn.volume > 0f && siren.volume > 0f);
+        Assert.True(sounds.CityAmbient.activeSelf && city.isPlaying, "the city stayed silent after the pause");
+    }
+
+    [Fact]
+    public void The_hud_hides_a_sign_when_its_zone_ends_pops_a_coins_one_and_a_combos_prize()
+    {
+        using var game = new Game();
+        game.Play();
+        var display = HUDPanel.Instance!.HudDisplay!;
+        foreach (var (tween, sign) in new[] { (display.NoHornTweener!, PlayerCarHud.NoHornSign), (display.SpeedLimitTweener!, PlayerCarHud.SpeedLimitSign) })
+        {
+            var widget = tween.GetComponent<UIWidget>()!;
+            sign(true);
+            game.Data.Host.StepSeconds(1f);
+            Assert.True(widget.alpha > 0.95f, tween.name + " did not show");
+            sign(false);
+            game.Data.Host.StepSeconds(1f);
+            Assert.True(widget.alpha < 0.05f, tween.name + " stayed after its zone ended");
+        }
+
+        var car = EngineObject.FindObjectOfType<PlayerCar>()!;
+        int coins = GameManager.Instance.InGameCoin;
+        new GameObject("Coin").AddComponent<Karvun.World.Placers.Coin>().Obtain(car.GetComponentInChildren<Engine.Physics.Collider>()!);
+        Assert.Equal(coins + 1, GameManager.Instance.InGameCoin);
+        Assert.Contains(display.CoinIncreaseLabels, l => l.text == "+1");
+
+        PlayerCarHud.CoinCombo(5, 125);
+        Assert.Contains(display.CoinIncreaseLabels, l => l.text == "+125");
+        Assert.Contains("5", display.InfoText);
+    }
+
+    [Fact]
+    public void The_endless_result_lowers_the_music_and_gives_it_back_when_its_reveal_completes()
+    {
+        using var game = new Game();
+        game.Play();
+        var mixer = Engine.Audio.AudioMixer.main;
+        Assert.Same(mixer.DefaultSnapshot, mixer.targetSnapshot);
+        // The result sequence itself, without the end-of-run sound (which lowers the music of its own).
+        HUDPanel.Instance!.ShowResultPanel(EndGameReason.Busted, 0f);
+        var panel = EngineObject.FindObjectOfType<Karvun.RunUI.Results.EndlessResultPanel>(true)!;
+        Assert.True(game.StepUntil(() => panel.gameObject.activeInHierarchy, 1200), "the result never opened");
+        Assert.Same(mixer.LowMusicSnapshot, mixer.targetSnapshot);
+        Assert.True(game.StepUntil(() => panel.ResultCompleted, 3000), "the result's reveal never completed");
+        Assert.Same(mixer.DefaultSnapshot, mixer.targetSnapshot);
+    }
 }

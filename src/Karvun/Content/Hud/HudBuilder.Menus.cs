@@ -58,7 +58,7 @@ public static partial class HudBuilder
         menu.ButtonGridRegulator = regulator;
         // Sorted by name, so the grid keeps this order after the mode's removals.
         menu.SettingsButton = GridButton(gridGo.transform, "1 Settings", "SETTINGS", "Settings_Icon", Blue, hud.ShowSettingsPanel);
-        var resume = GridButton(gridGo.transform, "2 Resume", "RESUME", "Play_Icon", Green, hud.OnResumeButton);
+        var resume = GridButton(gridGo.transform, "2 Resume", "RESUME", "Play_Icon", Green, hud.OnResumeButton, "Game UnPause");
         menu.RestartButton = GridButton(gridGo.transform, "3 Restart", "RESTART", "Arrow_Up", Orange, hud.OnRestartButton);
         menu.GarageButton = GridButton(gridGo.transform, "4 Garage", "GARAGE", "Home_Icon", Color.FromHex("8E8E9A"), hud.OnGarageButton);
         menu.QuitButton = GridButton(gridGo.transform, "5 Quit", "QUIT", "Exit_Clipart", Red, hud.OnQuitButton);
@@ -72,11 +72,12 @@ public static partial class HudBuilder
         return menu;
     }
 
-    private static UIButton GridButton(Transform parent, string name, string key, string icon, Color color, Action onClick)
+    private static UIButton GridButton(Transform parent, string name, string key, string icon, Color color, Action onClick, string clip = "ClickButton")
     {
         var s = Sprite(parent, name, "Button", 150, 124, Vector2.Zero, color, 110, sliced: true);
         var b = s.gameObject.AddComponent<UIButton>();
         EventDelegate.Add(b.onClick, onClick);
+        ClickSound(s.gameObject, clip);
         Sprite(s.transform, "Icon", icon, 58, 58, new Vector2(0, 18), Color.white, 111);
         var l = Label(s.transform, "Label", HudTexts.Get(key), 24, new Vector2(0, -36), 140, 36, Color.white, true, 112);
         l.effectStyle = UILabel.Effect.Shadow;
@@ -126,7 +127,7 @@ public static partial class HudBuilder
             }, 125);
             accel.Add(b.GetComponent<UISprite>()!);
         }
-        Button(card.transform, "Back", HudTexts.Get("BACK"), HudTexts.Farsi ? "Chevron_Right" : "Chevron_Left", Orange, new Vector2(0, -160), 240, 68, hud.BackFromSettingPanel, 125);
+        Button(card.transform, "Back", HudTexts.Get("BACK"), HudTexts.Farsi ? "Chevron_Right" : "Chevron_Left", Orange, new Vector2(0, -160), 240, 68, hud.BackFromSettingPanel, 125, "ClickBackButton");
         Refresh();
         root.gameObject.SetActive(false);
         return root.gameObject;

@@ -91,6 +91,7 @@ public partial class HUDDisplay : Behaviour
         if (CoinRoot is not null) CoinRoot.SetActive(!story);
         Timer?.SetActive(story);
         if (story && NoHornTweener is not null) NoHornTweener.enabled = false;
+        _noHornSignOff = story;
         if (story && WantedStarRoot is not null) WantedStarRoot.gameObject.SetActive(false);
         foreach (var s in WantedStars) s.alpha = 0f;
         if (HelperArrow is not null) HelperArrow.alpha = 0f;
@@ -370,12 +371,20 @@ public partial class HUDDisplay : Behaviour
 
     // Signs and helper arrow -------------------------------------------------
 
-    public void SetNoHornSprite(bool on) => PlayTween(NoHornTweener, on);
+    /// <summary>Story runs have no no-horn sign.</summary>
+    private bool _noHornSignOff;
+
+    public void SetNoHornSprite(bool on)
+    {
+        if (!_noHornSignOff) PlayTween(NoHornTweener, on);
+    }
+
     public void SetSpeedLimitSprite(bool on) => PlayTween(SpeedLimitTweener, on);
 
+    // A finished tween rests disabled, so the hide must not wait for it to be enabled.
     private static void PlayTween(UITweener? t, bool forward)
     {
-        if (t is null || !t.enabled && !forward) return;
+        if (t is null) return;
         if (forward) t.PlayForward();
         else t.PlayReverse();
     }
