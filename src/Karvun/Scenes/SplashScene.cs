@@ -25,6 +25,7 @@ public static class SplashScene
         caption.AddComponent<Core.UI.StringAnimation>().text = "Karvun";
 
         new GameObject("GameLanguage").AddComponent<GameLanguage>();
+        new GameObject("InitialSettingView").AddComponent<InitialSettingView>();
         new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();
         new GameObject("VersionCheck").AddComponent<VersionCheck>();
         new GameObject("UserRegister").AddComponent<UserRegister>();

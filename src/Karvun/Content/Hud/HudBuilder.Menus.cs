@@ -93,7 +93,7 @@ public static partial class HudBuilder
         var card = Sprite(root.transform, "Card", "Panel", 680, 420, Vector2.Zero, Color.white, 121, sliced: true);
         var ribbon = Sprite(card.transform, "Ribbon", "RoundedRect", 360, 72, new Vector2(0, 206), Blue, 123, sliced: true);
         Outlined(Label(ribbon.transform, "Title", HudTexts.Get("SETTINGS"), 38, new Vector2(0, 3), 320, 64, Color.white, true, 124), 0.35f);
-        var controller = new SettingsController();
+        var view = root.gameObject.AddComponent<PauseSettingsView>();
         float dir = HudTexts.Farsi ? -1f : 1f;
         var steer = new List<UISprite>();
         var accel = new List<UISprite>();
@@ -110,7 +110,7 @@ public static partial class HudBuilder
             int index = i;
             var b = Button(card.transform, "Steer" + i, HudTexts.Get(steerKeys[i]), steerIcons[i], Green, new Vector2(dir * (-200 + i * 200), 60), 180, 64, () =>
             {
-                controller.SteeringToggleChange(index);
+                view.Controller.SteeringToggleChange(index);
                 Refresh();
             }, 125);
             steer.Add(b.GetComponent<UISprite>()!);
@@ -122,12 +122,13 @@ public static partial class HudBuilder
             int index = i;
             var b = Button(card.transform, "Accel" + i, HudTexts.Get(accelKeys[i]), i == 0 ? "GasPedal" : "Engine_Icon", Green, new Vector2(dir * (-110 + i * 220), -70), 200, 64, () =>
             {
-                controller.AccelerationToggleChange(index);
+                view.Controller.AccelerationToggleChange(index);
                 Refresh();
             }, 125);
             accel.Add(b.GetComponent<UISprite>()!);
         }
         Button(card.transform, "Back", HudTexts.Get("BACK"), HudTexts.Farsi ? "Chevron_Right" : "Chevron_Left", Orange, new Vector2(0, -160), 240, 68, hud.BackFromSettingPanel, 125, "ClickBackButton");
+        view.Refresh = Refresh;
         Refresh();
         root.gameObject.SetActive(false);
         return root.gameObject;
