@@ -98,4 +98,19 @@ public sealed class LaunchServicesTests : StartupFixture
         Assert.Contains(Achievements.NotificationType.Use_Reverse_Gear, achievements!.Got);
         Assert.True(UserManager.Instance.userProfile.UsedReverseGear);
     }
+
+    [Fact]
+    public void The_splash_types_its_caption_into_a_label_on_screen()
+    {
+        NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.Splash);
+        var typing = EngineObject.FindObjectOfType<Karvun.Core.UI.StringAnimation>()!;
+        var caption = typing.label!;
+        Assert.True(caption.gameObject.activeInHierarchy);
+        Assert.Equal("", caption.text);
+        Host.StepSeconds(0.55f + 0.12f);
+        Assert.InRange(caption.text.Length, 1, 5);
+        Assert.StartsWith(caption.text, "Karvun", StringComparison.Ordinal);
+        Host.StepSeconds(0.5f);
+        Assert.Equal("Karvun", caption.text);
+    }
 }
