@@ -276,4 +276,56 @@ public sealed class RunInterfaceAcceptanceTests
         Assert.True(game.StepUntil(() => panel.ResultCompleted, 3000), "the result's reveal never completed");
         Assert.Same(mixer.DefaultSnapshot, mixer.targetSnapshot);
     }
+
+    /// <summary>A widget's screen rectangle (min x, min y, max x, max y).</summary>
+    private static Vector4 ScreenRect(UIWidget w)
+    {
+        var c = w.worldCorners;
+        var a = UICamera.WorldToScreen(c[0]);
+        var b = UICamera.WorldToScreen(c[2]);
+        return new Vector4(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    [Theory]
+    [InlineData("Farsi")]
+    [InlineData("English")]
+    public void The_hud_leaves_the_truck_and_the_fruit_counters_clear_and_the_speedometer_shows_the_speed(string language)
+    {
+        using var game = new Game();
+        Localization.language = language;
+        game.Play();
+        var display = HUDPanel.Instance!.HudDisplay!;
+        var fruit = ScreenRect(display.FruitBoxLoadedList!.GetComponent<UIWidget>()!);
+        var info = ScreenRect(display.InfoLabel!);
+        foreach (var sign in new[] { display.NoHornTweener!, display.SpeedLimitTweener! })
+        {
+            var r = ScreenRect(sign.GetComponent<UIWidget>()!);
+            Assert.False(Overlap(r, fruit), sign.name + " covers the fruit counters");
+            Assert.False(Overlap(r, info), sign.name + " covers the info line");
+        }
+
+        // Under way, the truck's lowest point on screen stays above the gauges.
+        var car = EngineObject.FindObjectOfType<PlayerCar>()!;
+        game.Input.Press(KeyCode.W);
+        game.Data.Host.StepSeconds(3f);
+        var cam = Engine.Rendering.Camera.main!;
+        float truckBottom = float.MaxValue;
+        foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+        {
+            var b = r.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.X : b.extents.X, (i & 2) == 0 ? -b.extents.Y : b.extents.Y, (i & 4) == 0 ? -b.extents.Z : b.extents.Z);
+                truckBottom = MathF.Min(truckBottom, cam.WorldToScreenPoint(corner).Y);
+            }
+        }
+        float gaugesTop = MathF.Max(ScreenRect(display.FuelMeterSprite!).W, ScreenRect(display.SpeedLabel!.transform.parent!.GetComponent<UIWidget>()!).W);
+        Assert.True(gaugesTop < truckBottom, $"the gauges reach {gaugesTop}, over the truck's bottom at {truckBottom}");
+
+        int kmh = (int)MathF.Round(car.GetComponent<Karvun.Car.Driving.CarMove>()!.FakeSpeedInKm);
+        Assert.True(kmh > 20);
+        Assert.InRange(int.Parse(display.SpeedLabel.text, System.Globalization.CultureInfo.InvariantCulture), kmh - 3, kmh + 3);
+    }
 }

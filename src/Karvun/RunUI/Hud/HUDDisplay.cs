@@ -35,6 +35,10 @@ public partial class HUDDisplay : Behaviour
     public UIWidget? LivePointer;
     public UITweener? NoHornTweener, SpeedLimitTweener;
     public Transform? SpeedMeterHand;
+
+    /// <summary>The speedometer's number, in whole km/h.</summary>
+    public UILabel? SpeedLabel;
+    private int _speedShown = -1;
     public UIWidget? FuelMeterSprite;
     public Transform? FuelMeterHand;
     public UISprite? FuelMeterAlarm;
@@ -151,10 +155,21 @@ public partial class HUDDisplay : Behaviour
 
     private void UpdateSpeedNeedle(float v, float dt)
     {
+        ShowSpeedNumber(v);
         if (SpeedMeterHand is null) return;
         if (v > 0f) v = Engine.Platform.EngineRandom.Range(v - v / 6f, v + v / 6f);
         var target = Rotations.Euler(0f, 0f, SpeedNeedleAngle(v));
         SpeedMeterHand.localRotation = Quaternion.Slerp(SpeedMeterHand.localRotation, target, Math.Clamp(3f * dt, 0f, 1f));
+    }
+
+    // The number shows the car's speed itself; only the needle trembles.
+    private void ShowSpeedNumber(float kmh)
+    {
+        if (SpeedLabel is null) return;
+        int shown = Math.Max(0, (int)MathF.Round(kmh));
+        if (shown == _speedShown) return;
+        _speedShown = shown;
+        SpeedLabel.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Load -------------------------------------------------------------------
