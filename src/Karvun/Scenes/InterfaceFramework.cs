@@ -74,7 +74,10 @@ public static class InterfaceFramework
         fade.enabled = false;
         common.BlackBgTweener = fade;
 
-        var spinner = Sprite(go.transform, "Loading", "Ring", 96, 96, Vector2.Zero, Gold, 60);
+        // The spinner stands beside the panel, over it: the panel draws nothing while it holds no item.
+        var spinnerPanel = Node(parent, "LoadingIndicator", Vector2.Zero);
+        spinnerPanel.AddComponent<UIPanel>().depth = Content.UI.MessageBoxTemplates.PanelDepth + 1;
+        var spinner = Sprite(spinnerPanel.transform, "Loading", "Ring", 96, 96, Vector2.Zero, Gold, 60);
         var spin = spinner.gameObject.AddComponent<TweenRotation>();
         spin.from = Vector3.Zero;
         spin.to = new Vector3(0, 0, -360f);

@@ -123,6 +123,31 @@ public sealed class RunInterfaceAcceptanceTests
     }
 
     [Fact]
+    public void A_reward_flight_lands_on_the_scenes_coin_counter_and_the_loading_indicator_shows_without_a_box()
+    {
+        using var game = new Game();
+        game.Play();
+        var bar = ShopMenu.Instance!;
+        var coins = bar.ResourceManagers.First(m => m.ResourceType == ResourceType.Coin);
+        Assert.Equal(0f, bar.GetComponent<UIWidget>()!.alpha);
+        int before = UserResource.Instance.CoinCount;
+        UserResource.Instance.CoinCount = before + 40;
+        Assert.Equal(Karvun.Core.Util.Utilities.Thousands(before), coins.CountText);
+
+        // The loading indicator shows even while the common panel holds no box.
+        HudLinks.LoadingIndicator!(true);
+        Assert.True(CommonPanel.Instance!.LoadingSprite!.activeInHierarchy);
+        Assert.False(CommonPanel.Instance.Visible);
+        HudLinks.LoadingIndicator(false);
+        Assert.False(CommonPanel.Instance.LoadingSprite.activeInHierarchy);
+
+        HudLinks.RewardFlight!(ResourceType.Coin, HUDPanel.Instance!.HudDisplay!.CoinLabel!.transform.position);
+        Assert.Equal(1f, bar.GetComponent<UIWidget>()!.alpha);
+        game.Data.Host.StepSeconds(2.5f);
+        Assert.Equal(Karvun.Core.Util.Utilities.Thousands(before + 40), coins.CountText);
+    }
+
+    [Fact]
     public void The_resume_countdown_swallows_clicks_and_the_run_goes_on_at_full_time()
     {
         using var game = new Game();
