@@ -27,5 +27,6 @@ public static class AppStatics
         // The autoplay's early return from the result belongs to the session that set it.
         RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         RunUI.Results.ShowResultAnimation.LessonsInTheRun = false;
+        Services.Ads.AdsStatics.Reset();
     }
 }
