@@ -331,23 +331,29 @@ public sealed class RunInterfaceAcceptanceTests
             Assert.False(Overlap(r, info), sign.name + " covers the info line");
         }
 
-        // Under way, the truck's lowest point on screen stays above the gauges.
+        // Standing (the camera close in) and under way, the truck and the gauges keep apart on screen.
         var car = EngineObject.FindObjectOfType<PlayerCar>()!;
+        var cam = Engine.Rendering.Camera.main!;
+        var gauges = new[] { display.FuelMeterSprite!, display.SpeedLabel!.transform.parent!.GetComponent<UIWidget>()!, display.FuelMeterAlarm! };
+        void TruckClear(string when)
+        {
+            var truck = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+            {
+                var b = r.bounds;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.X : b.extents.X, (i & 2) == 0 ? -b.extents.Y : b.extents.Y, (i & 4) == 0 ? -b.extents.Z : b.extents.Z);
+                    var p = cam.WorldToScreenPoint(corner);
+                    truck = new Vector4(MathF.Min(truck.X, p.X), MathF.Min(truck.Y, p.Y), MathF.Max(truck.Z, p.X), MathF.Max(truck.W, p.Y));
+                }
+            }
+            foreach (var g in gauges) Assert.False(Overlap(ScreenRect(g), truck), $"{g.name} covers the truck {when} ({ScreenRect(g)} over {truck})");
+        }
+        TruckClear("standing");
         game.Input.Press(KeyCode.W);
         game.Data.Host.StepSeconds(3f);
-        var cam = Engine.Rendering.Camera.main!;
-        float truckBottom = float.MaxValue;
-        foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
-        {
-            var b = r.bounds;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.X : b.extents.X, (i & 2) == 0 ? -b.extents.Y : b.extents.Y, (i & 4) == 0 ? -b.extents.Z : b.extents.Z);
-                truckBottom = MathF.Min(truckBottom, cam.WorldToScreenPoint(corner).Y);
-            }
-        }
-        float gaugesTop = MathF.Max(ScreenRect(display.FuelMeterSprite!).W, ScreenRect(display.SpeedLabel!.transform.parent!.GetComponent<UIWidget>()!).W);
-        Assert.True(gaugesTop < truckBottom, $"the gauges reach {gaugesTop}, over the truck's bottom at {truckBottom}");
+        TruckClear("under way");
 
         int kmh = (int)MathF.Round(car.GetComponent<Karvun.Car.Driving.CarMove>()!.FakeSpeedInKm);
         Assert.True(kmh > 20);

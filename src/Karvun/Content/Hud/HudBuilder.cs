@@ -187,9 +187,10 @@ public static partial class HudBuilder
 
     private static void BuildGauges(Transform t, HUDDisplay d)
     {
-        // Low at the bottom edge and a little small, so the gauges stay under the truck in every view.
-        var dial = Sprite(t, "SpeedMeter", "Circle", 190, 190, new Vector2(0, -292), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
-        dial.transform.localScale = new Vector3(0.84f, 0.84f, 1f);
+        // The gauges stand between the truck and the pedals: a standing truck fills the bottom
+        // centre (the camera closes in), a moving one sits higher, and neither is covered.
+        var dial = Sprite(t, "SpeedMeter", "Circle", 190, 190, new Vector2(262, -288), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        dial.transform.localScale = new Vector3(0.74f, 0.74f, 1f);
         Sprite(dial.transform, "Ring", "Ring", 190, 190, Vector2.Zero, Orange, 3);
         for (int i = 0; i <= 10; i++)
         {
@@ -209,7 +210,8 @@ public static partial class HudBuilder
         Sprite(dial.transform, "Hub", "Circle", 22, 22, Vector2.Zero, Color.white, 7);
         d.SpeedMeterHand = pivot.transform;
 
-        var fuel = Sprite(t, "FuelMeter", "Circle", 120, 120, new Vector2(150, -300), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        var fuel = Sprite(t, "FuelMeter", "Circle", 120, 120, new Vector2(262, -146), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        fuel.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         Sprite(fuel.transform, "Ring", "Ring", 120, 120, Vector2.Zero, Gold, 3);
         Sprite(fuel.transform, "Icon", "Fuel_Icon", 30, 30, new Vector2(0, -28), new Color(1, 1, 1, 0.85f), 4);
         // The needle turns anticlockwise with fuel: empty on the right, full on the left.
@@ -224,10 +226,10 @@ public static partial class HudBuilder
         d.FuelMeterHand = fpivot.transform;
         d.FuelMeterSprite = fuel;
         d.FuelHandPointer = fneedle;
-        var glow = Sprite(t, "FuelAlarmGlow", "Glow", 110, 110, new Vector2(240, -262), new Color(1f, 0.3f, 0.2f, 1f), 2);
+        var glow = Sprite(t, "FuelAlarmGlow", "Glow", 110, 110, new Vector2(342, -146), new Color(1f, 0.3f, 0.2f, 1f), 2);
         glow.alpha = 0f;
         d.FuelAlarmGlow = glow;
-        d.FuelMeterAlarm = Sprite(t, "FuelAlarm", "FuelAlarmOff_Icon", 56, 56, new Vector2(240, -262), Color.white, 3);
+        d.FuelMeterAlarm = Sprite(t, "FuelAlarm", "FuelAlarmOff_Icon", 56, 56, new Vector2(342, -146), Color.white, 3);
     }
 
     private static UITimer BuildTimer(Transform t, string name, Vector2 pos, string icon)
