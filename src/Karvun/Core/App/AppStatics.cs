@@ -28,5 +28,7 @@ public static class AppStatics
         RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         RunUI.Results.ShowResultAnimation.LessonsInTheRun = false;
         Services.Ads.AdsStatics.Reset();
+        // The result's return by itself belongs to one autoplay session.
+        RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
     }
 }
