@@ -24,8 +24,6 @@ public static class AppStatics
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
-        // The autoplay's early return from the result belongs to the session that set it.
-        RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         RunUI.Results.ShowResultAnimation.LessonsInTheRun = false;
         Services.Ads.AdsStatics.Reset();
         // The result's return by itself belongs to one autoplay session.
