@@ -109,8 +109,9 @@ public sealed class CommandLine
         return null;
     }
 
+    /// <summary>"a", "a or b", "a, b or c".</summary>
     private static string Listed(IReadOnlyList<string> choices) =>
-        choices.Count == 2 ? $"{choices[0]} or {choices[1]}" : "one of " + string.Join(", ", choices);
+        choices.Count == 1 ? choices[0] : string.Join(", ", choices.Take(choices.Count - 1)) + " or " + choices[^1];
 
     private static int PositiveInt(string name, string v)
     {

@@ -104,7 +104,7 @@ public sealed class AutoplaySession : Behaviour
         var menu = FindObjectOfType<MainMenuStandIn>();
         if (menu is null) return;
         RunsStarted++;
-        Log.Info($"Autoplay: run {RunsStarted} starts");
+        AutoplayRunLog.Report($"Autoplay: run {RunsStarted} starts");
         menu.Play();
     }
 

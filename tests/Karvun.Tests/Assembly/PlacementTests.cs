@@ -128,7 +128,7 @@ public sealed class PlacementTests : StartupFixture
         var gone = AddedAtRunTime.Keys.Concat(AwaitingPlacement).Where(n => game.GetType(n) is null).ToArray();
         Assert.True(gone.Length == 0, "listed types that no longer exist: " + string.Join(", ", gone));
         var landed = behaviours.Where(t => AwaitingPlacement.Contains(t.FullName!) && Placed(t)).Select(t => t.FullName!).ToArray();
-        Assert.True(landed.Length == 0, "now placed, so no longer awaiting placement (take them off the list): " + string.Join(", ", landed));
+        Assert.True(landed.Length == 0, "now placed, so no longer awaiting placement (take them off AwaitingPlacement in this file): " + string.Join(", ", landed));
     }
 
     private void Frame()
