@@ -130,8 +130,7 @@ public sealed class HostileServerTests : StartupFixture
         double simulated = Time.unscaledTimeAsDouble;
         for (int i = 0; i < 600; i++) Host.Frame();
         Assert.True(Time.unscaledTimeAsDouble - simulated > 9.9);
-        // Only this request's time-out counts: the ad network's own sender times out its requests apart.
-        Assert.False(HasLine("TimeOut URL: " + Karvun.Engine.Platform.WebRequest.ForLog(HttpWebRequestSender.BaseUrl + "users/slow")));
+        Assert.False(HasLine("TimeOut URL: " + Server.BaseUrl + "users/slow"));
         Server.Release();
         NetPump.Until(Host, () => got.Count > 0, freezeWhileWaiting: false);
 
