@@ -38,7 +38,9 @@ public static class MainLevelScene
         if (!endless) AddRejectTrigger();
         Content.Road.WarningStrips.Build(player.transform);
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
+        RunSceneSounds.Build();
         var hud = Content.Hud.HudBuilder.Build();
+        InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
         // The endless missions show on the HUD's duty list; outside endless runs the view removes itself.
         new GameObject("MissionView").AddComponent<RunUI.Hud.MissionView>().MissionPageList = hud.Hud.HudDisplay?.DutyPageList;
         // The continue offer; until its own issue lands it declines at once.
