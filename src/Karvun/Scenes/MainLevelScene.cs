@@ -52,8 +52,8 @@ public static class MainLevelScene
         var cargo = car.GetComponentInChildren<Karvun.World.Cargo.CarLoadManager>(true);
         if (cargo is not null) cargo.gameObject.AddComponent<Karvun.Car.Modes.CarScenarioManager>();
         var gm = GameManager.Instance;
-        // A story level is played with the chosen car as its upgrades stand, since the duties are sized for it.
-        if (gm.GameMode != GameMode.Career || gm.CurrentCarStatus is not { } status || CarDatabase.Instance?.GetByCarName(status.CarName) is not { } record) return;
+        // The run is driven with the chosen car as its upgrades stand: its power, handling, braking and load room.
+        if (gm.CurrentCarStatus is not { } status || CarDatabase.Instance?.GetByCarName(status.CarName) is not { } record) return;
         var player = car.GetComponent<PlayerCar>();
         if (player is null) return;
         Core.Util.Utilities.GetAllCarAbilitiesAmounts(status, out player.Power, out player.Handling, out player.Braking, out player.Capacity);
