@@ -37,7 +37,14 @@ public sealed partial class CarMove
         OnDistanceUpdated(step.DistanceKm);
     }
 
-    protected override void OnTriggerEnter(Collider other) => _model.EnterTrigger(other.tag);
+    private readonly Player.TriggerContacts _triggers = new();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_triggers.Enter(other)) _model.EnterTrigger(other.tag);
+    }
+
+    protected override void OnTriggerExit(Collider other) => _triggers.Exit(other);
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -84,6 +91,7 @@ public sealed partial class CarMove
     /// <summary>A full reset for a new drive from where the car stands.</summary>
     public void Restart()
     {
+        _triggers.Clear();
         SetUp();
         BindBody();
         if (!enabled) enabled = true;

@@ -72,6 +72,7 @@ public sealed class CarModel : Behaviour
         driver.transform.SetParent(DriverSeat, false);
         driver.transform.localPosition = System.Numerics.Vector3.Zero;
         driver.transform.localRotation = System.Numerics.Quaternion.Identity;
+        driver.RememberPose();
         driver.SetAnimationState(true);
         driver.PlayAnimation(CharacterAnimation.Sit);
     }

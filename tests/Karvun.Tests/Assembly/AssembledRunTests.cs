@@ -1,0 +1,162 @@
+using Karvun.Core.Audio;
+using Karvun.Core.State;
+using Karvun.Engine.Input;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.RunUI.Hud;
+using Karvun.World.Cargo;
+using Karvun.World.Traffic;
+using Xunit;
+
+namespace Karvun.Tests.Assembly;
+
+/// <summary>The endless run as a player meets it: started from the menu, driven with keys, on the real road.</summary>
+public sealed class AssembledRunTests
+{
+    [Fact]
+    public void The_run_takes_the_chosen_cars_abilities_and_the_load_bar_its_capacity()
+    {
+        using var run = new GameRun();
+        var record = Karvun.Core.Data.CarDatabase.Instance!.GetByCarName(GameManager.Instance.CurrentCarStatus!.CarName)!;
+        Assert.Equal(record.FirstCapacity, run.Cargo.Capacity);
+        Assert.Equal(record.ForbiddenCapacityCount, run.Cargo.ForbiddenCapacity);
+        Assert.Equal(record.FirstPower, run.Car.Power);
+        Assert.Equal(record.FirstPower * 3f, run.Move.MaxSpeed);
+        Assert.Equal(record.FirstBraking, run.Move.BrakeReduceSpeed);
+        Assert.Equal(record.MaxHealth, GameManager.Instance.MaxHealth);
+        Assert.True(run.Cargo.LoadPositionCount >= record.MaxCapacity + record.ForbiddenCapacityCount);
+        // One box fills a fifth of a 3 + 2 bar.
+        var display = HUDPanel.Instance!.HudDisplay!;
+        display.SetBoxCount(1);
+        Assert.Equal(1f / (record.FirstCapacity + record.ForbiddenCapacityCount), display.BoxCountSlider!.value, 3);
+    }
+
+    [Fact]
+    public void Boxes_driven_into_are_loaded_and_a_stop_on_a_park_place_sells_them_one_by_one_for_coins()
+    {
+        using var run = new GameRun();
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(6f);
+        var park = run.Ahead<ParkPlace>(150f, 1500f);
+        Assert.NotNull(park);
+        float parkZ = park!.transform.position.Z;
+
+        // Pick up what lies on the way to the park place.
+        while (run.Cargo.AmountLoaded < run.Cargo.Capacity && run.Ahead<FruitBox>(25f, parkZ - run.Z - 60f, b => b.CurrentPositionMode == FruitBox.PositionMode.Normal) is { } box)
+        {
+            var at = box.transform.position;
+            int before = run.Cargo.AmountLoaded;
+            Assert.True(run.DriveThrough(at.X, at.Z + 4f), "the car never reached the box");
+            Assert.False(GameManager.Instance.GameEnded);
+            if (run.Cargo.AmountLoaded > before)
+            {
+                Assert.Equal(FruitBox.PositionMode.InLoad, box.CurrentPositionMode);
+                Assert.Same(run.Cargo.LoadPositionsRoot, box.transform.parent!.parent);
+            }
+        }
+        Assert.True(run.Cargo.AmountLoaded >= 1, "no box was loaded");
+        Assert.True(HUDPanel.Instance!.HudDisplay!.BoxCountSlider!.value > 0f, "the load bar stayed empty");
+
+        // Onto the park place's lane, then brake to a stop on it.
+        Assert.True(run.DriveThrough(park.transform.position.X, parkZ - 45f));
+        // As a player parks: slow to a crawl, roll onto the bay, brake.
+        run.Keys.Release(KeyCode.UpArrow);
+        for (int i = 0; i < 3000 && !(run.Cargo.IsOnParkPlace && run.Move.RealVelocity <= 0f); i++)
+        {
+            bool slow = run.Move.FakeSpeedInKm < 12f;
+            bool stop = run.Cargo.IsOnParkPlace;
+            Set(run.Keys, KeyCode.DownArrow, stop || !slow);
+            Set(run.Keys, KeyCode.UpArrow, !stop && slow);
+            run.Data.Host.Frame();
+        }
+        run.Keys.Release(KeyCode.UpArrow);
+        Assert.True(run.Cargo.IsOnParkPlace && run.Move.RealVelocity <= 0f, $"the car did not stop on the park place: z {run.Z} vs {parkZ}");
+        run.Keys.Release(KeyCode.DownArrow);
+
+        int loaded = run.Cargo.AmountLoaded;
+        int coins = GameManager.Instance.InGameCoin;
+        var seen = new List<int>();
+        run.StepUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != run.Cargo.AmountLoaded) seen.Add(run.Cargo.AmountLoaded);
+            return run.Cargo.AmountLoaded == 0;
+        }, 600);
+        Assert.Equal(0, run.Cargo.AmountLoaded);
+        // Box by box: every count from the load down to none was seen.
+        Assert.Equal(Enumerable.Range(0, loaded + 1).Reverse(), seen);
+        Assert.Equal(loaded, GameManager.Instance.TotalFruitSold[Karvun.Core.Types.FruitType.Any]);
+        Assert.True(GameManager.Instance.InGameCoin >= coins + 10 * loaded, $"coins went from {coins} to {GameManager.Instance.InGameCoin} for {loaded} boxes");
+    }
+
+    private static void Set(ScriptedInput keys, KeyCode key, bool down)
+    {
+        if (down) keys.Press(key);
+        else keys.Release(key);
+    }
+
+    [Fact]
+    public void A_fuel_can_driven_through_fills_the_tank_once()
+    {
+        using var run = new GameRun();
+        var fuel = run.Car.GetComponent<Karvun.Car.Player.CarFuelManager>()!;
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(4f);
+        var can = run.Ahead<Collider>(30f, 1500f, c => c.CompareTag(Tags.Gas) && c.enabled);
+        Assert.NotNull(can);
+        var at = can!.transform.position;
+        Assert.True(run.DriveThrough(at.X, at.Z - 12f));
+        fuel.CurrentFuel = 30f;
+        int fuelings = GameManager.Instance.TotalFuelingTimes;
+        Assert.True(run.DriveThrough(at.X, at.Z + 8f));
+        Assert.Equal(fuelings + 1, GameManager.Instance.TotalFuelingTimes);
+        // 50 in, less a few metres of driving.
+        Assert.InRange(fuel.CurrentFuel, 76f, 80f);
+    }
+
+    [Fact]
+    public void An_obstacle_driven_into_halves_the_speed_reacts_and_the_car_drives_on()
+    {
+        using var run = new GameRun();
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(4f);
+        var obstacle = run.Ahead<DamageObjectOnHit>(40f, 1500f, o => o._collider is { enabled: true } && MathF.Abs(o.transform.position.X) < 5f);
+        Assert.NotNull(obstacle);
+        var at = obstacle!.transform.position;
+        Assert.True(run.DriveThrough(at.X, at.Z - 8f));
+        float before = run.Move.FakeSpeedInKm;
+        Assert.True(before > 40f, $"only {before} km/h before the obstacle");
+        float lowest = before;
+        int hits = 0;
+        run.Move.OnCollideObstacles += () => hits++;
+        for (int i = 0; i < 60 && run.Z < at.Z + 3f; i++)
+        {
+            run.Data.Host.Frame();
+            lowest = MathF.Min(lowest, run.Move.FakeSpeedInKm);
+        }
+        // Halved once, not twice, by the body and the load trigger touching it.
+        Assert.Equal(1, hits);
+        Assert.InRange(lowest / before, 0.42f, 0.58f);
+        Assert.False(obstacle._collider!.enabled);
+        run.Data.Host.StepSeconds(3f);
+        Assert.True(run.Z > at.Z + 15f, "the car did not drive on");
+        Assert.False(GameManager.Instance.GameEnded);
+    }
+
+    [Fact]
+    public void The_engine_sound_plays_while_the_car_drives()
+    {
+        using var run = new GameRun();
+        var sound = run.Car.GetComponent<CarSoundManager>();
+        Assert.NotNull(sound);
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(3f);
+        var engine = sound!.EngineSound.Source;
+        Assert.NotNull(engine);
+        Assert.True(engine!.isPlaying);
+        Assert.True(engine.loop);
+        Assert.True(engine.volume > sound.MinEngineVolume, $"volume {engine.volume} at {run.Move.FakeSpeedInKm} km/h");
+        GameManager.Instance.EndGame(true, EndGameReason.Busted, true, StoryLevelStatus.Failed);
+        run.Data.Host.Step(2);
+        Assert.False(engine.isPlaying);
+    }
+}
