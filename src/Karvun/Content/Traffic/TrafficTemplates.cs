@@ -183,6 +183,9 @@ public static class TrafficTemplates
             var odo = sweep.AddComponent<ObjectsDestroyOnCollide>();
             odo.CheckColliderMultiplier = Vector3.One;
             odo.RendererToCheckIfVisible = t.Find("Body")?.GetComponent<MeshRenderer>();
+            // It clears its landing spot unseen only: a car the player can see never vanishes.
+            odo.EnableWhileNotVisible = true;
+            odo.DontDestroyVisibleObjects = true;
         }
         else
         {
@@ -263,6 +266,19 @@ public static class TrafficTemplates
         root.AddComponent<OpponentCarMove>();
         box.size = new Vector3(s.Body.X, 3f, s.Body.Z);
         box.center = new Vector3(0f, 1.5f, 0f);
+        // Its own cargo: boxes it reaches are loaded onto its bed, as the player's are.
+        var trigger = new GameObject("Load Trigger") { layer = Layers.Opponent };
+        trigger.transform.SetParent(t, false);
+        var zone = trigger.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = box.center;
+        zone.size = box.size + new Vector3(0.2f, 0.2f, 0.2f);
+        var cargo = trigger.AddComponent<Karvun.World.Cargo.CarLoadManager>();
+        cargo.LoadPositionsRoot = load.transform;
+        cargo.Capacity = 10;
+        cargo.ForbiddenCapacity = 2;
+        cargo.OnCollideDropBoxTags = [Tags.Obstacle, Tags.Traffic];
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.CarSoundManager>(), truck: true);
         var ai = root.AddComponent<OpponentMovementAI>();
         ai.IsHeavy = heavy;
         ai.mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
