@@ -131,7 +131,11 @@ public static class TrafficTemplates
 
     private static TrafficAI Driving<T>(GameObject root) where T : TrafficAI, new()
     {
-        root.AddComponent<DistanceVisibility>();
+        // The stretch of road the camera shows: from just behind it to 210 m ahead, looked at twice a second.
+        var window = root.AddComponent<DistanceVisibility>();
+        window.Behind = 1f;
+        window.Ahead = Karvun.World.Scene.MessageOnVisible.MaxDistanceToCamera;
+        window.CheckRate = Karvun.World.Scene.MessageOnVisible.CheckInterval;
         var ai = root.AddComponent<T>();
         return ai;
     }
@@ -148,6 +152,7 @@ public static class TrafficTemplates
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -202,6 +207,7 @@ public static class TrafficTemplates
         root.AddComponent<PoliceCar>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -234,6 +240,7 @@ public static class TrafficTemplates
         damage.type = DamageOnHit.DamageType.Crush;
         damage.Mask = 0;
         Lights(root, s);
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
