@@ -29,6 +29,9 @@ public sealed partial class CarMove
         float z = _myTransfom.position.Z;
         var step = _model.Step(dt, z);
         _myRigidbody.velocity = step.Velocity;
+        // A contact's push rides on the driven velocity until it fades.
+        _impactMomentum ??= GetComponent<Effects.ImpactMomentum>();
+        if (_impactMomentum is not null && _impactMomentum.Momentum.LengthSquared() > 0f) _myRigidbody.velocity += _impactMomentum.Momentum;
         // A tenth of a fuel unit per metre along the road, backwards included; a jump of more
         // than a few metres in one step is a placement, not driving.
         float dz = MathF.Abs(z - _lastZPosition);
@@ -38,6 +41,7 @@ public sealed partial class CarMove
     }
 
     private readonly Player.TriggerContacts _triggers = new();
+    private Effects.ImpactMomentum? _impactMomentum;
 
     protected override void OnTriggerEnter(Collider other)
     {

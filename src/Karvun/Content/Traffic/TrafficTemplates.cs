@@ -150,6 +150,9 @@ public static class TrafficTemplates
         var damage = root.AddComponent<DamageOnHit>();
         damage.Mask = Layers.GetMask("Player", "PlayerTruck", "HeavyVehicle", "Opponent");
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
+        // Rubbing along the player's car pushes both apart.
+        root.AddComponent<Karvun.Car.Effects.ImpactMomentum>();
+        root.AddComponent<Karvun.Car.Effects.CollisionHandling>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
         Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
