@@ -36,6 +36,9 @@ public static class MainLevelScene
         }
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         Content.Hud.HudBuilder.Build();
+        // The interface camera's shaker, for the run interface's effects.
+        if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
+            ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }

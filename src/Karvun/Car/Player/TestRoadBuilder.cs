@@ -55,6 +55,7 @@ public static class TestRoadBuilder
         {
             cam.transform.position = car.transform.position + new Vector3(0f, 4.5f, -9f);
             cam.AddComponent<Karvun.Car.Camera.CameraFixed>();
+            cam.AddComponent<Karvun.Car.Camera.EzShakeCamera>();
         }
         if (driver is not null) SeatDriver(car, driver);
 

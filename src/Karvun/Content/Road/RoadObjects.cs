@@ -120,6 +120,7 @@ internal sealed class RoadObjects
         var damage = go.AddComponent<DamageObjectOnHit>();
         damage.Type = type;
         damage.DamageParticles = [Burst(go.transform, "Hit Burst", debris.color, 14)];
+        go.AddComponent<Karvun.Car.Camera.OnCollideShakeCamera>();
     }
 
     // ---------------------------------------------------------------- side obstacles

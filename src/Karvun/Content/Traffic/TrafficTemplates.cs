@@ -153,6 +153,7 @@ public static class TrafficTemplates
         // Rubbing along the player's car pushes both apart.
         root.AddComponent<Karvun.Car.Effects.ImpactMomentum>();
         root.AddComponent<Karvun.Car.Effects.CollisionHandling>();
+        root.AddComponent<Karvun.Car.Camera.OnCollideShakeCamera>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
         Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
