@@ -159,4 +159,31 @@ public sealed class AssembledRunTests
         run.Data.Host.Step(2);
         Assert.False(engine.isPlaying);
     }
+
+    [Fact]
+    public void The_truck_stays_on_the_road_at_the_outer_lane_and_when_pushed_at_the_kerb()
+    {
+        using var run = new GameRun();
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(2f);
+        for (int i = 0; i < 4; i++)
+        {
+            run.FrameTowards(20f);
+            run.Data.Host.StepSeconds(0.6f);
+        }
+        Assert.Equal(3, run.Lanes.CurrentLineIndex);
+        Assert.InRange(run.Car.transform.position.X, 6f, 7.4f);
+
+        // A hard shove towards the pavement ends at the kerb.
+        var push = run.Car.GetComponent<Karvun.Car.Effects.ImpactMomentum>()!;
+        float most = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            push.Momentum = new System.Numerics.Vector3(14f, 0f, 0f);
+            run.Data.Host.Frame();
+            most = MathF.Max(most, run.Car.transform.position.X);
+        }
+        var body = run.Car.GetComponent<Karvun.Engine.Physics.BoxCollider>()!;
+        Assert.True(most + body.size.X * 0.5f < Karvun.Content.Road.RoadSegments.HalfRoad + 0.35f, $"the car reached x {most}, over the kerb");
+    }
 }
