@@ -36,7 +36,6 @@ public sealed class PlacementTests : StartupFixture
         // Only the showroom and HUD preview scenes hold these; no game path opens them.
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
         // Camera, car and collision reactions.
-        "Karvun.Car.Camera.EzShakeCamera", "Karvun.Car.Camera.OnCollideShakeCamera", "Karvun.Car.Effects.CollisionHandling",
         "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
         "Karvun.Car.Player.TutorialFuelManager",
         // Start-up and app services.
@@ -44,9 +43,9 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
         "Karvun.Core.Net.CheckUserAccount", "Karvun.Services.Device.GameThemeManager",
         // Sound.
-        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.AudioVolumeController", "Karvun.Core.Audio.CarSoundManager",
+        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.AudioVolumeController",
         "Karvun.Core.Audio.EnvironmentSound", "Karvun.Core.Audio.InGameSoundManager", "Karvun.Core.Audio.PlayRandomSound",
-        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound", "Karvun.Core.Audio.TrafficSoundController",
+        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound",
         "Karvun.Core.Audio.TrainSound", "Karvun.Core.Audio.UIExtensions.UIPlaySoundWithVolume",
         // The interface framework and its widgets.
         "Karvun.Core.UI.AnimateScrollViewAuto", "Karvun.Core.UI.BackButton",
@@ -69,7 +68,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.World.Scene.ComponentControllerOnVisible", "Karvun.World.Scene.DeactivateAfter", "Karvun.World.Scene.DisposableObject",
         "Karvun.World.Scene.JointPosition", "Karvun.World.Scene.MessageOnVisible", "Karvun.World.Scene.OnVisibleInvoke",
         "Karvun.World.Scene.PlayerJointPosition", "Karvun.World.Scene.SetColliderOnVisibleChange",
-        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.DamageObjectOnHit", "Karvun.World.Traffic.EzShakeObject",
+        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.EzShakeObject",
         "Karvun.World.Traffic.OnCollideChangeLine",
     };
 
