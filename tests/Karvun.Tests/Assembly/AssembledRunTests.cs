@@ -186,4 +186,30 @@ public sealed class AssembledRunTests
         var body = run.Car.GetComponent<Karvun.Engine.Physics.BoxCollider>()!;
         Assert.True(most + body.size.X * 0.5f < Karvun.Content.Road.RoadSegments.HalfRoad + 0.35f, $"the car reached x {most}, over the kerb");
     }
+
+    [Fact]
+    public void Traffic_behind_a_stopped_car_brakes_or_goes_round_instead_of_driving_into_it()
+    {
+        using var run = new GameRun();
+        run.Data.Host.Step(5);
+        // The player stands; on the far lane ahead a car is held still, and another comes up behind it.
+        float lane = -6.7f;
+        var template = Karvun.Content.Traffic.TrafficTemplates.TrafficCars[0];
+        var held = EngineObject.Instantiate(template, new System.Numerics.Vector3(lane, 0f, run.Z + 90f), System.Numerics.Quaternion.Identity).GetComponent<TrafficAI>()!;
+        var coming = EngineObject.Instantiate(template, new System.Numerics.Vector3(lane, 0f, run.Z + 40f), System.Numerics.Quaternion.Identity).GetComponent<TrafficAI>()!;
+        run.Data.Host.Step(2);
+        held.ParkCarForSeconds(30f);
+        coming.SetSpeed(20f);
+        bool touched = false;
+        for (int i = 0; i < 360; i++)
+        {
+            run.Data.Host.Frame();
+            var a = held.transform.position;
+            var b = coming.transform.position;
+            touched |= MathF.Abs(a.X - b.X) < 2f && a.Z - b.Z < 4.6f;
+        }
+        Assert.False(touched, $"the coming car ran into the stopped one: {coming.transform.position} vs {held.transform.position}");
+        Assert.False(coming.IsCrashed());
+        Assert.True(coming.isBraking || MathF.Abs(coming.transform.position.X - lane) > 2f, "it neither braked nor changed lane");
+    }
 }

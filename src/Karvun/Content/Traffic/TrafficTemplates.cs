@@ -146,7 +146,11 @@ public static class TrafficTemplates
         Sensors(root, shape);
         var lanes = root.AddComponent<TrafficChangeLineAI>();
         lanes.LineChangeDelay = 0.6f;
-        Driving<TrafficAI>(root);
+        // Looked at ten times a second over 25 m: at 90 km/h a car sees what stands in its lane
+        // early enough to stop or go round it, rather than between two looks a second apart.
+        var driving = Driving<TrafficAI>(root);
+        driving.scanRate = 0.1f;
+        driving.RayDistance = 25f;
         var damage = root.AddComponent<DamageOnHit>();
         damage.Mask = Layers.GetMask("Player", "PlayerTruck", "HeavyVehicle", "Opponent");
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
