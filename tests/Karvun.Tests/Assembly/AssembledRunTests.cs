@@ -212,4 +212,26 @@ public sealed class AssembledRunTests
         Assert.False(coming.IsCrashed());
         Assert.True(coming.isBraking || MathF.Abs(coming.transform.position.X - lane) > 2f, "it neither braked nor changed lane");
     }
+
+    [Fact]
+    public void From_the_first_frame_of_the_run_the_road_is_built_and_the_driver_sits_in_the_cab()
+    {
+        using var run = new GameRun();
+        // The frame the run started in: segments stand ahead and around the car.
+        var tracks = EngineObject.FindObjectsOfType<Karvun.World.Road.Track>().Where(t => t.gameObject.activeInHierarchy).ToList();
+        Assert.Contains(tracks, t => t.transform.position.Z <= run.Z && t.transform.position.Z + 120f > run.Z);
+        Assert.True(tracks.Count(t => t.transform.position.Z > run.Z) >= 2, "no road ahead in the first frame");
+
+        var driver = GameManager.Instance.CurrentCharacterManager!;
+        Assert.Same(run.Car.transform, driver.transform.root);
+        var animator = driver.GetComponent<Karvun.Engine.Animation.Animator>()!;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Sit"), "the driver is not seated");
+        Assert.False(animator.enabled);
+        run.Data.Host.StepSeconds(2f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Sit"));
+        // Still on its seat after the run start put it back where it began.
+        var seat = run.Car.GetComponent<Karvun.Content.Cars.CarModel>()!.DriverSeat!;
+        Assert.Same(seat, driver.transform.parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, driver.transform.localPosition);
+    }
 }

@@ -21,6 +21,7 @@ internal sealed class GameRun : IDisposable
     public PlayerCar Car { get; }
     public CarLoadManager Cargo { get; }
 
+    /// <summary>Ends in the frame the run started in, the first one the player sees of it.</summary>
     public GameRun(int seed = 5, Action? beforeMenu = null)
     {
         AppStatics.Reset();
