@@ -234,4 +234,29 @@ public sealed class AssembledRunTests
         Assert.Same(seat, driver.transform.parent);
         Assert.Equal(System.Numerics.Vector3.Zero, driver.transform.localPosition);
     }
+
+    [Fact]
+    public void A_no_horn_zone_is_entered_once_and_left_when_the_car_has_left_it()
+    {
+        using var run = new GameRun();
+        var rules = run.Car.GetComponent<Karvun.Car.Player.SpecialPlayerEvents>()!;
+        var signs = new List<bool>();
+        var shown = Karvun.Car.Player.PlayerCarHud.NoHornSign;
+        Karvun.Car.Player.PlayerCarHud.NoHornSign = on => { signs.Add(on); shown(on); };
+        run.Keys.Press(KeyCode.UpArrow);
+        var zone = run.Ahead<Collider>(5f, 3000f, c => c.CompareTag(Tags.NoHorn));
+        for (int i = 0; zone is null && i < 20; i++)
+        {
+            run.Data.Host.StepSeconds(2f);
+            zone = run.Ahead<Collider>(5f, 3000f, c => c.CompareTag(Tags.NoHorn));
+        }
+        Assert.NotNull(zone);
+        var b = zone!.bounds;
+        Assert.True(run.DriveThrough(run.Car.transform.position.X, b.center.Z));
+        Assert.True(rules.IsOnNoHornRange);
+        Assert.True(run.DriveThrough(run.Car.transform.position.X, b.max.Z + 8f));
+        Assert.False(rules.IsOnNoHornRange);
+        // One sign on and one off, though the car's body and its load trigger each crossed the zone.
+        Assert.Equal([true, false], signs);
+    }
 }
