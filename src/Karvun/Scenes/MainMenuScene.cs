@@ -18,6 +18,7 @@ public static class MainMenuScene
         new GameObject("AppLaunchedForFirstTime").AddComponent<AppLaunchedForFirstTime>();
         new GameObject("Achievements").AddComponent<Menus.Rewards.Achievements>();
         new GameObject("TransactionGet").AddComponent<Core.Net.TransactionGet>();
+        new GameObject("Interstitial").AddComponent<Services.Ads.ShowInterstitialOnActivate>();
         MainMenuView.Build(root, menu);
     }
 }

@@ -24,5 +24,8 @@ public static class AppStatics
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
+        Services.Ads.AdsStatics.Reset();
+        // The result's return by itself belongs to one autoplay session.
+        RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
     }
 }
