@@ -222,6 +222,14 @@ public sealed class AssembledRunTests
         Assert.Contains(tracks, t => t.transform.position.Z <= run.Z && t.transform.position.Z + 120f > run.Z);
         Assert.True(tracks.Count(t => t.transform.position.Z > run.Z) >= 2, "no road ahead in the first frame");
 
+        // The tyre marks were readied by the run's start, and the follow view slides on the throttle.
+        var marks = run.Car.GetComponent<Karvun.Car.Effects.TireMarkController>()!;
+        Assert.NotNull(marks.GetTrailItem(0));
+        Assert.NotNull(marks.GetTrailItem(1));
+        var camera = EngineObject.FindObjectOfType<Karvun.Car.Camera.CameraFixed>()!;
+        var anchor = run.Car.GetComponentInChildren<Karvun.Car.Camera.CameraTargetReposition>()!;
+        Assert.Same(camera.FixedZoomoutTarget, anchor.Slide);
+
         var driver = GameManager.Instance.CurrentCharacterManager!;
         Assert.Same(run.Car.transform, driver.transform.root);
         var animator = driver.GetComponent<Karvun.Engine.Animation.Animator>()!;
