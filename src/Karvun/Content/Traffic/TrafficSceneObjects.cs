@@ -8,7 +8,7 @@ namespace Karvun.Content.Traffic;
 public static class TrafficSceneObjects
 {
     /// <summary>Cars made of each traffic template: enough for the segments ahead and those still behind.</summary>
-    public const int CarsPerTemplate = 6;
+    public const int CarsPerTemplate = 8;
 
     /// <summary>Builds them under <paramref name="parent"/>; the templates must be registered.</summary>
     public static (TrafficManager Traffic, SpecialEventManager Events) Build(Transform? parent, float[]? eventLines = null)
