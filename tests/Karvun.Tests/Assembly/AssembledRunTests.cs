@@ -31,6 +31,34 @@ public sealed class AssembledRunTests
         Assert.Equal(1f / (record.FirstCapacity + record.ForbiddenCapacityCount), display.BoxCountSlider!.value, 3);
     }
 
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 2, 4)]
+    public void The_run_takes_the_saved_upgrades_and_the_worn_paint(int powerLevel, int capacityLevel, int colour)
+    {
+        using var run = new GameRun(beforeMenu: () =>
+        {
+            var db = Karvun.Core.Data.CarDatabase.Instance!;
+            var status = new Karvun.Core.Data.CarStatus
+            {
+                CarName = db.CarsData[0].Id,
+                Available = true,
+                CurrentPowerLevel = powerLevel,
+                CurrentCapacityLevel = capacityLevel,
+                Colors = [new() { ColorIndex = 0, Available = true }, new() { ColorIndex = colour, Available = true, Selected = true }],
+            };
+            GameManager.Instance.CurrentCarStatus = status;
+        });
+        var record = Karvun.Core.Data.CarDatabase.Instance!.CarsData[0];
+        int power = record.FirstPower + record.PowerUpgrades.Take(powerLevel - 1).Sum(u => (int)u.Amount);
+        int capacity = record.FirstCapacity + record.CapacityUpgrades.Take(capacityLevel - 1).Sum(u => (int)u.Amount);
+        Assert.Equal(power, run.Car.Power);
+        Assert.Equal(power * 3f, run.Move.MaxSpeed);
+        Assert.Equal(capacity, run.Cargo.Capacity);
+        Assert.Equal(capacity + record.ForbiddenCapacityCount, run.Car.GetCapacity);
+        Assert.Equal(record.SupportedColors[colour].Color, run.Car.CarMaterial!.color);
+    }
+
     [Fact]
     public void Boxes_driven_into_are_loaded_and_a_stop_on_a_park_place_sells_them_one_by_one_for_coins()
     {
