@@ -164,6 +164,7 @@ public sealed class AssembledRunTests
         // Halved once, not twice, by the body and the load trigger touching it.
         Assert.Equal(1, hits);
         Assert.InRange(lowest / before, 0.42f, 0.58f);
+        Assert.True(Karvun.Car.Camera.EzShakeCamera.CameraShake is { IsShaking: true }, "the hit did not shake the camera");
         Assert.False(obstacle._collider!.enabled);
         run.Data.Host.StepSeconds(3f);
         Assert.True(run.Z > at.Z + 15f, "the car did not drive on");
@@ -183,6 +184,13 @@ public sealed class AssembledRunTests
         Assert.True(engine!.isPlaying);
         Assert.True(engine.loop);
         Assert.True(engine.volume > sound.MinEngineVolume, $"volume {engine.volume} at {run.Move.FakeSpeedInKm} km/h");
+
+        // A box that does not fit sounds the no-space alarm.
+        run.Cargo.Capacity = 0;
+        run.Cargo.ForbiddenCapacity = 0;
+        var box = run.Ahead<FruitBox>(-500f, 1000f, b => b.CurrentPositionMode == FruitBox.PositionMode.Normal)!;
+        run.Cargo.LoadBox(box);
+        Assert.True(sound.NoMoreSpaceSound.Source is { isPlaying: true }, "no alarm for a full bed");
         GameManager.Instance.EndGame(true, EndGameReason.Busted, true, StoryLevelStatus.Failed);
         run.Data.Host.Step(2);
         Assert.False(engine.isPlaying);
