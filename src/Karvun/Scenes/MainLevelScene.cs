@@ -35,7 +35,9 @@ public static class MainLevelScene
             if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
         }
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
-        Content.Hud.HudBuilder.Build();
+        RunSceneSounds.Build();
+        var hud = Content.Hud.HudBuilder.Build();
+        InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
         // The interface camera's shaker, for the run interface's effects.
         if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
             ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
