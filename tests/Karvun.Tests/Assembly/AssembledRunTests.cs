@@ -83,6 +83,14 @@ public sealed class AssembledRunTests
             }
         }
         Assert.True(run.Cargo.AmountLoaded >= 1, "no box was loaded");
+        // They ride on the bed: drawn inside the car's body, not left on the road.
+        var bed = run.Car.GetComponent<Karvun.Engine.Physics.BoxCollider>()!.bounds;
+        foreach (var loadedBox in run.Cargo.Boxes)
+        {
+            var drawn = loadedBox.GetComponentsInChildren<Karvun.Engine.Rendering.MeshRenderer>().Where(r => r.enabled).Select(r => r.bounds.center).ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, c => Assert.True(MathF.Abs(c.X - bed.center.X) < bed.extents.X && MathF.Abs(c.Z - bed.center.Z) < bed.extents.Z, $"a box drawn at {c}, off the car at {bed.center}"));
+        }
         Assert.True(HUDPanel.Instance!.HudDisplay!.BoxCountSlider!.value > 0f, "the load bar stayed empty");
 
         // Onto the park place's lane, then brake to a stop on it.
