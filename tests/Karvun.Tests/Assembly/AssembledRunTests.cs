@@ -83,7 +83,11 @@ public sealed class AssembledRunTests
             }
         }
         Assert.True(run.Cargo.AmountLoaded >= 1, "no box was loaded");
-        // They ride on the bed: drawn inside the car's body, not left on the road.
+        Assert.True(HUDPanel.Instance!.HudDisplay!.BoxCountSlider!.value > 0f, "the load bar stayed empty");
+
+        // Onto the park place's lane, then brake to a stop on it.
+        Assert.True(run.DriveThrough(park.transform.position.X, parkZ - 45f));
+        // Several segments on, they still ride on the bed: drawn inside the car's body, not left on the road.
         var bed = run.Car.GetComponent<Karvun.Engine.Physics.BoxCollider>()!.bounds;
         foreach (var loadedBox in run.Cargo.Boxes)
         {
@@ -91,10 +95,7 @@ public sealed class AssembledRunTests
             Assert.NotEmpty(drawn);
             Assert.All(drawn, c => Assert.True(MathF.Abs(c.X - bed.center.X) < bed.extents.X && MathF.Abs(c.Z - bed.center.Z) < bed.extents.Z, $"a box drawn at {c}, off the car at {bed.center}"));
         }
-        Assert.True(HUDPanel.Instance!.HudDisplay!.BoxCountSlider!.value > 0f, "the load bar stayed empty");
 
-        // Onto the park place's lane, then brake to a stop on it.
-        Assert.True(run.DriveThrough(park.transform.position.X, parkZ - 45f));
         // As a player parks: slow to a crawl, roll onto the bay, brake.
         run.Keys.Release(KeyCode.UpArrow);
         for (int i = 0; i < 3000 && !(run.Cargo.IsOnParkPlace && run.Move.RealVelocity <= 0f); i++)
