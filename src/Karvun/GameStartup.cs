@@ -37,6 +37,12 @@ public static class GameStartup
             SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
             return;
         }
+        if (cli.OpenPanel is { } panel)
+        {
+            if (Array.IndexOf(Scenes.MainMenuScene.PanelNames, panel.ToLowerInvariant()) < 0)
+                Engine.Platform.Log.Warning($"--open-panel: no panel '{panel}'; the panels are {string.Join(", ", Scenes.MainMenuScene.PanelNames)}");
+            else Scenes.MainMenuScene.OpenPanelName = panel;
+        }
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }

@@ -16,6 +16,7 @@ public sealed class CommandLine
         "  --autoplay          a bot drives an endless run\n" +
         "  --ui-demo           open the interface showcase instead of the game\n" +
         "  --message-box KIND  open one message box of KIND (ok, yesno, buy, mission...) instead of the game\n" +
+        "  --open-panel NAME   open the menu on one panel (home, garage, settings, gamemode, shop...)\n" +
         "  --help              show this text\n";
 
     public HostOptions Host { get; } = new() { Headless = false };
@@ -28,6 +29,9 @@ public sealed class CommandLine
     /// <summary>Open one message box of this kind over a plain backdrop instead of the game.</summary>
     public string? MessageBox { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>The menu panel to open the menu on, for screenshots and tests.</summary>
+    public string? OpenPanel { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -86,6 +90,9 @@ public sealed class CommandLine
                     break;
                 case "--message-box":
                     c.MessageBox = Next();
+                    break;
+                case "--open-panel":
+                    c.OpenPanel = Next();
                     break;
                 case "--help":
                 case "-h":

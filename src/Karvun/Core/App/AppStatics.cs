@@ -24,5 +24,6 @@ public static class AppStatics
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
+        Menus.Navigation.MenuStatics.Reset();
     }
 }

@@ -1,0 +1,40 @@
+using Karvun.Core.State;
+using Karvun.Core.Types;
+using Karvun.Core.UI;
+using Karvun.Engine.UI;
+
+namespace Karvun.Menus.Navigation;
+
+/// <summary>
+/// Walks the menu's Play path one press at a time, as a player would: Play on the home screen,
+/// Let's go in the garage, then the endless card's Go. Used by the autoplay driver.
+/// </summary>
+public static class MenuPlayPath
+{
+    /// <summary>Presses the next button of the path when the screen is ready for it; true once the run start has begun.</summary>
+    public static bool Advance()
+    {
+        var view = LevelDataView.Instance;
+        if (view is null) return false;
+        if (view.Starting) return true;
+        if (UITopCollider.Instance is { Activated: true }) return false;
+        switch (MenuControlBase.CurrentFocusedMenu)
+        {
+            case HomePanel home when home.isOpened:
+                home.ShowGaragePanel();
+                break;
+            case GaragePanel garage when garage.LetsGoAction is not null:
+                garage.LetsGo();
+                break;
+            case GameModePanel mode when mode.isOpened && mode.GoButton is not null:
+                if (GameManager.Instance.GameMode != GameMode.Classic) mode.EndlessMode();
+                EventDelegate.Execute(mode.GoButton.onClick);
+                break;
+            case MainMenuPanelBase other when other is not HomePanel and not GaragePanel and not GameModePanel && other.isOpened:
+                // Somewhere off the path (a panel a result asked for): back towards the garage.
+                other.Back();
+                break;
+        }
+        return view.Starting;
+    }
+}
