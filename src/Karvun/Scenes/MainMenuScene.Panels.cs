@@ -186,10 +186,10 @@ public static partial class MainMenuScene
         panel.LostFoucusRevers.Add(fade);
         if (titleKey is not null)
         {
-            var ribbon = Sprite(root.transform, "TitleRibbon", "RoundedRect", 380, 74, new Vector2(0, 300), Orange, 22);
+            var ribbon = Sprite(root.transform, "TitleRibbon", "RoundedRect", 360, 74, new Vector2(0, 300), Orange, 22);
             ribbon.type = UISprite.Type.Sliced;
-            Sprite(ribbon.transform, "Shade", "RoundedRect", 380, 74, new Vector2(0, -5), new Color(0, 0, 0, 0.25f), 21).type = UISprite.Type.Sliced;
-            var title = Text(ribbon.transform, "Title", titleKey, 40, new Vector2(0, 3), 350, 66, Color.white, bold: true);
+            Sprite(ribbon.transform, "Shade", "RoundedRect", 360, 74, new Vector2(0, -5), new Color(0, 0, 0, 0.25f), 21).type = UISprite.Type.Sliced;
+            var title = Text(ribbon.transform, "Title", titleKey, 40, new Vector2(0, 3), 330, 66, Color.white, bold: true);
             title.effectStyle = UILabel.Effect.Shadow;
             title.effectColor = new Color(0, 0, 0, 0.35f);
         }
@@ -470,11 +470,11 @@ public static partial class MainMenuScene
 
         var resources = new GameObject("ShopMenu");
         resources.transform.SetParent(bar.transform, false);
-        resources.transform.localPosition = new Vector3(rtl ? -300 : 300, 300, 0);
+        resources.transform.localPosition = new Vector3(rtl ? -395 : 395, 300, 0);
         var shopMenu = resources.AddComponent<ShopMenu>();
-        shopMenu.ResourceManagers.Add(Counter(resources.transform, "Coins", "DollorSign_Icon", ResourceType.Coin, new Vector2(rtl ? 120 : -120, 0)));
-        shopMenu.ResourceManagers.Add(Counter(resources.transform, "Gems", "Gem_Icon", ResourceType.Gem, new Vector2(rtl ? -110 : 110, 0)));
-        var shopButton = Sprite(bar.transform, "ShopButton", "Circle", 74, 74, new Vector2(rtl ? -520 : 520, 300), Color.FromHex("3CB371"), 40);
+        shopMenu.ResourceManagers.Add(Counter(resources.transform, "Coins", "DollorSign_Icon", ResourceType.Coin, new Vector2(rtl ? 95 : -95, 0), rtl));
+        shopMenu.ResourceManagers.Add(Counter(resources.transform, "Gems", "Gem_Icon", ResourceType.Gem, new Vector2(rtl ? -95 : 95, 0), rtl));
+        var shopButton = Sprite(bar.transform, "ShopButton", "Circle", 62, 62, new Vector2(rtl ? -590 : 590, 300), Color.FromHex("3CB371"), 40);
         Sprite(shopButton.transform, "Plus", "Cross", 34, 34, Vector2.Zero, Color.white, 41).transform.localRotation = Rotations.Euler(0, 0, 45f);
         EventDelegate.Add(shopButton.gameObject.AddComponent<UIButton>().onClick, () =>
         {
@@ -490,13 +490,13 @@ public static partial class MainMenuScene
         p.Hub.ShopButtonTweener = hide;
     }
 
-    private static UIFundManager Counter(Transform parent, string name, string icon, ResourceType type, Vector2 pos)
+    private static UIFundManager Counter(Transform parent, string name, string icon, ResourceType type, Vector2 pos, bool rtl)
     {
-        var counter = Widget(parent, name, 200, 60, pos, 40);
-        var pill = Sprite(counter.transform, name + "Back", "Pill", 200, 58, Vector2.Zero, new Color(0, 0, 0, 0.45f), 40);
+        var counter = Widget(parent, name, 180, 56, pos, 40);
+        var pill = Sprite(counter.transform, name + "Back", "Pill", 180, 54, Vector2.Zero, new Color(0, 0, 0, 0.45f), 40);
         pill.type = UISprite.Type.Sliced;
-        var iconSprite = Sprite(counter.transform, name + "Icon", icon, 62, 62, new Vector2(-88, 0), Color.white, 42);
-        var label = Label(counter.transform, name + "Amount", 30, new Vector2(14, 2), 150, 50, Color.white, bold: true);
+        var iconSprite = Sprite(counter.transform, name + "Icon", icon, 58, 58, new Vector2(rtl ? 80 : -80, 0), Color.white, 42);
+        var label = Label(counter.transform, name + "Amount", 28, new Vector2(rtl ? -4 : 4, 2), 110, 46, Color.white, bold: true);
         label.effectStyle = UILabel.Effect.Outline;
         label.effectColor = new Color(0, 0, 0, 0.6f);
         var fund = counter.gameObject.AddComponent<UIFundManager>();

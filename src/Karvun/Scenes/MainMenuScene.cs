@@ -36,6 +36,11 @@ public static partial class MainMenuScene
         bool rtl = Localization.IsRightToLeft;
         var panels = BuildPanels(ui, world);
         BuildFrame(ui, panels, rtl);
+        // Texts stand above the cards and buttons they sit on.
+        foreach (var label in ui.GetComponentsInChildren<UILabel>(true))
+        {
+            if (label.depth < 50) label.depth += 50;
+        }
         Current = panels;
         if (OpenPanelName is { } name) OpenOn(panels, name);
     }

@@ -26,7 +26,10 @@ public static class GarageWorld
     public const float DoorHeight = 4.6f;
 
     /// <summary>Where the driver stands beside the car, turned towards the camera's first viewpoint.</summary>
-    public static readonly Vector3 DriverSpot = new(-2.9f, 0f, 1.4f);
+    public static readonly Vector3 DriverSpot = new(-3.3f, 0f, 0.2f);
+
+    /// <summary>The driver's heading at his spot: towards the garage camera.</summary>
+    public const float DriverYaw = -40f;
 
     /// <summary>What the scene builder keeps of the garage.</summary>
     public sealed class Built
@@ -273,7 +276,7 @@ public static class GarageWorld
         var record = new CharacterController().CurrentCharacterData ?? db.Characters[0];
         var template = record.Template;
         if (template is null) return null;
-        var yaw = Rotations.Euler(0f, 135f, 0f);
+        var yaw = Rotations.Euler(0f, DriverYaw, 0f);
         var figure = EngineObject.Instantiate(template, DriverSpot, yaw);
         figure.transform.SetParent(root, true);
         var driver = figure.GetComponent<CharacterManager>();
@@ -409,13 +412,13 @@ public static class GarageWorld
                 (new Vector3(-9.1f, 0, -0.8f), CharacterAnimation.ToolBox, -90f),
                 (new Vector3(-8.6f, 0, 1.2f), CharacterAnimation.Sit, -90f),
                 (new Vector3(-5f, 0, 3.8f), CharacterAnimation.Walk, 0f),
-                (DriverSpot, CharacterAnimation.Idle, 135f));
+                (DriverSpot, CharacterAnimation.Idle, DriverYaw));
             var tea = Walk(root, shape.Id + " TeaWalk",
                 (DriverSpot, CharacterAnimation.Walk, 0f),
                 (new Vector3(-7.6f, 0, 3.4f), CharacterAnimation.Table, -60f),
                 (new Vector3(-3.5f, 0, -3.6f), CharacterAnimation.Walk, 0f),
                 (new Vector3(3.2f, 0, -3.4f), CharacterAnimation.ToolBox, 180f),
-                (DriverSpot, CharacterAnimation.Idle, 135f));
+                (DriverSpot, CharacterAnimation.Idle, DriverYaw));
             walks.Add(new WaypointSystem.CharacterWaypoint { CharacterId = shape.Id, Paths = [toolbox, tea] });
         }
         system.CharacterWaypoints = walks.ToArray();
