@@ -31,15 +31,23 @@ public class WaypointPath : Behaviour
         protected set => _isEnabled = value;
     }
 
-    protected override void Awake()
+    private bool _collected;
+
+    protected override void Awake() => CollectNodes();
+
+    /// <summary>Appends the nodes among the path's children, once; a path started before it woke collects them then.</summary>
+    public void CollectNodes()
     {
-        var found = new List<WaypointNode>();
-        foreach (var n in GetComponentsInChildren<WaypointNode>()) found.Add(n);
+        if (_collected) return;
+        _collected = true;
+        // Nodes switched off themselves are left out; the path's own waking state does not matter.
+        var found = GetComponentsInChildren<WaypointNode>(true).Where(n => n.gameObject.activeSelf);
         Nodes = [.. Nodes, .. found.Where(n => !Nodes.Contains(n))];
     }
 
     public void StartMovementOperation(Transform passer, float speed, bool resetPosition)
     {
+        CollectNodes();
         CurrentWaypointIndex = 0;
         CurrentPasser = passer;
         if (resetPosition && Nodes.Length > 0) passer.position = Nodes[0].transform.position;

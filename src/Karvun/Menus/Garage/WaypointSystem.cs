@@ -112,6 +112,7 @@ public class WaypointSystem : Behaviour
     {
         var path = _currentPath;
         if (path is null || passer is null) return false;
+        path.CollectNodes();
         Detach(path);
         _runnigMovementOperation = true;
         _callerFinish = onFinished;
