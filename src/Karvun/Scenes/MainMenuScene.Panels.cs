@@ -360,7 +360,10 @@ public static partial class MainMenuScene
     private static void LevelSelectorCard(Transform root, MenuPanels p)
     {
         Card(root, "LevelCard", 560, 360, new Vector2(-255, -30));
-        var l = Text(root, "Desc", "LEVELSELECTOR_DESC", 28, new Vector2(-255, 20), 500, 200, Color.FromHex("4A4E5A"));
+        // The level map pinches in and out within its soft limits.
+        var map = Widget(root, "LevelMap", 520, 220, new Vector2(-255, 20), 25);
+        map.gameObject.AddComponent<Menus.Garage.PinchZoom>();
+        var l = Text(map.transform, "Desc", "LEVELSELECTOR_DESC", 28, Vector2.Zero, 500, 200, Color.FromHex("4A4E5A"));
         l.overflowMethod = UILabel.Overflow.ShrinkContent;
         Big(root, "StartButton", "LETSGO", "Play_Icon", Color.FromHex("3CB371"), new Vector2(-255, -150), 300, 92, () => p.LevelSelector.StartGameButtonClick(), 38);
     }
