@@ -44,6 +44,8 @@ public static class GameStartup
             else Scenes.MainMenuScene.OpenPanelName = panel;
         }
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        // The showcase opens in the language asked for, Farsi by default, as the boxes do.
+        if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
     }
 }
