@@ -465,6 +465,8 @@ public static partial class MainMenuScene
         var bar = new GameObject("TopBar");
         bar.transform.SetParent(ui, false);
         bar.AddComponent<UIPanel>().depth = 150;
+        // The bar that stays over every panel is the scene's main panel.
+        bar.AddComponent<MainPanel>().blackbgPanel = p.Hub;
         var back = Sprite(bar.transform, "BackButton", "Circle", 84, 84, new Vector2(rtl ? 580 : -580, 300), Color.FromHex("E8412E"), 40);
         Sprite(back.transform, "Ring", "Ring", 84, 84, Vector2.Zero, new Color(1, 1, 1, 0.6f), 41);
         Sprite(back.transform, "Icon", rtl ? "Arrow_Right" : "Arrow_Left", 44, 44, Vector2.Zero, Color.white, 42);
