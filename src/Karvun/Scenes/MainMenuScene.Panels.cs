@@ -84,6 +84,7 @@ public static partial class MainMenuScene
         p.Garage = BuildGarage(ui, p, world, rtl);
         p.GameMode = BuildGameMode(ui, p);
         p.LevelSelector = Panel<LevelSelectorPanel>(ui, "LevelSelectorPanel", "STORYMODE", out var ls);
+        Showcase(ls.transform);
         LevelSelectorCard(ls.transform, p);
         p.Settings = BuildSettings(ui, p, rtl);
         p.Credit = Panel<CreditPanel>(ui, "CreditPanel", "CREDITS", out var cr);
@@ -324,6 +325,7 @@ public static partial class MainMenuScene
     private static GameModePanel BuildGameMode(Transform ui, MenuPanels p)
     {
         var mode = Panel<GameModePanel>(ui, "GameModePanel", "GAMEMODE", out var root);
+        Showcase(root.transform);
         var story = TabButton(root.transform, "StoryTab", "STORYMODE", new Vector2(-380, 170), mode.StoryMode);
         var endless = TabButton(root.transform, "EndlessTab", "ENDLESS", new Vector2(-130, 170), mode.EndlessMode);
         mode.StoryTab = story;
@@ -331,13 +333,13 @@ public static partial class MainMenuScene
         var card = Card(root.transform, "ModeCard", 560, 380, new Vector2(-255, -50));
         mode.StoryCard = Widget(card.transform, "StoryCard", 520, 330, Vector2.Zero, 25);
         mode.EndlessCard = Widget(card.transform, "EndlessCard", 520, 330, Vector2.Zero, 25);
-        Sprite(mode.StoryCard.transform, "StoryPicture", "Crate", 120, 120, new Vector2(0, 90), Color.white, 26);
-        Sprite(mode.EndlessCard.transform, "EndlessPicture", "Truck_Icon", 150, 114, new Vector2(0, 90), Color.white, 26);
-        mode.ModeLabel = Text(card.transform, "ModeLabel", "STORYMODE", 40, new Vector2(0, 0), 500, 56, Color.FromHex("2B2B36"), bold: true);
-        mode.DescLabel = Text(card.transform, "DescLabel", "STORYMODE_DESC", 24, new Vector2(0, -60), 480, 80, Color.FromHex("5C5F6A"));
+        Sprite(mode.StoryCard.transform, "StoryPicture", "Crate", 104, 104, new Vector2(0, 62), Color.white, 26);
+        Sprite(mode.EndlessCard.transform, "EndlessPicture", "Truck_Icon", 150, 114, new Vector2(0, 70), Color.white, 26);
+        mode.ModeLabel = Text(card.transform, "ModeLabel", "STORYMODE", 40, new Vector2(0, -30), 500, 56, Color.FromHex("2B2B36"), bold: true);
+        mode.DescLabel = Text(card.transform, "DescLabel", "STORYMODE_DESC", 24, new Vector2(0, -105), 480, 90, Color.FromHex("5C5F6A"));
         mode.DescLabel.overflowMethod = UILabel.Overflow.ShrinkContent;
         var stars = Widget(card.transform, "StoryStars", 300, 60, new Vector2(0, 148), 27);
-        for (int i = 0; i < 3; i++) Sprite(stars.transform, "Star" + i, "Star", 48, 48, new Vector2(-60 + i * 60, 0), Color.white, 27);
+        for (int i = 0; i < 3; i++) Sprite(stars.transform, "Star" + i, "Star", 40, 40, new Vector2(-52 + i * 52, i == 1 ? 6 : 0), Color.white, 27);
         mode.StoryModeWidgets.Add(stars);
         var go = Big(root.transform, "GoButton", "SELECT", "Play_Icon", Color.FromHex("3CB371"), new Vector2(-255, -280), 300, 92, static () => { }, 38);
         go.onClick.Clear();
@@ -345,6 +347,16 @@ public static partial class MainMenuScene
         mode.GoButtonLabel = go.transform.Find("Label")?.GetComponent<UILabel>();
         _ = p;
         return mode;
+    }
+
+    /// <summary>The framed stand the interface camera's top-right view draws the car on.</summary>
+    private static void Showcase(Transform root)
+    {
+        var frame = Sprite(root, "ShowcaseFrame", "RoundedRect", 500, 290, new Vector2(371, 101), Color.FromHex("FFC940"), 22);
+        frame.type = UISprite.Type.Sliced;
+        var inside = Sprite(frame.transform, "ShowcaseBack", "RoundedRect", 484, 274, Vector2.Zero, Color.FromHex("2E4A6E"), 23);
+        inside.type = UISprite.Type.Sliced;
+        Sprite(inside.transform, "ShowcaseGlow", "Glow", 460, 250, new Vector2(0, 16), Color.FromHex("8FD3FF").WithAlpha(0.35f), 24);
     }
 
     private static UISprite TabButton(Transform parent, string name, string key, Vector2 pos, Action onClick)
@@ -417,8 +429,8 @@ public static partial class MainMenuScene
         LangButton(root.transform, "FarsiButton", "فارسی", new Vector2(controlX + (rtl ? 82 : -82), -188), view.ChangeLanguageToFarsi);
         LangButton(root.transform, "EnglishButton", "English", new Vector2(controlX + (rtl ? -82 : 82), -188), view.ChangeLanguageToEnglish);
         Big(root.transform, "CreditsButton", "CREDITS", "Star", Purple, new Vector2(0, -330), 240, 70, panel.ShowCreditPanel, 28);
-        panel.UserIdLabel = Label(root.transform, "UserId", 22, new Vector2(-200, -258), 340, 32, Color.FromHex("5C5F6A"));
-        panel.VersionLabel = Label(root.transform, "Version", 22, new Vector2(200, -258), 340, 32, Color.FromHex("5C5F6A"));
+        panel.UserIdLabel = Label(root.transform, "UserId", 22, new Vector2(rtl ? 200 : -200, -258), 340, 32, Color.FromHex("5C5F6A"));
+        panel.VersionLabel = Label(root.transform, "Version", 22, new Vector2(rtl ? -200 : 200, -258), 340, 32, Color.FromHex("5C5F6A"));
         panel.UserIdLabel.gameObject.AddComponent<LocalizeChangeFont>();
         panel.VersionLabel.gameObject.AddComponent<LocalizeChangeFont>();
         p.SettingsView = view;

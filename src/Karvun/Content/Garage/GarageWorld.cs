@@ -346,7 +346,7 @@ public static class GarageWorld
         var look = new LookAtPoint { Point = stand + new Vector3(0, 0.8f, 0) };
         var rig = rigGo.AddComponent<UI3dCamera>();
         var eye = new Vector3(0f, 2.6f, -7.2f);
-        rig.TopRightSetting = new CameraSetting(eye, new Rect(0.6f, 0.5f, 0.38f, 0.42f), 40, 1 << Layers.UI3D) { FirstEuler = new Vector3(0, 150f, 0) };
+        rig.TopRightSetting = new CameraSetting(eye, new Rect(0.6f, 0.45f, 0.38f, 0.38f), 42, 1 << Layers.UI3D) { FirstEuler = new Vector3(0, 150f, 0) };
         rig.CenterSetting = new CameraSetting(eye, new Rect(0.25f, 0.25f, 0.5f, 0.5f), 40, 1 << Layers.UI3D);
         rig.MessageSetting = new CameraSetting(eye, new Rect(0.3f, 0.42f, 0.4f, 0.36f), 40, 1 << Layers.UI3D);
         rig.MessageDriverSetting = new CameraSetting(new Vector3(0f, 1.6f, -3.6f), new Rect(0.3f, 0.42f, 0.4f, 0.36f), 40, 1 << Layers.UI3D);
