@@ -55,4 +55,21 @@ public sealed class MenuRunTests
         Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is GaragePanel, 8f), "the garage the result named never opened");
         Assert.IsType<GaragePanel>(f.Panels.Hub.LastPanel);
     }
+
+    [Fact]
+    public void The_built_menu_has_every_named_panel_with_its_focus_tweens_and_a_hub_that_fits_the_switch_time()
+    {
+        using var f = new MenuFixture();
+        Assert.True(f.Panels.Hub.CheckTweenTimes());
+        Assert.False(f.Data.Logged("a switch allows"));
+        foreach (var name in Karvun.Scenes.MainMenuScene.PanelNames)
+        {
+            var panel = f.Panels.ByName(name);
+            Assert.NotNull(panel);
+            Assert.NotEmpty(panel!.GetFoucusForward);
+            Assert.True(panel.MaxGetFoucusTweenerTime() > 0f, name);
+        }
+        Assert.Null(f.Panels.ByName("nowhere"));
+        Assert.Equal(0f, f.Panels.Garage.SpecialLevelButton!.GetComponent<Karvun.Engine.UI.UIWidget>()!.alpha);
+    }
 }

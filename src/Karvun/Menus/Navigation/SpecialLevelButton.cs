@@ -22,6 +22,7 @@ public class SpecialLevelButton : Behaviour
     public void Init(float hours, string entryName)
     {
         enabled = true;
+        Show(true);
         _timePeriod = new TimePeriod(hours, entryName);
         if (_check is not null) StopRoutine(_check);
         SetLock(true);
@@ -32,6 +33,14 @@ public class SpecialLevelButton : Behaviour
     {
         enabled = false;
         SetLock(false);
+        Show(false);
+    }
+
+    // Only a special car's garage shows the button.
+    private void Show(bool visible)
+    {
+        if (GetComponent<UIWidget>() is { } w) w.alpha = visible ? 1f : 0f;
+        if (Button is not null && !visible) Button.isEnabled = false;
     }
 
     public void SetLock(bool state)
