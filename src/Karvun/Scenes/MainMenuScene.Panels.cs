@@ -300,7 +300,8 @@ public static partial class MainMenuScene
         var settings = Tile(root.transform, "SettingsButton", "SETTINGS", "Settings_Icon", Color.FromHex("5C5F6A"), new Vector2(side * 560, 150), garage.ShowSettingsPanel);
 
         // The special car's run: shown locked with its countdown until the car's period has passed.
-        var special = Sprite(root.transform, "SpecialLevelButton", "Button", 220, 80, new Vector2(side * 500, 30), Color.FromHex("B33A2E"), 30);
+        var specialRoot = Widget(root.transform, "SpecialLevel", 220, 80, new Vector2(side * 500, 30), 30);
+        var special = Sprite(specialRoot.transform, "SpecialLevelButton", "Button", 220, 80, Vector2.Zero, Color.FromHex("B33A2E"), 30);
         special.type = UISprite.Type.Sliced;
         var specialButton = special.gameObject.AddComponent<UIButton>();
         EventDelegate.Add(specialButton.onClick, garage.LetsGo);
@@ -311,8 +312,9 @@ public static partial class MainMenuScene
         sl.Button = specialButton;
         sl.LockSprite = lockIcon;
         sl.TimeLabel = time;
+        sl.Root = specialRoot;
         garage.SpecialLevelButton = sl;
-        special.alpha = 0f;
+        specialRoot.alpha = 0f;
 
         // Zoomed in on the car, the garage's side widgets step aside.
         var aside = Fade(settings.gameObject, 0.25f);

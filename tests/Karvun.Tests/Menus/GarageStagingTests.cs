@@ -82,4 +82,34 @@ public sealed class GarageStagingTests
     }
 
     private static bool UI3dCameraShown() => UI3dCamera.Instance is { } rig && rig.gameObject.activeSelf;
+
+    [Fact]
+    public void With_a_special_car_lets_go_becomes_the_special_run_from_the_second_visit_and_its_button_counts_down_while_locked()
+    {
+        using var f = new MenuFixture(beforeLoad: () => Karvun.Scenes.MainMenuScene.OpenPanelName = "garage");
+        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is GaragePanel g && g.LetsGoAction is not null, 6f));
+        var garage = f.Panels.Garage;
+        Assert.Equal("LETSGO", garage.LetsGoLabel!.GetComponent<Karvun.Core.App.UILocalize>()!.key);
+
+        var special = Array.Find(Karvun.Core.Data.CarDatabase.Instance!.CarsData, c => c.IsSpecialCar)!;
+        Karvun.Core.State.GameManager.Instance.CurrentCarStatus = new Karvun.Core.Data.CarStatus { CarName = special.Id, Available = true };
+        garage.Close(false);
+        f.Panels.Hub.ShowPanel(garage);
+        f.Seconds(0.5f);
+        Assert.Null(garage.LetsGoAction);
+        Assert.True(f.Until(() => garage.LetsGoAction is not null, 3f));
+        Assert.Equal("LETS_KILL_IT", garage.LetsGoLabel.GetComponent<Karvun.Core.App.UILocalize>()!.key);
+        var button = garage.SpecialLevelButton!;
+        Assert.Equal(1f, button.Root!.alpha);
+        // A fresh save's period has long passed; a played run starts it anew and locks the button.
+        Assert.False(button.Locked);
+        button.ResetPeriod();
+        garage.Close(false);
+        f.Panels.Hub.ShowPanel(garage);
+        f.Seconds(0.5f);
+        Assert.True(f.Until(() => garage.LetsGoAction is not null, 3f));
+        Assert.True(button.Locked);
+        Assert.False(button.Button!.isEnabled);
+        Assert.StartsWith("5:59", button.TimeLabel!.text);
+    }
 }

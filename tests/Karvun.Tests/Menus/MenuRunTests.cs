@@ -70,6 +70,6 @@ public sealed class MenuRunTests
             Assert.True(panel.MaxGetFoucusTweenerTime() > 0f, name);
         }
         Assert.Null(f.Panels.ByName("nowhere"));
-        Assert.Equal(0f, f.Panels.Garage.SpecialLevelButton!.GetComponent<Karvun.Engine.UI.UIWidget>()!.alpha);
+        Assert.Equal(0f, f.Panels.Garage.SpecialLevelButton!.Root!.alpha);
     }
 }

@@ -13,6 +13,9 @@ public class SpecialLevelButton : Behaviour
     public UISprite? LockSprite;
     public UILabel? TimeLabel;
 
+    /// <summary>The widget that holds the button, shown only for a special car.</summary>
+    public UIWidget? Root;
+
     private TimePeriod? _timePeriod;
     private Routine? _check;
     private EventDelegate? _resetPeriodDelegate;
@@ -39,7 +42,7 @@ public class SpecialLevelButton : Behaviour
     // Only a special car's garage shows the button.
     private void Show(bool visible)
     {
-        if (GetComponent<UIWidget>() is { } w) w.alpha = visible ? 1f : 0f;
+        if (Root is not null) Root.alpha = visible ? 1f : 0f;
         if (Button is not null && !visible) Button.isEnabled = false;
     }
 
