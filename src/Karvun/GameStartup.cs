@@ -43,6 +43,9 @@ public static class GameStartup
                 Engine.Platform.Log.Warning($"--open-panel: no panel '{panel}'; the panels are {string.Join(", ", Scenes.MainMenuScene.PanelNames)}");
             else Scenes.MainMenuScene.OpenPanelName = panel;
         }
+        // The bot takes every video offer, so without a word from the player its ads answer at once.
+        if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
+        else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;

@@ -29,6 +29,7 @@ public sealed class CommandLine
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
+        new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
         new("--help", null, "show this text", static (c, _) => c.Help = true),
     };
 
@@ -79,6 +80,8 @@ public sealed class CommandLine
 
     /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
     public bool UiDemo { get; private set; }
+    /// <summary>How the desktop video provider answers (`--ads`); null keeps the saved setting.</summary>
+    public string? Ads { get; private set; }
 
     /// <summary>Open one message box of this kind over a plain backdrop instead of the game.</summary>
     public string? MessageBox { get; private set; }
@@ -122,8 +125,9 @@ public sealed class CommandLine
         return null;
     }
 
+    /// <summary>"a", "a or b", "a, b or c".</summary>
     private static string Listed(IReadOnlyList<string> choices) =>
-        choices.Count == 2 ? $"{choices[0]} or {choices[1]}" : "one of " + string.Join(", ", choices);
+        choices.Count == 1 ? choices[0] : string.Join(", ", choices.Take(choices.Count - 1)) + " or " + choices[^1];
 
     private static int PositiveInt(string name, string v)
     {

@@ -85,7 +85,11 @@ internal static class RenderSystem
         }
         CollectCameras();
         UpdateVisibility();
-        if (!WindowOpen) return;
+        if (!WindowOpen)
+        {
+            UI.ImmediateGui.Pass(draw: false);
+            return;
+        }
 
         Raylib.BeginDrawing();
         if (s_drawOrder.Count == 0) DrawNoCamera();
@@ -94,6 +98,7 @@ internal static class RenderSystem
             if (cam.uiDepth is null) SceneDrawer.DrawCamera(cam);
         }
         UI.UISystem.Draw();
+        UI.ImmediateGui.Pass(draw: true);
         if (s_pendingScreenshot is not null)
         {
             Capture(s_pendingScreenshot);

@@ -44,7 +44,8 @@ internal static class UIPointer
 
     internal static void Process()
     {
-        if (!UICamera.Exists) return;
+        // While an ad overlay has the input, no widget hears the pointer.
+        if (!UICamera.Exists || Input.Input.Swallowed) return;
         var now = Input.Input.Raw;
         var prev = Input.Input.RawPrevious;
         var pos = now.MousePosition;

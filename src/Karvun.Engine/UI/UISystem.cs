@@ -102,6 +102,7 @@ internal static class UISystem
         UIAtlas.ResetGpu();
         UIFont.ResetGpu();
         UIDrawer.Reset();
+        ImmediateGui.Reset();
     }
 
     private static void Tick()

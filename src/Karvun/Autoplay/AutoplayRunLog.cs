@@ -61,13 +61,31 @@ public sealed class AutoplayRunLog
         var figures = new AutoplayRunFigures(_run, reason, gm.DistanceTraveled, _loaded, gm.TotalFruitSold[FruitType.Any],
             gm.InGameCoin, gm.TotalFuelingTimes, gm.TotalAccidentTimes, gm.TotalNearMiss);
         Ended.Add(figures);
-        Log.Info(figures.Line);
+        Report(figures.Line);
         Detach();
         _run = 0;
         return figures;
     }
 
     private void OnLoad(FruitType _) => _loaded++;
+
+    /// <summary>
+    /// An autoplay report line: in the log, and on the console even where the console keeps to
+    /// warnings, as the session's output is these lines.
+    /// </summary>
+    public static void Report(string line)
+    {
+        Log.Info(line);
+        if (!Log.ToConsole || Log.ConsoleLevel <= LogLevel.Info) return;
+        try
+        {
+            Console.Out.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A closed console loses the copy; the log has the line.
+        }
+    }
 
     private void Detach()
     {

@@ -78,6 +78,19 @@ public sealed class AutoplaySession : Behaviour
         if (scene != SceneNames.MainLevel) Runs.End("Left");
         // The bot is no new player: it skips the training run, whose boxes wait for a person.
         if (scene == SceneNames.MainMenu) Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+        if (scene == SceneNames.MainLevel && FindObjectOfType<EndlessResultPanel>(true) is { } result) result.OnCompleted += () => TakeVideoOffer(result);
+    }
+
+    /// <summary>Video offers taken so far (the result's doubling).</summary>
+    public int VideoOffersTaken { get; private set; }
+
+    /// <summary>The bot takes the result's video doubling whenever it is offered.</summary>
+    private void TakeVideoOffer(EndlessResultPanel result)
+    {
+        if (!result || result.Doubled || result.AdsRootObject is not { } ads || !ads.activeInHierarchy) return;
+        VideoOffersTaken++;
+        Log.Info("Autoplay: takes the video doubling");
+        result.OnAdsClick();
     }
 
     protected override void Update()
@@ -90,7 +103,7 @@ public sealed class AutoplaySession : Behaviour
         if (!Menus.Navigation.MenuPlayPath.Advance()) return;
         _playAt = -1f;
         RunsStarted++;
-        Log.Info($"Autoplay: run {RunsStarted} starts");
+        AutoplayRunLog.Report($"Autoplay: run {RunsStarted} starts");
     }
 
     protected override void OnApplicationQuit()

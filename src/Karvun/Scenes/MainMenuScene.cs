@@ -29,6 +29,7 @@ public static partial class MainMenuScene
         new GameObject("AppLaunchedForFirstTime").AddComponent<AppLaunchedForFirstTime>();
         new GameObject("Achievements").AddComponent<Menus.Rewards.Achievements>();
         new GameObject("TransactionGet").AddComponent<Core.Net.TransactionGet>();
+        new GameObject("Interstitial").AddComponent<Services.Ads.ShowInterstitialOnActivate>();
 
         var world = GarageWorld.Build();
         var ui = SceneWidgets.Root("UI Root");

@@ -28,5 +28,9 @@ public static class SplashScene
         new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();
         new GameObject("VersionCheck").AddComponent<VersionCheck>();
         new GameObject("UserRegister").AddComponent<UserRegister>();
+        new GameObject("AdsStatusInitializer").AddComponent<Services.Ads.AdsStatusInitializer>();
+        var internet = new GameObject("CheckInternetConnection");
+        GameObject.DontDestroyOnLoad(internet);
+        internet.AddComponent<Services.Device.CheckInternetConnection>();
     }
 }

@@ -89,7 +89,7 @@ public sealed class CommandLineTests
             CommandLine.MessageBoxKinds = new[] { "ok", "yesno", "buy" };
             Assert.Equal("yesno", CommandLine.Parse(new[] { "--message-box", "yesno" }).MessageBox);
             var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(new[] { "--message-box", "bogus" }));
-            Assert.Equal("--message-box is one of ok, yesno, buy, not 'bogus'", ex.Message);
+            Assert.Equal("--message-box is ok, yesno or buy, not 'bogus'", ex.Message);
             Assert.Throws<FormatException>(() => CommandLine.Parse(new[] { "--message-box", "OK" }));
             Assert.Contains("KIND is one of: ok, yesno, buy", CommandLine.Usage, StringComparison.Ordinal);
         }

@@ -24,6 +24,9 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
         ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
         ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs and TrainSound.cs, with their sources",
+        ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
+        ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
+        ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
         ["Karvun.Car.Player.StandInCarMove"] = "Car/Player/TestRoadBuilder.cs, on a car built without its driving model",
     };
 
@@ -39,6 +42,8 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Car.Camera.EzShakeCamera", "Karvun.Car.Camera.OnCollideShakeCamera", "Karvun.Car.Effects.CollisionHandling",
         "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
         "Karvun.Car.Player.TutorialFuelManager",
+        // The game offer of the ad screen.
+        "Karvun.Services.Ads.GameOffer",
         // Start-up and app services.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
         "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
@@ -123,7 +128,7 @@ public sealed class PlacementTests : StartupFixture
         var gone = AddedAtRunTime.Keys.Concat(AwaitingPlacement).Where(n => game.GetType(n) is null).ToArray();
         Assert.True(gone.Length == 0, "listed types that no longer exist: " + string.Join(", ", gone));
         var landed = behaviours.Where(t => AwaitingPlacement.Contains(t.FullName!) && Placed(t)).Select(t => t.FullName!).ToArray();
-        Assert.True(landed.Length == 0, "now placed, so no longer awaiting placement (take them off the list): " + string.Join(", ", landed));
+        Assert.True(landed.Length == 0, "now placed, so no longer awaiting placement (take them off AwaitingPlacement in this file): " + string.Join(", ", landed));
     }
 
     private void Frame()

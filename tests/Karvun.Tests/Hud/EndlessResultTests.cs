@@ -3,7 +3,8 @@ using Karvun.Core.State;
 using Karvun.Core.Types;
 using Karvun.Engine.Scenes;
 using Karvun.RunUI.Results;
-using Karvun.Services.Ads;
+using Karvun.Tests.Ads;
+using Quillmar.Advertisment;
 using Xunit;
 
 namespace Karvun.Tests.Hud;
@@ -63,8 +64,9 @@ public sealed class EndlessResultTests
     public void The_video_doubling_pays_the_shown_amount_a_second_time_once()
     {
         using var run = new HudFixture();
-        Action<VideoAdResult, string>? pending = null;
-        VideoAdController.Initialize(zone => zone == EndlessResultPanel.DoubleCoinZone, (_, done) => pending = done);
+        var provider = new FakeAdProvider("fake") { DefaultFill = false };
+        provider.Fill[nameof(VideoAdZone.x2Coin)] = true;
+        FakeAds.Start(provider);
         var flights = new List<ResourceType>();
         Karvun.RunUI.Hud.HudLinks.RewardFlight = (type, _) => flights.Add(type);
         int before = UserResource.Instance.CoinCount;
@@ -72,12 +74,13 @@ public sealed class EndlessResultTests
         Assert.True(panel.AdsRootObject!.activeSelf);
 
         panel.OnAdsClick();
-        pending!(VideoAdResult.Skipped, "");
+        provider.Answer(VideoAdResult.Skipped);
         Assert.Equal(before + 30, UserResource.Instance.CoinCount);
         Assert.True(panel.AdsRootObject.activeSelf);
 
         panel.OnAdsClick();
-        pending!(VideoAdResult.Completed, "");
+        provider.Answer(VideoAdResult.Completed);
+        provider.Answer(VideoAdResult.Skipped);
         Assert.Equal(before + 30 + 38, UserResource.Instance.CoinCount);
         Assert.False(panel.AdsRootObject.activeSelf);
         Assert.Contains(ResourceType.Coin, flights);
@@ -93,7 +96,9 @@ public sealed class EndlessResultTests
     public void A_run_without_coins_offers_no_video_and_flies_no_coins()
     {
         using var run = new HudFixture();
-        VideoAdController.Initialize(_ => true, (_, done) => done(VideoAdResult.Completed, ""));
+        var provider = new FakeAdProvider("fake");
+        provider.AutoShow.Add(VideoAdResult.Completed);
+        FakeAds.Start(provider);
         var flights = new List<ResourceType>();
         Karvun.RunUI.Hud.HudLinks.RewardFlight = (type, _) => flights.Add(type);
         var panel = EndAndReveal(run, 0, 50f);

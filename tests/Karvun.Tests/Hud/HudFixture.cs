@@ -68,7 +68,7 @@ internal sealed class HudFixture : IDisposable
     {
         _host = new DataTestHost();
         PoolRebounder.ResetStatics();
-        VideoAdController.ResetStatics();
+        Services.Ads.AdsStatics.Reset();
         HudLinks.Reset();
         HudLinks.CarInput = Car;
         HudLinks.LaneMover = Car;
@@ -113,7 +113,7 @@ internal sealed class HudFixture : IDisposable
     {
         Engine.Timing.Time.timeScale = 1f;
         HudLinks.Reset();
-        VideoAdController.ResetStatics();
+        Services.Ads.AdsStatics.Reset();
         _host.Dispose();
     }
 }

@@ -26,7 +26,7 @@ public sealed class RunWithPlayerTests
         PoolRebounder.ResetStatics();
         PlayerCarHud.ResetStatics();
         HudLinks.Reset();
-        Services.Ads.VideoAdController.ResetStatics();
+        Services.Ads.AdsStatics.Reset();
         MainMenuPanel? openedOn = null;
         HudParts parts = null!;
         PlayerCar car = null!;

@@ -25,5 +25,8 @@ public static class AppStatics
         UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
         Menus.Navigation.MenuStatics.Reset();
+        Services.Ads.AdsStatics.Reset();
+        // The result's return by itself belongs to one autoplay session.
+        RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
     }
 }

@@ -10,7 +10,7 @@ using Karvun.Engine.Scenes;
 using Karvun.Engine.Timing;
 using Karvun.Engine.UI;
 using Karvun.RunUI.Hud;
-using Karvun.Services.Ads;
+using Quillmar.Advertisment;
 
 namespace Karvun.RunUI.Results;
 
@@ -21,7 +21,7 @@ namespace Karvun.RunUI.Results;
 /// </summary>
 public class EndlessResultPanel : Behaviour
 {
-    public const string DoubleCoinZone = "x2Coin";
+    public const VideoAdZone DoubleCoinZone = VideoAdZone.x2Coin;
 
     public UITweener? FirstTweener;
     public Action? WoodSound, CoinSound;
@@ -182,7 +182,7 @@ public class EndlessResultPanel : Behaviour
         if (AdsRootObject is not null) AdsRootObject.SetActive(false);
         if (_earnedCoin <= 0) return;
         VideoAdController.SetCurrentZone(DoubleCoinZone);
-        VideoAdController.RefreshAvailability(available =>
+        VideoAdController.RefreshAvailability((available, _, _) =>
         {
             if (AdsRootObject is not null && AdsRootObject && !Doubled) AdsRootObject.SetActive(available);
         });
