@@ -291,7 +291,7 @@ public static class GarageWorld
     private static void Cameras(Built b)
     {
         var pivot = new GameObject("OrbitTarget");
-        var outside = new SetCameraPosition().OutOfGarageCameraPosition;
+        var outside = SetCameraPosition.OutOfGarageDefault();
         pivot.transform.position = outside.Position;
         var camGo = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Engine.Rendering.Camera>();
@@ -343,7 +343,7 @@ public static class GarageWorld
         cam.cullingMask = 1 << Layers.UI3D;
         cam.uiDepth = 40;
         cam.depth = 2;
-        var look = new LookAtPoint { Point = stand + new Vector3(0, 0.8f, 0) };
+        var look = stand + new Vector3(0, 0.8f, 0);
         var rig = rigGo.AddComponent<UI3dCamera>();
         var eye = new Vector3(0f, 2.6f, -7.2f);
         rig.TopRightSetting = new CameraSetting(eye, new Rect(0.6f, 0.45f, 0.38f, 0.38f), 42, 1 << Layers.UI3D) { FirstEuler = new Vector3(0, 150f, 0) };
@@ -352,8 +352,8 @@ public static class GarageWorld
         rig.MessageDriverSetting = new CameraSetting(new Vector3(0f, 1.6f, -3.6f), new Rect(0.3f, 0.42f, 0.4f, 0.36f), 40, 1 << Layers.UI3D);
         rig.SpecialLevelSetting = new CameraSetting(eye, new Rect(0.55f, 0.2f, 0.42f, 0.5f), 40, 1 << Layers.UI3D) { Rotate = false, FirstEuler = new Vector3(0, 200f, 0) };
         camGo.transform.localPosition = eye;
-        camGo.transform.LookAt(look.Point);
-        camGo.AddComponent<LookAtPoint>().Point = look.Point;
+        camGo.transform.LookAt(look);
+        camGo.AddComponent<LookAtPoint>().Point = look;
         if (car is not null && car.GetComponent<CarModel>() is not null)
         {
             var copy = EngineObject.Instantiate(car);

@@ -19,7 +19,7 @@ public class SetCameraPosition : Behaviour
 
     public CameraPosition CharacterCameraPosition = new(-19.4f, 1.1f, 0.61f, new CameraPolarPos(72.5f, 33.539f, 7.6399f, 1f));
     public CameraPosition GarageCameraPosition = new(0f, 1f, 0f, new CameraPolarPos(75f, 135f, 8f, 1f));
-    public CameraPosition OutOfGarageCameraPosition = new(0.12f, 2.45f, 11.32f, new CameraPolarPos(89.64f, 89.5f, 8.428f, 1f));
+    public CameraPosition OutOfGarageCameraPosition = OutOfGarageDefault();
     public CameraPosition HeadCameraPosition = new();
     public CameraPosition UpperbodyCameraPosition = new();
     public CameraPosition LowerbodyCameraPosition = new();
@@ -34,6 +34,9 @@ public class SetCameraPosition : Behaviour
 
     /// <summary>Whether an upgrade screen is open and focused, so a part of the car may be shown.</summary>
     public static Func<bool> UpgradePanelFocused = static () => false;
+
+    /// <summary>The viewpoint outside the door, where the menu opens.</summary>
+    public static CameraPosition OutOfGarageDefault() => new(0.12f, 2.45f, 11.32f, new CameraPolarPos(89.64f, 89.5f, 8.428f, 1f));
 
     private GarageCamera? _garageCamera;
     private TargetReposition? _targetReposition;
