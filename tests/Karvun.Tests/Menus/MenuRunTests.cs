@@ -72,4 +72,19 @@ public sealed class MenuRunTests
         Assert.Null(f.Panels.ByName("nowhere"));
         Assert.Equal(0f, f.Panels.Garage.SpecialLevelButton!.Root!.alpha);
     }
+
+    [Fact]
+    public void The_autoplay_path_leaves_a_menu_opened_on_the_garage_for_home_and_starts_the_run_from_there()
+    {
+        using var f = new MenuFixture(beforeLoad: () => Karvun.Scenes.MainMenuScene.OpenPanelName = "garage");
+        var seen = new List<string>();
+        bool started = f.Until(() =>
+        {
+            var name = MenuControlBase.CurrentFocusedMenu?.GetType().Name;
+            if (name is not null && (seen.Count == 0 || seen[^1] != name)) seen.Add(name);
+            return MenuPlayPath.Advance();
+        }, 20f);
+        Assert.True(started);
+        Assert.Equal(["GaragePanel", "HomePanel", "GaragePanel", "GameModePanel"], seen.Where(n => n != nameof(BlackBGPanel)).ToArray());
+    }
 }
