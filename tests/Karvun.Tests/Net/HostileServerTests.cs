@@ -130,7 +130,7 @@ public sealed class HostileServerTests : StartupFixture
         double simulated = Time.unscaledTimeAsDouble;
         for (int i = 0; i < 600; i++) Host.Frame();
         Assert.True(Time.unscaledTimeAsDouble - simulated > 9.9);
-        Assert.False(HasLine("TimeOut URL: "));
+        Assert.False(HasLine("TimeOut URL: " + Server.BaseUrl + "users/slow"));
         Server.Release();
         NetPump.Until(Host, () => got.Count > 0, freezeWhileWaiting: false);
 
