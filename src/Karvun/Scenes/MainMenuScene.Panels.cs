@@ -187,7 +187,7 @@ public static partial class MainMenuScene
         panel.LostFoucusRevers.Add(fade);
         if (titleKey is not null)
         {
-            var ribbon = Sprite(root.transform, "TitleRibbon", "RoundedRect", 360, 74, new Vector2(0, 300), Orange, 22);
+            var ribbon = Sprite(root.transform, "TitleRibbon", "RoundedRect", 360, 74, new Vector2((Localization.IsRightToLeft ? 1 : -1) * 320, 300), Orange, 22);
             ribbon.type = UISprite.Type.Sliced;
             Sprite(ribbon.transform, "Shade", "RoundedRect", 360, 74, new Vector2(0, -5), new Color(0, 0, 0, 0.25f), 21).type = UISprite.Type.Sliced;
             var title = Text(ribbon.transform, "Title", titleKey, 40, new Vector2(0, 3), 330, 66, Color.white, bold: true);
@@ -407,7 +407,7 @@ public static partial class MainMenuScene
             if (rtl) s.fillDirection = UIProgressBar.FillDirection.RightToLeft;
             return s;
         }
-        (ToggleGroupController, UILabel) ToggleRow(string key, float y)
+        ToggleGroupController ToggleRow(string key, float y)
         {
             var l = Text(root.transform, key + "Label", key, 28, new Vector2(labelX, y), 240, 44, ink, bold: true);
             l.alignment = rtl ? UILabel.Alignment.Right : UILabel.Alignment.Left;
@@ -418,14 +418,15 @@ public static partial class MainMenuScene
             Sprite(b.transform, "Arrow", rtl ? "Arrow_Left" : "Arrow_Right", 30, 30, new Vector2(rtl ? -130 : 130, 2), Color.white, 28);
             var value = Label(b.transform, "Value", 26, new Vector2(0, 3), 230, 50, Color.white, bold: true);
             value.gameObject.AddComponent<LocalizeChangeFont>();
-            return (toggle, value);
+            toggle.CurrentValueLable = value;
+            return toggle;
         }
         var view = viewGo.AddComponent<SettingsView>();
         view.SoundSlider = SliderRow("SOUND", 170);
         view.MusicSlider = SliderRow("MUSIC", 100);
-        (view.AcceleratorToggle, view.AcceleratorLabel) = ToggleRow("ACCELERATION", 28);
-        (view.SteeringToggle, view.SteeringLabel) = ToggleRow("STEERING", -44);
-        (view.QualityToggle, view.QualityLabel) = ToggleRow("QUALITY", -116);
+        view.AcceleratorToggle = ToggleRow("ACCELERATION", 28);
+        view.SteeringToggle = ToggleRow("STEERING", -44);
+        view.QualityToggle = ToggleRow("QUALITY", -116);
         var lang = Text(root.transform, "LanguageLabel", "LANGUAGE", 28, new Vector2(labelX, -188), 240, 44, ink, bold: true);
         lang.alignment = rtl ? UILabel.Alignment.Right : UILabel.Alignment.Left;
         LangButton(root.transform, "FarsiButton", "فارسی", new Vector2(controlX + (rtl ? 82 : -82), -188), view.ChangeLanguageToFarsi);
@@ -465,36 +466,30 @@ public static partial class MainMenuScene
         return shop;
     }
 
-    /// <summary>The interface framework every menu screen stands on: the overlay for boxes, the input blocker, the back button and the resource bar with the shop button.</summary>
+    /// <summary>
+    /// The interface framework every menu screen stands on (the overlay for boxes, the input
+    /// blocker, the back button and the resource bar), laid out round the title ribbon and
+    /// mirrored for right-to-left; beside it the shop button and the main panel.
+    /// </summary>
     private static void BuildFrame(Transform ui, MenuPanels p, bool rtl)
     {
-        var common = new GameObject("CommonPanel");
-        common.transform.SetParent(ui, false);
-        common.AddComponent<UIPanel>().depth = Content.UI.MessageBoxTemplates.PanelDepth;
-        common.AddComponent<CommonPanel>();
-        var blocker = new GameObject("UITopCollider");
-        blocker.transform.SetParent(ui, false);
-        blocker.AddComponent<UITopCollider>();
+        var parts = InterfaceFramework.Add(ui, showResources: true, showBackButton: true);
+        float side = rtl ? -1f : 1f;
+        parts.Shop.transform.localPosition = new Vector3(side * 330f, 300f, 0f);
+        parts.Back.transform.localPosition = new Vector3(-side * 580f, 300f, 0f);
+        if (rtl)
+        {
+            Mirror(parts.Shop.transform);
+            if (parts.Back.transform.Find("Icon")?.GetComponent<UISprite>() is { } arrow) arrow.spriteName = "Arrow_Right";
+        }
 
         var bar = new GameObject("TopBar");
         bar.transform.SetParent(ui, false);
         bar.AddComponent<UIPanel>().depth = 150;
         // The bar that stays over every panel is the scene's main panel.
         bar.AddComponent<MainPanel>().blackbgPanel = p.Hub;
-        var back = Sprite(bar.transform, "BackButton", "Circle", 84, 84, new Vector2(rtl ? 580 : -580, 300), Color.FromHex("E8412E"), 40);
-        Sprite(back.transform, "Ring", "Ring", 84, 84, Vector2.Zero, new Color(1, 1, 1, 0.6f), 41);
-        Sprite(back.transform, "Icon", rtl ? "Arrow_Right" : "Arrow_Left", 44, 44, Vector2.Zero, Color.white, 42);
-        var backButton = back.gameObject.AddComponent<BackButton>();
-        EventDelegate.Add(back.gameObject.AddComponent<UIButton>().onClick, backButton.OnClick);
-
-        var resources = new GameObject("ShopMenu");
-        resources.transform.SetParent(bar.transform, false);
-        resources.transform.localPosition = new Vector3(rtl ? -395 : 395, 300, 0);
-        var shopMenu = resources.AddComponent<ShopMenu>();
-        shopMenu.ResourceManagers.Add(Counter(resources.transform, "Coins", "DollorSign_Icon", ResourceType.Coin, new Vector2(rtl ? 95 : -95, 0), rtl));
-        shopMenu.ResourceManagers.Add(Counter(resources.transform, "Gems", "Gem_Icon", ResourceType.Gem, new Vector2(rtl ? -95 : 95, 0), rtl));
-        var shopButton = Sprite(bar.transform, "ShopButton", "Circle", 62, 62, new Vector2(rtl ? -590 : 590, 300), Color.FromHex("3CB371"), 40);
-        Sprite(shopButton.transform, "Plus", "Cross", 34, 34, Vector2.Zero, Color.white, 41).transform.localRotation = Rotations.Euler(0, 0, 45f);
+        var shopButton = Sprite(bar.transform, "ShopButton", "Circle", 60, 60, new Vector2(side * -45f, 300), Color.FromHex("3CB371"), 40);
+        Sprite(shopButton.transform, "Plus", "Cross", 30, 30, Vector2.Zero, Color.white, 41).transform.localRotation = Rotations.Euler(0, 0, 45f);
         EventDelegate.Add(shopButton.gameObject.AddComponent<UIButton>().onClick, () =>
         {
             if (Menus.Garage.SetCameraPosition.Instance is { Running: true }) return;
@@ -509,19 +504,16 @@ public static partial class MainMenuScene
         p.Hub.ShopButtonTweener = hide;
     }
 
-    private static UIFundManager Counter(Transform parent, string name, string icon, ResourceType type, Vector2 pos, bool rtl)
+    // Right to left: the counters run the other way and each icon stands on its pill's right.
+    private static void Mirror(Transform t)
     {
-        var counter = Widget(parent, name, 180, 56, pos, 40);
-        var pill = Sprite(counter.transform, name + "Back", "Pill", 180, 54, Vector2.Zero, new Color(0, 0, 0, 0.45f), 40);
-        pill.type = UISprite.Type.Sliced;
-        var iconSprite = Sprite(counter.transform, name + "Icon", icon, 58, 58, new Vector2(rtl ? 80 : -80, 0), Color.white, 42);
-        var label = Label(counter.transform, name + "Amount", 28, new Vector2(rtl ? -4 : 4, 2), 110, 46, Color.white, bold: true);
-        label.effectStyle = UILabel.Effect.Outline;
-        label.effectColor = new Color(0, 0, 0, 0.6f);
-        var fund = counter.gameObject.AddComponent<UIFundManager>();
-        fund.ResourceType = type;
-        fund.CountLabel = label;
-        fund.ParticleTarget = iconSprite;
-        return fund;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            var pos = c.localPosition;
+            c.localPosition = pos with { X = -pos.X };
+            Mirror(c);
+        }
     }
+
 }

@@ -23,7 +23,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Core.UI.UIAttractor"] = "Core/UI/UIResourceManager.cs, on each reward that flies to its counter",
         ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
         ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
-        ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs and TrainSound.cs, with their sources",
+        ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs, TrainSound.cs and Content/Traffic/PoliceLightBar.cs, with their sources",
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
         ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
         ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
@@ -47,12 +47,12 @@ public sealed class PlacementTests : StartupFixture
         // Start-up and app services.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
         "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
-        "Karvun.Core.Net.CheckUserAccount", "Karvun.Services.Device.GameThemeManager",
+        "Karvun.Core.Net.CheckUserAccount",
         // Sound.
-        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.AudioVolumeController", "Karvun.Core.Audio.CarSoundManager",
-        "Karvun.Core.Audio.EnvironmentSound", "Karvun.Core.Audio.InGameSoundManager", "Karvun.Core.Audio.PlayRandomSound",
+        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.CarSoundManager",
+        "Karvun.Core.Audio.PlayRandomSound",
         "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound", "Karvun.Core.Audio.TrafficSoundController",
-        "Karvun.Core.Audio.TrainSound", "Karvun.Core.Audio.UIExtensions.UIPlaySoundWithVolume",
+        "Karvun.Core.Audio.TrainSound",
         // The interface framework and its widgets.
         "Karvun.Core.UI.AnimateScrollViewAuto",
         "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
@@ -62,7 +62,6 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
-        "Karvun.Core.UI.UIXpManager",
         // Menus and the run's interface.
         "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards", "Karvun.RunUI.Hud.MissionView",
         "Karvun.RunUI.Hud.OdoMeterController", "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",

@@ -92,10 +92,10 @@ public sealed class SettingsViewTests
         Localization.language = Localization.Farsi;
         var view = Screen();
         host.Host.Step(2);
-        string farsi = view.QualityToggle!.CurrentValueLable;
+        string farsi = view.QualityToggle!.CurrentValue;
         view.ChangeLanguageToEnglish();
         Assert.Equal(Localization.English, Localization.language);
-        Assert.Equal("GOOD", view.QualityToggle.CurrentValueLable);
-        Assert.NotEqual(farsi, view.QualityToggle.CurrentValueLable);
+        Assert.Equal("GOOD", view.QualityToggle.CurrentValue);
+        Assert.NotEqual(farsi, view.QualityToggle.CurrentValue);
     }
 }

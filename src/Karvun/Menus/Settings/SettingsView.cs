@@ -25,9 +25,6 @@ public class SettingsView : BaseView<SettingsEntity>
     public ToggleGroupController? SteeringToggle;
     public ToggleGroupController? QualityToggle;
 
-    /// <summary>The labels that show each toggle's current value.</summary>
-    public UILabel? AcceleratorLabel, SteeringLabel, QualityLabel;
-
     public Action OnLanguageChanged = static () => { };
 
     private SettingsController? _settingsController;
@@ -70,14 +67,6 @@ public class SettingsView : BaseView<SettingsEntity>
         AcceleratorToggle?.Init(SettingsEntity.GetAccelerationTypeNames());
         SteeringToggle?.Init(SettingsEntity.GetSteeringTypeNames());
         QualityToggle?.Init(SettingsEntity.GetQualityTypeNames());
-        ShowToggleValues();
-    }
-
-    private void ShowToggleValues()
-    {
-        if (AcceleratorLabel is not null && AcceleratorToggle is not null) AcceleratorLabel.text = AcceleratorToggle.CurrentValueLable;
-        if (SteeringLabel is not null && SteeringToggle is not null) SteeringLabel.text = SteeringToggle.CurrentValueLable;
-        if (QualityLabel is not null && QualityToggle is not null) QualityLabel.text = QualityToggle.CurrentValueLable;
     }
 
     // Showing the entity moves the sliders, whose change events must not write it back.
@@ -129,7 +118,6 @@ public class SettingsView : BaseView<SettingsEntity>
         {
             _showing = false;
         }
-        ShowToggleValues();
         SetVolumesToGame(data.SoundLevel, data.MusicLevel);
         SetQualitySettingsToGame(data.QulityType);
         GameSettings.Data = data;
