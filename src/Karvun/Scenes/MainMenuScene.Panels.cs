@@ -475,6 +475,19 @@ public static partial class MainMenuScene
     {
         var parts = InterfaceFramework.Add(ui, showResources: true, showBackButton: true);
         float side = rtl ? -1f : 1f;
+        // The counters' icons and amounts stand beside their translucent pills, not inside them,
+        // so they keep their full colour.
+        foreach (var counter in parts.Shop.ResourceManagers)
+        {
+            var pill = counter.transform;
+            for (int i = pill.childCount - 1; i >= 0; i--)
+            {
+                var child = pill.GetChild(i);
+                var at = pill.localPosition + child.localPosition;
+                child.SetParent(pill.parent, false);
+                child.localPosition = at;
+            }
+        }
         parts.Shop.transform.localPosition = new Vector3(side * 330f, 300f, 0f);
         parts.Back.transform.localPosition = new Vector3(-side * 580f, 300f, 0f);
         if (rtl)
