@@ -30,6 +30,7 @@ public sealed class CommandLine
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
+        new("--stats", null, "show a window of frame rate, draw calls, triangles, culled renderers and batches", static (c, _) => c.Stats = true),
         new("--help", null, "show this text", static (c, _) => c.Help = true),
     };
 
@@ -89,6 +90,8 @@ public sealed class CommandLine
 
     /// <summary>The menu panel to open the menu on, for screenshots and tests.</summary>
     public string? OpenPanel { get; private set; }
+    /// <summary>Show the window of frame rate and render counters over every scene.</summary>
+    public bool Stats { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
