@@ -53,11 +53,11 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.Audio.TrainSound",
         // The interface framework and its widgets.
         "Karvun.Core.UI.AnimateScrollViewAuto",
-        "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.MenuControlBase", "Karvun.Core.UI.NoiseAnimation",
+        "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
         "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
         "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
         "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.ShowXpGuidOnClick", "Karvun.Core.UI.SimpleButton",
-        "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.ToggleGroupController", "Karvun.Core.UI.TweenAlphaExtended",
+        "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
         // Menus and the run's interface.
