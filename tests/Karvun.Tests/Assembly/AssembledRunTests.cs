@@ -36,20 +36,17 @@ public sealed class AssembledRunTests
     [InlineData(3, 2, 4)]
     public void The_run_takes_the_saved_upgrades_and_the_worn_paint(int powerLevel, int capacityLevel, int colour)
     {
-        using var run = new GameRun(beforeMenu: () =>
+        // The current car's status, as upgrades and the paint shop leave it.
+        using var run = new GameRun(inMenu: () =>
         {
-            var db = Karvun.Core.Data.CarDatabase.Instance!;
-            var status = new Karvun.Core.Data.CarStatus
-            {
-                CarName = db.CarsData[0].Id,
-                Available = true,
-                CurrentPowerLevel = powerLevel,
-                CurrentCapacityLevel = capacityLevel,
-                Colors = [new() { ColorIndex = 0, Available = true }, new() { ColorIndex = colour, Available = true, Selected = true }],
-            };
-            GameManager.Instance.CurrentCarStatus = status;
+            // The garage has put the current car out by now.
+            var status = GameManager.Instance.CurrentCarStatus;
+            Assert.NotNull(status);
+            status!.CurrentPowerLevel = powerLevel;
+            status.CurrentCapacityLevel = capacityLevel;
+            status.Colors = [new() { ColorIndex = 0, Available = true }, new() { ColorIndex = colour, Available = true, Selected = true }];
         });
-        var record = Karvun.Core.Data.CarDatabase.Instance!.CarsData[0];
+        var record = Karvun.Core.Data.CarDatabase.Instance!.GetByCarName(GameManager.Instance.CurrentCarStatus!.CarName)!;
         int power = record.FirstPower + record.PowerUpgrades.Take(powerLevel - 1).Sum(u => (int)u.Amount);
         int capacity = record.FirstCapacity + record.CapacityUpgrades.Take(capacityLevel - 1).Sum(u => (int)u.Amount);
         Assert.Equal(power, run.Car.Power);

@@ -22,7 +22,7 @@ internal sealed class GameRun : IDisposable
     public CarLoadManager Cargo { get; }
 
     /// <summary>Ends in the frame the run started in, the first one the player sees of it.</summary>
-    public GameRun(int seed = 5, Action? beforeMenu = null)
+    public GameRun(int seed = 5, Action? inMenu = null)
     {
         AppStatics.Reset();
         Karvun.Engine.Platform.EngineRandom.InitState(seed);
@@ -37,10 +37,11 @@ internal sealed class GameRun : IDisposable
         Karvun.Scenes.MainLevelScene.Register();
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         Input.Source = Keys;
-        beforeMenu?.Invoke();
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Data.Host.Step(2);
-        EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!.Play();
+        inMenu?.Invoke();
+        // The menu's own Play path: home, garage, the endless card's Go, the drive-out.
+        if (!StepUntil(Karvun.Menus.Navigation.MenuPlayPath.Advance, 1800)) throw new InvalidOperationException("the menu never started the run");
         if (!StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200))
             throw new InvalidOperationException("the run never started");
         Car = EngineObject.FindObjectOfType<PlayerCar>()!;
