@@ -12,7 +12,7 @@ namespace Karvun.Autoplay;
 
 /// <summary>
 /// The `--level N` switch, for testing: when the menu first opens, story level N becomes the run's
-/// level (and `--car` its car), and the run starts straight away unless the autoplay starts it.
+/// level (and `--car` its car), and the run starts straight away.
 /// </summary>
 public sealed class StoryLevelSwitch : Behaviour
 {
@@ -76,6 +76,7 @@ public sealed class StoryLevelSwitch : Behaviour
     {
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
         _playAt = -1f;
-        FindObjectOfType<MainMenuStandIn>()?.Play();
+        // Straight into the game scene, past the menu's own path (which would pick the endless mode).
+        LoadingPanel.CurrentLoadingOperation = LevelChange.LoadLevelAsync(SceneNames.MainLevel, true, false);
     }
 }

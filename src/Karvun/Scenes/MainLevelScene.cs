@@ -23,10 +23,11 @@ public static class MainLevelScene
         var car = SelectedCar();
         var driver = SelectedDriver();
         if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
-        if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
         bool endless = gm.GameMode == GameMode.Classic;
+        var status = gm.CurrentCarStatus;
         // The story scenario rides beside the car's cargo, which only unloads at its step's park place.
-        var player = TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false);
+        var player = TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false,
+            chosen: car is not null && status is not null ? (car, status) : null);
         // The traffic manager, the event arbiter and, in story runs, the level builder stand on the road's own objects, so they wake with it.
         var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, go =>
         {
@@ -43,6 +44,9 @@ public static class MainLevelScene
         InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
         // The endless missions show on the HUD's duty list; outside endless runs the view removes itself.
         new GameObject("MissionView").AddComponent<RunUI.Hud.MissionView>().MissionPageList = hud.Hud.HudDisplay?.DutyPageList;
+        // The interface camera's shaker, for the run interface's effects.
+        if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
+            ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }
@@ -51,13 +55,6 @@ public static class MainLevelScene
     {
         var cargo = car.GetComponentInChildren<Karvun.World.Cargo.CarLoadManager>(true);
         if (cargo is not null) cargo.gameObject.AddComponent<Karvun.Car.Modes.CarScenarioManager>();
-        var gm = GameManager.Instance;
-        // The run is driven with the chosen car as its upgrades stand: its power, handling, braking and load room.
-        if (gm.CurrentCarStatus is not { } status || CarDatabase.Instance?.GetByCarName(status.CarName) is not { } record) return;
-        var player = car.GetComponent<PlayerCar>();
-        if (player is null) return;
-        Core.Util.Utilities.GetAllCarAbilitiesAmounts(status, out player.Power, out player.Handling, out player.Braking, out player.Capacity);
-        player.ForbiddenCapacity = record.ForbiddenCapacityCount;
     }
 
     /// <summary>The player's reject trigger: a wall across the road that follows the current step's park place.</summary>

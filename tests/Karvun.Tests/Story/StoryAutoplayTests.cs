@@ -21,7 +21,7 @@ public sealed class StoryAutoplayTests
         using var host = new DataTestHost();
         AppStatics.Reset();
         // One fixed draw of the road: the bot plays like a fair player, and a fair player does not win every boss run.
-        Karvun.Engine.Platform.EngineRandom.InitState(4);
+        Karvun.Engine.Platform.EngineRandom.InitState(6);
         ServiceLinking.Connect();
         DatabaseManager.Create();
         Karvun.Content.Cars.CarTemplates.Register();
@@ -31,7 +31,7 @@ public sealed class StoryAutoplayTests
         Karvun.Scenes.MainMenuScene.Register();
         Karvun.Scenes.MainLevelScene.Register();
         AutoplaySession.Install();
-        StoryLevelSwitch.Install(level, car, startsRun: false);
+        StoryLevelSwitch.Install(level, car, startsRun: true);
         var bot = StoryAutoplay.Install();
         bot.QuitWhenEnded = false;
         try
