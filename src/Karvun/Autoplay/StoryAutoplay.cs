@@ -18,7 +18,7 @@ namespace Karvun.Autoplay;
 public sealed class StoryAutoplay : Behaviour
 {
     /// <summary>Braking the planner counts on, m/s².</summary>
-    public const float PlannedBraking = 2f;
+    public const float PlannedBraking = 1.2f;
 
     /// <summary>Real seconds between the end of the level and quitting.</summary>
     public const float QuitAfterSeconds = 2f;

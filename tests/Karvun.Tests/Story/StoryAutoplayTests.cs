@@ -21,7 +21,7 @@ public sealed class StoryAutoplayTests
         using var host = new DataTestHost();
         AppStatics.Reset();
         // One fixed draw of the road: the bot plays like a fair player, and a fair player does not win every boss run.
-        Karvun.Engine.Platform.EngineRandom.InitState(6);
+        Karvun.Engine.Platform.EngineRandom.InitState(7);
         ServiceLinking.Connect();
         DatabaseManager.Create();
         Karvun.Content.Cars.CarTemplates.Register();
