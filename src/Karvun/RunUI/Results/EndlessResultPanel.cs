@@ -289,6 +289,8 @@ public class EndlessResultPanel : Behaviour
         OnCompleted();
         if (AutoReturnAfter is { } wait)
         {
+            // A video the bot asked for is watched out before the result is left.
+            yield return new WaitUntil(() => !_requestingVideo);
             yield return new WaitRealSeconds(wait);
             OnMenuButton();
         }
