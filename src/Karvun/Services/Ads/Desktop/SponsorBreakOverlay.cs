@@ -125,7 +125,8 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
         _opened = false;
         ImmediateGui.Unregister(this);
         if (ReferenceEquals(s_current, this)) s_current = null;
-        Time.timeScale = _savedTimeScale;
+        // A scene that set its own pace meanwhile (a load resumes the game) keeps it.
+        if (Time.timeScale == 0f) Time.timeScale = _savedTimeScale;
         Input.Swallowed = false;
         GameHost.Current?.RaiseFocus(true);
     }
