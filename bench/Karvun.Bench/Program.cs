@@ -16,6 +16,13 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
+        if (args.Contains("--damaged-stores"))
+        {
+            var (_, lost, line) = DamagedStoreBench.Run();
+            foreach (var (figure, value) in SaveStoreBench.Run()) Console.WriteLine($"| {figure} | {value} |");
+            Console.WriteLine(line);
+            return lost == 0 ? 0 : 1;
+        }
         if (args.Contains("--autoplay-windowed"))
         {
             var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -41,6 +48,7 @@ public static class Program
             }
             rows.Add(("time to write StoredSettings with a 1 MB value (ms, median of 5)", Ms(SaveTime(dataDir))));
             rows.AddRange(SaveStoreBench.Run());
+            rows.Add(("damaged-store table (each loaded by the next launch)", DamagedStoreBench.Run().Line));
             using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
             {
                 var (ms, stepBytes) = PhysicsBench.Run(500);

@@ -3,6 +3,7 @@ using Karvun.Core.Data;
 using Karvun.Core.Save;
 using Karvun.Core.Types;
 using Karvun.Engine.Hosting;
+using Karvun.Engine.Platform;
 
 namespace Karvun.Bench;
 
@@ -19,6 +20,7 @@ internal static class SaveStoreBench
             using (var host = Open(folder))
             {
                 DatabaseManager.Create();
+                int derivedBefore = SecurityHelper.Derivations;
                 Fill();
                 var sw = Stopwatch.StartNew();
                 FileHelper.WriteToDisk();
@@ -31,6 +33,17 @@ internal static class SaveStoreBench
                     FileHelper.WriteToDisk();
                 }
                 warmMs = sw.Elapsed.TotalMilliseconds / repeats;
+                double fullMs = 0;
+                for (int i = 0; i < repeats; i++)
+                {
+                    Fill();
+                    sw.Restart();
+                    FileHelper.WriteToDisk();
+                    fullMs += sw.Elapsed.TotalMilliseconds;
+                }
+                rows.Add(("save store full write, every entry changed, warm, mean of 20 (ms)", (fullMs / repeats).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+                rows.Add(("key derivations in all 41 writes of one launch", (SecurityHelper.Derivations - derivedBefore).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                Stages(rows);
                 host.RunQuit();
             }
             double loadMs;
@@ -48,7 +61,7 @@ internal static class SaveStoreBench
                 loadMs = sw.Elapsed.TotalMilliseconds;
             }
             long bytes = new FileInfo(Path.Combine(folder, "settings.json")).Length;
-            rows.Add(("save store write to disk, all entries (ms)", writeMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+            rows.Add(("save store write to disk, all entries, first of the process (cold code) (ms)", writeMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
             rows.Add(("save store write to disk, warm, mean of 20 (ms)", warmMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
             rows.Add(("save store load at start-up (ms)", loadMs.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
             rows.Add(("save store size on disk (bytes)", bytes.ToString(System.Globalization.CultureInfo.InvariantCulture)));
@@ -65,6 +78,34 @@ internal static class SaveStoreBench
             }
         }
         return rows;
+    }
+
+    /// <summary>Where the time of one warm write goes, stage by stage (means of 20).</summary>
+    private static void Stages(List<(string, string)> rows)
+    {
+        const int repeats = 20;
+        var text = StoredSettings.GetString(FileHelper.StoredKey);
+        var cipher = Convert.FromBase64String(text);
+        var password = Core.State.GameManager.Instance.UserName + "b000b";
+        var plain = SecurityHelper.Decrypt(cipher, password);
+        double enc = 0, save = 0, json = 0;
+        for (int i = 0; i < repeats; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            _ = FileHelper.ConvertToJson(UserManager.Instance.userProfile);
+            _ = Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, string> { ["a"] = System.Text.Encoding.Unicode.GetString(plain) });
+            json += sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            _ = Convert.ToBase64String(SecurityHelper.Encrypt(plain, password));
+            enc += sw.Elapsed.TotalMilliseconds;
+            StoredSettings.SetInt("bench", i);
+            sw.Restart();
+            StoredSettings.Save();
+            save += sw.Elapsed.TotalMilliseconds;
+        }
+        rows.Add(("  of which: JSON of the table (ms)", (json / repeats).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+        rows.Add(("  of which: cipher and Base64 (ms)", (enc / repeats).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+        rows.Add(("  of which: stored settings to the device (ms)", (save / repeats).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     private static GameHost Open(string folder)

@@ -5,8 +5,12 @@ namespace Karvun;
 
 public static class Program
 {
+    /// <summary>The exit code of a start without a display to open the window on.</summary>
+    public const int NoDisplayExitCode = 4;
+
     public static int Main(string[] args)
     {
+        CommandLine.MessageBoxKinds = Content.UI.MessageBoxDemo.Kinds;
         CommandLine cli;
         try
         {
@@ -28,6 +32,11 @@ public static class Program
             using var host = new GameHost(cli.Host);
             GameStartup.Configure(cli);
             return host.Run();
+        }
+        catch (NoDisplayException)
+        {
+            // The host has said why, on the console and in the log.
+            return NoDisplayExitCode;
         }
         catch (Exception ex)
         {

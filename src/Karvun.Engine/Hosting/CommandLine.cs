@@ -1,33 +1,74 @@
 using System.Globalization;
+using System.Text;
 
 namespace Karvun.Engine.Hosting;
 
 /// <summary>The game's command line: parsed into host options plus the game's own switches.</summary>
 public sealed class CommandLine
 {
-    public const string Usage =
-        "Usage: Karvun [options]\n" +
-        "  --headless          run without a window, with a fixed frame time\n" +
-        "  --frames N          stop after N frames\n" +
-        "  --seconds S         stop after S seconds\n" +
-        "  --screenshot FILE   save a PNG of the last frame (windowed)\n" +
-        "  --data-dir DIR      keep saves, settings and logs in DIR\n" +
-        "  --lang en|fa        the interface language (Farsi by default)\n" +
-        "  --autoplay          a bot drives an endless run\n" +
-        "  --ui-demo           open the interface showcase instead of the game\n" +
-        "  --message-box KIND  open one message box of KIND (ok, yesno, buy, mission...) instead of the game\n" +
-        "  --ads MODE          video ads: available, unavailable or instant\n" +
-        "  --help              show this text\n";
+    /// <summary>
+    /// One option: its name, the name of its value (null for a switch), its line of help, and what
+    /// it sets. <paramref name="Choices"/> lists the only values it takes, when it has such a list.
+    /// </summary>
+    public sealed record Option(string Name, string? Value, string Help, Action<CommandLine, string> Apply, IReadOnlyList<string>? Choices = null);
+
+    // Filled by the game before parsing; declared first, as the table below holds it.
+    private static readonly List<string> MessageBoxKindList = new();
+
+    /// <summary>Every option, in the order the help lists them. A new option is one more entry here.</summary>
+    public static readonly IReadOnlyList<Option> Options = new Option[]
+    {
+        new("--headless", null, "run without a window, with a fixed frame time", static (c, _) => c.Host.Headless = true),
+        new("--frames", "N", "stop after N frames", static (c, v) => c.Host.Frames = PositiveInt("--frames", v)),
+        new("--seconds", "S", "stop after S seconds", static (c, v) => c.Host.Seconds = PositiveSeconds("--seconds", v)),
+        new("--screenshot", "FILE", "save a PNG of the last frame (windowed)", static (c, v) => c.Host.ScreenshotPath = v),
+        new("--data-dir", "DIR", "keep saves, settings and logs in DIR", static (c, v) => c.Host.DataDir = v),
+        new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
+        new("--autoplay", null, "a bot drives an endless run", static (c, _) => c.Autoplay = true),
+        new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
+        new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
+        new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
+        new("--help", null, "show this text", static (c, _) => c.Help = true),
+    };
+
+    /// <summary>The kinds of box `--message-box` opens; the game names them before parsing.</summary>
+    public static IReadOnlyList<string> MessageBoxKinds
+    {
+        get => MessageBoxKindList;
+        set
+        {
+            MessageBoxKindList.Clear();
+            MessageBoxKindList.AddRange(value);
+        }
+    }
+
+    private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal) { ["-h"] = "--help" };
+
+    /// <summary>The help text, from <see cref="Options"/>; an option with a list of values lists them.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder("Usage: Karvun [options]\n");
+            foreach (var o in Options)
+            {
+                var head = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+                sb.Append("  ").Append(head.PadRight(20)).Append(head.Length >= 20 ? "  " : "").Append(o.Help).Append('\n');
+                if (o.Choices is { Count: > 0 } choices && o.Value is not null && !o.Value.Contains('|'))
+                    sb.Append(' ', 24).Append(o.Value).Append(" is one of: ").AppendJoin(", ", choices).Append('\n');
+            }
+            return sb.ToString();
+        }
+    }
 
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
 
-    /// <summary>The video-ad mode the game is asked for (available, unavailable, instant), or null.</summary>
-    public string? Ads { get; private set; }
-
     /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
     public bool UiDemo { get; private set; }
+    /// <summary>How the desktop video provider answers (`--ads`); null keeps the saved setting.</summary>
+    public string? Ads { get; private set; }
 
     /// <summary>Open one message box of this kind over a plain backdrop instead of the game.</summary>
     public string? MessageBox { get; private set; }
@@ -39,76 +80,50 @@ public sealed class CommandLine
         var c = new CommandLine();
         for (int i = 0; i < args.Count; i++)
         {
-            string a = args[i];
-            string Next()
+            string a = Aliases.GetValueOrDefault(args[i], args[i]);
+            var option = Find(a) ?? throw new FormatException($"Unknown option '{args[i]}'");
+            string value = "";
+            if (option.Value is not null)
             {
                 if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1])) throw new FormatException($"{a} needs a value");
                 // "--screenshot --headless" is a forgotten value, not a file named "--headless".
                 if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{a} needs a value, not the option '{args[i + 1]}'");
-                return args[++i];
+                value = args[++i];
+                if (option.Choices is { Count: > 0 } choices && !choices.Contains(value, StringComparer.Ordinal))
+                    throw new FormatException($"{a} is {Listed(choices)}, not '{value}'");
             }
-            switch (a)
-            {
-                case "--headless":
-                    c.Host.Headless = true;
-                    break;
-                case "--frames":
-                    {
-                        var v = Next();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                            throw new FormatException($"--frames needs a positive whole number, not '{v}'");
-                        c.Host.Frames = n;
-                        break;
-                    }
-                case "--seconds":
-                    {
-                        var v = Next();
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || !float.IsFinite(s))
-                            throw new FormatException($"--seconds needs a positive number, not '{v}'");
-                        c.Host.Seconds = s;
-                        break;
-                    }
-                case "--screenshot":
-                    c.Host.ScreenshotPath = Next();
-                    break;
-                case "--data-dir":
-                    c.Host.DataDir = Next();
-                    break;
-                case "--lang":
-                    {
-                        var v = Next();
-                        if (v != "en" && v != "fa") throw new FormatException($"--lang is en or fa, not '{v}'");
-                        c.Language = v;
-                        break;
-                    }
-                case "--autoplay":
-                    c.Autoplay = true;
-                    break;
-                case "--ui-demo":
-                    c.UiDemo = true;
-                    break;
-                case "--message-box":
-                    c.MessageBox = Next();
-                    break;
-                case "--ads":
-                    {
-                        var v = Next();
-                        if (v != "available" && v != "unavailable" && v != "instant")
-                            throw new FormatException($"--ads is available, unavailable or instant, not '{v}'");
-                        c.Ads = v;
-                        break;
-                    }
-                case "--help":
-                case "-h":
-                    c.Help = true;
-                    break;
-                default:
-                    throw new FormatException($"Unknown option '{a}'");
-            }
+            option.Apply(c, value);
         }
         if (c.Host.Headless && c.Host.ScreenshotPath is not null && !c.Help)
             throw new FormatException("--screenshot needs a window; leave out --headless");
         return c;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var o in Options)
+        {
+            if (o.Name == name) return o;
+        }
+        return null;
+    }
+
+    /// <summary>"a", "a or b", "a, b or c".</summary>
+    private static string Listed(IReadOnlyList<string> choices) =>
+        choices.Count == 1 ? choices[0] : string.Join(", ", choices.Take(choices.Count - 1)) + " or " + choices[^1];
+
+    private static int PositiveInt(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new FormatException($"{name} needs a positive whole number, not '{v}'");
+        return n;
+    }
+
+    private static float PositiveSeconds(string name, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || !float.IsFinite(s))
+            throw new FormatException($"{name} needs a positive number, not '{v}'");
+        return s;
     }
 }

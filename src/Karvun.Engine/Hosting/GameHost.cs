@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         ResetEngineState();
         Log.ToConsole = Options.LogToConsole;
+        Log.ConsoleLevel = Options.ConsoleLevel;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
         StoredSettings.Open(Application.persistentDataPath);
         Log.OpenFile(Application.persistentDataPath);
@@ -44,6 +45,13 @@ public sealed class GameHost : IDisposable
             {
                 RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
                 Input.Input.UseWindowDevices();
+            }
+            catch (NoDisplayException ex)
+            {
+                // Said once, plainly, on the console and in the log, before the log closes.
+                Log.Error($"{ex.Message} {Display.Advice}");
+                Dispose();
+                throw;
             }
             catch
             {
@@ -60,6 +68,16 @@ public sealed class GameHost : IDisposable
     public HostOptions Options { get; }
 
     public bool Headless => Options.Headless;
+
+    /// <summary>The exit code <see cref="Run"/> returns; set by <see cref="Stop"/>.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Ends the run loop after this frame with <paramref name="exitCode"/> (a failure the caller found).</summary>
+    public void Stop(int exitCode)
+    {
+        ExitCode = exitCode;
+        Application.Quit();
+    }
 
     /// <summary>Frames run by this host.</summary>
     public int FramesRun { get; private set; }
@@ -182,6 +200,7 @@ public sealed class GameHost : IDisposable
             }
         }
         RunQuit();
+        if (ExitCode != 0) return ExitCode;
         if (!Headless && Options.ScreenshotPath is not null && !RenderSystem.ScreenshotTaken) return 3;
         return 0;
     }

@@ -1,3 +1,5 @@
+using Karvun.Engine.Platform;
+
 namespace Karvun.Engine.Hosting;
 
 /// <summary>How a <see cref="GameHost"/> runs: windowed or headless, for how long, where it keeps data.</summary>
@@ -27,4 +29,7 @@ public sealed class HostOptions
 
     /// <summary>Write log lines to the console.</summary>
     public bool LogToConsole { get; set; } = true;
+
+    /// <summary>The lowest level the console shows; the log file keeps every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 }

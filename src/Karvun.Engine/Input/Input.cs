@@ -14,6 +14,9 @@ public static partial class Input
     private static int s_touchCount;
     private static Vector2 s_touchStartPos;
     private static float s_touchLastChange;
+    private static readonly HashSet<KeyCode> s_pendingKeys = new();
+    private static readonly HashSet<KeyCode> s_lostKeys = new();
+    private static readonly bool[] s_pendingButtons = new bool[3];
 
     /// <summary>Where input comes from: the window's devices, or a script. Null means no input.</summary>
     public static IInputSource? Source { get; set; }
@@ -28,13 +31,49 @@ public static partial class Input
     {
         (s_prev, s_now) = (s_now, s_prev);
         s_now.KeysHeld.Clear();
+        s_now.KeysPressed.Clear();
         Array.Clear(s_now.MouseButtons);
+        Array.Clear(s_now.MouseButtonsPressed);
         s_now.MouseScroll = Vector2.Zero;
         s_now.TiltX = 0f;
         s_now.BackPressed = false;
         s_now.MousePosition = s_prev.MousePosition;
         Source?.Sample(s_now);
+        KeepShortPresses();
         UpdateTouch();
+    }
+
+    /// <summary>
+    /// A press that went down and up again between two samples would be seen by no one: the
+    /// button looks up in both frames. Such a press is shown held for this frame and released in
+    /// the next, so it is a down edge, then an up edge, as a click or tap is everywhere else. If
+    /// the button was shown held in the frame before (the previous click is still being shown),
+    /// this frame shows the release and the new press waits one frame.
+    /// </summary>
+    private static void KeepShortPresses()
+    {
+        for (int b = 0; b < 3; b++)
+        {
+            bool lost = s_now.MouseButtonsPressed[b] && !s_now.MouseButtons[b];
+            bool pending = s_pendingButtons[b];
+            s_pendingButtons[b] = false;
+            if (s_now.MouseButtons[b] || !(lost || pending)) continue;
+            if (s_prev.MouseButtons[b]) s_pendingButtons[b] = true;
+            else s_now.MouseButtons[b] = true;
+        }
+
+        if (s_pendingKeys.Count == 0 && s_now.KeysPressed.Count == 0) return;
+        s_lostKeys.Clear();
+        s_lostKeys.UnionWith(s_pendingKeys);
+        foreach (var k in s_now.KeysPressed) s_lostKeys.Add(k);
+        s_pendingKeys.Clear();
+        foreach (var k in s_lostKeys)
+        {
+            if (s_now.KeysHeld.Contains(k)) continue;
+            if (s_prev.KeysHeld.Contains(k)) s_pendingKeys.Add(k);
+            else s_now.KeysHeld.Add(k);
+        }
+        if (s_now.KeysHeld.Contains(KeyCode.Escape)) s_now.BackPressed = true;
     }
 
     internal static void Reset()
@@ -42,6 +81,9 @@ public static partial class Input
         s_now = new InputState();
         s_prev = new InputState();
         s_touchCount = 0;
+        s_pendingKeys.Clear();
+        Array.Clear(s_pendingButtons);
+        ButtonPresses.Reset();
         Source = null;
         Swallowed = false;
         multiTouchEnabled = false;

@@ -18,11 +18,23 @@ public sealed class InputState
 
     public bool BackPressed;
 
+    /// <summary>
+    /// Keys that went down at some moment of the frame, even if they are up again when it is
+    /// sampled: a tap shorter than a frame is still a press.
+    /// </summary>
+    public readonly HashSet<KeyCode> KeysPressed = new();
+
+    /// <summary>Mouse buttons that went down at some moment of the frame, even if released again (a fast click).</summary>
+    public readonly bool[] MouseButtonsPressed = new bool[3];
+
     public void CopyFrom(InputState o)
     {
         KeysHeld.Clear();
         KeysHeld.UnionWith(o.KeysHeld);
+        KeysPressed.Clear();
+        KeysPressed.UnionWith(o.KeysPressed);
         Array.Copy(o.MouseButtons, MouseButtons, MouseButtons.Length);
+        Array.Copy(o.MouseButtonsPressed, MouseButtonsPressed, MouseButtonsPressed.Length);
         MousePosition = o.MousePosition;
         MouseScroll = o.MouseScroll;
         TiltX = o.TiltX;
@@ -62,6 +74,22 @@ public sealed class ScriptedInput : IInputSource
         Next.MouseButtons[button] = down;
     }
 
+    /// <summary>A click that goes down and up again inside one frame, at <paramref name="screenPos"/>.</summary>
+    public void Click(Vector2 screenPos, int button = 0)
+    {
+        if (button is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0, 1 and 2");
+        Next.MousePosition = screenPos;
+        Next.MouseButtons[button] = false;
+        Next.MouseButtonsPressed[button] = true;
+    }
+
+    /// <summary>A key that goes down and up again inside one frame.</summary>
+    public void Tap(KeyCode k)
+    {
+        Next.KeysHeld.Remove(k);
+        Next.KeysPressed.Add(k);
+    }
+
     /// <summary>Moves the pointer without changing the buttons.</summary>
     public void MoveTo(Vector2 screenPos) => Next.MousePosition = screenPos;
 
@@ -75,5 +103,8 @@ public sealed class ScriptedInput : IInputSource
     {
         state.CopyFrom(Next);
         Next.MouseScroll = Vector2.Zero;
+        // Clicks and taps happen once, like a scroll.
+        Next.KeysPressed.Clear();
+        Array.Clear(Next.MouseButtonsPressed);
     }
 }

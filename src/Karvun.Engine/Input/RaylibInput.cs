@@ -13,6 +13,12 @@ namespace Karvun.Engine.Input;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode code, KeyboardKey key)[] s_keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_codes = s_keys.ToDictionary(p => p.key, p => p.code);
+
+    public RaylibInput()
+    {
+        ButtonPresses.Install();
+    }
 
     public void Sample(InputState state)
     {
@@ -20,9 +26,15 @@ public sealed class RaylibInput : IInputSource
         {
             if (Raylib.IsKeyDown(key)) state.KeysHeld.Add(code);
         }
+        // The window keeps every key press of the frame in a queue, also those released again.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (s_codes.TryGetValue((KeyboardKey)key, out var code)) state.KeysPressed.Add(code);
+        }
         state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        ButtonPresses.Take(state.MouseButtonsPressed);
         int h = Raylib.GetScreenHeight();
         int w = Raylib.GetScreenWidth();
         var p = Raylib.GetMousePosition();

@@ -57,7 +57,7 @@ public static class Application
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
-            Log.Warning($"Refused to open a link that is not https: {url}");
+            Log.Warning($"Refused to open a link that is not https: {WebRequest.ForLog(url)}");
             return false;
         }
         Log.Info($"Opening {uri.AbsoluteUri}");

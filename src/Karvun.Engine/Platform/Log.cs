@@ -15,12 +15,15 @@ public enum LogLevel
 
 /// <summary>
 /// The one log of the process: every line goes to the console and, once a data folder is set, to
-/// "log.txt" in it. Tests can listen through <see cref="LineWritten"/>.
+/// "log.txt" in it. Tests can listen through <see cref="LineWritten"/>. Logging never throws: a
+/// sink that fails once (a full disk, a closed or full standard output) is switched off for the
+/// rest of the process, said once on the other sink, and the game goes on.
 /// </summary>
 public static class Log
 {
     private static readonly object s_lock = new();
     private static StreamWriter? s_file;
+    private static bool s_consoleBroken;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? LineWritten;
@@ -56,7 +59,7 @@ public static class Log
     {
         lock (s_lock)
         {
-            s_file?.Dispose();
+            DisposeQuietly(s_file);
             s_file = null;
             try
             {
@@ -64,27 +67,77 @@ public static class Log
                 var stream = new FileStream(Path.Combine(folder, "log.txt"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
                 s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Console.Error.WriteLine($"Cannot open the log file in {folder}: {ex.Message}");
-            }
-            catch (UnauthorizedAccessException ex)
-            {
-                Console.Error.WriteLine($"Cannot open the log file in {folder}: {ex.Message}");
+                ToConsoleSafely(Console.Error, $"Cannot open the log file in {folder}: {ex.Message}");
             }
         }
     }
+
+    /// <summary>Whether standard output has failed and is no longer written.</summary>
+    public static bool ConsoleDisabled => s_consoleBroken;
+
+    /// <summary>Whether the log file has failed (or was never opened).</summary>
+    public static bool FileDisabled => s_file is null;
 
     public static void CloseFile()
     {
         lock (s_lock)
         {
-            s_file?.Dispose();
+            DisposeQuietly(s_file);
             s_file = null;
         }
     }
 
     internal static void ResetCounters() => ErrorCount = 0;
+
+    /// <summary>Writes to the console again after a failure (tests that broke it on purpose).</summary>
+    internal static void ResetSinks()
+    {
+        lock (s_lock) s_consoleBroken = false;
+    }
+
+    private static void DisposeQuietly(StreamWriter? w)
+    {
+        try
+        {
+            w?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            // The unflushed tail of a failing file is lost either way.
+        }
+    }
+
+    private static void ToConsoleSafely(TextWriter w, string line)
+    {
+        if (s_consoleBroken) return;
+        try
+        {
+            w.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            s_consoleBroken = true;
+            FileSafely($"{DateTime.UtcNow:HH:mm:ss.fff} WARN  The console stopped taking log lines ({ex.GetType().Name}); it is no longer written");
+        }
+    }
+
+    private static void FileSafely(string line)
+    {
+        var f = s_file;
+        if (f is null) return;
+        try
+        {
+            f.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
+        {
+            s_file = null;
+            DisposeQuietly(f);
+            ToConsoleSafely(Console.Error, $"WARN  The log file stopped taking lines ({ex.GetType().Name}: {ex.Message}); it is no longer written");
+        }
+    }
 
     private static void Write(LogLevel level, string message)
     {
@@ -98,12 +151,8 @@ public static class Log
         lock (s_lock)
         {
             if (level == LogLevel.Error) ErrorCount++;
-            if (ToConsole && level >= ConsoleLevel)
-            {
-                var w = level == LogLevel.Error ? Console.Error : Console.Out;
-                w.WriteLine($"{prefix} {message}");
-            }
-            if (level >= ConsoleLevel || level != LogLevel.Debug) s_file?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix} {message}");
+            if (ToConsole && level >= ConsoleLevel) ToConsoleSafely(level == LogLevel.Error ? Console.Error : Console.Out, $"{prefix} {message}");
+            if (level >= ConsoleLevel || level != LogLevel.Debug) FileSafely($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix} {message}");
         }
         LineWritten?.Invoke(level, message);
     }

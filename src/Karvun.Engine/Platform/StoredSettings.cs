@@ -16,9 +16,23 @@ public static class StoredSettings
     private static readonly Dictionary<string, JsonElement> s_values = new(StringComparer.Ordinal);
     private static string? s_path;
     private static bool s_dirty;
+    private static string? s_refusal;
+    private static bool s_refusalTold;
+
+    /// <summary>Files above this size are not read into memory; they are moved aside instead.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Why this launch does not write the file, or null when it does: an existing file that could
+    /// not be read and could not be moved aside is never replaced by the values of this launch.
+    /// </summary>
+    public static string? SaveRefusedReason => s_refusal;
 
     /// <summary>Raised just before the temp file is renamed over the real one (tests cut writes here).</summary>
     internal static Action<string>? BeforeRename;
+
+    /// <summary>Reads the file's bytes; tests make it fail as a file out of reach would.</summary>
+    internal static Func<string, byte[]> ReadAllBytes = File.ReadAllBytes;
 
     public static string? FilePath => s_path;
 
@@ -29,21 +43,35 @@ public static class StoredSettings
         s_path = Path.Combine(folder, FileName);
         s_values.Clear();
         s_dirty = false;
+        s_refusal = null;
+        s_refusalTold = false;
         if (!File.Exists(s_path)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(s_path);
+            long length = new FileInfo(s_path).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside(s_path, $"{length} bytes, more than the {MaxFileBytes} a settings file may hold");
+                return;
+            }
+            bytes = ReadAllBytes(s_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored settings at {s_path} could not be read and start empty: {ex.Message}");
+            // The file may be fine and only out of reach for now (permissions, a lock): it is left
+            // where it is and this launch keeps its values in memory only.
+            s_refusal = $"the file at {s_path} exists but could not be read ({ex.GetType().Name})";
+            Log.Error($"Stored settings at {s_path} could not be read: {ex.Message}; they start empty and this launch saves nothing");
             return;
         }
         string? problem = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A byte-order mark in front of the text is not a fault of the values.
+            var span = bytes.AsMemory();
+            if (span.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+            using var doc = JsonDocument.Parse(span);
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
                 foreach (var p in doc.RootElement.EnumerateObject()) s_values[p.Name] = p.Value.Clone();
@@ -60,19 +88,25 @@ public static class StoredSettings
         if (problem is not null) SetAside(s_path, problem);
     }
 
-    /// <summary>Moves an unreadable file out of the way so the next save cannot destroy what it held.</summary>
+    /// <summary>
+    /// Moves an unreadable file out of the way so the next save cannot destroy what it held; an
+    /// earlier copy is never overwritten. When it cannot be moved, this launch saves nothing.
+    /// </summary>
     private static void SetAside(string path, string problem)
     {
         s_values.Clear();
-        var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = path + ".unreadable-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside, true);
+            File.Move(path, aside, false);
             Log.Error($"Stored settings at {path} are unreadable ({problem}); kept as {aside}, starting empty");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored settings at {path} are unreadable ({problem}) and start empty: {ex.Message}");
+            s_refusal = $"the unreadable file at {path} could not be moved aside ({ex.GetType().Name})";
+            Log.Error($"Stored settings at {path} are unreadable ({problem}) and could not be moved aside: {ex.Message}; this launch saves nothing");
         }
     }
 
@@ -82,7 +116,10 @@ public static class StoredSettings
         s_values.Clear();
         s_path = null;
         s_dirty = false;
+        s_refusal = null;
+        s_refusalTold = false;
         BeforeRename = null;
+        ReadAllBytes = File.ReadAllBytes;
     }
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
@@ -128,6 +165,13 @@ public static class StoredSettings
             ? JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone()
             : JsonSerializer.SerializeToElement(value.ToString(CultureInfo.InvariantCulture)));
 
+    /// <summary>Gives <paramref name="to"/> the value of <paramref name="from"/> (a large text is not encoded twice).</summary>
+    public static void CopyKey(string from, string to)
+    {
+        if (s_values.TryGetValue(from, out var v)) Set(to, v);
+        else DeleteKey(to);
+    }
+
     private static void Set(string key, JsonElement value)
     {
         s_values[key] = value;
@@ -140,6 +184,12 @@ public static class StoredSettings
         if (s_path is null)
         {
             Log.Warning("Stored settings have no data folder; nothing is written");
+            return false;
+        }
+        if (s_refusal is not null)
+        {
+            if (!s_refusalTold) Log.Error($"Stored settings are not written in this launch: {s_refusal}");
+            s_refusalTold = true;
             return false;
         }
         if (!s_dirty && File.Exists(s_path)) return true;

@@ -30,6 +30,9 @@ public enum WebErrorKind
 
     /// <summary>The request was aborted by its owner.</summary>
     Aborted,
+
+    /// <summary>The reply body (after decompression) was larger than <see cref="WebRequest.maxReplyBytes"/>.</summary>
+    ReplyTooLarge,
 }
 
 /// <summary>
@@ -69,6 +72,12 @@ public sealed class WebRequest : IDisposable
     public string url { get; }
     public byte[]? body { get; }
     public string? contentType { get; }
+
+    /// <summary>The largest reply body taken, counted after decompression; 1 MB unless set.</summary>
+    public const int DefaultMaxReplyBytes = 1024 * 1024;
+
+    /// <summary>The largest reply body this request takes; a longer one ends it as <see cref="WebErrorKind.ReplyTooLarge"/>.</summary>
+    public int maxReplyBytes { get; set; } = DefaultMaxReplyBytes;
 
     /// <summary>Milliseconds before the request gives up on its own (0: no limit of its own).</summary>
     public int timeoutMilliseconds { get; set; }
@@ -112,7 +121,7 @@ public sealed class WebRequest : IDisposable
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             WebPump.Register(this, inFlight: false);
-            WebPump.Enqueue(this, Outcome.Failed(WebErrorKind.BadAddress, $"Not a web address: '{url}'"));
+            WebPump.Enqueue(this, Outcome.Failed(WebErrorKind.BadAddress, $"Not a web address: '{ForLog(url)}'"));
             return this;
         }
         _cts = new CancellationTokenSource();
@@ -168,7 +177,7 @@ public sealed class WebRequest : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, $"Web request completion for {url}");
+                Log.Exception(ex, $"Web request completion for {ForLog(url)}");
             }
         }
     }
@@ -190,8 +199,13 @@ public sealed class WebRequest : IDisposable
             {
                 if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);
             }
-            using var resp = await WebPump.Client.SendAsync(msg, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            var bytes = await resp.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            using var resp = await WebPump.Client.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var bytes = await ReadBounded(resp.Content, maxReplyBytes, token).ConfigureAwait(false);
+            if (bytes is null)
+            {
+                WebPump.Enqueue(this, Outcome.Failed(WebErrorKind.ReplyTooLarge, $"Reply larger than {maxReplyBytes} bytes"));
+                return;
+            }
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in resp.Headers) headers[h.Key] = string.Join(", ", h.Value);
             foreach (var h in resp.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
@@ -225,6 +239,26 @@ public sealed class WebRequest : IDisposable
         WebPump.Enqueue(this, outcome);
     }
 
+    /// <summary>
+    /// The body, read as it arrives (after the transport's decompression), or null as soon as it
+    /// passes <paramref name="cap"/> bytes: a small compressed reply cannot unpack into gigabytes.
+    /// </summary>
+    private static async Task<byte[]?> ReadBounded(HttpContent content, int cap, CancellationToken token)
+    {
+        // A declared length is of the bytes on the wire; a compressed body can only grow from it.
+        if (content.Headers.ContentLength is long declared && declared > cap && content.Headers.ContentEncoding.Count == 0) return null;
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return buffer.ToArray();
+            if (buffer.Length + n > cap) return null;
+            buffer.Write(chunk, 0, n);
+        }
+    }
+
     private static Outcome Classify(HttpRequestException ex)
     {
         var socket = FindInner<SocketException>(ex);
@@ -251,7 +285,42 @@ public sealed class WebRequest : IDisposable
         internal static Outcome Failed(WebErrorKind kind, string error) => new(0, null, error, kind, null);
     }
 
-    public override string ToString() => $"{method} {url}";
+    public override string ToString() => $"{method} {ForLog(url)}";
+
+    /// <summary>
+    /// An address fit for the log: a password in its user part, and the values of query fields
+    /// that name a password, secret, key or token, are replaced by "***".
+    /// </summary>
+    public static string ForLog(string? address)
+    {
+        if (string.IsNullOrEmpty(address)) return "";
+        var text = address;
+        int scheme = text.IndexOf("://", StringComparison.Ordinal);
+        int hostStart = scheme < 0 ? 0 : scheme + 3;
+        int pathStart = text.IndexOfAny(['/', '?', '#'], hostStart);
+        int at = text.LastIndexOf('@', pathStart < 0 ? text.Length - 1 : pathStart - 1);
+        if (at >= hostStart)
+        {
+            int colon = text.IndexOf(':', hostStart, at - hostStart);
+            if (colon >= 0) text = text[..(colon + 1)] + "***" + text[at..];
+        }
+        int q = text.IndexOf('?', StringComparison.Ordinal);
+        if (q < 0) return text;
+        int hash = text.IndexOf('#', q);
+        var query = hash < 0 ? text[(q + 1)..] : text[(q + 1)..hash];
+        var fields = query.Split('&');
+        for (int i = 0; i < fields.Length; i++)
+        {
+            int eq = fields[i].IndexOf('=', StringComparison.Ordinal);
+            if (eq < 0) continue;
+            var name = Uri.UnescapeDataString(fields[i][..eq]).ToLowerInvariant();
+            if (name.Contains("pass", StringComparison.Ordinal) || name.Contains("pwd", StringComparison.Ordinal) ||
+                name.Contains("secret", StringComparison.Ordinal) || name.Contains("token", StringComparison.Ordinal) ||
+                name is "key" or "apikey" or "api_key")
+                fields[i] = fields[i][..(eq + 1)] + "***";
+        }
+        return text[..(q + 1)] + string.Join('&', fields) + (hash < 0 ? "" : text[hash..]);
+    }
 
     /// <summary>The status text of a code, for logs ("OK", "InternalServerError").</summary>
     public static string StatusName(int code) => Enum.IsDefined(typeof(HttpStatusCode), code) ? ((HttpStatusCode)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -26,6 +26,7 @@ internal static class RenderSystem
 
     internal static void OpenWindow(int width, int height, string title)
     {
+        if (Display.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);

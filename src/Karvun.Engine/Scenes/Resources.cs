@@ -25,6 +25,15 @@ public static class Resources
 
     public static bool Contains(string path) => s_assets.ContainsKey(Normalize(path));
 
+    /// <summary>Every registered template with its path (the placement check builds each).</summary>
+    internal static IEnumerable<(string Path, Template Template)> Templates()
+    {
+        foreach (var (path, asset) in s_assets.ToArray())
+        {
+            if (asset is Template t) yield return (path, t);
+        }
+    }
+
     /// <summary>The template at <paramref name="path"/>, or null.</summary>
     public static Template? Load(string path) => Load<Template>(path);
 

@@ -31,6 +31,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
 
+    /// <summary>The names of every registered scene (the placement check builds each).</summary>
+    internal static IReadOnlyCollection<string> RegisteredScenes => s_builders.Keys;
+
     /// <summary>Loads at the end of this frame.</summary>
     public static void LoadScene(string name)
     {

@@ -58,7 +58,7 @@ public static class TextShaper
             output.Append(shaped);
             return;
         }
-        Reorder(shaped, output);
+        Reorder(shaped, numberMode, output);
     }
 
     /// <summary>True when the text holds a right-to-left letter.</summary>
@@ -133,37 +133,52 @@ public static class TextShaper
         return -1;
     }
 
-    private const byte TN = 0, TL = 1, TR = 2, TEN = 3;
+    // Bidirectional classes of the rules below: neutral, left, right, European and Arabic numbers,
+    // and the European separator, terminator and common separator that may join a number.
+    private const byte TN = 0, TL = 1, TR = 2, TEN = 3, TAN = 4, TES = 5, TET = 6, TCS = 7;
     [ThreadStatic] private static byte[]? s_types;
 
-    // A right-to-left line, reordered after the bidirectional rules that matter for interface
-    // text: a number after Latin text joins it (so "Level 12" stays whole), separators between
-    // digits and a sign or percent belong to their number, neutrals between two Latin runs join
-    // them, and everything else reads right to left. Runs are copied whole from the logical end;
-    // right-to-left letters go one at a time with their marks, brackets mirrored.
-    private static void Reorder(ReadOnlySpan<char> s, StringBuilder output)
+    // A right-to-left line in visual order, after the bidirectional algorithm's rules for one
+    // right-to-left paragraph without embeddings: a single separator between two numbers joins
+    // them, a terminator (%, the Arabic percent sign, currency, degrees) next to a European number
+    // joins it, other separators and terminators are neutral (so a leading minus goes to the
+    // number's right, as the algorithm puts it), a European number after Latin text is Latin,
+    // neutrals between two Latin runs are Latin and every other neutral reads right to left. Latin
+    // text and numbers are the line's left-to-right level and are copied whole, in logical order;
+    // right-to-left letters go one at a time from the logical end with their marks, brackets mirrored.
+    private static void Reorder(ReadOnlySpan<char> s, int numberMode, StringBuilder output)
     {
         int n = s.Length;
         if (s_types is null || s_types.Length < n) s_types = new byte[Math.Max(64, n * 2)];
         var t = s_types.AsSpan(0, n);
-        for (int i = 0; i < n; i++)
-        {
-            char c = s[i];
-            t[i] = ArabicLetters.IsDigit(c) ? TEN : ArabicLetters.IsRightToLeft(c) ? TR : char.IsLetter(c) ? TL : TN;
-        }
+        for (int i = 0; i < n; i++) t[i] = ClassOf(s[i], numberMode);
+
+        // A single separator between two numbers of the same kind is a number.
         for (int i = 1; i + 1 < n; i++)
-            if (t[i] == TN && t[i - 1] == TEN && t[i + 1] == TEN && s[i] is '.' or ',' or ':' or '/' or '\u066B' or '\u066C') t[i] = TEN;
+        {
+            if (t[i - 1] == TEN && t[i + 1] == TEN && t[i] is TES or TCS) t[i] = TEN;
+            else if (t[i - 1] == TAN && t[i + 1] == TAN && t[i] == TCS) t[i] = TAN;
+        }
+        // Terminators next to a European number are part of it, on either side.
+        for (int i = 0; i < n;)
+        {
+            if (t[i] != TET)
+            {
+                i++;
+                continue;
+            }
+            int e = i;
+            while (e < n && t[e] == TET) e++;
+            if ((i > 0 && t[i - 1] == TEN) || (e < n && t[e] == TEN)) t[i..e].Fill(TEN);
+            i = e;
+        }
+        for (int i = 0; i < n; i++)
+            if (t[i] is TES or TET or TCS) t[i] = TN;
         byte strong = TR;
         for (int i = 0; i < n; i++)
         {
             if (t[i] == TL || t[i] == TR) strong = t[i];
             else if (t[i] == TEN && strong == TL) t[i] = TL;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            if (t[i] != TN) continue;
-            if (s[i] is '+' or '-' or '\u2212' && i + 1 < n && t[i + 1] == TEN && (i == 0 || t[i - 1] == TN || t[i - 1] == TR)) t[i] = TEN;
-            else if (s[i] is '%' or '\u066A' && i > 0 && t[i - 1] == TEN) t[i] = TEN;
         }
         for (int i = 0; i < n;)
         {
@@ -180,11 +195,10 @@ public static class TextShaper
         int k = n - 1;
         while (k >= 0)
         {
-            byte type = t[k];
-            if (type == TL || type == TEN)
+            if (t[k] is TL or TEN or TAN)
             {
                 int start = k;
-                while (start > 0 && t[start - 1] == type) start--;
+                while (start > 0 && t[start - 1] is TL or TEN or TAN) start--;
                 output.Append(s[start..(k + 1)]);
                 k = start - 1;
                 continue;
@@ -195,6 +209,24 @@ public static class TextShaper
             for (int m = b + 1; m <= k; m++) output.Append(s[m]);
             k = b - 1;
         }
+    }
+
+    private static byte ClassOf(char c, int numberMode)
+    {
+        // Arabic-Indic digits the digit mode wrote stand for European digits of the text.
+        if (c is >= '0' and <= '9' or >= '\u06F0' and <= '\u06F9') return TEN;
+        if (c is >= '\u0660' and <= '\u0669') return numberMode == ArabicIndicDigits ? TEN : TAN;
+        switch (c)
+        {
+            case '\u066B' or '\u066C': return TAN;
+            case '+' or '-' or '\u2212': return TES;
+            case ',' or '.' or '/' or ':' or '\u00A0' or '\u060C': return TCS;
+            case '#' or '$' or '%' or '\u00B0' or '\u00B1' or '\u2030' or '\u2031' or '\u066A' or '\u0609' or '\u060A':
+                return TET;
+        }
+        if (ArabicLetters.IsRightToLeft(c)) return TR;
+        if (char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.CurrencySymbol) return TET;
+        return char.IsLetter(c) ? TL : TN;
     }
 
     private static char Mirror(char c) => c switch

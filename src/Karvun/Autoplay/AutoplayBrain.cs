@@ -13,7 +13,16 @@ public sealed class AutoplayBrain
     /// <summary>Fuel share below which fuel pickups are sought.</summary>
     public float LowFuel = 0.45f;
 
+    /// <summary>Seconds the car may stand still under throttle before the bot backs off.</summary>
+    public float StuckSeconds = 4f;
+
+    /// <summary>Seconds the bot reverses once it found itself stuck.</summary>
+    public float BackOffSeconds = 1.5f;
+
     private float _lastStep = float.NegativeInfinity;
+    private float _stuckSince = -1f;
+    private float _backOffUntil = float.NegativeInfinity;
+    private bool _throttled;
 
     /// <summary>What to press now, at game time <paramref name="now"/>.</summary>
     public AutoplayCommand Decide(float now, int current, LaneView[] lanes, float speedKmh, float fuel01, int loaded, int capacity, bool onParkPlace)
@@ -25,7 +34,35 @@ public sealed class AutoplayBrain
         float caution = MathF.Max(18f, mps * 1.6f);
 
         // Selling: stand on the park place until the bed is empty.
-        if (onParkPlace && loaded > 0) return new AutoplayCommand(false, true, 0, false);
+        if (onParkPlace && loaded > 0) return Remember(new AutoplayCommand(false, true, 0, false));
+
+        // Held fast by something the lane rays do not see (pushed off the lanes, against a kerb or
+        // a post): back off for a moment and make for a middle lane, as a player would.
+        if (_throttled && speedKmh < 3f)
+        {
+            if (_stuckSince < 0f) _stuckSince = now;
+            else if (now - _stuckSince >= StuckSeconds)
+            {
+                _backOffUntil = now + BackOffSeconds;
+                _stuckSince = -1f;
+            }
+        }
+        else if (speedKmh >= 3f)
+        {
+            _stuckSince = -1f;
+        }
+        if (now < _backOffUntil)
+        {
+            int toMiddle = current == 0 ? 1 : current == n - 1 ? -1 : 0;
+            int backStep = 0;
+            if (toMiddle != 0 && now - _lastStep >= LaneStepCooldown)
+            {
+                backStep = toMiddle;
+                _lastStep = now;
+            }
+            _throttled = false;
+            return new AutoplayCommand(false, false, backStep, false, Reverse: true);
+        }
 
         int target = current;
         float best = Score(lanes[current], 0, loaded, capacity, fuel01, caution);
@@ -55,14 +92,20 @@ public sealed class AutoplayBrain
 
         // Nose against something: back off, since a standing car cannot slide across.
         if (own.Hazard < 6f && speedKmh < 8f && !own.HazardIsTraffic)
-            return new AutoplayCommand(false, false, step, false, Reverse: true);
+            return Remember(new AutoplayCommand(false, false, step, false, Reverse: true));
 
         // No way round: slow down early; a way round: keep the speed that carries the car across.
         bool noWayRound = target == current;
         bool brake = (blocked && noWayRound && (close || speedKmh > 50f)) || (parkAhead && speedKmh > 35f);
         bool throttle = !brake && !(blocked && noWayRound);
         bool horn = blocked && own.HazardIsTraffic && noWayRound;
-        return new AutoplayCommand(throttle, brake, step, horn);
+        return Remember(new AutoplayCommand(throttle, brake, step, horn));
+    }
+
+    private AutoplayCommand Remember(AutoplayCommand c)
+    {
+        _throttled = c.Throttle;
+        return c;
     }
 
     private static float Score(LaneView v, int steps, int loaded, int capacity, float fuel01, float caution)

@@ -1,4 +1,10 @@
+using System.Globalization;
+using System.Text;
 using Karvun.Core.App;
+using Karvun.Core.State;
+using Karvun.Core.Types;
+using Karvun.Core.UI;
+using Karvun.Engine.Hosting;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
@@ -10,8 +16,11 @@ namespace Karvun.Autoplay;
 
 /// <summary>
 /// The `--autoplay` switch: the driver takes the wheel, the menu starts a run a moment after it
-/// opens, and the endless result goes back to the menu by itself, so runs follow one another. The
-/// bot plays as a player who has finished the training run.
+/// opens, every message box is answered a moment after it shows, and the endless result goes
+/// back to the menu by itself, so runs follow one another. Each run's end logs its figures in one
+/// line. A session in which nothing moves on for <see cref="StallSeconds"/> logs what is on
+/// screen and ends the process with <see cref="StallExitCode"/>. The bot plays as a player who
+/// has finished the training run.
 /// </summary>
 public sealed class AutoplaySession : Behaviour
 {
@@ -21,10 +30,34 @@ public sealed class AutoplaySession : Behaviour
     /// <summary>Seconds the endless result stays before it goes back to the menu.</summary>
     public const float ResultWaitSeconds = 3f;
 
-    private float _playAt = -1f;
+    /// <summary>Seconds of real time a message box stays up before the bot answers it, as a reader would.</summary>
+    public const float AnswerAfterSeconds = 1f;
 
-    /// <summary>Runs finished so far.</summary>
+    /// <summary>Seconds without progress after which the session counts as stalled.</summary>
+    public const float StallSeconds = 60f;
+
+    /// <summary>The process's exit code after a stall.</summary>
+    public const int StallExitCode = 5;
+
+    private float _playAt = -1f;
+    private EzMessageBox? _box;
+    private float _boxSeen;
+    private int _answers;
+    private string _progress = "";
+    private float _progressAt;
+    private bool _stalled;
+
+    /// <summary>Runs started so far.</summary>
     public int RunsStarted { get; private set; }
+
+    /// <summary>The runs followed and their end-of-run figures.</summary>
+    public AutoplayRunLog Runs { get; } = new();
+
+    /// <summary>Message boxes the bot has answered.</summary>
+    public int BoxesAnswered { get; private set; }
+
+    /// <summary>True once the session found no progress for <see cref="StallSeconds"/>.</summary>
+    public bool Stalled => _stalled;
 
     public static AutoplaySession Install()
     {
@@ -42,6 +75,8 @@ public sealed class AutoplaySession : Behaviour
     private void OnSceneLoaded(string scene)
     {
         _playAt = scene == SceneNames.MainMenu ? Time.unscaledTime + MenuWaitSeconds : -1f;
+        // A run left without an end (a scene change) still reports what it did.
+        if (scene != SceneNames.MainLevel) Runs.End("Left");
         // The bot is no new player: it skips the training run, whose boxes wait for a person.
         if (scene == SceneNames.MainMenu) Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         if (scene == SceneNames.MainLevel && FindObjectOfType<EndlessResultPanel>(true) is { } result) result.OnCompleted += () => TakeVideoOffer(result);
@@ -61,12 +96,134 @@ public sealed class AutoplaySession : Behaviour
 
     protected override void Update()
     {
+        FollowRun();
+        AnswerBoxes();
+        WatchProgress();
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
         _playAt = -1f;
         var menu = FindObjectOfType<MainMenuStandIn>();
         if (menu is null) return;
         RunsStarted++;
-        Log.Info($"Autoplay: run {RunsStarted} starts");
+        AutoplayRunLog.Report($"Autoplay: run {RunsStarted} starts");
         menu.Play();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // The session's time is up in the middle of a run: its figures so far are its line.
+        Runs.End("SessionEnded");
+    }
+
+    private void FollowRun()
+    {
+        if (SceneManager.ActiveSceneName != SceneNames.MainLevel) return;
+        var gm = GameManager.Instance;
+        if (!Runs.Following && gm.GameStarted && !gm.GameEnded && RunsStarted > 0) Runs.Begin(RunsStarted);
+        if (!Runs.Following) return;
+        Runs.Watch();
+        if (gm.GameEnded) Runs.End(gm.EndReason.ToString());
+    }
+
+    /// <summary>
+    /// Answers the message box on screen, a moment after it shows, with the answer that keeps the
+    /// session going: the box's plain "OK", else its "No", "Later" or "Cancel", so no box sends the
+    /// bot to another menu or spends its money. A box still up a while after its answer is closed.
+    /// </summary>
+    private void AnswerBoxes()
+    {
+        var box = EzMessageBox.Current ?? FirstOpenBox();
+        if (box is null || !box.gameObject.activeInHierarchy)
+        {
+            _box = null;
+            return;
+        }
+        float now = Time.unscaledTime;
+        if (box != _box)
+        {
+            _box = box;
+            _boxSeen = now;
+            _answers = 0;
+            return;
+        }
+        if (now - _boxSeen < AnswerAfterSeconds * (_answers + 1)) return;
+        if (_answers >= 2)
+        {
+            Log.Warning($"Autoplay: the message box \"{box.Title}\" stays up after its answer; it is closed");
+            box.Hide();
+            _box = null;
+            return;
+        }
+        var answer = AnswerFor(box.Mode, box.CloseButtonShown);
+        Log.Info($"Autoplay: answers the message box \"{box.Title}\" ({box.Mode}) with {answer}");
+        _answers++;
+        BoxesAnswered++;
+        box.Answer(answer);
+    }
+
+    /// <summary>The answer that keeps the session going, for a box with <paramref name="mode"/>.</summary>
+    public static Buttons AnswerFor(ButtonsModes mode, bool closeShown) => mode switch
+    {
+        ButtonsModes.OkOnly => Buttons.OkButton,
+        ButtonsModes.OkCancel => Buttons.CancelButton,
+        ButtonsModes.Buy => closeShown ? Buttons.CancelButton : Buttons.NoButton,
+        _ => Buttons.NoButton,
+    };
+
+    private static EzMessageBox? FirstOpenBox()
+    {
+        foreach (var b in FindObjectsOfType<EzMessageBox>())
+        {
+            if (b.gameObject.activeInHierarchy) return b;
+        }
+        return null;
+    }
+
+    /// <summary>Fails the session when nothing it does has moved on for <see cref="StallSeconds"/>.</summary>
+    private void WatchProgress()
+    {
+        if (_stalled) return;
+        var gm = GameManager.Instance;
+        // Ten metres driven, a box loaded or sold, a coin, a run begun or ended, a scene or a box answered.
+        var progress = string.Create(CultureInfo.InvariantCulture,
+            $"{SceneManager.ActiveSceneName}|{RunsStarted}|{Runs.Ended.Count}|{(int)(gm.DistanceTraveled * 100f)}|{Runs.BoxesLoaded}|{(int)gm.TotalFruitSold[FruitType.Any]}|{gm.InGameCoin}|{BoxesAnswered}");
+        float now = Time.unscaledTime;
+        if (progress != _progress)
+        {
+            _progress = progress;
+            _progressAt = now;
+            return;
+        }
+        if (now - _progressAt < StallSeconds) return;
+        _stalled = true;
+        Log.Error($"Autoplay: no progress for {StallSeconds:0} s; on screen: {DescribeScreen()}");
+        var host = GameHost.Current;
+        if (host is not null) host.Stop(StallExitCode);
+        else Application.Quit();
+    }
+
+    /// <summary>What a person would see: the scene, the run's state, the box and blocker up, the car.</summary>
+    public static string DescribeScreen()
+    {
+        var gm = GameManager.Instance;
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"scene {SceneManager.ActiveSceneName}, time scale {Time.timeScale:0.##}");
+        sb.Append(CultureInfo.InvariantCulture, $", run started {gm.GameStarted}, ended {gm.GameEnded}, paused {gm.Paused}");
+        foreach (var b in FindObjectsOfType<EzMessageBox>())
+        {
+            if (b.gameObject.activeInHierarchy) sb.Append(CultureInfo.InvariantCulture, $", message box \"{b.Title}\" ({b.Mode}): {b.Message}");
+        }
+        var blocker = UITopCollider.Instance;
+        if (blocker is not null && blocker.Activated) sb.Append(CultureInfo.InvariantCulture, $", input blocked ({blocker.Requests} requests)");
+        var hud = RunUI.Hud.HUDPanel.Instance;
+        if (hud is not null && hud.PauseMenuShown) sb.Append(", pause menu shown");
+        var car = GameObject.FindWithTag(Tags.Player);
+        if (car is not null)
+        {
+            var p = car.transform.position;
+            var view = PlayerCarView.Of(car);
+            sb.Append(CultureInfo.InvariantCulture, $", player car at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
+            if (view is not null) sb.Append(CultureInfo.InvariantCulture, $" at {view.SpeedKmh:0} km/h, fuel {view.Fuel01:P0}, {view.LoadedBoxes}/{view.Capacity} boxes");
+        }
+        return sb.ToString();
     }
 }

@@ -16,7 +16,7 @@ public static partial class UiShowcaseScene
     {
         var frame = Sprite(root, "Preview", "Panel", 440, 150, new Vector2(-390, -278), Color.FromHex("F4F1EA"), 0);
         frame.type = UISprite.Type.Sliced;
-        Label(frame.transform, "TruckName", "وانت آبی", 32, new Vector2(-110, 20), 190, 50, Ink, bold);
+        Label(frame.transform, "TruckName", T("وانت آبی", "Blue Pickup"), 32, new Vector2(-110, 20), 190, 50, Ink, bold);
                 Label(frame.transform, "TruckPrice", "25,000", 26, new Vector2(-95, -25), 140, 40, Color.FromHex("C77800"), bold);
         Sprite(frame.transform, "PriceIcon", "DollorSign_Icon", 34, 34, new Vector2(-165, -25), Color.white, 3);
         var area = Widget(frame.transform, "ModelArea", 220, 130, new Vector2(100, 0), 1);

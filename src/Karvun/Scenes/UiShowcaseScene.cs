@@ -1,4 +1,5 @@
 using System.Numerics;
+using Karvun.Core.App;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
@@ -20,7 +21,12 @@ public static partial class UiShowcaseScene
     private static readonly Color Green = Color.FromHex("3CB371");
     private static readonly Color Blue = Color.FromHex("3D7BF2");
 
+    private static bool s_farsi = true;
+
     public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>The text in the showcase's language.</summary>
+    private static string T(string farsi, string english) => s_farsi ? farsi : english;
 
     private static UIFont? LoadFont(string file)
     {
@@ -32,7 +38,9 @@ public static partial class UiShowcaseScene
     {
         UIFont.Default ??= LoadFont("Vazirmatn-Regular.ttf");
         var bold = LoadFont("Vazirmatn-Bold.ttf") ?? UIFont.Default;
-        UILocalization.numberMode = TextShaper.PersianDigits;
+        // The showcase speaks the chosen language: Farsi texts and digits, or English ones.
+        s_farsi = Localization.language == Localization.Farsi;
+        UILocalization.numberMode = s_farsi ? TextShaper.PersianDigits : TextShaper.LatinDigits;
 
         var rootGo = new GameObject("UI Root");
         rootGo.AddComponent<UIRoot>();
@@ -53,7 +61,7 @@ public static partial class UiShowcaseScene
         ControlsCard(root, bold);
         CardsStrip(root, bold);
         ModelPreview(root, bold);
-        var hint = Label(root, "Hint", "برای خرید کامیون تازه سکه و الماس جمع کنید، کارت‌ها را بکشید یا روی یکی بزنید!", 24, new Vector2(215, 0), 560, 60, Color.white, UIFont.Default);
+        var hint = Label(root, "Hint", T("برای خرید کامیون تازه سکه و الماس جمع کنید، کارت‌ها را بکشید یا روی یکی بزنید!", "Collect coins and gems to buy a new truck; drag the cards or tap one!"), 24, new Vector2(215, 0), 560, 60, Color.white, UIFont.Default);
         hint.overflowMethod = UILabel.Overflow.ResizeHeight;
         hint.effectStyle = UILabel.Effect.Outline8;
         hint.effectColor = new Color(0.1f, 0.15f, 0.25f, 0.8f);
@@ -70,11 +78,11 @@ public static partial class UiShowcaseScene
 
         Counter(bar.transform, "Coins", "DollorSign_Icon", "12,500", new Vector2(-460, 0), bold);
         Counter(bar.transform, "Gems", "Gem_Icon", "320", new Vector2(-210, 0), bold);
-        var title = Label(bar.transform, "Title", "کاروان میوه", 40, new Vector2(440, 2), 360, 70, Color.white, bold);
+        var title = Label(bar.transform, "Title", T("کاروان میوه", "Fruit Convoy"), 40, new Vector2(440, 2), 360, 70, Color.white, bold);
         title.effectStyle = UILabel.Effect.Shadow;
         title.effectColor = new Color(0, 0, 0, 0.5f);
         title.effectDistance = new Vector2(2, 2);
-        var sub = Label(bar.transform, "Subtitle", "Karvun · Fruit Convoy", 24, new Vector2(110, 0), 300, 40, new Color(1, 1, 1, 0.8f), UIFont.Default);
+        var sub = Label(bar.transform, "Subtitle", T("Karvun · کاروان", "Karvun"), 24, new Vector2(110, 0), 300, 40, new Color(1, 1, 1, 0.8f), UIFont.Default);
         sub.alignment = UILabel.Alignment.Center;
         var pause = Sprite(bar.transform, "Pause", "Circle", 60, 60, new Vector2(-60, 0), Orange, 2);
         pause.leftAnchor.Set(bar.transform, 1f, -100);
@@ -106,14 +114,14 @@ public static partial class UiShowcaseScene
     {
         var card = Sprite(root, "MenuCard", "Panel", 440, 448, new Vector2(-390, 27), Color.white, 0);
         card.type = UISprite.Type.Sliced;
-        var head = Label(card.transform, "Heading", "منوی اصلی", 38, new Vector2(0, 172), 380, 56, Ink, bold);
+        var head = Label(card.transform, "Heading", T("منوی اصلی", "Main Menu"), 38, new Vector2(0, 172), 380, 56, Ink, bold);
         head.applyGradient = true;
         head.gradientBottom = new Color(0.75f, 0.75f, 0.8f, 1f);
-        Label(card.transform, "Note", "سطح 12 از 30 — Level 12 of 30", 22, new Vector2(0, 130), 400, 36, new Color(0.35f, 0.35f, 0.42f, 1f), UIFont.Default);
-        MenuButton(card.transform, "Play", "شروع بازی", "Play_Icon", Green, new Vector2(0, 74), bold);
-        MenuButton(card.transform, "Garage", "گاراژ", "Wheel_Icon", Blue, new Vector2(0, -6), bold);
-        MenuButton(card.transform, "Shop", "فروشگاه", "DollorSign_Icon", Orange, new Vector2(0, -86), bold);
-        var locked = MenuButton(card.transform, "Season", "فصل چهارم", "Lock", Color.FromHex("8E8E9A"), new Vector2(0, -166), bold);
+        Label(card.transform, "Note", T("سطح 12 از 30 · تخفیف ۵۰٪ · سوخت -25", "Level 12 of 30 · 50% off · fuel -25"), 22, new Vector2(0, 130), 400, 36, new Color(0.35f, 0.35f, 0.42f, 1f), UIFont.Default);
+        MenuButton(card.transform, "Play", T("شروع بازی", "Play"), "Play_Icon", Green, new Vector2(0, 74), bold);
+        MenuButton(card.transform, "Garage", T("گاراژ", "Garage"), "Wheel_Icon", Blue, new Vector2(0, -6), bold);
+        MenuButton(card.transform, "Shop", T("فروشگاه", "Shop"), "DollorSign_Icon", Orange, new Vector2(0, -86), bold);
+        var locked = MenuButton(card.transform, "Season", T("فصل چهارم", "Season 4"), "Lock", Color.FromHex("8E8E9A"), new Vector2(0, -166), bold);
         locked.isEnabled = false;
     }
 
@@ -134,14 +142,14 @@ public static partial class UiShowcaseScene
     {
         var card = Sprite(root, "ControlsCard", "Panel", 600, 250, new Vector2(215, 150), Color.white, 0);
         card.type = UISprite.Type.Sliced;
-        Label(card.transform, "Heading", "Settings · تنظیمات", 28, new Vector2(0, 85), 520, 44, Ink, bold);
+        Label(card.transform, "Heading", T("تنظیمات", "Settings"), 28, new Vector2(0, 85), 520, 44, Ink, bold);
 
         var toggleBox = Sprite(card.transform, "MusicToggle", "CheckBox", 44, 44, new Vector2(-240, 30), Color.white, 2);
         var check = Sprite(toggleBox.transform, "Check", "Check", 36, 36, new Vector2(0, 2), Green, 3);
         var toggle = toggleBox.gameObject.AddComponent<UIToggle>();
         toggle.activeSprite = check;
         toggle.startsActive = true;
-        Label(card.transform, "MusicLabel", "موسیقی", 26, new Vector2(-150, 32), 120, 40, Ink, UIFont.Default);
+        Label(card.transform, "MusicLabel", T("موسیقی", "Music"), 26, new Vector2(-150, 32), 120, 40, Ink, UIFont.Default);
 
         var sliderBg = Sprite(card.transform, "Volume", "Pill", 260, 26, new Vector2(120, 30), Color.FromHex("D5D8E0"), 2);
         sliderBg.type = UISprite.Type.Sliced;
@@ -206,7 +214,7 @@ public static partial class UiShowcaseScene
         grid.cellWidth = 180;
         grid.cellHeight = 200;
         grid.pivot = UIWidget.Pivot.Left;
-        var names = new[] { ("Orange_Icon", "پرتقال"), ("Tomato_Icon", "گوجه"), ("Cucumber_Icon", "خیار"), ("Grape_Icon", "انگور"), ("Eggplant_Icon", "بادمجان"), ("Apple_Icon", "سیب"), ("AllFruits_Icon", "همه میوه‌ها") };
+        var names = new[] { ("Orange_Icon", T("پرتقال", "Orange")), ("Tomato_Icon", T("گوجه", "Tomato")), ("Cucumber_Icon", T("خیار", "Cucumber")), ("Grape_Icon", T("انگور", "Grapes")), ("Eggplant_Icon", T("بادمجان", "Aubergine")), ("Apple_Icon", T("سیب", "Apple")), ("AllFruits_Icon", T("همه میوه‌ها", "All fruits")) };
         for (int i = 0; i < names.Length; i++)
         {
             var (icon, label) = names[i];

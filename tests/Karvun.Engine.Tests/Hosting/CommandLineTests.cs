@@ -70,9 +70,32 @@ public sealed class CommandLineTests
     [Fact]
     public void The_usage_text_names_every_option()
     {
-        foreach (var o in new[] { "--headless", "--frames", "--seconds", "--screenshot", "--data-dir", "--lang", "--autoplay", "--help" })
+        foreach (var o in CommandLine.Options)
+        {
+            Assert.Contains(o.Name, CommandLine.Usage, StringComparison.Ordinal);
+        }
+        foreach (var o in new[] { "--headless", "--frames", "--seconds", "--screenshot", "--data-dir", "--lang", "--autoplay", "--ui-demo", "--message-box", "--help" })
         {
             Assert.Contains(o, CommandLine.Usage, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_message_box_kind_outside_the_games_list_is_refused_and_the_help_lists_every_kind()
+    {
+        var kept = CommandLine.MessageBoxKinds.ToArray();
+        try
+        {
+            CommandLine.MessageBoxKinds = new[] { "ok", "yesno", "buy" };
+            Assert.Equal("yesno", CommandLine.Parse(new[] { "--message-box", "yesno" }).MessageBox);
+            var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(new[] { "--message-box", "bogus" }));
+            Assert.Equal("--message-box is ok, yesno or buy, not 'bogus'", ex.Message);
+            Assert.Throws<FormatException>(() => CommandLine.Parse(new[] { "--message-box", "OK" }));
+            Assert.Contains("KIND is one of: ok, yesno, buy", CommandLine.Usage, StringComparison.Ordinal);
+        }
+        finally
+        {
+            CommandLine.MessageBoxKinds = kept;
         }
     }
 }

@@ -175,4 +175,85 @@ public class InputTests : IDisposable
         Assert.False(In.UseWindowDevices());
         Assert.Same(_script, In.Source);
     }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_is_a_down_edge_then_an_up_edge()
+    {
+        var at = new Vector2(100, 200);
+        _host.Step(1);
+        _script.Click(at);
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonDown(0));
+        Assert.True(In.GetMouseButton(0));
+        Assert.Equal(TouchPhase.Began, In.GetTouch(0).phase);
+        Assert.Equal(new Vector3(at, 0f), In.mousePosition);
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, In.GetTouch(0).phase);
+        _host.Step(1);
+        Assert.False(In.GetMouseButton(0));
+        Assert.Equal(0, In.touchCount);
+
+        // Two clicks in two frames in a row: the second waits for the first's release.
+        _script.Click(at);
+        _host.Step(1);
+        _script.Click(at);
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonUp(0));
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonDown(0));
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonUp(0));
+
+        // A press still held at the sample is an ordinary press, not made longer.
+        _script.Click(at);
+        _script.Pointer(at, true);
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonDown(0));
+        _script.Pointer(at, false);
+        _host.Step(1);
+        Assert.True(In.GetMouseButtonUp(0));
+    }
+
+    [Fact]
+    public void A_key_tapped_inside_one_frame_goes_down_then_up_and_a_tapped_escape_is_back()
+    {
+        _host.Step(1);
+        _script.Tap(KeyCode.Space);
+        _script.Tap(KeyCode.Escape);
+        _host.Step(1);
+        Assert.True(In.GetKeyDown(KeyCode.Space));
+        Assert.True(In.backKeyDown);
+        _host.Step(1);
+        Assert.True(In.GetKeyUp(KeyCode.Space));
+        Assert.False(In.backKeyDown);
+        _host.Step(1);
+        Assert.False(In.anyKey);
+
+        // A tap of a held key is no new press; after its release the tap shows in the next frame.
+        _script.Press(KeyCode.E);
+        _host.Step(1);
+        _script.Release(KeyCode.E);
+        _script.Tap(KeyCode.E);
+        _host.Step(1);
+        Assert.True(In.GetKeyUp(KeyCode.E));
+        _host.Step(1);
+        Assert.True(In.GetKeyDown(KeyCode.E));
+    }
+
+    [Fact]
+    public void The_window_libraries_symbol_table_names_the_button_callback_setter()
+    {
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(lib)) return;
+        var symbols = ElfSymbols.Read(File.ReadAllBytes(lib), "glfwSetMouseButtonCallback", "IsMouseButtonDown", "NoSuchFunction");
+        Assert.NotNull(symbols);
+        Assert.True(symbols!["glfwSetMouseButtonCallback"] > 0);
+        Assert.True(symbols["IsMouseButtonDown"] > 0);
+        Assert.False(symbols.ContainsKey("NoSuchFunction"));
+
+        Assert.Null(ElfSymbols.Read(new byte[100], "IsMouseButtonDown"));
+        var cut = File.ReadAllBytes(lib).AsSpan(0, 4096).ToArray();
+        Assert.Null(ElfSymbols.Read(cut, "IsMouseButtonDown"));
+    }
 }

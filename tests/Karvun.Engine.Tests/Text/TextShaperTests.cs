@@ -57,9 +57,18 @@ public class TextShaperTests
     [InlineData("Settings \u00B7 \u0628", "FE8F \u00B7 Settings")]
     [InlineData("\u0628 (Abc)", "(Abc) FE8F")]
     [InlineData("(\u0628)", "(FE8F)")]
-    // A sign before a number and a percent after it stay with it.
-    [InlineData("\u0628 -500", "-500 FE8F")]
+    // A leading sign is neutral and reads right to left, so it stands at the number's right; a
+    // percent sign after a European number joins it, a minus between two numbers too.
+    [InlineData("\u0628 -500", "500- FE8F")]
+    [InlineData("-25 \u0628", "FE8F 25-")]
     [InlineData("\u0628 50%", "50% FE8F")]
+    [InlineData("\u0628 \u06F5\u06F0\u066A", "\u06F5\u06F0\u066A FE8F")]
+    [InlineData("\u0628 10-20", "10-20 FE8F")]
+    [InlineData("\u0628 $5", "$5 FE8F")]
+    // Arabic-Indic digits are Arabic numbers: a percent sign after them is neutral.
+    [InlineData("\u0628 \u0665\u0660\u066A", "\u066A\u0665\u0660 FE8F")]
+    // After Latin text a number and its sign are Latin.
+    [InlineData("\u0628 Level -3", "Level -3 FE8F")]
     public void Mixed_lines_keep_left_to_right_runs(string logical, string expectedVisual)
     {
         // Expected text mixes literal characters with code points of the shaped letters.

@@ -1,4 +1,5 @@
 using System.Text;
+using Karvun.Engine.Platform;
 using Karvun.Engine.Timing;
 using Quillmar.Advertisment;
 using Xunit;
@@ -9,6 +10,10 @@ public sealed class AdSenderTests : AdsFixture
 {
     private readonly FakeAdServer _server = new(_ => FakeAdServer.Ok("{}"));
     private readonly List<(int Status, string? Text, float At)> _got = new();
+
+    // The sender's time-outs read the wall clock; here it follows the frames, so a try times out
+    // after a known number of frames.
+    public AdSenderTests() => Clock.WallSecondsSource = static () => Time.unscaledTimeAsDouble;
 
     public override void Dispose()
     {
@@ -101,7 +106,7 @@ public sealed class AdSenderTests : AdsFixture
     {
         _server.Handler = _ => FakeAdServer.Hang();
         Post(_server.Url("conf"), timeOut: 3000);
-        // The tries time out on the frame clock whether or not the server has seen them yet.
+        // The tries time out on the clock (following the frames here) whether or not the server has seen them yet.
         for (int i = 0; i < 1200 && _got.Count == 0; i++) Host.Frame();
         _server.Release();
 

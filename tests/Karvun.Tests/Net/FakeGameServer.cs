@@ -54,6 +54,9 @@ internal sealed class FakeGameServer : IDisposable
     public static Reply Hang(string body = "late") => new(200, body, ReplyMode.Hang);
     public static Reply Drop() => new(200, "", ReplyMode.Drop);
 
+    /// <summary>A 200 whose body goes out gzip-compressed (a few kilobytes on the wire may unpack into megabytes).</summary>
+    public static Reply Gzip(string body) => new(200, body, ReplyMode.Gzip);
+
     /// <summary>Lets every hanging reply go, and makes later hangs wait for the next release.</summary>
     public void Release()
     {
@@ -113,7 +116,15 @@ internal sealed class FakeGameServer : IDisposable
                     }
                     if (reply.Mode == ReplyMode.Hang) await gate.Task.WaitAsync(_stop.Token);
                     var body = Encoding.UTF8.GetBytes(reply.Body);
-                    var head = $"HTTP/1.1 {reply.StatusCode} {Reason(reply.StatusCode)}\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\n\r\n";
+                    var encoding = "";
+                    if (reply.Mode == ReplyMode.Gzip)
+                    {
+                        using var packed = new MemoryStream();
+                        using (var gz = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, true)) gz.Write(body);
+                        body = packed.ToArray();
+                        encoding = "Content-Encoding: gzip\r\n";
+                    }
+                    var head = $"HTTP/1.1 {reply.StatusCode} {Reason(reply.StatusCode)}\r\nContent-Type: application/json; charset=utf-8\r\n{encoding}Content-Length: {body.Length}\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
                     await stream.WriteAsync(body);
                     await stream.FlushAsync();
@@ -173,6 +184,7 @@ internal sealed class FakeGameServer : IDisposable
         Normal,
         Hang,
         Drop,
+        Gzip,
     }
 
     internal sealed record Reply(int StatusCode, string Body, ReplyMode Mode);

@@ -35,6 +35,8 @@ public sealed class HttpWebRequestSenderTests : NetTestBase
     {
         Server.Answer("users/version", 200, "never");
         Server.Script("users/version", FakeGameServer.Hang(), FakeGameServer.Hang(), FakeGameServer.Hang());
+        // Time-outs count wall time; here a stand-in wall clock runs with the frames.
+        Clock.WallSecondsSource = static () => Time.unscaledTimeAsDouble;
         Post("users/version");
         var timeouts = new List<float>();
         for (int k = 1; k <= 3 && _got.Count == 0; k++)

@@ -49,7 +49,8 @@ public sealed class ServerFlowTests : StartupFixture
         Assert.Equal(77L, UserManager.Instance.userProfile.id);
         Assert.Equal("username=" + GameManager.Instance.UserName, Assert.Single(Server.RequestsTo("users/getuserinfo")).Body);
         Assert.Equal("userId=77&", Assert.Single(Server.RequestsTo("users/transactions")).Body);
-        Assert.Equal("userId=77&transactionIds=11,12,13,14&", Assert.Single(Server.RequestsTo("users/doneTransaction")).Body);
+        // "Spaceship" is no car, driver or resource: it is neither given nor confirmed.
+        Assert.Equal("userId=77&transactionIds=11,12,13&", Assert.Single(Server.RequestsTo("users/doneTransaction")).Body);
 
         Assert.Equal(UserResource.startingCoinCount + 100, UserResource.Instance.CoinCount);
         Assert.Equal(5, UserResource.Instance.GemCount);
@@ -73,7 +74,7 @@ public sealed class ServerFlowTests : StartupFixture
         Assert.Equal(5, UserResource.Instance.GemCount);
         Server.Release();
         NetPump.Until(Host, () => EngineObjectFind<TransactionGet>()?.Finished == true);
-        Assert.Equal(new[] { 11, 12, 13, 14 }, new Probe().Applied());
+        Assert.Equal(new[] { 11, 12, 13 }, new Probe().Applied());
         Assert.Equal(UserResource.startingCoinCount + 100, UserResource.Instance.CoinCount);
 
         // The same list comes back (the server never marked it done): nothing is given again.

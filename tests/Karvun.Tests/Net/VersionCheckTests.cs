@@ -2,6 +2,7 @@ using Karvun.Core.App;
 using Karvun.Core.Net;
 using Karvun.Core.UI;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
 using Karvun.Engine.Timing;
 using Karvun.Menus.Rewards;
@@ -59,6 +60,8 @@ public sealed class VersionCheckTests : StartupFixture
     [Fact]
     public void A_reply_after_the_check_gave_up_is_ignored()
     {
+        // The check gives up in wall time; here a stand-in wall clock runs with the frames.
+        Clock.WallSecondsSource = static () => Time.unscaledTimeAsDouble;
         Host.Step(1);
         EngineObject.FindObjectOfType<VersionCheck>()!.TimeOut = 1f;
         Server!.Script("users/version", FakeGameServer.Hang("{\"myket\":{\"latest\":\"9.0\",\"time\":9}}"));

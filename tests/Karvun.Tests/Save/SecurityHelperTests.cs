@@ -61,6 +61,45 @@ public class SecurityHelperTests
         Assert.Throws<CryptographicException>(() => SecurityHelper.Decrypt(cipher[..50], Password));
     }
 
+    /// <summary>The reference engine of the published algorithm, byte-at-a-time.</summary>
+    private static byte[] Reference(bool encrypt, byte[] input, byte[] key, byte[] iv)
+    {
+        var c = new Org.BouncyCastle.Crypto.Paddings.PaddedBufferedBlockCipher(
+            new Org.BouncyCastle.Crypto.Modes.CbcBlockCipher(new Org.BouncyCastle.Crypto.Engines.RijndaelEngine(256)),
+            new Org.BouncyCastle.Crypto.Paddings.Pkcs7Padding());
+        c.Init(encrypt, new Org.BouncyCastle.Crypto.Parameters.ParametersWithIV(new Org.BouncyCastle.Crypto.Parameters.KeyParameter(key), iv));
+        return c.DoFinal(input);
+    }
+
+    [Fact]
+    public void The_table_driven_cipher_matches_the_reference_engine_for_random_keys_and_lengths()
+    {
+        var random = new Random(1234);
+        foreach (var length in new[] { 0, 1, 31, 32, 33, 63, 64, 100, 1000, 4097 })
+        {
+            var key = new byte[32];
+            var iv = new byte[32];
+            var plain = new byte[length];
+            random.NextBytes(key);
+            random.NextBytes(iv);
+            random.NextBytes(plain);
+            var cipher = SecurityHelper.Encrypt(plain, key, iv);
+            Assert.Equal(Reference(true, plain, key, iv), cipher);
+            Assert.Equal(plain, SecurityHelper.Decrypt(cipher, key, iv));
+            Assert.Equal(plain, Reference(false, cipher, key, iv));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_last_block_or_length_fails_as_a_decryption_error()
+    {
+        var cipher = SecurityHelper.Encrypt(new byte[40], Password);
+        cipher[^1] ^= 0x55;
+        Assert.Throws<CryptographicException>(() => SecurityHelper.Decrypt(cipher, Password));
+        Assert.Throws<CryptographicException>(() => SecurityHelper.Decrypt([], Password));
+        Assert.Throws<CryptographicException>(() => SecurityHelper.Decrypt(new byte[33], Password));
+    }
+
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]

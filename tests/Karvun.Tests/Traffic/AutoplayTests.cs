@@ -74,6 +74,31 @@ public sealed class AutoplayTests
         Assert.Equal(1, brain.Decide(0.5f, 2, road, 90f, 1f, 0, 6, false).LaneStep);
     }
 
+    [Fact]
+    public void A_car_standing_still_under_throttle_backs_off_towards_a_middle_lane_then_drives_on()
+    {
+        var brain = new AutoplayBrain();
+        var road = Road(4);
+        float t = 0f;
+        AutoplayCommand c = default;
+        // Nothing in the lane rays, yet the car does not move: held by something beside the road.
+        for (; t < brain.StuckSeconds + 0.3f && !c.Reverse; t += 0.1f) c = brain.Decide(t, 0, road, 0f, 1f, 0, 6, false);
+        Assert.True(c.Reverse);
+        Assert.False(c.Throttle);
+        Assert.Equal(1, c.LaneStep);
+        c = brain.Decide(t + brain.BackOffSeconds * 0.5f, 0, road, 2f, 1f, 0, 6, false);
+        Assert.True(c.Reverse);
+        c = brain.Decide(t + brain.BackOffSeconds + 0.1f, 1, road, 2f, 1f, 0, 6, false);
+        Assert.False(c.Reverse);
+        Assert.True(c.Throttle);
+
+        // A car that is merely starting, or braking on purpose, is not stuck.
+        var starting = new AutoplayBrain();
+        for (float s = 0f; s < 3f; s += 0.1f) Assert.False(starting.Decide(s, 2, road, 0f, 1f, 0, 6, false).Reverse);
+        var selling = new AutoplayBrain();
+        for (float s = 0f; s < 10f; s += 0.1f) Assert.False(selling.Decide(s, 2, road, 0f, 1f, 3, 6, true).Reverse);
+    }
+
     private sealed class FakeCar : Behaviour, IAutoplayCar
     {
         public IReadOnlyList<float> Lanes { get; } = new[] { -6.7f, -3f, 3f, 6.7f };

@@ -31,4 +31,25 @@ public sealed class MessageBoxDemoTests
         Assert.Same(CommonPanel.Instance!.transform, box.transform.parent);
         Assert.True(CommonPanel.Instance.Visible);
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_autoplay_answers_every_kind_of_box(string kind)
+    {
+        using var f = new AudioFixture();
+        Karvun.GameStartup.Configure(CommandLine.Parse(new[] { "--message-box", kind, "--lang", "en" }));
+        var session = Karvun.Autoplay.AutoplaySession.Install();
+        try
+        {
+            f.Host.Step(3);
+            Assert.NotNull(EngineObject.FindObjectOfType<EzMessageBox>());
+            f.Host.StepSeconds(4f * Karvun.Autoplay.AutoplaySession.AnswerAfterSeconds);
+            Assert.DoesNotContain(EngineObject.FindObjectsOfType<EzMessageBox>(), b => b.gameObject.activeInHierarchy);
+            Assert.True(session.BoxesAnswered >= 1);
+        }
+        finally
+        {
+            Karvun.RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
+        }
+    }
 }

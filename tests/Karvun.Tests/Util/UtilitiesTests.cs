@@ -122,18 +122,55 @@ public sealed class UtilitiesTests : HostFixture
         Assert.Contains(values, v => v is > 1200 and < 1300);
     }
 
-    [Fact]
-    public void Easing_towards_a_target_ends_after_about_one_over_speed_seconds_short_of_it()
+    [Theory]
+    [InlineData(1f / 240f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 10f)]
+    [InlineData(1f / 3f)]
+    public void Easing_towards_a_target_ends_after_about_one_over_speed_seconds_on_the_target_at_any_frame_rate(float frame)
     {
         var t = new GameObject("Box").transform;
+        var moved = new GameObject("Moved").transform;
+        t.localScale = Vector3.One;
         var host = t.gameObject.AddComponent<Probe>();
-        var r = host.StartRoutine(LerpLocalScaleRoutine(t, new Vector3(2, 2, 2), 2f));
-        Host.StepSeconds(0.45f);
-        Assert.True(r!.IsRunning);
-        Host.StepSeconds(0.2f);
+        var scale = host.StartRoutine(LerpLocalScaleRoutine(t, new Vector3(2, 0.1f, 2), 2f))!;
+        var local = host.StartRoutine(LerpLocalPositionRoutine(t, new Vector3(0, 3, 0), 2f))!;
+        var world = host.StartRoutine(LerpPositionRoutine(moved, new Vector3(5, 0, -5), 2f))!;
+        float elapsed = 0f;
+        while (scale.IsRunning && elapsed < 2f)
+        {
+            Host.Frame(frame);
+            elapsed += frame;
+        }
+        Host.Frame(frame);
 
-        Assert.False(r.IsRunning);
-        Assert.InRange(t.localScale.X, 1.9f, 2f);
+        Assert.InRange(elapsed, 0.4f, 0.5f + 4 * frame);
+        Assert.False(local.IsRunning || world.IsRunning);
+        Assert.Equal(new Vector3(2, 0.1f, 2), t.localScale);
+        Assert.Equal(new Vector3(0, 3, 0), t.localPosition);
+        Assert.Equal(new Vector3(5, 0, -5), moved.position);
+    }
+
+    [Theory]
+    [InlineData("{0} km", new object[] { 12 }, "12 km")]
+    [InlineData("{0} of {1}", new object[] { 3, 7 }, "3 of 7")]
+    // A text that does not fit its arguments shows as it stands.
+    [InlineData("{1} km", new object[] { 12 }, "{1} km")]
+    [InlineData("{0 km", new object[] { 12 }, "{0 km")]
+    [InlineData("100% }", new object[] { 1 }, "100% }")]
+    [InlineData("", new object[] { 1 }, "")]
+    public void A_localised_format_is_filled_or_shown_as_it_stands(string format, object[] args, string expected)
+    {
+        Assert.Equal(expected, SafeFormat(format, args));
+    }
+
+    [Fact]
+    public void Every_localised_format_goes_through_the_guard()
+    {
+        Localization.Load(LocalizationTable.Parse("KEY,English\nBROKEN,Only {1} left\nGOOD,{0} left\n"));
+        Localization.language = "English";
+        Assert.Equal("Only {1} left", Localization.Format("BROKEN", 5));
+        Assert.Equal("5 left", Localization.Format("GOOD", 5));
     }
 
     private sealed class Probe : Behaviour

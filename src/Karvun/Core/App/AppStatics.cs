@@ -25,5 +25,7 @@ public static class AppStatics
         UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
         Services.Ads.AdsStatics.Reset();
+        // The result's return by itself belongs to one autoplay session.
+        RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
     }
 }

@@ -119,9 +119,8 @@ public static class Localization
         return key;
     }
 
-    /// <summary>The text of a key with {0}, {1}... filled in (invariant culture).</summary>
-    public static string Format(string key, params object?[] args) =>
-        string.Format(CultureInfo.InvariantCulture, Get(key), args);
+    /// <summary>The text of a key with {0}, {1}... filled in (invariant culture); a text that does not fit them shows as it stands.</summary>
+    public static string Format(string key, params object?[] args) => Util.Utilities.SafeFormat(Get(key), args);
 
     /// <summary>True when the table or the older table holds the key (or its " Mobile" form).</summary>
     public static bool Exists(string key)

@@ -18,6 +18,14 @@ public sealed class SplashController : Behaviour
     /// <summary>The least time the splash is shown, in seconds of game time.</summary>
     public float WaitTime = 3f;
 
+    /// <summary>
+    /// Seconds of wall time from the splash's start after which the menu opens even while start-up
+    /// requests still hold <see cref="LockLevel"/>: one deadline shared by all of them, so an
+    /// unresponsive server cannot keep the player on the splash for each request's attempts in turn.
+    /// Their replies are still taken when they come.
+    /// </summary>
+    public float StartupDeadline = 8f;
+
     /// <summary>The logo, hidden just before the menu scene is requested.</summary>
     public GameObject? LogoRoot;
 
@@ -78,8 +86,17 @@ public sealed class SplashController : Behaviour
 
     private IEnumerator WaitRoutine()
     {
+        double deadline = Clock.WallSeconds + StartupDeadline;
         yield return new WaitSeconds(WaitTime);
-        while (LockLevel > 0) yield return null;
+        while (LockLevel > 0)
+        {
+            if (Clock.WallSeconds >= deadline)
+            {
+                Log.Warning($"Start-up requests did not answer within {StartupDeadline.ToString(System.Globalization.CultureInfo.InvariantCulture)} s; the menu opens without them");
+                break;
+            }
+            yield return null;
+        }
         if (LogoRoot) LogoRoot!.SetActive(false);
         MenuRequested = true;
         LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true, false, null);

@@ -30,7 +30,22 @@ internal static class ContentJson
         }
         try
         {
-            return Parse<T>(File.ReadAllText(path), fileName);
+            var json = File.ReadAllText(path);
+            var start = json.AsSpan().TrimStart();
+            if (start.IsEmpty || start[0] != '{')
+            {
+                var what = start.IsEmpty ? "is empty" : "does not hold a JSON object";
+                Log.Error($"Content file {path} {what}; its database starts empty");
+                return null;
+            }
+            var file = Parse<T>(json, fileName);
+            if (file is null)
+            {
+                Log.Error($"Content file {path} holds no object of its kind; its database starts empty");
+                return null;
+            }
+            ContentChecks.Check(file, fileName, json);
+            return file;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {

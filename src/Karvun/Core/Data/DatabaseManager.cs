@@ -45,6 +45,7 @@ public sealed class DatabaseManager : Behaviour
         var drivers = ContentJson.Load<ContentFiles.DriversFile>(ContentFiles.Drivers) ?? new();
         CharacterDatabase = Child<CharacterDatabase>("CharacterDatabase");
         CharacterDatabase.Characters = drivers.Characters;
+        ContentChecks.CheckLevelReferences(levels.StoryLevels, cars.CarsData, drivers.Characters);
 
         var missions = ContentJson.Load<ContentFiles.MissionsFile>(ContentFiles.Missions) ?? new();
         MissionDatabase = Child<MissionDatabase>("MissionDatabase");

@@ -61,13 +61,20 @@ public sealed class UserManager : DataBasedSingleton, IEzSaver
 
     private void ReportUserNameChange(string userName)
     {
-        Log.Info("Changing UniqueId , OldUniqueId=" + userProfile.OldUniqueId + "   newUniqueId=" + userName);
-        var body = "oldusername=" + userProfile.OldUniqueId + "&newusername=" + userName;
+        // User names identify the player: they go to the log only at debug level.
+        Log.Info("Changing UniqueId");
+        Log.Debug("Changing UniqueId , OldUniqueId=" + userProfile.OldUniqueId + "   newUniqueId=" + userName);
+        var body = Net.FormText.Build(
+        [
+            new KeyValuePair<string, object?>("oldusername", userProfile.OldUniqueId),
+            new KeyValuePair<string, object?>("newusername", userName),
+        ]).TrimEnd('&');
         ServiceLinks.SendPostRequest("Morvashtelusers/changeUsername", body, (status, reply) =>
         {
             if (status == 200)
             {
-                Log.Info("Synced: " + reply);
+                Log.Info("Synced");
+                Log.Debug("Synced: " + reply);
                 userProfile.OldUniqueId = null;
                 SaveToFile();
             }

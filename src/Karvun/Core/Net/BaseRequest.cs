@@ -63,8 +63,9 @@ public abstract class BaseRequest<T>
         }
         catch (JsonException ex)
         {
-            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Json Parse Error {0} : {1}", ex.Message, "(reply of " + path + ")"));
-            Log.Debug($"Unparsed reply of {path}: {response.Response}");
+            // A parser's message can quote the reply: the reply and the message go to debug only.
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Json Parse Error {0} : {1}", ex.GetType().Name, "(reply of " + path + ")"));
+            Log.Debug($"Unparsed reply of {path}: {ex.Message} {response.Response}");
             Call(500, default);
             return;
         }

@@ -19,7 +19,8 @@ public sealed class CheckUserAccount : Behaviour
         }
         catch (JsonException ex)
         {
-            Log.Warning("Account reply could not be read: " + ex.Message);
+            Log.Warning("Account reply could not be read: " + ex.GetType().Name);
+            Log.Debug("Account reply: " + ex.Message);
         }
     }
 }

@@ -56,7 +56,7 @@ public static class GameServerConfig
 
     private static string Refuse(string raw, string reason)
     {
-        Log.Error($"Game server address '{raw}' is not used: {reason}");
+        Log.Error($"Game server address '{WebRequest.ForLog(raw)}' is not used: {reason}");
         return "";
     }
 }

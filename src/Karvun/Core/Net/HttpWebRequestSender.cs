@@ -10,7 +10,8 @@ namespace Karvun.Core.Net;
 
 /// <summary>
 /// The one sender of every game-server request: a POST of a form text to <see cref="BaseUrl"/> +
-/// path, up to <see cref="RetryCount"/> attempts, each timed on the unscaled clock, with the outcome
+/// path, up to <see cref="RetryCount"/> attempts, each timed in wall time (a headless run's frames
+/// can pass five simulated seconds long before a real reply could arrive), with the outcome
 /// handed to the caller's callback as a status and a text. Lives on a hidden object kept across
 /// scene loads.
 /// </summary>
@@ -65,7 +66,7 @@ public sealed class HttpWebRequestSender : Behaviour
                 return;
             }
             var n = GameServerConfig.Normalize(value, out var reason);
-            if (n is null) Log.Error($"Game server address '{value}' is not used: {reason}");
+            if (n is null) Log.Error($"Game server address '{WebRequest.ForLog(value)}' is not used: {reason}");
             s_baseUrl = n ?? "";
         }
     }
@@ -125,7 +126,7 @@ public sealed class HttpWebRequestSender : Behaviour
     {
         // Answered a frame later, as a real request would be, so callers never see a reply inside their own call.
         yield return null;
-        Log.Info($"{NoServerError}; request {req.URL} is not sent");
+        Log.Info($"{NoServerError}; request {WebRequest.ForLog(req.URL)} is not sent");
         Finish(req, 400, NoServerError);
     }
 
@@ -142,9 +143,9 @@ public sealed class HttpWebRequestSender : Behaviour
                 yield return null;
                 if (!web.isDone)
                 {
-                    if (Time.unscaledTimeAsDouble - started > req.TimeOut / 1000.0)
+                    if (Clock.WallSeconds - started > req.TimeOut / 1000.0)
                     {
-                        Log.Error("TimeOut URL: " + req.URL);
+                        Log.Error("TimeOut URL: " + WebRequest.ForLog(req.URL));
                         web.Dispose();
                         if (attempt < RetryCount - 1)
                         {
@@ -158,12 +159,12 @@ public sealed class HttpWebRequestSender : Behaviour
                     continue;
                 }
 
-                Log.Debug($"Reply of {req.URL}: {web.text}");
+                Log.Debug($"Reply of {WebRequest.ForLog(req.URL)}: {web.text}");
                 if (web.errorKind != WebErrorKind.None)
                 {
                     var error = web.error ?? "Unknown error";
-                    Log.Error(error + " URL: " + req.URL + " error: " + StatusOf(web));
-                    Log.Debug($"Error reply of {req.URL}: {web.text}");
+                    Log.Error(error + " URL: " + WebRequest.ForLog(req.URL) + " error: " + StatusOf(web));
+                    Log.Debug($"Error reply of {WebRequest.ForLog(req.URL)}: {web.text}");
                     if (attempt >= RetryCount - 1)
                     {
                         Fail(req, overlay, 400, error);
@@ -185,7 +186,7 @@ public sealed class HttpWebRequestSender : Behaviour
 
                 if (web.text == ErrorReply)
                 {
-                    Log.Error(ErrorReply + " URL: " + req.URL);
+                    Log.Error(ErrorReply + " URL: " + WebRequest.ForLog(req.URL));
                     web.Dispose();
                     if (++errorReplies > MaxErrorReplyResends)
                     {
@@ -212,7 +213,7 @@ public sealed class HttpWebRequestSender : Behaviour
     private static bool EndsAttempts(WebRequest web) => web.errorKind switch
     {
         WebErrorKind.HttpStatus => web.responseCode >= 500,
-        WebErrorKind.ConnectionLost or WebErrorKind.HostNotFound or WebErrorKind.ConnectFailed or WebErrorKind.BadAddress => true,
+        WebErrorKind.ConnectionLost or WebErrorKind.HostNotFound or WebErrorKind.ConnectFailed or WebErrorKind.BadAddress or WebErrorKind.ReplyTooLarge => true,
         _ => false,
     };
 
@@ -223,7 +224,7 @@ public sealed class HttpWebRequestSender : Behaviour
         _attempts.RemoveAll(static w => w.isDone);
         var web = WebRequest.Post(req.URL, req.PostData, "application/x-www-form-urlencoded");
         web.SetRequestHeader(GameVersionHeader, GameVersionValue);
-        started = Time.unscaledTimeAsDouble;
+        started = Clock.WallSeconds;
         _attempts.Add(web);
         return web.Send();
     }
@@ -260,7 +261,7 @@ public sealed class HttpWebRequestSender : Behaviour
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"Reply handler of {req.URL}");
+            Log.Exception(ex, $"Reply handler of {WebRequest.ForLog(req.URL)}");
         }
     }
 

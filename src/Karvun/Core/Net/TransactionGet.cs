@@ -39,6 +39,13 @@ public sealed class TransactionGet : Behaviour, IEzSaver
             Finished = true;
             return;
         }
+        var applied = this.ReadFromFile<AppliedTransactions>(AppliedEntry);
+        if (items is not null)
+        {
+            // An id a real list no longer holds was confirmed (or withdrawn) there: it cannot come back.
+            var listed = items.Where(static i => i is not null).Select(static i => i.id).ToHashSet();
+            if (applied.Ids.RemoveAll(i => !listed.Contains(i)) > 0) this.WriteToFile(applied, AppliedEntry);
+        }
         if (items is null || items.Length == 0)
         {
             Log.Debug("Transaction Get : There is no transaction for user id : " + idText);
@@ -48,17 +55,29 @@ public sealed class TransactionGet : Behaviour, IEzSaver
         Log.Info("Transaction Get Connected");
         Log.Info("Transaction Get : There is " + items.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " transactions exists");
 
-        var applied = this.ReadFromFile<AppliedTransactions>(AppliedEntry);
+        var confirm = new List<int>();
         foreach (var item in items)
         {
-            if (item is null || applied.Ids.Contains(item.id)) continue;
-            Grant(item);
+            if (item is null) continue;
+            if (applied.Ids.Contains(item.id))
+            {
+                confirm.Add(item.id);
+                continue;
+            }
+            // A refused grant is neither given nor confirmed: the server keeps it for a mended reply.
+            if (!Grant(item)) continue;
             applied.Ids.Add(item.id);
+            confirm.Add(item.id);
         }
         this.WriteToFile(applied, AppliedEntry);
         FileHelper.WriteToDisk();
 
-        var ids = items.Where(static i => i is not null).Select(static i => i.id).ToArray();
+        if (confirm.Count == 0)
+        {
+            Finished = true;
+            return;
+        }
+        var ids = confirm.ToArray();
         new TransactionDoneRequest((s, reply) => OnDone(s, reply, ids)).SetData(id, ids).Fire(false, true, HttpWebRequestSender.DefaultTimeOut);
     }
 
@@ -70,39 +89,31 @@ public sealed class TransactionGet : Behaviour, IEzSaver
             Log.Info("Transaction Get : done request Connection failed");
             return;
         }
-        Log.Info("Transaction Get : Transaction done request was sent, doneData is now : " + reply);
+        Log.Info("Transaction Get : Transaction done request was sent");
+        Log.Debug("Transaction Get : doneData is now : " + reply);
         if (reply != "done") return;
         var applied = this.ReadFromFile<AppliedTransactions>(AppliedEntry);
         applied.Ids.RemoveAll(ids.Contains);
         this.WriteToFile(applied, AppliedEntry);
     }
 
-    private void Grant(TransactionRequest.TransactionItem item)
+    /// <summary>Gives one grant; false (logged) when the reply's grant is not one the game can give.</summary>
+    private bool Grant(TransactionRequest.TransactionItem item)
     {
         string key = item.deep_key ?? "";
-        int value = item.value;
         Log.Info("Transaction deep_key = " + key);
         switch (key)
         {
             case "Coin":
-                if (item.additive) ItemMaster.GiveCoin(value);
-                else UserResource.Instance.CoinCount = value;
-                return;
             case "Gem":
-                if (item.additive) ItemMaster.GiveGem(value);
-                else UserResource.Instance.GemCount = value;
-                return;
             case "xp":
-                if (item.additive)
+                if (item.Amount is not int value)
                 {
-                    ItemMaster.GiveXp(value);
+                    Log.Error($"Transaction {item.id.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({key}) has no usable amount (a whole number from 0 to {TransactionRequest.TransactionItem.MaxAmount.ToString(System.Globalization.CultureInfo.InvariantCulture)}); it grants nothing");
+                    return false;
                 }
-                else
-                {
-                    UserManager.Instance.userProfile.XP = value;
-                    UserManager.Instance.SaveToFile();
-                }
-                return;
+                GrantAmount(key, value, item.additive);
+                return true;
             case "promotion_pack_1":
             case "promotion_pack_ruvuz_nissan":
             case "promotion_pack_blazer_fj40":
@@ -113,22 +124,53 @@ public sealed class TransactionGet : Behaviour, IEzSaver
                     _ => BlazerAndFj40Promotion.GetAndSelectItemsRoutine(),
                 });
                 FirstDeal();
-                return;
+                return true;
             case "ReverseGear":
                 FirstDeal();
                 UserManager.Instance.userProfile.HasReversGear = true;
                 UserManager.Instance.SaveToFile();
-                return;
+                return true;
         }
-        if (CarDatabase.Instance?.GetByCarName(key) is not null)
+        // The lookups by name fall back to the first car or driver; a grant needs the exact id.
+        if (CarDatabase.Instance is { } cars && cars.Contains(key))
         {
             FirstDeal();
             new CarDataController().BuyCar(key);
+            return true;
         }
-        else if (CharacterDatabase.Instance?.GetByCharacterName(key) is not null)
+        if (CharacterDatabase.Instance is { } drivers && drivers.Contains(key))
         {
             FirstDeal();
             new CharacterController().BuyCharacter(key);
+            return true;
+        }
+        Log.Error($"Transaction {item.id.ToString(System.Globalization.CultureInfo.InvariantCulture)} names \"{key}\", which is no car, driver or resource; it grants nothing");
+        return false;
+    }
+
+    private static void GrantAmount(string key, int value, bool additive)
+    {
+        switch (key)
+        {
+            case "Coin":
+                if (additive) ItemMaster.GiveCoin(value);
+                else UserResource.Instance.CoinCount = value;
+                return;
+            case "Gem":
+                if (additive) ItemMaster.GiveGem(value);
+                else UserResource.Instance.GemCount = value;
+                return;
+            default:
+                if (additive)
+                {
+                    ItemMaster.GiveXp(value);
+                }
+                else
+                {
+                    UserManager.Instance.userProfile.XP = value;
+                    UserManager.Instance.SaveToFile();
+                }
+                return;
         }
     }
 

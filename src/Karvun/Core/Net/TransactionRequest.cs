@@ -1,4 +1,5 @@
-using Karvun.Core.Types;
+using System.Globalization;
+using Newtonsoft.Json.Linq;
 
 namespace Karvun.Core.Net;
 
@@ -20,10 +21,40 @@ public sealed class TransactionRequest : BaseRequest<TransactionRequest.Transact
     /// <summary>One grant: what (<see cref="deep_key"/>), how much, and whether it adds to or sets the amount.</summary>
     public sealed class TransactionItem
     {
+        /// <summary>The largest amount one grant may give or set; anything above is a fault of the reply.</summary>
+        public const int MaxAmount = 10_000_000;
+
         public int id;
         public string deep_key = "";
-        public safeInt value;
+
+        /// <summary>The amount as the reply wrote it; read through <see cref="Amount"/>.</summary>
+        public JToken? value;
+
         public bool additive;
         public bool done;
+
+        /// <summary>The amount when it is a whole number from 0 to <see cref="MaxAmount"/> (a number or a numeric text); otherwise null.</summary>
+        public int? Amount
+        {
+            get
+            {
+                long n;
+                switch ((value as JValue)?.Value)
+                {
+                    case long l:
+                        n = l;
+                        break;
+                    case int i:
+                        n = i;
+                        break;
+                    case string text when long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed):
+                        n = parsed;
+                        break;
+                    default:
+                        return null;
+                }
+                return n is >= 0 and <= MaxAmount ? (int)n : null;
+            }
+        }
     }
 }

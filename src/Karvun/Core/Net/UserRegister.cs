@@ -38,7 +38,8 @@ public sealed class UserRegister : Behaviour
         }
         catch (JsonException ex)
         {
-            Log.Error("UserRegister : the profile could not be read: " + ex.Message);
+            Log.Error("UserRegister : the profile could not be read: " + ex.GetType().Name);
+            Log.Debug("UserRegister : " + ex.Message);
         }
     }
 }

@@ -65,9 +65,11 @@ public sealed class VersionCheck : Behaviour
         HttpWebRequestSender.Instance.SendPostRequest(RequestPath, " ", OnReply, true, false, HttpWebRequestSender.DefaultTimeOut);
     }
 
+    /// <summary>Gives up on the reply after <see cref="TimeOut"/> seconds of wall time (headless frames can outrun a real server).</summary>
     private IEnumerator WaitForReply()
     {
-        yield return new WaitSeconds(TimeOut);
+        double until = Clock.WallSeconds + TimeOut;
+        while (Clock.WallSeconds < until) yield return null;
         _timedOut = true;
         SplashController.LockLevel--;
     }
@@ -104,8 +106,8 @@ public sealed class VersionCheck : Behaviour
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or FormatException or ArgumentException or OverflowException)
         {
-            Log.Error("Could not parse the reply In VersionCheck Message: " + ex.Message);
-            Log.Debug("Could not parse " + reply + " In VersionCheck");
+            Log.Error("Could not parse the reply In VersionCheck Message: " + ex.GetType().Name);
+            Log.Debug("Could not parse " + reply + " In VersionCheck: " + ex.Message);
             SplashController.LockLevel--;
         }
     }

@@ -14,4 +14,7 @@ public sealed class DataUnit
     public bool MustWriteToDisk { get; private set; }
 
     public void NotifWritten() => MustWriteToDisk = false;
+
+    /// <summary>Marks the entry again; the same object saved twice needs no new unit.</summary>
+    internal void MarkForWrite() => MustWriteToDisk = true;
 }

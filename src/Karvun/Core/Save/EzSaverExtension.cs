@@ -23,7 +23,8 @@ public static class EzSaverExtension
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error($"Entry {fileName} is unreadable and reads as new: {ex.Message}");
+            // The message of a parse failure may quote the saved values: only the kind is logged.
+            Log.Error($"Entry {fileName} is unreadable and reads as new: {ex.GetType().Name}");
             return new T();
         }
     }

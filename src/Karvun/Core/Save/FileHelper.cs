@@ -17,9 +17,20 @@ public static class FileHelper
 {
     public const string StoredKey = "file";
 
-    /// <summary>Where an unreadable store is copied before anything can replace it.</summary>
+    /// <summary>The SHA-256 (hex) of the stored text, written with it; a store whose text no longer matches it is damaged.</summary>
+    public const string CheckKey = "file.check";
+
+    /// <summary>A copy of the last store that passed its check, with its own check, used when "file" is damaged.</summary>
+    public const string GoodKey = "file.good";
+    public const string GoodCheckKey = "file.good.check";
+
+    /// <summary>Where the first unreadable store is kept; later ones go to "file.unreadable.2", ".3" and so on.</summary>
     public const string UnreadableKey = "file.unreadable";
 
+    /// <summary>The suffix of the table member an unreadable entry's text is kept under ("Profile.data.unreadable", then ".2"...).</summary>
+    public const string UnreadableEntrySuffix = ".unreadable";
+
+    private static readonly HashSet<string> keptEntries = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, DataUnit> ramFiles = new(StringComparer.Ordinal);
     private static Dictionary<string, string> diskFiles = new(StringComparer.Ordinal);
     private static bool _initialized;
@@ -41,8 +52,7 @@ public static class FileHelper
     {
         if (_initialized) return;
         _initialized = true;
-        var stored = StoredSettings.GetString(StoredKey);
-        if (stored.Length > 0) LoadStored(stored);
+        LoadStored();
         var agent = new GameObject("FileHelperAgent");
         agent.AddComponent<FileHelperAgent>();
         EngineObject.DontDestroyOnLoad(agent);
@@ -58,7 +68,16 @@ public static class FileHelper
         }
         if (diskFiles.TryGetValue(key, out var text))
         {
-            var obj = ConvertFromJson<T>(text) ?? throw new JsonSerializationException($"Entry {key} is null");
+            T obj;
+            try
+            {
+                obj = ConvertFromJson<T>(text) ?? throw new JsonSerializationException($"Entry {key} is null");
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException)
+            {
+                KeepEntryAside(key, text, ex);
+                throw;
+            }
             ramFiles[key] = new DataUnit(obj, false);
             return obj;
         }
@@ -69,7 +88,10 @@ public static class FileHelper
     {
         ArgumentNullException.ThrowIfNull(data);
         InitalizeMasterFileIfNeeded();
-        ramFiles[key] = new DataUnit(data, true);
+        // Saving the object an entry already holds (the profile is saved on every change) only
+        // marks it again, so frequent saves make no garbage.
+        if (ramFiles.TryGetValue(key, out var unit) && ReferenceEquals(unit.obj, data)) unit.MarkForWrite();
+        else ramFiles[key] = new DataUnit(data, true);
         _mustWriteToDisk = true;
     }
 
@@ -84,12 +106,18 @@ public static class FileHelper
         foreach (var (name, unit) in ramFiles)
         {
             if (!unit.MustWriteToDisk) continue;
-            diskFiles[name] = ConvertToJson(unit.obj);
+            // An entry found unreadable in this launch keeps its stored text until the next one.
+            if (!keptEntries.Contains(name)) diskFiles[name] = ConvertToJson(unit.obj);
             unit.NotifWritten();
         }
         var json = JsonConvert.SerializeObject(diskFiles, JsonGlobalSetting.DefaultSetting);
         var cipher = SecurityHelper.Encrypt(Encoding.Unicode.GetBytes(json), Password);
-        StoredSettings.SetString(StoredKey, Convert.ToBase64String(cipher));
+        var stored = Convert.ToBase64String(cipher);
+        var check = Check(stored);
+        StoredSettings.SetString(StoredKey, stored);
+        StoredSettings.SetString(CheckKey, check);
+        StoredSettings.CopyKey(StoredKey, GoodKey);
+        StoredSettings.SetString(GoodCheckKey, check);
         if (!StoredSettings.Save())
         {
             Log.Error("The save store could not be flushed to the device; it is tried again at the next write");
@@ -104,7 +132,14 @@ public static class FileHelper
     public static object? ConvertFromJson(string text, Type type) => JsonConvert.DeserializeObject(text, type, JsonGlobalSetting.DefaultSetting);
     public static T? ConvertFromJson<T>(string text) => JsonConvert.DeserializeObject<T>(text, JsonGlobalSetting.DefaultSetting);
 
-    public static void DeleteMasterFile() => StoredSettings.DeleteKey(StoredKey);
+    /// <summary>Removes the store and its last good copy; copies kept aside as unreadable stay.</summary>
+    public static void DeleteMasterFile()
+    {
+        StoredSettings.DeleteKey(StoredKey);
+        StoredSettings.DeleteKey(CheckKey);
+        StoredSettings.DeleteKey(GoodKey);
+        StoredSettings.DeleteKey(GoodCheckKey);
+    }
 
     /// <summary>Replaces the whole store with a table kept elsewhere; every manager re-reads its entries.</summary>
     public static void ReWriteMasterFile(string text)
@@ -122,6 +157,7 @@ public static class FileHelper
         }
         diskFiles = table is null ? new(StringComparer.Ordinal) : new(table, StringComparer.Ordinal);
         ramFiles.Clear();
+        keptEntries.Clear();
         if (diskFiles.TryGetValue("Profile.data", out var profileText))
         {
             try
@@ -146,8 +182,50 @@ public static class FileHelper
         _mustWriteToDisk = true;
     }
 
-    private static void LoadStored(string stored)
+    /// <summary>
+    /// Loads "file"; when it fails its check, does not decipher or holds no table, it is kept
+    /// aside and the last good copy is loaded instead (and written back at the next write).
+    /// </summary>
+    private static void LoadStored()
     {
+        var stored = StoredSettings.GetString(StoredKey);
+        var good = StoredSettings.GetString(GoodKey);
+        if (stored.Length == 0 && good.Length == 0) return;
+        if (stored.Length > 0)
+        {
+            var table = TryLoad(stored, StoredSettings.GetString(CheckKey), StoredKey);
+            if (table is not null)
+            {
+                diskFiles = table;
+                return;
+            }
+            KeepUnreadable(stored);
+        }
+        else
+        {
+            Log.Error($"The save store \"{StoredKey}\" is empty but its last good copy is not");
+        }
+        if (good.Length == 0 || good == stored) return;
+        var copy = TryLoad(good, StoredSettings.GetString(GoodCheckKey), GoodKey);
+        if (copy is null)
+        {
+            KeepUnreadable(good);
+            return;
+        }
+        diskFiles = copy;
+        _mustWriteToDisk = true;
+        Log.Warning($"The save store was loaded from its last good copy \"{GoodKey}\"");
+    }
+
+    /// <summary>The table of a stored text, or null (logged) when it is damaged or foreign.</summary>
+    private static Dictionary<string, string>? TryLoad(string stored, string check, string name)
+    {
+        // Stores written before the check existed have none and are read as they are.
+        if (check.Length > 0 && !string.Equals(check, Check(stored), StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Error($"The save store \"{name}\" fails its integrity check ({stored.Length} characters)");
+            return null;
+        }
         string? json = null;
         try
         {
@@ -157,15 +235,13 @@ public static class FileHelper
             if (table is null)
             {
                 Log.Error("The save store holds no table; it reads as empty");
-                KeepUnreadable(stored);
-                return;
+                return null;
             }
-            diskFiles = new Dictionary<string, string>(table, StringComparer.Ordinal);
+            return new Dictionary<string, string>(table, StringComparer.Ordinal);
         }
         catch (CryptographicException ex)
         {
             Log.Error("Crypto Graphy Error: " + ex.Message);
-            KeepUnreadable(stored);
         }
         catch (JsonException ex)
         {
@@ -173,32 +249,71 @@ public static class FileHelper
             // it goes to the log, only where the parse stopped and the text's length.
             var at = ex is JsonReaderException r ? $" at line {r.LineNumber}, position {r.LinePosition}" : "";
             Log.Error($"Could not convert from json: {ex.GetType().Name}{at}  ({json?.Length ?? 0} characters)");
-            KeepUnreadable(stored);
         }
         catch (InvalidCastException ex)
         {
-            Log.Error("Could not cast to Dictrionary<string,object>: " + ex.Message);
+            Log.Error("Could not cast to Dictrionary<string,object>: " + ex.GetType().Name);
             ramFiles.Clear();
-            KeepUnreadable(stored);
         }
         catch (FormatException ex)
         {
             Log.Error("save-load exc: " + ex.Message);
-            KeepUnreadable(stored);
+        }
+        return null;
+    }
+
+    /// <summary>The check written beside a stored text: the SHA-256 of its characters, in hex.</summary>
+    internal static string Check(string stored) => Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(stored)));
+
+    /// <summary>
+    /// Copies an unreadable store under a key of its own before anything can replace "file". An
+    /// earlier copy is never overwritten; the same text is kept once.
+    /// </summary>
+    private static void KeepUnreadable(string stored)
+    {
+        for (int n = 1; ; n++)
+        {
+            var key = n == 1 ? UnreadableKey : UnreadableKey + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!StoredSettings.HasKey(key))
+            {
+                StoredSettings.SetString(key, stored);
+                Log.Warning($"The unreadable save store was kept as the stored setting \"{key}\"");
+                return;
+            }
+            if (StoredSettings.GetString(key) == stored) return;
         }
     }
 
-    /// <summary>The next write replaces "file"; the unreadable value is copied aside first so it is not lost.</summary>
-    private static void KeepUnreadable(string stored)
+    /// <summary>
+    /// An entry whose text does not parse: the text is copied to a member of its own in the table
+    /// (never over an earlier copy) and the entry is not overwritten in this launch. When the same
+    /// text was already kept by an earlier launch, the copy is safe and the entry may be replaced.
+    /// </summary>
+    private static void KeepEntryAside(string key, string text, Exception ex)
     {
-        StoredSettings.SetString(UnreadableKey, stored);
-        Log.Warning($"The unreadable save store was kept as the stored setting \"{UnreadableKey}\"");
+        for (int n = 1; ; n++)
+        {
+            var aside = key + UnreadableEntrySuffix + (n == 1 ? "" : "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (diskFiles.TryGetValue(aside, out var kept))
+            {
+                if (kept != text) continue;
+                if (keptEntries.Contains(key)) return;
+                Log.Error($"Entry {key} does not parse ({ex.GetType().Name}); its text was kept as {aside} before and the entry starts new");
+                return;
+            }
+            diskFiles[aside] = text;
+            keptEntries.Add(key);
+            _mustWriteToDisk = true;
+            Log.Error($"Entry {key} does not parse ({ex.GetType().Name}); its text is kept as {aside} and the entry is not overwritten in this launch");
+            return;
+        }
     }
 
     /// <summary>Forgets the loaded store (tests and a fresh host).</summary>
     internal static void Reset()
     {
         ramFiles.Clear();
+        keptEntries.Clear();
         diskFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         _initialized = false;
         _mustWriteToDisk = false;

@@ -1,10 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Org.BouncyCastle.Crypto;
-using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Modes;
-using Org.BouncyCastle.Crypto.Paddings;
-using Org.BouncyCastle.Crypto.Parameters;
 
 namespace Karvun.Core.Save;
 
@@ -45,23 +40,35 @@ public static class SecurityHelper
         return sb.ToString();
     }
 
+    private static readonly object s_deriveLock = new();
+    private static string? s_lastPassword;
+    private static byte[]? s_lastSalt;
+    private static (byte[] Key, byte[] Iv) s_lastDerived;
+
+    /// <summary>
+    /// Key and vector of a password. The derivation is the slow part of every load and write, and
+    /// the password does not change within a launch, so the last result is kept (in memory only).
+    /// </summary>
     internal static (byte[] Key, byte[] Iv) Derive(string password)
     {
-        var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), SALT, Iterations, HashAlgorithmName.SHA1, KeySize * 2);
-        return (bytes[..KeySize], bytes[KeySize..]);
+        var salt = SALT;
+        lock (s_deriveLock)
+        {
+            if (s_lastPassword is not null && string.Equals(s_lastPassword, password, StringComparison.Ordinal) &&
+                s_lastSalt is not null && s_lastSalt.AsSpan().SequenceEqual(salt))
+                return s_lastDerived;
+            var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeySize * 2);
+            Derivations++;
+            s_lastDerived = (bytes[..KeySize], bytes[KeySize..]);
+            s_lastPassword = password;
+            s_lastSalt = (byte[])salt.Clone();
+            return s_lastDerived;
+        }
     }
 
-    private static byte[] Run(bool encrypt, byte[] input, byte[] key, byte[] iv)
-    {
-        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
-        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
-        try
-        {
-            return cipher.DoFinal(input);
-        }
-        catch (Exception ex) when (ex is InvalidCipherTextException or DataLengthException)
-        {
-            throw new CryptographicException(ex.Message, ex);
-        }
-    }
+    /// <summary>How many times a key was derived since the start (the save benchmark reads it).</summary>
+    internal static int Derivations { get; private set; }
+
+    private static byte[] Run(bool encrypt, byte[] input, byte[] key, byte[] iv) =>
+        encrypt ? Rijndael256.EncryptCbc(input, key, iv) : Rijndael256.DecryptCbc(input, key, iv);
 }

@@ -42,11 +42,13 @@ public sealed partial class GameManager
             _distanceTraveled = value;
             var ach = Achievements.Instance;
             if (ach is not null) ach.Distance = value;
-            if (GameMode == GameMode.Classic)
+            // The profile changes here only when the distance record moves; saving it on every
+            // other physics step would only mark an entry that holds no news.
+            if (GameMode == GameMode.Classic && RecordSet.UpdateDistance(value))
             {
-                if (RecordSet.UpdateDistance(value)) NewDistanceRecord = true;
+                NewDistanceRecord = true;
+                UserManager.Instance.SaveToFile(false);
             }
-            UserManager.Instance.SaveToFile(false);
         }
     }
 

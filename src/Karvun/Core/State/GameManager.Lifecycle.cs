@@ -72,6 +72,7 @@ public sealed partial class GameManager
 
         SetCharacterVoiceActive(true);
         InGameCoin = 0;
+        EndReason = EndGameReason.None;
         TotalFruitSold.Clear();
         DistanceTraveled = 0f;
         NewDistanceRecord = false;
@@ -85,6 +86,9 @@ public sealed partial class GameManager
         TotalHornCount = 0;
         OnMainMenuShowPanel = MainMenuPanel.Home;
     }
+
+    /// <summary>Why the last run ended (None while it runs).</summary>
+    public EndGameReason EndReason { get; private set; }
 
     /// <summary>Ends a story step or a fuel check: shows results and is not forced.</summary>
     public void EndGame(StoryLevelStatus storyLevelStatus, EndGameReason reason) => EndGame(true, reason, false, storyLevelStatus);
@@ -146,6 +150,7 @@ public sealed partial class GameManager
         GameStarted = false;
         OnMainMenuShowPanel = MainMenuPanel.Garage;
         GameEnded = true;
+        EndReason = reason;
         OnGameEnded();
 
         PlayEndSound(showResult, reason, story);

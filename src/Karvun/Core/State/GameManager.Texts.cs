@@ -95,16 +95,5 @@ public sealed partial class GameManager
         return L($"SPECIAL_STAGE_{kind}_MESSAGE_{n}");
     }
 
-    /// <summary>A localised format that does not fit its argument shows as it stands.</summary>
-    private static string SafeFormat(string format, object arg)
-    {
-        try
-        {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, arg);
-        }
-        catch (FormatException)
-        {
-            return format;
-        }
-    }
+    private static string SafeFormat(string format, object arg) => Core.Util.Utilities.SafeFormat(format, arg);
 }

@@ -36,6 +36,8 @@ public static partial class Utilities
             w += Time.deltaTime * speed;
             yield return null;
         }
+        // The steps above stop short of the target, by more the fewer frames there were; the end is exact.
+        set(target);
     }
 
     /// <summary>Moves a value towards <paramref name="target"/> by <paramref name="lerpSpeed"/> of the remaining distance each frame.</summary>

@@ -38,7 +38,7 @@ public class PauseMenuDutyItem : Behaviour
     {
         var pattern = HudTexts.Get(key);
         if (pattern == key) pattern = HudTexts.Farsi ? fa : en;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, arg);
+        return Core.Util.Utilities.SafeFormat(pattern, arg);
     }
 }
 

@@ -185,7 +185,7 @@ public sealed class HttpWebRequestSender : Behaviour
         }
         for (int attempt = 0; attempt < RetryCount; attempt++)
         {
-            double start = Time.realtimeSinceStartup;
+            double start = Clock.WallSeconds;
             string url = d.URL;
             string method = "POST";
             byte[]? body = d.PostData;
@@ -200,7 +200,7 @@ public sealed class HttpWebRequestSender : Behaviour
                 web.Send();
                 while (!web.isDone)
                 {
-                    if (Time.realtimeSinceStartup - start > d.TimeOut / 1000.0)
+                    if (Clock.WallSeconds - start > d.TimeOut / 1000.0)
                     {
                         timedOut = true;
                         break;

@@ -1,0 +1,144 @@
+using Karvun.Core.App;
+using Karvun.Core.State;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Scenes;
+using Karvun.Tests.App;
+using Xunit;
+
+namespace Karvun.Tests.Assembly;
+
+/// <summary>
+/// Every behaviour the game defines is met by the player: it stands in a scene or a template the
+/// game builds, or on the short list below of those added at run time, with the place that adds them.
+/// </summary>
+public sealed class PlacementTests : StartupFixture
+{
+    /// <summary>Added by code in moments this check does not reach, each with the place that adds it.</summary>
+    private static readonly Dictionary<string, string> AddedAtRunTime = new(StringComparer.Ordinal)
+    {
+        ["Karvun.Core.Util.Invoker"] = "Core/Util/Invoker.cs, on the first delayed call",
+        ["Karvun.Core.Data.DynamicResourceAgent"] = "Core/Data/DynamicResource.cs, when a resource is first fetched",
+        ["Karvun.Core.Net.FindCountry"] = "Core/Net/FindCountry.cs, on the first country look-up",
+        ["Karvun.Core.UI.CommonPanelItem"] = "Core/UI/CommonPanel.cs, on each item the common panel holds",
+        ["Karvun.Core.UI.UIAttractor"] = "Core/UI/UIResourceManager.cs, on each reward that flies to its counter",
+        ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
+        ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
+        ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs and TrainSound.cs, with their sources",
+        ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
+        ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
+        ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
+        ["Karvun.Car.Player.StandInCarMove"] = "Car/Player/TestRoadBuilder.cs, on a car built without its driving model",
+    };
+
+    /// <summary>
+    /// Not placed yet: the branches assembling the scenes and templates place these now. Each entry
+    /// leaves this list as its type lands in a scene or template (the check below says which).
+    /// </summary>
+    private static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
+    {
+        // Only the showroom and HUD preview scenes hold these; no game path opens them.
+        "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
+        // Camera, car and collision reactions.
+        "Karvun.Car.Camera.EzShakeCamera", "Karvun.Car.Camera.OnCollideShakeCamera", "Karvun.Car.Effects.CollisionHandling",
+        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
+        "Karvun.Car.Player.TutorialFuelManager",
+        // The game offer of the ad screen.
+        "Karvun.Services.Ads.GameOffer",
+        // Start-up and app services.
+        "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
+        "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
+        "Karvun.Core.Net.CheckUserAccount", "Karvun.Services.Device.GameThemeManager",
+        // Sound.
+        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.AudioVolumeController", "Karvun.Core.Audio.CarSoundManager",
+        "Karvun.Core.Audio.EnvironmentSound", "Karvun.Core.Audio.InGameSoundManager", "Karvun.Core.Audio.PlayRandomSound",
+        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound", "Karvun.Core.Audio.TrafficSoundController",
+        "Karvun.Core.Audio.TrainSound", "Karvun.Core.Audio.UIExtensions.UIPlaySoundWithVolume",
+        // The interface framework and its widgets.
+        "Karvun.Core.UI.AnimateScrollViewAuto", "Karvun.Core.UI.BackButton",
+        "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.MenuControlBase", "Karvun.Core.UI.NoiseAnimation",
+        "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
+        "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShopMenu", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
+        "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.ShowXpGuidOnClick", "Karvun.Core.UI.SimpleButton",
+        "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.ToggleGroupController", "Karvun.Core.UI.TweenAlphaExtended",
+        "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
+        "Karvun.Core.UI.TweenWidget", "Karvun.Core.UI.UIFundManager", "Karvun.Core.UI.UIResourceManager",
+        "Karvun.Core.UI.UIXpManager",
+        // Menus and the run's interface.
+        "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards", "Karvun.RunUI.Hud.MissionView",
+        "Karvun.RunUI.Hud.OdoMeterController", "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
+        "Karvun.RunUI.Hud.UIDutyPageList",
+        // Road, cargo and scenery.
+        "Karvun.World.Cargo.FruitBoxData", "Karvun.World.Cargo.FruitBoxFinder", "Karvun.World.Cargo.PlayerRejectParkPlace",
+        "Karvun.World.Cargo.RejectParkPlace", "Karvun.World.Road.TutorialTrackGenerator",
+        "Karvun.World.Scene.AnimatorChangeStateOnVisible", "Karvun.World.Scene.CollisionListener",
+        "Karvun.World.Scene.ComponentControllerOnVisible", "Karvun.World.Scene.DeactivateAfter", "Karvun.World.Scene.DisposableObject",
+        "Karvun.World.Scene.JointPosition", "Karvun.World.Scene.MessageOnVisible", "Karvun.World.Scene.OnVisibleInvoke",
+        "Karvun.World.Scene.PlayerJointPosition", "Karvun.World.Scene.SetColliderOnVisibleChange",
+        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.DamageObjectOnHit", "Karvun.World.Traffic.EzShakeObject",
+        "Karvun.World.Traffic.OnCollideChangeLine",
+    };
+
+    private readonly HashSet<Type> _found = new();
+
+    public PlacementTests() : base(withServer: false, "--autoplay")
+    {
+        SceneManager.sceneLoaded += _ => Collect();
+    }
+
+    [Fact]
+    public void Every_behaviour_of_the_game_is_placed_in_a_scene_or_template_or_listed_as_added_at_run_time()
+    {
+        Karvun.Engine.Platform.EngineRandom.InitState(11);
+        // The real path first: boot, splash, loading, the menu, then a run the autoplay drives.
+        RunToMenu();
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        for (int i = 0; i < 60 * 40 && !(SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted); i++) Frame();
+        Assert.Equal(SceneNames.MainLevel, SceneManager.ActiveSceneName);
+        for (int i = 0; i < 60 * 20; i++) Frame();
+
+        // Then every scene the game registers (with the message box look), and every template it can build.
+        Karvun.Content.UI.MessageBoxDemo.Register("ok");
+        foreach (var scene in SceneManager.RegisteredScenes.OrderBy(s => s, StringComparer.Ordinal).ToArray())
+        {
+            SceneManager.LoadSceneNow(scene);
+            for (int i = 0; i < 5; i++) Frame();
+        }
+        foreach (var (_, template) in Resources.Templates().ToArray())
+        {
+            var go = EngineObject.Instantiate(template);
+            Collect();
+            EngineObject.Destroy(go);
+            Host.Frame();
+        }
+
+        var game = typeof(Karvun.GameStartup).Assembly;
+        var behaviours = game.GetTypes()
+            .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
+            .ToArray();
+        bool Placed(Type t) => _found.Any(f => t.IsAssignableFrom(f));
+        var unplaced = behaviours
+            .Where(t => !Placed(t) && !AddedAtRunTime.ContainsKey(t.FullName!) && !AwaitingPlacement.Contains(t.FullName!))
+            .Select(t => t.FullName!)
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToArray();
+        Assert.True(unplaced.Length == 0,
+            $"{unplaced.Length} behaviour types are placed in no scene or template and are not listed as added at run time:\n  " + string.Join("\n  ", unplaced));
+
+        // The lists stay honest: a type that no longer exists, or one awaiting placement that is now placed, leaves them.
+        var gone = AddedAtRunTime.Keys.Concat(AwaitingPlacement).Where(n => game.GetType(n) is null).ToArray();
+        Assert.True(gone.Length == 0, "listed types that no longer exist: " + string.Join(", ", gone));
+        var landed = behaviours.Where(t => AwaitingPlacement.Contains(t.FullName!) && Placed(t)).Select(t => t.FullName!).ToArray();
+        Assert.True(landed.Length == 0, "now placed, so no longer awaiting placement (take them off AwaitingPlacement in this file): " + string.Join(", ", landed));
+    }
+
+    private void Frame()
+    {
+        Host.Frame();
+        if (Host.FramesRun % 30 == 0) Collect();
+    }
+
+    private void Collect()
+    {
+        foreach (var b in EngineObject.FindObjectsOfType<Behaviour>(true)) _found.Add(b.GetType());
+    }
+}
