@@ -23,7 +23,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Core.UI.UIAttractor"] = "Core/UI/UIResourceManager.cs, on each reward that flies to its counter",
         ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
         ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
-        ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs and TrainSound.cs, with their sources",
+        ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs, TrainSound.cs and Content/Traffic/PoliceLightBar.cs, with their sources",
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
         ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
         ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
@@ -39,7 +39,6 @@ public sealed class PlacementTests : StartupFixture
         // Only the showroom and HUD preview scenes hold these; no game path opens them.
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
         // Camera, car and collision reactions.
-        "Karvun.Car.Camera.EzShakeCamera", "Karvun.Car.Camera.OnCollideShakeCamera", "Karvun.Car.Effects.CollisionHandling",
         "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
         "Karvun.Car.Player.TutorialFuelManager",
         // The game offer of the ad screen.
@@ -47,22 +46,20 @@ public sealed class PlacementTests : StartupFixture
         // Start-up and app services.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
         "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
-        "Karvun.Core.Net.CheckUserAccount", "Karvun.Services.Device.GameThemeManager",
+        "Karvun.Core.Net.CheckUserAccount",
         // Sound.
-        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.AudioVolumeController", "Karvun.Core.Audio.CarSoundManager",
-        "Karvun.Core.Audio.EnvironmentSound", "Karvun.Core.Audio.InGameSoundManager", "Karvun.Core.Audio.PlayRandomSound",
-        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound", "Karvun.Core.Audio.TrafficSoundController",
-        "Karvun.Core.Audio.TrainSound", "Karvun.Core.Audio.UIExtensions.UIPlaySoundWithVolume",
+        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.PlayRandomSound",
+        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound",
+        "Karvun.Core.Audio.TrainSound",
         // The interface framework and its widgets.
-        "Karvun.Core.UI.AnimateScrollViewAuto", "Karvun.Core.UI.BackButton",
-        "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.MenuControlBase", "Karvun.Core.UI.NoiseAnimation",
+        "Karvun.Core.UI.AnimateScrollViewAuto",
+        "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
         "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
-        "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShopMenu", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
+        "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
         "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.ShowXpGuidOnClick", "Karvun.Core.UI.SimpleButton",
-        "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.ToggleGroupController", "Karvun.Core.UI.TweenAlphaExtended",
+        "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
-        "Karvun.Core.UI.TweenWidget", "Karvun.Core.UI.UIFundManager", "Karvun.Core.UI.UIResourceManager",
-        "Karvun.Core.UI.UIXpManager",
+        "Karvun.Core.UI.TweenWidget",
         // Menus and the run's interface.
         "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards", "Karvun.RunUI.Hud.MissionView",
         "Karvun.RunUI.Hud.OdoMeterController", "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
@@ -74,7 +71,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.World.Scene.ComponentControllerOnVisible", "Karvun.World.Scene.DeactivateAfter", "Karvun.World.Scene.DisposableObject",
         "Karvun.World.Scene.JointPosition", "Karvun.World.Scene.MessageOnVisible", "Karvun.World.Scene.OnVisibleInvoke",
         "Karvun.World.Scene.PlayerJointPosition", "Karvun.World.Scene.SetColliderOnVisibleChange",
-        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.DamageObjectOnHit", "Karvun.World.Traffic.EzShakeObject",
+        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.EzShakeObject",
         "Karvun.World.Traffic.OnCollideChangeLine",
     };
 
