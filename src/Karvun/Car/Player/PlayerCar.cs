@@ -175,7 +175,7 @@ public partial class PlayerCar : Behaviour
         }
         else
         {
-            gm.Resume();
+            gm.ResumeAll();
         }
     }
 
