@@ -22,6 +22,9 @@ public static class MainLevelScene
         var car = SelectedCar();
         var driver = SelectedDriver();
         if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
+        // A heavy truck chosen for an endless run makes it the special stage.
+        gm.IsSpecialLevel = gm.GameMode == GameMode.Classic && car is not null && car.IsSpecialCar;
+        gm.PlayerTruckData = SpecialCarStatuses();
         if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
         // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
@@ -36,6 +39,11 @@ public static class MainLevelScene
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         Content.Hud.HudBuilder.Build();
         Content.Hud.OfferBuilder.Build();
+        if (endless) new GameObject("UserTruckManager").AddComponent<Karvun.Car.Modes.UserTruckManager>().Templates = Content.Trucks.TruckContent.ModelTemplates();
+        var stage = new GameObject("SpecialLevelManager");
+        stage.SetActive(false);
+        stage.AddComponent<Karvun.Car.Modes.SpecialLevelManager>().TimeExpiringSfx = Content.Audio.SceneAudio.Effect(stage, "TimeExpiringSfx", "Timer Warning");
+        stage.SetActive(true);
     }
 
     /// <summary>
@@ -65,6 +73,20 @@ public static class MainLevelScene
         }
         gm.CurrentCarStatus = cars.GetCarStatus(record.Id) ?? new CarStatus { CarName = record.Id, Available = true };
         return record;
+    }
+
+    /// <summary>The player's saved statuses of the special cars: a truck pickup uses their upgrades.</summary>
+    private static CarStatus[] SpecialCarStatuses()
+    {
+        var db = CarDatabase.Instance;
+        if (db is null) return [];
+        var cars = new CarDataController();
+        var list = new List<CarStatus>();
+        foreach (var d in db.CarsData)
+        {
+            if (d.IsSpecialCar && cars.GetCarStatus(d.Id) is { } s) list.Add(s);
+        }
+        return [.. list];
     }
 
     private static CharacterData? SelectedDriver()

@@ -40,7 +40,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
         // Camera, car and collision reactions.
         "Karvun.Car.Camera.EzShakeCamera", "Karvun.Car.Camera.OnCollideShakeCamera", "Karvun.Car.Effects.CollisionHandling",
-        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
+        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect",
         "Karvun.Car.Player.TutorialFuelManager",
         // The game offer of the ad screen.
         "Karvun.Services.Ads.GameOffer",
