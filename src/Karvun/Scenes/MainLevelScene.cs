@@ -37,7 +37,9 @@ public static class MainLevelScene
             if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
         }
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
-        Content.Hud.HudBuilder.Build();
+        RunSceneSounds.Build();
+        var hud = Content.Hud.HudBuilder.Build();
+        InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
         Content.Hud.OfferBuilder.Build();
         if (endless) new GameObject("UserTruckManager").AddComponent<Karvun.Car.Modes.UserTruckManager>().Templates = Content.Trucks.TruckContent.ModelTemplates();
         var stage = new GameObject("SpecialLevelManager");
