@@ -36,7 +36,11 @@ public static class OfferBuilder
         offer.Window = window.gameObject;
         var t = window.transform;
 
-        Sprite(t, "Shade", "RoundedRect", 1280, 720, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 300, sliced: true);
+        // Dims the whole screen and takes the clicks meant for the controls beneath.
+        var shade = Sprite(t, "Shade", "White", 10, 10, Vector2.Zero, new Color(0.02f, 0.03f, 0.08f, 0.55f), 300);
+        shade.SetAnchor(null, 0, 0, 0, 0, 1, 0, 1, 0);
+        shade.gameObject.AddComponent<UIButton>().enabled = false;
+        UIBoxCollider.Ensure(shade.gameObject);
         var paper = Sprite(t, "Paper", "Panel", 640, 460, new Vector2(0, 10), Paper, 301, sliced: true);
         var p = paper.transform;
         Pop(paper.gameObject, 0.7f, 0.25f).method = UITweener.Method.BounceOut;
@@ -58,6 +62,7 @@ public static class OfferBuilder
         offer.RestoreWithVideoButton = video.gameObject;
         var gem = Sprite(offer.CenterPosition, "RestoreWithGem", "Button", 220, 90, Vector2.Zero, Blue, 306, sliced: true);
         EventDelegate.Add(gem.gameObject.AddComponent<UIButton>().onClick, offer.OnGemClick);
+        UIBoxCollider.Ensure(gem.gameObject);
         Sprite(gem.transform, "Icon", "Gem_Icon", 56, 56, new Vector2(-side * 50, 2), Color.white, 307);
         offer.RestoreWithGemLabel = Outlined(Label(gem.transform, "Price", "2", 40, new Vector2(side * 30, 3), 100, 60, Color.white, true, 308));
         offer.RestoreWithGemButton = gem.gameObject;
