@@ -25,10 +25,11 @@ public static class MainLevelScene
         // A heavy truck chosen for an endless run makes it the special stage.
         gm.IsSpecialLevel = gm.GameMode == GameMode.Classic && car is not null && car.IsSpecialCar;
         gm.PlayerTruckData = SpecialCarStatuses();
-        if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
         // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
-        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless);
+        var status = gm.CurrentCarStatus;
+        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless,
+            chosen: car is not null && status is not null ? (car, status) : null);
         if (endless)
         {
             // The traffic manager and the event arbiter stand on the road's own objects, so they wake with it.
@@ -40,6 +41,9 @@ public static class MainLevelScene
         RunSceneSounds.Build();
         var hud = Content.Hud.HudBuilder.Build();
         InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
+        // The interface camera's shaker, for the run interface's effects.
+        if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
+            ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
         Content.Hud.OfferBuilder.Build();
         if (endless) new GameObject("UserTruckManager").AddComponent<Karvun.Car.Modes.UserTruckManager>().Templates = Content.Trucks.TruckContent.ModelTemplates();
         var stage = new GameObject("SpecialLevelManager");
