@@ -323,7 +323,7 @@ public class EndlessResultPanel : Behaviour
     /// <summary>Back to the menu, on the panel the run state names.</summary>
     public void OnMenuButton()
     {
-        GameManager.Instance.Resume();
+        GameManager.Instance.ResumeAll();
         Core.App.LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true);
     }
 
