@@ -146,6 +146,9 @@ public sealed class CarScenarioManagerTests
         using (var f = new ScenarioFixture(ScenarioFixture.Step(5f, (O, 1)), ScenarioFixture.Step(5f, (T, 1))))
         {
             f.Answer();
+            // Without the continue offer the time-out ends the run at once.
+            EngineObject.Destroy(Karvun.RunUI.Results.RestoreGameMessage.Instance!.gameObject);
+            f.Run.Step(1);
             int expired = 0;
             f.Scenario.OnTimeExpired += () => expired++;
             f.Seconds(6.5f);
