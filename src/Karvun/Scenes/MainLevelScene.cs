@@ -35,6 +35,7 @@ public static class MainLevelScene
         }
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         Content.Hud.HudBuilder.Build();
+        Services.Device.QualityObjects.Build();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }
