@@ -29,6 +29,8 @@ public static class Program
         }
         try
         {
+            // The databases parse while the window opens.
+            GameStartup.PreloadContent();
             using var host = new GameHost(cli.Host);
             GameStartup.Configure(cli);
             return host.Run();

@@ -28,6 +28,7 @@ public sealed class CommandLine
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
+        new("--stats", null, "show a window of frame rate, draw calls, triangles, culled renderers and batches", static (c, _) => c.Stats = true),
         new("--help", null, "show this text", static (c, _) => c.Help = true),
     };
 
@@ -73,6 +74,9 @@ public sealed class CommandLine
     /// <summary>Open one message box of this kind over a plain backdrop instead of the game.</summary>
     public string? MessageBox { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Show the window of frame rate and render counters over every scene.</summary>
+    public bool Stats { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

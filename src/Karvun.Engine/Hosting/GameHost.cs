@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         Log.ConsoleLevel = Options.ConsoleLevel;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
         StoredSettings.Open(Application.persistentDataPath);
+        Rendering.QualitySettings.LoadStored();
         Log.OpenFile(Application.persistentDataPath);
         Current = this;
         if (!Options.Headless)

@@ -13,5 +13,26 @@ public static class BootScene
     {
         SceneCamera.Add(Karvun.Engine.Maths.Color.FromHex("000000"));
         new GameObject("CheckPermissions").AddComponent<CheckPermissions>();
+        KeepServices();
+    }
+
+    /// <summary>
+    /// The services every later scene relies on, kept across loads: the theme (before any music
+    /// controller asks for it) and the achievements, so grants made in a run are recorded.
+    /// </summary>
+    internal static void KeepServices()
+    {
+        if (Services.Device.GameThemeManager.Instance is null)
+        {
+            var theme = new GameObject("GameThemeManager");
+            EngineObject.DontDestroyOnLoad(theme);
+            theme.AddComponent<Services.Device.GameThemeManager>();
+        }
+        if (Menus.Rewards.Achievements.Instance is null)
+        {
+            var achievements = new GameObject("Achievements");
+            EngineObject.DontDestroyOnLoad(achievements);
+            achievements.AddComponent<Menus.Rewards.Achievements>();
+        }
     }
 }

@@ -42,5 +42,6 @@ internal static class LoadingView
         hl.overflowMethod = UILabel.Overflow.ShrinkContent;
         hl.gameObject.AddComponent<LocalizeChangeFont>();
         panel.TextLabel = s => hl.text = s;
+        InterfaceFramework.Add(ui, showResources: false, showBackButton: false);
     }
 }

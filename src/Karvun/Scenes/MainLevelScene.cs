@@ -34,7 +34,9 @@ public static class MainLevelScene
             if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
         }
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
-        Content.Hud.HudBuilder.Build();
+        RunSceneSounds.Build();
+        var hud = Content.Hud.HudBuilder.Build();
+        InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
         Services.Device.QualityObjects.Build();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();

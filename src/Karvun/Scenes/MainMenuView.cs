@@ -30,6 +30,8 @@ internal static class MainMenuView
         menu.CoinsLabel = Counter(ui, "Coins", "DollorSign_Icon", new Vector2(-170, 20));
         menu.GemsLabel = Counter(ui, "Gems", "Gem_Icon", new Vector2(170, 20));
         Button(ui, "PlayButton", "PLAY", new Vector2(0, -130), Leaf, menu.Play);
+        // The stand-in shows its own counters; the bar stays clear for reward flights.
+        InterfaceFramework.Add(ui, showResources: false, showBackButton: false);
     }
 
     private static UILabel Counter(Transform parent, string name, string icon, Vector2 pos)

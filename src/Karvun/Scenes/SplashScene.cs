@@ -19,12 +19,14 @@ public static class SplashScene
         logo.transform.SetParent(root.transform, false);
         var splash = root.AddComponent<SplashController>();
         splash.LogoRoot = logo;
-        SplashView.Build(root, logo, splash);
-        var caption = new GameObject("SplashText");
-        caption.transform.SetParent(logo.transform, false);
-        caption.AddComponent<Core.UI.StringAnimation>().text = "Karvun";
+        var caption = SplashView.Build(root, logo, splash);
+        // The Latin name types itself under the title.
+        var typing = caption.gameObject.AddComponent<Core.UI.StringAnimation>();
+        typing.label = caption;
+        typing.text = "Karvun";
 
         new GameObject("GameLanguage").AddComponent<GameLanguage>();
+        new GameObject("InitialSettingView").AddComponent<InitialSettingView>();
         new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();
         new GameObject("VersionCheck").AddComponent<VersionCheck>();
         new GameObject("UserRegister").AddComponent<UserRegister>();

@@ -10,7 +10,8 @@ namespace Karvun.Scenes;
 /// <summary>The widgets of the splash: a warm backdrop and the logo (title, fruit and the road) that fades in.</summary>
 internal static class SplashView
 {
-    internal static void Build(GameObject root, GameObject logo, SplashController splash)
+    /// <summary>Builds the widgets; returns the caption label the splash text is typed into.</summary>
+    internal static UILabel Build(GameObject root, GameObject logo, SplashController splash)
     {
         var ui = Root("UI Root");
         ui.SetParent(root.transform, false);
@@ -33,8 +34,10 @@ internal static class SplashView
         road.type = UISprite.Type.Sliced;
         for (int i = 0; i < 5; i++)
             Sprite(road.transform, "Mark" + i, "White", 50, 6, new Vector2(-200 + i * 100, 0), Color.white, 3);
-        Label(logo.transform, "Latin", 30, new Vector2(0, -150), 400, 44, Color.FromHex("6B6B78")).text = "Karvun";
+        var caption = Label(logo.transform, "Caption", 30, new Vector2(0, -150), 400, 44, Color.FromHex("6B6B78"));
 
         splash.PictureAlpha = a => picture.alpha = a;
+        InterfaceFramework.Add(ui, showResources: false, showBackButton: false);
+        return caption;
     }
 }

@@ -122,7 +122,8 @@ public sealed class RoadContentTests
             var renderers = look.GetComponentsInChildren<MeshRenderer>();
             var materials = renderers.Select(r => r.sharedMaterial).ToList();
             Assert.Equal(materials.Count, materials.Distinct().Count());
-            Assert.InRange(renderers.Length, 8, 30);
+            // Merged at build (colours into vertices), then once more per material on the first frame.
+            Assert.InRange(renderers.Length, 1, 30);
         }
     }
 

@@ -42,10 +42,15 @@ public sealed class SmallComponentTests
     {
         using var f = new AudioFixture();
         SplashController.LockLevel = 0;
-        var anim = AudioFixture.Make<StringAnimation>("Text", a => a.text = new string('x', 20));
+        var anim = AudioFixture.Make<StringAnimation>("Text", a =>
+        {
+            a.text = new string('x', 20);
+            a.label = a.gameObject.AddComponent<Karvun.Engine.UI.UILabel>();
+        });
         Assert.Equal(1, SplashController.LockLevel);
         f.Host.StepSeconds(0.55f + 0.5f + 0.05f);
-        Assert.InRange(anim.label.Length, 8, 12);
+        Assert.InRange(anim.Typed.Length, 8, 12);
+        Assert.Equal(anim.Typed, anim.label!.text);
         anim.gameObject.SetActive(false);
         anim.gameObject.SetActive(true);
         Assert.Equal(2, SplashController.LockLevel);
@@ -83,17 +88,19 @@ public sealed class SmallComponentTests
     {
         using var f = new AudioFixture();
         var g = new GameObject("Toggle").AddComponent<ToggleGroupController>();
+        g.CurrentValueLable = g.gameObject.AddComponent<Karvun.Engine.UI.UILabel>();
         g.OnClick();
         Assert.True(f.Logged("ToggleGroupController is not initialized"));
         int changes = 0;
         g.onChange.Add(() => changes++);
         g.Init(new[] { "low", "medium", "high" });
         g.Index = 2;
-        Assert.Equal("HIGH", g.CurrentValueLable);
+        Assert.Equal("HIGH", g.CurrentValueLable.text);
         g.OnClick();
         Assert.Equal(0, g.Index);
         Assert.Equal(1, changes);
-        Assert.Equal("LOW", g.CurrentValueLable);
+        Assert.Equal("LOW", g.CurrentValue);
+        Assert.Equal("LOW", g.CurrentValueLable.text);
     }
 
     [Fact]

@@ -9,6 +9,26 @@ namespace Karvun.Content.Hud;
 
 public static partial class HudBuilder
 {
+    /// <summary>The horn, held as long as the horn control; a pause silences it with the other effect sounds.</summary>
+    private static Action<bool> HornSound(GameObject owner)
+    {
+        var go = Node(owner.transform, "HornSound", Vector2.Zero);
+        var src = go.AddComponent<Engine.Audio.AudioSource>();
+        src.playOnAwake = false;
+        src.clip = Audio.GameSounds.Effect("Horn");
+        src.loop = true;
+        src.spatialBlend = 0f;
+        src.volume = 0.8f;
+        src.outputAudioMixerGroup = Engine.Audio.AudioMixer.main.sfx;
+        go.AddComponent<Core.Audio.AudioVolumeController>().type = Core.Audio.AudioSourceType.Sound;
+        return on =>
+        {
+            if (!src) return;
+            if (on && !src.isPlaying) src.Play();
+            else if (!on) src.Stop();
+        };
+    }
+
     private static HUDInput BuildInput(Transform parent, HUDPanel hud)
     {
         var go = Node(parent, "HUDInput", Vector2.Zero);
@@ -25,7 +45,9 @@ public static partial class HudBuilder
         Sprite(pause.transform, "Ring", "Ring", 72, 72, Vector2.Zero, new Color(1, 1, 1, 0.7f), 21);
         Sprite(pause.transform, "Icon", "Pause_Icon", 36, 36, Vector2.Zero, Color.white, 22);
         EventDelegate.Add(pause.gameObject.AddComponent<UIButton>().onClick, hud.ShowPauseMenu);
+        ClickSound(pause.gameObject, "Game Pause");
         input.PauseButton = pause.gameObject;
+        input.HornSound = HornSound(go);
 
         // Button steering, manual: lanes on the left, pedals on the right.
         var lbm = Node(t, "LBM_Buttons", Vector2.Zero);

@@ -58,7 +58,7 @@ public static partial class HudBuilder
         menu.ButtonGridRegulator = regulator;
         // Sorted by name, so the grid keeps this order after the mode's removals.
         menu.SettingsButton = GridButton(gridGo.transform, "1 Settings", "SETTINGS", "Settings_Icon", Blue, hud.ShowSettingsPanel);
-        var resume = GridButton(gridGo.transform, "2 Resume", "RESUME", "Play_Icon", Green, hud.OnResumeButton);
+        var resume = GridButton(gridGo.transform, "2 Resume", "RESUME", "Play_Icon", Green, hud.OnResumeButton, "Game UnPause");
         menu.RestartButton = GridButton(gridGo.transform, "3 Restart", "RESTART", "Arrow_Up", Orange, hud.OnRestartButton);
         menu.GarageButton = GridButton(gridGo.transform, "4 Garage", "GARAGE", "Home_Icon", Color.FromHex("8E8E9A"), hud.OnGarageButton);
         menu.QuitButton = GridButton(gridGo.transform, "5 Quit", "QUIT", "Exit_Clipart", Red, hud.OnQuitButton);
@@ -72,11 +72,12 @@ public static partial class HudBuilder
         return menu;
     }
 
-    private static UIButton GridButton(Transform parent, string name, string key, string icon, Color color, Action onClick)
+    private static UIButton GridButton(Transform parent, string name, string key, string icon, Color color, Action onClick, string clip = "ClickButton")
     {
         var s = Sprite(parent, name, "Button", 150, 124, Vector2.Zero, color, 110, sliced: true);
         var b = s.gameObject.AddComponent<UIButton>();
         EventDelegate.Add(b.onClick, onClick);
+        ClickSound(s.gameObject, clip);
         Sprite(s.transform, "Icon", icon, 58, 58, new Vector2(0, 18), Color.white, 111);
         var l = Label(s.transform, "Label", HudTexts.Get(key), 24, new Vector2(0, -36), 140, 36, Color.white, true, 112);
         l.effectStyle = UILabel.Effect.Shadow;
@@ -92,7 +93,7 @@ public static partial class HudBuilder
         var card = Sprite(root.transform, "Card", "Panel", 680, 420, Vector2.Zero, Color.white, 121, sliced: true);
         var ribbon = Sprite(card.transform, "Ribbon", "RoundedRect", 360, 72, new Vector2(0, 206), Blue, 123, sliced: true);
         Outlined(Label(ribbon.transform, "Title", HudTexts.Get("SETTINGS"), 38, new Vector2(0, 3), 320, 64, Color.white, true, 124), 0.35f);
-        var controller = new SettingsController();
+        var view = root.gameObject.AddComponent<PauseSettingsView>();
         float dir = HudTexts.Farsi ? -1f : 1f;
         var steer = new List<UISprite>();
         var accel = new List<UISprite>();
@@ -109,7 +110,7 @@ public static partial class HudBuilder
             int index = i;
             var b = Button(card.transform, "Steer" + i, HudTexts.Get(steerKeys[i]), steerIcons[i], Green, new Vector2(dir * (-200 + i * 200), 60), 180, 64, () =>
             {
-                controller.SteeringToggleChange(index);
+                view.Controller.SteeringToggleChange(index);
                 Refresh();
             }, 125);
             steer.Add(b.GetComponent<UISprite>()!);
@@ -121,12 +122,13 @@ public static partial class HudBuilder
             int index = i;
             var b = Button(card.transform, "Accel" + i, HudTexts.Get(accelKeys[i]), i == 0 ? "GasPedal" : "Engine_Icon", Green, new Vector2(dir * (-110 + i * 220), -70), 200, 64, () =>
             {
-                controller.AccelerationToggleChange(index);
+                view.Controller.AccelerationToggleChange(index);
                 Refresh();
             }, 125);
             accel.Add(b.GetComponent<UISprite>()!);
         }
-        Button(card.transform, "Back", HudTexts.Get("BACK"), HudTexts.Farsi ? "Chevron_Right" : "Chevron_Left", Orange, new Vector2(0, -160), 240, 68, hud.BackFromSettingPanel, 125);
+        Button(card.transform, "Back", HudTexts.Get("BACK"), HudTexts.Farsi ? "Chevron_Right" : "Chevron_Left", Orange, new Vector2(0, -160), 240, 68, hud.BackFromSettingPanel, 125, "ClickBackButton");
+        view.Refresh = Refresh;
         Refresh();
         root.gameObject.SetActive(false);
         return root.gameObject;

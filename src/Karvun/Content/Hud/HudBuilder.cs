@@ -145,18 +145,21 @@ public static partial class HudBuilder
 
         // Pause button, top right corner.
         // Info line, upper centre.
-        var info = Label(t, "InfoLabel", "", 40, new Vector2(0, 200), 900, 64, Color.white, true, 14);
+        var info = Label(t, "InfoLabel", "", 40, new Vector2(0, 196), 820, 64, Color.white, true, 14);
         info.effectStyle = UILabel.Effect.Outline8;
         info.effectColor = new Color(0.05f, 0.05f, 0.1f, 0.85f);
+        info.overflowMethod = UILabel.Overflow.ShrinkContent;
+        // A dark band behind the line keeps red and green texts readable over the bright road; it fades with the line.
+        Sprite(info.transform, "Band", "Pill", 860, 76, Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.55f), 13, sliced: true);
         info.alpha = 0f;
         var infoFade = FadeIn(info.gameObject, 0.2f);
         var infoPop = Pop(info.gameObject, 0.8f, 0.2f);
         d.InfoLabel = info;
         d.InfoLabelTweeners = [infoFade, infoPop];
 
-        // Signs under the load bar.
-        d.NoHornTweener = Sign(t, "NoHorn", "Horn_Icon", new Vector2(520, 236));
-        d.SpeedLimitTweener = Sign(t, "SpeedLimit", "Engine_Icon", new Vector2(430, 236));
+        // Signs under the fruit counters at the right edge, clear of the counters and of the info line.
+        d.NoHornTweener = Sign(t, "NoHorn", "Horn_Icon", new Vector2(582, 186));
+        d.SpeedLimitTweener = Sign(t, "SpeedLimit", "Engine_Icon", new Vector2(496, 186));
 
         // Speedometer and fuel gauge, bottom centre.
         BuildGauges(t, d);
@@ -184,7 +187,10 @@ public static partial class HudBuilder
 
     private static void BuildGauges(Transform t, HUDDisplay d)
     {
-        var dial = Sprite(t, "SpeedMeter", "Circle", 190, 190, new Vector2(0, -262), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        // The gauges stand between the truck and the pedals: a standing truck fills the bottom
+        // centre (the camera closes in), a moving one sits higher, and neither is covered.
+        var dial = Sprite(t, "SpeedMeter", "Circle", 190, 190, new Vector2(262, -288), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        dial.transform.localScale = new Vector3(0.74f, 0.74f, 1f);
         Sprite(dial.transform, "Ring", "Ring", 190, 190, Vector2.Zero, Orange, 3);
         for (int i = 0; i <= 10; i++)
         {
@@ -193,7 +199,8 @@ public static partial class HudBuilder
             var tick = Sprite(dial.transform, "Tick" + i, "White", 4, i % 2 == 0 ? 16 : 10, new Vector2(MathF.Cos(a) * 78, MathF.Sin(a) * 78), new Color(1, 1, 1, 0.8f), 4);
             tick.transform.localRotation = Rotations.Euler(0, 0, deg - 90f);
         }
-        Outlined(Label(dial.transform, "Unit", "km/h", 18, new Vector2(0, -48), 90, 28, new Color(1, 1, 1, 0.75f)));
+        Outlined(Label(dial.transform, "Unit", "km/h", 18, new Vector2(0, -62), 90, 28, new Color(1, 1, 1, 0.75f)));
+        d.SpeedLabel = Outlined(Label(dial.transform, "Speed", "0", 40, new Vector2(0, -34), 110, 48, Color.white, true, 8));
         var pivot = Node(dial.transform, "SpeedHand", Vector2.Zero);
         // The needle rests pointing down-left and turns clockwise (negative z) with speed.
         var hand = Node(pivot.transform, "Rest", Vector2.Zero);
@@ -203,7 +210,8 @@ public static partial class HudBuilder
         Sprite(dial.transform, "Hub", "Circle", 22, 22, Vector2.Zero, Color.white, 7);
         d.SpeedMeterHand = pivot.transform;
 
-        var fuel = Sprite(t, "FuelMeter", "Circle", 120, 120, new Vector2(160, -292), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        var fuel = Sprite(t, "FuelMeter", "Circle", 120, 120, new Vector2(262, -146), new Color(0.09f, 0.1f, 0.14f, 0.82f), 2);
+        fuel.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         Sprite(fuel.transform, "Ring", "Ring", 120, 120, Vector2.Zero, Gold, 3);
         Sprite(fuel.transform, "Icon", "Fuel_Icon", 30, 30, new Vector2(0, -28), new Color(1, 1, 1, 0.85f), 4);
         // The needle turns anticlockwise with fuel: empty on the right, full on the left.
@@ -218,10 +226,10 @@ public static partial class HudBuilder
         d.FuelMeterHand = fpivot.transform;
         d.FuelMeterSprite = fuel;
         d.FuelHandPointer = fneedle;
-        var glow = Sprite(t, "FuelAlarmGlow", "Glow", 110, 110, new Vector2(250, -250), new Color(1f, 0.3f, 0.2f, 1f), 2);
+        var glow = Sprite(t, "FuelAlarmGlow", "Glow", 110, 110, new Vector2(342, -146), new Color(1f, 0.3f, 0.2f, 1f), 2);
         glow.alpha = 0f;
         d.FuelAlarmGlow = glow;
-        d.FuelMeterAlarm = Sprite(t, "FuelAlarm", "FuelAlarmOff_Icon", 56, 56, new Vector2(250, -250), Color.white, 3);
+        d.FuelMeterAlarm = Sprite(t, "FuelAlarm", "FuelAlarmOff_Icon", 56, 56, new Vector2(342, -146), Color.white, 3);
     }
 
     private static UITimer BuildTimer(Transform t, string name, Vector2 pos, string icon)

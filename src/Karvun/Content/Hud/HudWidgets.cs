@@ -32,6 +32,14 @@ internal static class HudWidgets
         return File.Exists(path) ? UIFont.Load(path) : null;
     }
 
+    /// <summary>The interface sound a click on <paramref name="control"/> plays (the interface camera tells it of the click).</summary>
+    public static void ClickSound(GameObject control, string clip)
+    {
+        var sound = control.AddComponent<Core.Audio.UIExtensions.UIPlaySoundWithVolume>();
+        sound.AudioClips = Audio.GameSounds.Effects(clip);
+        sound.ChangeClip(0);
+    }
+
     public static GameObject Node(Transform parent, string name, Vector2 pos)
     {
         var go = new GameObject(name);
@@ -87,11 +95,12 @@ internal static class HudWidgets
     }
 
     /// <summary>A rounded button with an icon and an optional caption.</summary>
-    public static UIButton Button(Transform parent, string name, string? caption, string icon, Color color, Vector2 pos, int w, int h, Action onClick, int depth = 20)
+    public static UIButton Button(Transform parent, string name, string? caption, string icon, Color color, Vector2 pos, int w, int h, Action onClick, int depth = 20, string clip = "ClickButton")
     {
         var s = Sprite(parent, name, "Button", w, h, pos, color, depth, sliced: true);
         var b = s.gameObject.AddComponent<UIButton>();
         EventDelegate.Add(b.onClick, onClick);
+        ClickSound(s.gameObject, clip);
         if (caption is null)
         {
             Sprite(s.transform, "Icon", icon, h - 24, h - 24, new Vector2(0, 2), Color.white, depth + 1);

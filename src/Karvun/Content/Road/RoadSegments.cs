@@ -90,6 +90,9 @@ internal sealed class RoadSegments
         var look = Child(t, "Look", Vector3.Zero);
         BuildSurface(look.transform, v);
         BuildRoadside(look.transform, v, rng, lowQuality);
+        // Merged at build already, colours into vertices, so each segment draws in a few calls.
+        StaticBatching.Combine(look, static r => Array.Exists(MeshCombiner.Exceptions, w => MeshCombiner.ContainInSelfOrParents(w, r.transform)),
+            shareKey: (this, v.Name, lowQuality));
         look.AddComponent<MeshCombiner>().obj = look;
 
         track.FindRefrences();

@@ -17,7 +17,15 @@ public class PoliceLightBar : Behaviour
 
     private TrafficAI? _driving;
 
-    protected override void Start() => _driving = GetComponent<TrafficAI>();
+    protected override void Start()
+    {
+        _driving = GetComponent<TrafficAI>();
+        // The siren follows the sound level, and a pause silences it with the other effect sounds.
+        if (Siren is null) return;
+        var volume = gameObject.AddComponent<Core.Audio.AudioVolumeControllerManualSource>();
+        volume.type = Core.Audio.AudioSourceType.Sound;
+        volume.Init(Siren);
+    }
 
     protected override void Update()
     {

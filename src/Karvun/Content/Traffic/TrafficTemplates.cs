@@ -111,8 +111,10 @@ public static class TrafficTemplates
         lights.BrakeLightLeft = Lamp("Brake_L", t, new Vector3(-side + 0.05f, y - 0.05f, back), new Vector3(0.3f, 0.14f, 0.06f), new Color(0.35f, 0.05f, 0.04f), red, 0f, true);
         lights.BrakeLightRight = Lamp("Brake_R", t, new Vector3(side - 0.05f, y - 0.05f, back), new Vector3(0.3f, 0.14f, 0.06f), new Color(0.35f, 0.05f, 0.04f), red, 0f, true);
         var head = new Color(1f, 0.96f, 0.8f);
-        Lamp("Head_L", t, new Vector3(-side + 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false);
-        Lamp("Head_R", t, new Vector3(side - 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false);
+        // The head lamps always glow alike, so they share one glow and merge into one draw.
+        var headGlow = Glow("Head", head, 0.35f);
+        Lamp("Head_L", t, new Vector3(-side + 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false, headGlow);
+        Lamp("Head_R", t, new Vector3(side - 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false, headGlow);
     }
 
     private static void Sensors(GameObject root, VehicleShape s)
@@ -148,6 +150,7 @@ public static class TrafficTemplates
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        CombineStaticParts(root, ("Traffic", name, paint));
         return root;
     }
 
@@ -199,6 +202,7 @@ public static class TrafficTemplates
         root.AddComponent<PoliceCar>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        CombineStaticParts(root, ("Police", chase));
         return root;
     }
 
@@ -231,6 +235,7 @@ public static class TrafficTemplates
         damage.type = DamageOnHit.DamageType.Crush;
         damage.Mask = 0;
         Lights(root, s);
+        CombineStaticParts(root, ("Heavy", paint));
         return root;
     }
 
@@ -266,6 +271,7 @@ public static class TrafficTemplates
         var ai = root.AddComponent<OpponentMovementAI>();
         ai.IsHeavy = heavy;
         ai.mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
+        CombineStaticParts(root, ("Rival", paint, heavy));
         return root;
     }
 }

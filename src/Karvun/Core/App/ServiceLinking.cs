@@ -13,5 +13,20 @@ public static class ServiceLinking
         ServiceLinks.MarketName = static () => VersionCheck.marketName;
         ServiceLinks.SendPostRequest = static (path, body, callback, silent, timeout) =>
             HttpWebRequestSender.Instance.SendPostRequest(path, body, r => callback(r.StatusCode, r.Response ?? ""), silent, false, timeout);
+        Engine.Scenes.SceneManager.sceneLoaded -= ResumeOutsideTheRun;
+        Engine.Scenes.SceneManager.sceneLoaded += ResumeOutsideTheRun;
+    }
+
+    /// <summary>
+    /// Any scene but the game scene runs at full time. The player car resumes the game when it
+    /// outlives the run; ours is built with the run and gone by then, so a run left from the pause
+    /// menu would otherwise leave the next scenes (and the next run) frozen.
+    /// </summary>
+    private static void ResumeOutsideTheRun(string sceneName)
+    {
+        if (sceneName == State.GameManager.GameSceneName) return;
+        var gm = State.GameManager.Instance;
+        if (gm.Paused || Engine.Timing.Time.timeScale == 0f) gm.Resume();
+        gm.TutorialPaused = false;
     }
 }

@@ -8,7 +8,7 @@ using Karvun.Engine.Timing;
 namespace Karvun.Core.Audio;
 
 /// <summary>A sound effect on its own source, played by code or by an interface notice; it can lower the music while it plays.</summary>
-public class PlaySFX : Behaviour
+public class PlaySFX : Behaviour, Engine.UI.IUIEventHandler
 {
     public AudioClip[] AudioClips = Array.Empty<AudioClip>();
     public AudioMixerGroup? AudioGroup;

@@ -2,6 +2,7 @@ using System.Collections;
 using Karvun.Core.App;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Timing;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
@@ -12,14 +13,26 @@ public class StringAnimation : Behaviour
 
     public float Delay = 0.55f;
 
-    /// <summary>The label's text as typed so far.</summary>
-    public string label = "";
+    /// <summary>The label the text is typed into.</summary>
+    public UILabel? label;
     public string text = "";
+    private string _typed = "";
+
+    /// <summary>The text as typed so far.</summary>
+    public string Typed
+    {
+        get => _typed;
+        private set
+        {
+            _typed = value;
+            if (label is not null && label) label.text = value;
+        }
+    }
     public float _IntervalTime = 0.05f;
 
     protected override void OnEnable()
     {
-        label = "";
+        Typed = "";
         SplashController.LockLevel++;
         // A delayed call by name still fires when the text is hidden, so the lock is always released.
         Invoke(nameof(FreeLevelLoad), Delay + _IntervalTime * text.Length + Linger);
@@ -33,11 +46,11 @@ public class StringAnimation : Behaviour
 
     private IEnumerator Type()
     {
-        label = "";
+        Typed = "";
         if (Delay > 0f) yield return new WaitSeconds(Delay);
         foreach (var c in text)
         {
-            label += c;
+            Typed += c;
             yield return new WaitSeconds(_IntervalTime);
         }
     }

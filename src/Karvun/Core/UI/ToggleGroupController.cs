@@ -1,13 +1,17 @@
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
+using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
 /// <summary>A button that steps through a list of values, showing the current one in upper case.</summary>
 public class ToggleGroupController : Behaviour
 {
-    /// <summary>The value label's text.</summary>
-    public string CurrentValueLable = "";
+    /// <summary>The label that shows the current value.</summary>
+    public UILabel? CurrentValueLable;
+
+    /// <summary>The current value as shown (upper case).</summary>
+    public string CurrentValue { get; private set; } = "";
     public List<Action> onChange = new();
     private string[] _values = Array.Empty<string>();
     private int currentIndex;
@@ -57,6 +61,8 @@ public class ToggleGroupController : Behaviour
     {
         if (_values.Length == 0) return;
         // An index set out of range shows nothing rather than failing.
-        if (currentIndex >= 0 && currentIndex < _values.Length) CurrentValueLable = _values[currentIndex].ToUpperInvariant();
+        if (currentIndex < 0 || currentIndex >= _values.Length) return;
+        CurrentValue = _values[currentIndex].ToUpperInvariant();
+        if (CurrentValueLable is not null && CurrentValueLable) CurrentValueLable.text = CurrentValue;
     }
 }

@@ -10,6 +10,9 @@ public class UITopCollider : Behaviour
 {
     public const float DefaultDelay = 0.6f;
 
+    /// <summary>The blocker's draw depth: over every screen, just under the message boxes (80), so an open box still takes its own taps.</summary>
+    public const int PanelDepth = 79;
+
     private static UITopCollider? s_instance;
     private int _requests;
 
@@ -27,11 +30,11 @@ public class UITopCollider : Behaviour
         s_instance = this;
         if (_panel is null)
         {
-            // A clear full-screen widget over everything, with a collider, so touches stop here.
+            // A clear full-screen widget over the screens, with a collider, so touches stop here.
             _panel = new GameObject("TopCollider");
             _panel.transform.SetParent(transform, false);
             var p = _panel.AddComponent<UIPanel>();
-            p.depth = 1000;
+            p.depth = PanelDepth;
             var cover = _panel.AddComponent<UIWidget>();
             cover.SetAnchor(null, 0, 0, 0, 0, 1, 0, 1, 0);
             UIBoxCollider.Ensure(_panel);

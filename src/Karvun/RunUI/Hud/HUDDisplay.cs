@@ -35,6 +35,10 @@ public partial class HUDDisplay : Behaviour
     public UIWidget? LivePointer;
     public UITweener? NoHornTweener, SpeedLimitTweener;
     public Transform? SpeedMeterHand;
+
+    /// <summary>The speedometer's number, in whole km/h.</summary>
+    public UILabel? SpeedLabel;
+    private int _speedShown = -1;
     public UIWidget? FuelMeterSprite;
     public Transform? FuelMeterHand;
     public UISprite? FuelMeterAlarm;
@@ -91,6 +95,7 @@ public partial class HUDDisplay : Behaviour
         if (CoinRoot is not null) CoinRoot.SetActive(!story);
         Timer?.SetActive(story);
         if (story && NoHornTweener is not null) NoHornTweener.enabled = false;
+        _noHornSignOff = story;
         if (story && WantedStarRoot is not null) WantedStarRoot.gameObject.SetActive(false);
         foreach (var s in WantedStars) s.alpha = 0f;
         if (HelperArrow is not null) HelperArrow.alpha = 0f;
@@ -150,10 +155,21 @@ public partial class HUDDisplay : Behaviour
 
     private void UpdateSpeedNeedle(float v, float dt)
     {
+        ShowSpeedNumber(v);
         if (SpeedMeterHand is null) return;
         if (v > 0f) v = Engine.Platform.EngineRandom.Range(v - v / 6f, v + v / 6f);
         var target = Rotations.Euler(0f, 0f, SpeedNeedleAngle(v));
         SpeedMeterHand.localRotation = Quaternion.Slerp(SpeedMeterHand.localRotation, target, Math.Clamp(3f * dt, 0f, 1f));
+    }
+
+    // The number shows the car's speed itself; only the needle trembles.
+    private void ShowSpeedNumber(float kmh)
+    {
+        if (SpeedLabel is null) return;
+        int shown = Math.Max(0, (int)MathF.Round(kmh));
+        if (shown == _speedShown) return;
+        _speedShown = shown;
+        SpeedLabel.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Load -------------------------------------------------------------------
@@ -370,12 +386,20 @@ public partial class HUDDisplay : Behaviour
 
     // Signs and helper arrow -------------------------------------------------
 
-    public void SetNoHornSprite(bool on) => PlayTween(NoHornTweener, on);
+    /// <summary>Story runs have no no-horn sign.</summary>
+    private bool _noHornSignOff;
+
+    public void SetNoHornSprite(bool on)
+    {
+        if (!_noHornSignOff) PlayTween(NoHornTweener, on);
+    }
+
     public void SetSpeedLimitSprite(bool on) => PlayTween(SpeedLimitTweener, on);
 
+    // A finished tween rests disabled, so the hide must not wait for it to be enabled.
     private static void PlayTween(UITweener? t, bool forward)
     {
-        if (t is null || !t.enabled && !forward) return;
+        if (t is null) return;
         if (forward) t.PlayForward();
         else t.PlayReverse();
     }

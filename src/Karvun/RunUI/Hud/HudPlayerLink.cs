@@ -123,6 +123,12 @@ public static class HudPlayerLink
             d.ShowCoinIncreaseAnimation(amount);
             d.UpdateCoinAfterParticle(position);
         };
-        PlayerCarHud.CoinCombo = (combo, _) => Display?.ShowComboLabel(combo);
+        PlayerCarHud.CoinCombo = (combo, prize) =>
+        {
+            var d = Display;
+            if (d is null) return;
+            d.ShowComboLabel(combo);
+            d.ShowCoinIncreaseAnimation(prize);
+        };
     }
 }

@@ -93,6 +93,11 @@ public class EndlessResultPanel : Behaviour
         }
     }
 
+    // The music steps back while the result is on screen.
+    protected override void OnEnable() => Core.Audio.MasterAudioMixer.Instance?.SetSnapshotToLowMusic();
+
+    protected override void OnDisable() => Core.Audio.MasterAudioMixer.Instance?.SetSnapshotToDefault();
+
     /// <summary>Opens the panel; the first opening computes and pays everything once.</summary>
     public void Show()
     {
@@ -284,6 +289,7 @@ public class EndlessResultPanel : Behaviour
         }
         int km = (int)Math.Round(GameManager.Instance.DistanceTraveled, MidpointRounding.ToEven);
         if (km > 0 && DistanceTraveledLabel is not null) HudLinks.RewardFlight?.Invoke(ResourceType.Xp, DistanceTraveledLabel.transform.position);
+        Core.Audio.MasterAudioMixer.Instance?.SetSnapshotToDefault();
         ResultCompleted = true;
         _onCompleted();
         OnCompleted();

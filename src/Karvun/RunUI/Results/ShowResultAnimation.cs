@@ -30,6 +30,23 @@ public class ShowResultAnimation : Behaviour
         StartRoutine(Run(reason));
     }
 
+    /// <summary>
+    /// Whether the training run teaches its lessons. Until it does, the training run cannot be
+    /// passed by them, so its end counts as the training done: otherwise a new player's run would
+    /// restart for ever.
+    /// </summary>
+    public static bool LessonsInTheRun;
+
+    /// <summary>Marks the first-play lessons learned, so the next run is an endless run.</summary>
+    private static void MarkTrainingLearned(UserProfile profile)
+    {
+        Log.Info("tutorialCheck The training run ended; its lessons count as learned");
+        profile.GameControlsTrained = true;
+        profile.ClassicGamePlayTrained = true;
+        profile.PrimaryLearned = true;
+        UserManager.Instance.SaveToFile();
+    }
+
     private float FadeTime => BlackBG is null ? 0f : BlackBG.delay + BlackBG.duration;
 
     private IEnumerator Run(EndGameReason reason)
@@ -48,9 +65,10 @@ public class ShowResultAnimation : Behaviour
             if (!profile.TutorialLevelLearned)
             {
                 gm.Pause();
+                if (!profile.PrimaryLearned && !LessonsInTheRun) MarkTrainingLearned(profile);
                 if (profile.PrimaryLearned)
                 {
-                    var box = EzMessageBox.Show(Localization.Get("TUTORIAL_STAGE_COMPLETED") + "\n" + Localization.Get("TUTORIAL_SHOW_GARAGE"), Localization.Get("GOOD_JOB"), ButtonsModes.OkOnly);
+                    var box = EzGuideMessageBox.Show(Localization.Get("GOOD_JOB"), Localization.Get("TUTORIAL_STAGE_COMPLETED"), Localization.Get("TUTORIAL_SHOW_GARAGE"));
                     box.OnResult = _ =>
                     {
                         Log.Info("tutorialCheck Set TutorialLevelLearned = true");

@@ -1,9 +1,6 @@
 using Karvun.Core.Data;
-using Karvun.Core.State;
 using Karvun.Core.Types;
 using Karvun.Engine.Objects;
-using Karvun.Engine.Platform;
-using Karvun.Engine.Rendering;
 
 namespace Karvun.Services.Device;
 
@@ -13,23 +10,23 @@ namespace Karvun.Services.Device;
 /// </summary>
 public static class GraphicsQuality
 {
-    public static void ApplyToGame(QualityType quality)
-    {
-        GameManager.Instance.GameQuality = QualityDefineHelper.FromQualityType(quality);
-        int level = (int)quality;
-        if (QualitySettings.GetQualityLevel() == level) return;
-        QualitySettings.SetQualityLevel(level, false);
-        EngineObject.FindObjectOfType<RemoveFogForLowQuality>()?.UpdateQuality();
-        Log.Info("Quality settings : " + QualitySettings.names[QualitySettings.GetQualityLevel()]);
-        QualitySettings.globalMaximumLOD = quality == QualityType.Good ? 300 : 700;
-    }
+    public static void ApplyToGame(QualityType quality) => Core.App.InitialSettingView.SetQualitySettingsToGame(quality);
 
     /// <summary>
-    /// Stores a new quality in the saved settings through a settings controller of its own (no
-    /// settings screen needs to be open) and applies it. Returns false when the settings could not be read.
+    /// Stores a new quality in the saved settings and applies it: through the pause menu's settings
+    /// card when the scene has one (so its choices follow), else through a settings controller of
+    /// its own, as no settings screen needs to be open. Returns false when the settings could not be read.
     /// </summary>
     public static bool SetQuality(QualityType quality)
     {
+        var card = EngineObject.FindObjectOfType<RunUI.Hud.PauseSettingsView>(true);
+        if (card is not null && card)
+        {
+            card.Controller.QualityChange(quality);
+            if (card.Controller.Data is null) return false;
+            ApplyToGame(quality);
+            return true;
+        }
         var controller = new SettingsController();
         bool stored = false;
         controller.promise.Done(entity =>

@@ -14,6 +14,8 @@ public class Coin : Bonus
     {
         GameManager.Instance.InGameCoin += Value;
         var display = HUDPanel.Instance?.HudDisplay;
-        if (display is not null && display) display.UpdateCoin();
+        if (display is null || !display) return;
+        display.UpdateCoin();
+        display.ShowCoinIncreaseAnimation(Value);
     }
 }

@@ -10,7 +10,7 @@ namespace Karvun.Core.Audio.UIExtensions;
 /// An interface sound (clicks, toggles, pickups on the HUD) played through one shared
 /// two-dimensional source that lives for the whole process.
 /// </summary>
-public class UIPlaySoundWithVolume : Behaviour
+public class UIPlaySoundWithVolume : Behaviour, Engine.UI.IUIEventHandler
 {
     /// <summary>Volumes of the interface clips by name.</summary>
     public static readonly IReadOnlyDictionary<string, float> VolumeDict = new Dictionary<string, float>(StringComparer.Ordinal)
