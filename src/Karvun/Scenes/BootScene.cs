@@ -26,7 +26,7 @@ public static class BootScene
         {
             var theme = new GameObject("GameThemeManager");
             EngineObject.DontDestroyOnLoad(theme);
-            theme.AddComponent<Services.Device.GameThemeManager>();
+            theme.AddComponent<Services.Device.GameThemeManager>().Themes = Content.Themes.ThemeContent.Settings();
         }
         if (Menus.Rewards.Achievements.Instance is null)
         {

@@ -38,6 +38,7 @@ public static class MainLevelScene
         var hud = Content.Hud.HudBuilder.Build();
         InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
         Services.Device.QualityObjects.Build();
+        Content.Themes.ThemeContent.AddToRun();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }
