@@ -28,6 +28,12 @@ public static class BootScene
             EngineObject.DontDestroyOnLoad(theme);
             theme.AddComponent<Services.Device.GameThemeManager>().Themes = Content.Themes.ThemeContent.Settings();
         }
+        if (Services.Analytics.AnalyticsIntegration.Instance is null)
+        {
+            var analytics = new GameObject("AnalyticsIntegration");
+            EngineObject.DontDestroyOnLoad(analytics);
+            analytics.AddComponent<Services.Analytics.AnalyticsIntegration>();
+        }
         if (Menus.Rewards.Achievements.Instance is null)
         {
             var achievements = new GameObject("Achievements");
