@@ -77,10 +77,10 @@ public static class ThemeContent
         Material = colour is { } c ? new Material("Theme" + name) { color = c } : null,
     };
 
-    /// <summary>The game scene's share: the Nowrooz decorations just ahead of the start, and the drivers dressed for the theme.</summary>
+    /// <summary>The game scene's share: the Nowrooz decorations along the road, and the drivers dressed for the theme.</summary>
     public static void AddToRun()
     {
-        AddNowrooz(new GameObject("Holiday").transform, 28f);
+        AddNowrooz(new GameObject("Holiday").transform, 40f);
         DressDrivers();
     }
 
@@ -96,9 +96,9 @@ public static class ThemeContent
     public static void DecorateSegment(Transform segment)
     {
         var root = Child(segment, "ThemeFlags", Vector3.Zero).transform;
-        var pole = MeshBuilder.Box(0.12f, 4.2f, 0.12f);
-        var flag = MeshBuilder.Box(0.05f, 1.1f, 1.6f);
-        var trim = MeshBuilder.Box(0.06f, 0.16f, 1.6f);
+        var pole = MeshBuilder.Box(0.14f, 5f, 0.14f);
+        var flag = MeshBuilder.Box(2.6f, 2f, 0.06f);
+        var trim = MeshBuilder.Box(2.6f, 0.25f, 0.08f);
         var poleMat = Look("ThemePole", new Color(0.55f, 0.55f, 0.58f));
         var black = Look("MoharamFlag", Mourning);
         var green = Look("MoharamTrim", Green);
@@ -108,12 +108,14 @@ public static class ThemeContent
             foreach (float x in new[] { -11.8f, 11.8f })
             {
                 var at = new Vector3(x, 0f, z);
-                Mesh(root, "Pole", pole, poleMat, at + new Vector3(0f, 2.1f, 0f));
+                // The cloth hangs from the pole towards the road, facing the oncoming driver.
+                float inward = -MathF.Sign(x);
+                Mesh(root, "Pole", pole, poleMat, at + new Vector3(0f, 2.5f, 0f));
                 var moharam = Themed(root, GameThemeManager.Theme.Moharam, at);
-                Mesh(moharam, "Banner", flag, black, new Vector3(0f, 3.3f, 0.85f));
-                Mesh(moharam, "Trim", trim, green, new Vector3(0f, 2.8f, 0.85f));
+                Mesh(moharam, "Banner", flag, black, new Vector3(1.35f * inward, 3.9f, 0f));
+                Mesh(moharam, "Trim", trim, green, new Vector3(1.35f * inward, 2.85f, 0f));
                 var normal = Themed(root, GameThemeManager.Theme.Normal, at);
-                Mesh(normal, "Flag", MeshBuilder.Box(0.05f, 0.8f, 1.2f), orange, new Vector3(0f, 3.5f, 0.65f));
+                Mesh(normal, "Flag", MeshBuilder.Box(2f, 1.4f, 0.06f), orange, new Vector3(1.05f * inward, 4.2f, 0f));
             }
         }
     }
@@ -129,9 +131,9 @@ public static class ThemeContent
     }
 
     /// <summary>
-    /// The Nowrooz decorations at the start of the road: a table with the seven dishes, the
-    /// goldfish bowl and sprouts, and a string of lanterns across the road; hidden until the server
-    /// says the holiday is on.
+    /// The Nowrooz decorations along the first kilometres of the road: every 250 m a table with
+    /// the sprouts and the goldfish bowl on each pavement and a string of lanterns across the road;
+    /// hidden until the server says the holiday is on.
     /// </summary>
     public static GameObject AddNowrooz(Transform parent, float z)
     {
@@ -139,24 +141,26 @@ public static class ThemeContent
         holder.SetActive(false);
         var decorations = Child(parent, "NowroozDecorations", new Vector3(0f, 0f, z));
         decorations.SetActive(false);
-        var d = decorations.transform;
         var table = Look("NowroozTable", new Color(0.85f, 0.2f, 0.2f));
         var sprouts = Look("Sabzeh", new Color(0.3f, 0.8f, 0.25f));
         var bowl = Look("FishBowl", new Color(0.55f, 0.8f, 0.95f));
         var fish = Look("Goldfish", new Color(1f, 0.5f, 0.05f));
-        foreach (float x in new[] { -10.8f, 10.8f })
+        var wire = Look("Wire", new Color(0.2f, 0.2f, 0.2f));
+        var colours = new[] { new Color(1f, 0.2f, 0.2f), new Color(1f, 0.85f, 0.1f), new Color(0.2f, 0.7f, 1f), new Color(0.3f, 0.9f, 0.3f) };
+        var lanterns = Array.ConvertAll(colours, c => Look("Lantern", c));
+        for (int n = 0; n < 12; n++)
         {
-            Mesh(d, "Table", MeshBuilder.Box(1.4f, 0.9f, 3f), table, new Vector3(x, 0.45f, 0f));
-            Mesh(d, "Sabzeh", MeshBuilder.Box(0.6f, 0.5f, 0.6f), sprouts, new Vector3(x, 1.15f, -0.8f));
-            Mesh(d, "Bowl", MeshBuilder.Box(0.6f, 0.55f, 0.6f), bowl, new Vector3(x, 1.18f, 0.6f));
-            Mesh(d, "Fish", MeshBuilder.Box(0.2f, 0.15f, 0.3f), fish, new Vector3(x, 1.2f, 0.6f));
-        }
-        Mesh(d, "Wire", MeshBuilder.Box(24f, 0.05f, 0.05f), Look("Wire", new Color(0.2f, 0.2f, 0.2f)), new Vector3(0f, 6f, 4f));
-        var lanterns = new[] { new Color(1f, 0.2f, 0.2f), new Color(1f, 0.85f, 0.1f), new Color(0.2f, 0.7f, 1f), new Color(0.3f, 0.9f, 0.3f) };
-        for (int i = 0; i < 12; i++)
-        {
-            var c = lanterns[i % lanterns.Length];
-            Mesh(d, "Lantern", MeshBuilder.Box(0.45f, 0.6f, 0.45f), Look("Lantern" + i % lanterns.Length, c), new Vector3(-11f + 2f * i, 5.6f, 4f));
+            var d = Child(decorations.transform, "Stop", new Vector3(0f, 0f, 250f * n)).transform;
+            foreach (float x in new[] { -10.8f, 10.8f })
+            {
+                Mesh(d, "Table", MeshBuilder.Box(1.4f, 0.9f, 3f), table, new Vector3(x, 0.45f, 0f));
+                Mesh(d, "Sabzeh", MeshBuilder.Box(0.6f, 0.5f, 0.6f), sprouts, new Vector3(x, 1.15f, -0.8f));
+                Mesh(d, "Bowl", MeshBuilder.Box(0.6f, 0.55f, 0.6f), bowl, new Vector3(x, 1.18f, 0.6f));
+                Mesh(d, "Fish", MeshBuilder.Box(0.2f, 0.15f, 0.3f), fish, new Vector3(x, 1.2f, 0.6f));
+            }
+            Mesh(d, "Wire", MeshBuilder.Box(24f, 0.05f, 0.05f), wire, new Vector3(0f, 6f, 4f));
+            for (int i = 0; i < 12; i++)
+                Mesh(d, "Lantern", MeshBuilder.Box(0.45f, 0.6f, 0.45f), lanterns[i % lanterns.Length], new Vector3(-11f + 2f * i, 5.6f, 4f));
         }
         holder.AddComponent<NowroozObjectActive>().objs = [decorations];
         holder.SetActive(true);
