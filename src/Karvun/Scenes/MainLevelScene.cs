@@ -56,6 +56,8 @@ public static class MainLevelScene
         stage.SetActive(false);
         stage.AddComponent<Karvun.Car.Modes.SpecialLevelManager>().TimeExpiringSfx = Content.Audio.SceneAudio.Effect(stage, "TimeExpiringSfx", "Timer Warning");
         stage.SetActive(true);
+        Services.Device.QualityObjects.Build();
+        Content.Themes.ThemeContent.AddToRun();
     }
 
     private static void AddScenario(GameObject car)
