@@ -102,6 +102,12 @@ public sealed class AutoplayBrain
         return Remember(new AutoplayCommand(throttle, brake, step, horn));
     }
 
+    /// <summary>
+    /// The keys finally pressed after a mode's own rules: a car held back on purpose (waiting short of
+    /// its park place) is not stuck, so only a throttle really pressed counts towards backing off.
+    /// </summary>
+    public void Pressed(AutoplayCommand c) => _throttled = c.Throttle;
+
     private AutoplayCommand Remember(AutoplayCommand c)
     {
         _throttled = c.Throttle;

@@ -33,6 +33,9 @@ public class AutoplayDriver : Behaviour
     /// <summary>The driven car's speed, km/h (0 before a car is found).</summary>
     public float CarSpeedKmh => _car?.SpeedKmh ?? 0f;
 
+    /// <summary>The driven car, or null before one is found.</summary>
+    public IAutoplayCar? Car => _car;
+
     /// <summary>The keys pressed this frame, for the run's own checks.</summary>
     public AutoplayCommand Last { get; private set; }
 
@@ -67,6 +70,7 @@ public class AutoplayDriver : Behaviour
         Look(_car);
         var c = Brain.Decide(Time.time, _car.CurrentLineIndex, _lanes, _car.SpeedKmh, _car.Fuel01, _car.LoadedBoxes, _car.Capacity, _car.IsOnParkPlace);
         if (Adjust is not null) c = Adjust(c);
+        Brain.Pressed(c);
         Apply(c);
     }
 
@@ -122,6 +126,23 @@ public class AutoplayDriver : Behaviour
     private static bool IsChaser(GameObject go) =>
         go.layer == Layers.HeavyVehicle || go.CompareTag(Content.Traffic.TrafficTemplates.ChasePoliceTag);
 
+    /// <summary>Every event car that has been sent has already come past <paramref name="carZ"/>.</summary>
+    private static bool EventCarsAhead(float carZ)
+    {
+        var events = World.Traffic.SpecialEventManager.Instance;
+        if (events is null) return false;
+        bool any = false;
+        foreach (World.Traffic.CarIncoming? e in new World.Traffic.CarIncoming?[] { events.TruckIncoming, events.PoliceIncoming })
+        {
+            if (e is null || !e) continue;
+            if (e.IsComming) return false;
+            if (e.CarInstance is not { } car || !car || !car.activeInHierarchy) continue;
+            if (car.transform.position.Z < carZ + 5f) return false;
+            any = true;
+        }
+        return any;
+    }
+
     private static bool OnEventLine(float x)
     {
         var events = World.Traffic.SpecialEventManager.Instance;
@@ -145,6 +166,9 @@ public class AutoplayDriver : Behaviour
         if (_lanes.Length != lanes.Count) _lanes = new LaneView[lanes.Count];
         var p = car.transform.position;
         var alarm = RunUI.Hud.HUDPanel.Instance?.Alarm;
+        // The alarm stays up a while after its car has come past; once that car is ahead, its lane
+        // is only the car itself (seen by the rays), no threat from behind.
+        if (alarm is not null && EventCarsAhead(p.Z)) alarm = null;
         for (int i = 0; i < lanes.Count; i++)
         {
             var v = LaneView.Clear;

@@ -115,8 +115,33 @@ public sealed class StoryAutoplay : Behaviour
     /// <summary>Speed kept while the step still needs boxes, km/h: slow enough to steer onto each one.</summary>
     public const float CollectingSpeed = 55f;
 
+    /// <summary>Speed kept under an incoming car's alarm while the step still needs boxes, km/h.</summary>
+    public const float AlarmSpeed = 30f;
+
     /// <summary>How much faster than a rival ahead the car drives to get past it, km/h.</summary>
     public const float OvertakeMargin = 25f;
+
+    /// <summary>Metres short of the park place's middle where the car waits while it cannot reach its lane.</summary>
+    public const float HoldShort = 25f;
+
+    /// <summary>Speed the car rolls at while it crosses over to the park place's lane, km/h.</summary>
+    public const float CrossingSpeed = 10f;
+
+    /// <summary>Seconds the car keeps rolling after the driver stepped towards the park place's lane.</summary>
+    public const float CrossSeconds = 1.5f;
+
+    private float _crossUntil = float.NegativeInfinity;
+
+    /// <summary>The index of the lane nearest <paramref name="x"/>.</summary>
+    public static int LaneOf(IReadOnlyList<float> lanes, float x)
+    {
+        int best = 0;
+        for (int i = 1; i < lanes.Count; i++)
+        {
+            if (MathF.Abs(lanes[i] - x) < MathF.Abs(lanes[best] - x)) best = i;
+        }
+        return best;
+    }
 
     /// <summary>Slows down to stand on the current step's park place, on its lane, and keeps a collecting speed before.</summary>
     private AutoplayCommand Adjust(AutoplayCommand c)
@@ -127,12 +152,28 @@ public sealed class StoryAutoplay : Behaviour
         float keep = boss is not null && boss.transform.position.Z > _car.position.Z - 5f
             ? MathF.Max(CollectingSpeed, (_scenario.CurrentProgressStep?.BossSetting?.BossSpeed ?? 0) + OvertakeMargin)
             : CollectingSpeed;
+        // While an incoming car's alarm bars the lanes across, the boxes there pass by: go slowly,
+        // so the boxes wait and the car comes past sooner.
+        if (RunUI.Hud.HUDPanel.Instance?.Alarm is not null) keep = MathF.Min(keep, AlarmSpeed);
         if (StillNeeded() > 0 && (_driver?.CarSpeedKmh ?? 0f) > keep && c.Throttle) c = c with { Throttle = false };
         if (_cargo.AmountLoaded == 0 || !ParkPlace.ParkPlaces.TryGetValue(_scenario.CurrentStepIndex, out var park) || !park) return c;
         float d = park.transform.position.Z - _car.position.Z;
         if (d < -3f || d > 70f) return c;
         if (_cargo.IsOnParkPlace && _cargo.CurrentParkPlace == park) return c with { Throttle = false, Brake = true };
         float speed = _driver?.CarSpeedKmh ?? 0f;
+        // Not on the park place's lane yet (an alarm's lane or traffic in between): wait short of it
+        // until the way across is clear, rather than rolling past and losing the level.
+        if (_driver?.Car is { } car && car.CurrentLineIndex != LaneOf(car.Lanes, park.transform.position.X))
+        {
+            float hold = MathF.Sqrt(2f * PlannedBraking * MathF.Max(d - HoldShort, 0f)) * 3.6f;
+            // A lane change only starts while the car moves: once the driver steps towards the park
+            // place's lane (the way is clear), roll on slowly so its next step takes.
+            int toPark = Math.Sign(LaneOf(car.Lanes, park.transform.position.X) - car.CurrentLineIndex);
+            if (c.LaneStep == toPark) _crossUntil = Time.time + CrossSeconds;
+            if (Time.time < _crossUntil) hold = MathF.Max(hold, CrossingSpeed);
+            if (speed > hold + 2f) return c with { Throttle = false, Brake = true, Reverse = false };
+            return c with { Throttle = speed < hold && (c.Throttle || Time.time < _crossUntil), Brake = false, Reverse = false };
+        }
         float target = MathF.Sqrt(2f * PlannedBraking * MathF.Max(d - 1f, 0f)) * 3.6f + 4f;
         if (speed > target + 2f) return c with { Throttle = false, Brake = true, Reverse = false };
         if (speed < target) return c with { Throttle = true, Brake = false, Reverse = false };

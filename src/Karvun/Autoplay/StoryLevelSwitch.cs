@@ -47,6 +47,9 @@ public sealed class StoryLevelSwitch : Behaviour
         if (_startsRun) _playAt = Time.unscaledTime + MenuWaitSeconds;
     }
 
+    /// <summary>The localisation key of season <paramref name="season"/>'s title (1-based), as its season page names it.</summary>
+    public static string SeasonTitleKey(int season) => $"SEASON_TITLE_{season}";
+
     /// <summary>Makes story level <paramref name="level"/> (1-based) the run's level; false, logged, when there is none.</summary>
     public static bool Select(int level, string? car)
     {
@@ -62,7 +65,7 @@ public sealed class StoryLevelSwitch : Behaviour
         gm.CareerModeLevelIndex = level - 1;
         gm.CurrentLevelNumber = level;
         gm.CurrentSeasonNumber = (level - 1) / 10 + 1;
-        gm.CurrentSeasonTitle ??= "";
+        gm.CurrentSeasonTitle = Localization.Get(SeasonTitleKey(gm.CurrentSeasonNumber), true);
         if (!string.IsNullOrEmpty(car))
         {
             if (CarDatabase.Instance?.GetByCarName(car) is { } record) gm.CurrentCarStatus = new CarDataController().GetCarStatus(record.Id) ?? new CarStatus { CarName = record.Id, Available = true };

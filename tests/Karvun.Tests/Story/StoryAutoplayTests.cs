@@ -14,14 +14,38 @@ namespace Karvun.Tests.Story;
 public sealed class StoryAutoplayTests
 {
     [Theory]
-    [InlineData(1, null)]
-    [InlineData(10, "Blazer")]
-    public void The_autoplay_passes_the_level_and_the_saved_progress_shows_it(int level, string? car)
+    [InlineData(1, "English", "Season 1 : Village Deliveries")]
+    [InlineData(11, "English", "Season 2 : Northern Orchards")]
+    [InlineData(30, "Farsi", " : جاده‌های جنوب")]
+    public void A_chosen_level_names_its_season_in_the_duty_box_title(int level, string language, string ending)
+    {
+        using var host = new DataTestHost();
+        AppStatics.Reset();
+        DatabaseManager.Create();
+        Localization.language = language;
+        try
+        {
+            Assert.True(StoryLevelSwitch.Select(level, null));
+            Assert.EndsWith(ending, GameManager.Instance.GetGameModeTitle());
+        }
+        finally
+        {
+            Localization.language = Localization.English;
+        }
+    }
+
+    [Theory]
+    [InlineData(1, null, 7)]
+    [InlineData(10, "Blazer", 7)]
+    // Draws where the truck's alarm came up between the car and the last park place's lane.
+    [InlineData(10, "Blazer", 1)]
+    [InlineData(10, "Blazer", 4)]
+    public void The_autoplay_passes_the_level_and_the_saved_progress_shows_it(int level, string? car, int seed)
     {
         using var host = new DataTestHost();
         AppStatics.Reset();
         // One fixed draw of the road: the bot plays like a fair player, and a fair player does not win every boss run.
-        Karvun.Engine.Platform.EngineRandom.InitState(7);
+        Karvun.Engine.Platform.EngineRandom.InitState(seed);
         ServiceLinking.Connect();
         DatabaseManager.Create();
         Karvun.Content.Cars.CarTemplates.Register();
