@@ -43,6 +43,9 @@ public static class CrossPromotionVideo
     /// <summary>Makes the two players; tests put fakes here before <see cref="Initialize"/>.</summary>
     internal static Func<AudioSource?, IPromotionVideoPlayer> PlayerFactory { get; set; } = DefaultPlayer;
 
+    /// <summary>Opens the store page: the engine's https-only opener (tests watch it here).</summary>
+    internal static Func<string, bool> OpenStore { get; set; } = Application.OpenURL;
+
     /// <summary>The tracker service's address (ending with "/"); empty: no service.</summary>
     public static string ServiceAddress
     {
@@ -141,6 +144,7 @@ public static class CrossPromotionVideo
         IsInitialized = false;
         s_service = null;
         PlayerFactory = DefaultPlayer;
+        OpenStore = Application.OpenURL;
     }
 
     private static IPromotionVideoPlayer DefaultPlayer(AudioSource? audio) => new FfmpegVideoPlayer(audio);
@@ -321,7 +325,7 @@ public static class CrossPromotionVideo
     {
         if (CurrntVideo is null) return;
         SendTrakers(CurrntVideo.clickTrackersURL);
-        Application.OpenURL(StoreLink);
+        OpenStore(StoreLink);
         SendEndResult(ShowVideoResult.Completed);
     }
 

@@ -38,6 +38,7 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
     private byte[]? _wav;
     private VideoTexture? _texture;
     private int _shown;
+    private bool _startRaised;
     private double _time;
 
     /// <param name="audio">Where the sound plays; none for a silent player.</param>
@@ -97,6 +98,7 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
         }
         _time = 0;
         _shown = 0;
+        _startRaised = false;
         _state = State.Fetching;
         _download = WebRequest.Get(url!);
         _download.maxReplyBytes = MaxVideoBytes;
@@ -165,8 +167,10 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
             _texture ??= new VideoTexture(info.Width, info.Height) { name = "PromotionVideo" };
             _texture.SetFrame(frame);
             _shown++;
-            if (_shown == 1)
+            if (_shown == 1 && !_startRaised)
             {
+                // A looping video starts once; its later rounds are not new starts.
+                _startRaised = true;
                 PlaySound();
                 started?.Invoke();
             }
