@@ -12,8 +12,9 @@ namespace Quillmar.Advertisment.CrossPromotion;
 /// Plays a video by the ffmpeg program: the file is fetched by our own web request (so only the
 /// addresses we allow are read), probed, and decoded on a worker into raw RGBA frames that the
 /// main thread takes at the video's frame rate into a <see cref="VideoTexture"/>. The sound, when
-/// the file has any, is decoded once to PCM and played through the mixer. A few frames are kept
-/// ahead, so the decoder waits when the picture is behind.
+/// the file has any, is decoded once to PCM and played through the mixer. The decoder reads at the
+/// video's own pace and never waits for us (ffmpeg's output must be drained while it runs, or its
+/// last pictures are lost); when the game stalls, the oldest waiting pictures are dropped instead.
 /// </summary>
 public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
 {
@@ -23,7 +24,8 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
     /// <summary>Pictures are scaled down to fit this many pixels across.</summary>
     public const int MaxWidth = 1280;
 
-    private const int FramesAhead = 6;
+    /// <summary>Pictures kept waiting at most; older ones are dropped when the game falls behind.</summary>
+    private const int MaxWaiting = 30;
 
     private readonly AudioSource? _audio;
     private State _state;
@@ -31,7 +33,7 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
     private string? _file;
     private VideoInfo? _info;
     private CancellationTokenSource? _cts;
-    private BlockingCollection<byte[]>? _frames;
+    private ConcurrentQueue<byte[]>? _frames;
     private volatile bool _decodeDone;
     private volatile string? _workerError;
     private volatile VideoInfo? _probed;
@@ -56,7 +58,8 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
     public bool isLooping { get; set; }
     public bool enabled { get; set; }
     public bool isPlaying => _state is State.Fetching or State.Probing or State.Playing;
-    public double time => _time;
+    /// <summary>The position of the picture on screen: the pictures shown so far over the frame rate.</summary>
+    public double time => _info is null ? 0 : _shown / _info.Fps;
     public Texture? texture => _texture;
 
     /// <summary>Whether the ffmpeg program can be started; the reason when not.</summary>
@@ -162,7 +165,7 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
         }
         if (_shown > 0) _time += dt;
         int due = Math.Max(1, (int)(_time * info.Fps) + 1);
-        while (_shown < due && _frames is not null && _frames.TryTake(out var frame))
+        while (_shown < due && _frames is not null && _frames.TryDequeue(out var frame))
         {
             _texture ??= new VideoTexture(info.Width, info.Height) { name = "PromotionVideo" };
             _texture.SetFrame(frame);
@@ -175,14 +178,12 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
                 started?.Invoke();
             }
         }
-        if (!_decodeDone || _frames is null || _frames.Count > 0) return;
+        if (!_decodeDone || _frames is null || !_frames.IsEmpty) return;
         if (_shown == 0)
         {
             Fail("the video holds no picture");
             return;
         }
-        // The position at the end is the length played, at least the frames shown.
-        _time = Math.Max(_time, _shown / info.Fps);
         if (isLooping)
         {
             _time = 0;
@@ -256,15 +257,15 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
         var info = _info!;
         _cts?.Cancel();
         var cts = _cts = new CancellationTokenSource();
-        var frames = _frames = new BlockingCollection<byte[]>(FramesAhead);
+        var frames = _frames = new ConcurrentQueue<byte[]>();
         _decodeDone = false;
         string file = _file!;
         Task.Run(async () =>
         {
             try
             {
-                using var sink = new FrameSink(info.Width * info.Height * 4, frames, cts.Token);
-                var result = await FFMpegArguments.FromFileInput(file)
+                using var sink = new FrameSink(info.Width * info.Height * 4, frames);
+                var result = await FFMpegArguments.FromFileInput(file, true, static i => i.WithCustomArgument("-re"))
                     .OutputToPipe(new StreamPipeSink(sink), o => o.WithCustomArgument("-an").ForceFormat("rawvideo")
                         .WithCustomArgument("-pix_fmt rgba").WithCustomArgument("-vf scale=" + info.Width + ":" + info.Height))
                     .CancellableThrough(cts.Token)
@@ -333,16 +334,14 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
     private sealed class FrameSink : Stream
     {
         private readonly int _frameBytes;
-        private readonly BlockingCollection<byte[]> _out;
-        private readonly CancellationToken _token;
+        private readonly ConcurrentQueue<byte[]> _out;
         private byte[] _current;
         private int _filled;
 
-        public FrameSink(int frameBytes, BlockingCollection<byte[]> output, CancellationToken token)
+        public FrameSink(int frameBytes, ConcurrentQueue<byte[]> output)
         {
             _frameBytes = frameBytes;
             _out = output;
-            _token = token;
             _current = new byte[frameBytes];
         }
 
@@ -367,7 +366,8 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
                 _filled += n;
                 buffer = buffer[n..];
                 if (_filled < _frameBytes) continue;
-                _out.Add(_current, _token);
+                _out.Enqueue(_current);
+                while (_out.Count > MaxWaiting) _out.TryDequeue(out _);
                 _current = new byte[_frameBytes];
                 _filled = 0;
             }
