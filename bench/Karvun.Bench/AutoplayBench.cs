@@ -1,67 +1,132 @@
 using System.Diagnostics;
 using System.Globalization;
+using Karvun.Core.App;
 using Karvun.Engine.Hosting;
+using Karvun.Engine.Platform;
+using Karvun.Engine.Rendering;
 using Karvun.Engine.Scenes;
 
 namespace Karvun.Bench;
 
 /// <summary>
 /// The whole game under the autoplay driver: a headless endless run with traffic and events for 10
-/// simulated minutes, or, with --windowed (under Xvfb), the frames drawn per second at 1280x720.
+/// simulated minutes, or, windowed (under Xvfb), the frames drawn per second at 1280x720 with the
+/// render counters of those frames. Also the start-up: the first frame and the menu after it.
 /// </summary>
 internal static class AutoplayBench
 {
     private const float RunMinutes = 10f;
 
-    public static IEnumerable<(string figure, string value)> Run(string dataDir, bool windowed)
-    {
-        var options = new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720 };
-        using var host = new GameHost(options);
-        GameStartup.Configure(CommandLine.Parse(["--autoplay", "--headless"]));
-        // Into the run: splash, menu and the loading screen pass first.
-        for (int i = 0; i < 20_000 && !(SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted); i++)
-            host.Frame(windowed ? 1f / 60f : options.FrameTime);
-        host.Step(120);
+    /// <summary>What a windowed run drew: frames per second and the counters' median and p99.</summary>
+    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian);
 
-        int frames = windowed ? 600 : (int)(RunMinutes * 60f / options.FrameTime);
-        var ticks = new long[frames];
-        long steadyBytes = 0;
-        int steadyFrames = 0;
-        var wall = Stopwatch.StartNew();
-        int runSince = 0;
-        for (int i = 0; i < frames; i++)
+    internal static WindowedLoad LastWindowed { get; private set; }
+
+    public static IEnumerable<(string figure, string value)> Run(string dataDir, bool windowed, int quality = 2, int trafficScale = 1)
+    {
+        var rows = new List<(string, string)>();
+        // The level is kept from the last run and picks the window's multisampling as it opens.
+        using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
         {
-            // Steady driving: five seconds into a run, so each run's start (pools filled, first
-            // segments built) and the scene loads between runs are left out.
-            bool inRun = Driving();
-            runSince = inRun ? runSince + 1 : 0;
-            bool driving = runSince > 300;
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            long t = Stopwatch.GetTimestamp();
-            host.Frame(windowed ? 1f / 60f : options.FrameTime);
-            ticks[i] = Stopwatch.GetTimestamp() - t;
-            if (driving && Driving())
+            QualitySettings.SetQualityLevel(quality);
+            StoredSettings.Save();
+        }
+        var clock = Stopwatch.StartNew();
+        var options = new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720 };
+        Content.Traffic.TrafficSceneObjects.PoolScale = trafficScale;
+        try
+        {
+            using var host = new GameHost(options);
+            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay"] : ["--autoplay", "--headless"]));
+            float dt = windowed ? 1f / 60f : options.FrameTime;
+            host.Frame(0f);
+            double firstFrame = clock.Elapsed.TotalMilliseconds;
+            double menuAt = double.NaN;
+            // The splash and the menu on the wall clock, as a player waits for them (the splash's
+            // own 3 s included); then the loading screen into the run.
+            double last = firstFrame;
+            while (clock.Elapsed.TotalSeconds < 180 && !(SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted))
             {
-                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
-                steadyFrames++;
+                double now = clock.Elapsed.TotalMilliseconds;
+                host.Frame(double.IsNaN(menuAt) ? (float)Math.Min((now - last) / 1000.0, 0.1) : dt);
+                last = now;
+                if (double.IsNaN(menuAt) && SceneManager.ActiveSceneName == SceneNames.MainMenu) menuAt = clock.Elapsed.TotalMilliseconds - firstFrame;
             }
+            host.Step(120);
+
+            int frames = windowed ? 900 : (int)(RunMinutes * 60f / options.FrameTime);
+            var ticks = new long[frames];
+            var draws = new int[frames];
+            var triangles = new int[frames];
+            var batches = new int[frames];
+            long steadyBytes = 0;
+            int steadyFrames = 0;
+            var wall = Stopwatch.StartNew();
+            int runSince = 0;
+            bool loaded = false;
+            float lastKm = 0f;
+            void OnLoaded(string _) => loaded = true;
+            SceneManager.sceneLoaded += OnLoaded;
+            for (int i = 0; i < frames; i++)
+            {
+                // Steady driving: five seconds into a run, so each run's start (pools filled, first
+                // segments built) and the scene loads between runs are left out.
+                bool inRun = Driving();
+                // A scene load (a new run) starts the count again, even one made within a frame.
+                // A new run starts its distance again: its pools fill and its first segments build.
+                float runKm = Core.State.GameManager.Instance.DistanceTraveled;
+                runSince = inRun && !loaded && runKm >= lastKm ? runSince + 1 : 0;
+                loaded = false;
+                lastKm = runKm;
+                bool driving = runSince > 300;
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                long t = Stopwatch.GetTimestamp();
+                host.Frame(dt);
+                ticks[i] = Stopwatch.GetTimestamp() - t;
+                draws[i] = RenderStatistics.drawCalls;
+                triangles[i] = RenderStatistics.triangles;
+                batches[i] = RenderStatistics.batches;
+                if (driving && Driving())
+                {
+                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
+                    steadyFrames++;
+                }
+            }
+            wall.Stop();
+            SceneManager.sceneLoaded -= OnLoaded;
+            Array.Sort(ticks);
+            Array.Sort(draws);
+            Array.Sort(triangles);
+            Array.Sort(batches);
+            double Ms(long tk) => tk * 1000.0 / Stopwatch.Frequency;
+            var km = Core.State.GameManager.Instance.DistanceTraveled;
+            string mode = windowed ? $"windowed 1280x720, quality {QualitySettings.names[quality]} ({QualitySettings.antiAliasing}x multisampling)" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
+            rows.Add(($"start-up ({mode}): first frame after the host starts (ms)", F(firstFrame, "F0")));
+            rows.Add(($"start-up ({mode}): the menu after the first frame (ms)", F(menuAt, "F0")));
+            if (windowed)
+            {
+                LastWindowed = new WindowedLoad(frames / wall.Elapsed.TotalSeconds, draws[frames / 2], draws[frames * 99 / 100], triangles[frames / 2], batches[frames / 2]);
+                rows.Add(($"autoplay endless run, {mode}: frames drawn per second", F(LastWindowed.Fps, "F1")));
+                rows.Add(($"autoplay endless run, {mode}: draw calls per frame, median / p99", $"{LastWindowed.DrawsMedian} / {LastWindowed.DrawsP99}"));
+                rows.Add(($"autoplay endless run, {mode}: triangles per frame, median", LastWindowed.TrianglesMedian.ToString(CultureInfo.InvariantCulture)));
+                rows.Add(($"autoplay endless run, {mode}: batches per frame, median", LastWindowed.BatchesMedian.ToString(CultureInfo.InvariantCulture)));
+                return rows;
+            }
+            rows.Add(($"autoplay endless run, {mode}, {RunMinutes} simulated min: frames simulated per second", F(frames / wall.Elapsed.TotalSeconds, "F0")));
+            rows.Add(($"autoplay endless run, {mode}: simulation time per frame, median / p99 (ms)", F(Ms(ticks[frames / 2]), "F3") + " / " + F(Ms(ticks[(int)(frames * 0.99)]), "F3")));
+            rows.Add(($"autoplay endless run, {mode}: bytes allocated per frame in steady driving", F(steadyBytes / (double)Math.Max(1, steadyFrames), "F1")));
+            rows.Add(($"autoplay endless run, {mode}: share of frames in steady driving", F(steadyFrames / (double)frames, "P0")));
+            rows.Add(($"autoplay endless run, {mode}: distance of the run going on at the end (km)", F(km, "F2")));
+            LastHeadlessMedianMs = Ms(ticks[frames / 2]);
+            return rows;
         }
-        wall.Stop();
-        Array.Sort(ticks);
-        double Ms(long tk) => tk * 1000.0 / Stopwatch.Frequency;
-        var km = Core.State.GameManager.Instance.DistanceTraveled;
-        if (windowed)
+        finally
         {
-            yield return ("autoplay endless run, windowed 1280x720: frames drawn per second", F(frames / wall.Elapsed.TotalSeconds, "F1"));
-            yield break;
+            Content.Traffic.TrafficSceneObjects.PoolScale = 1;
         }
-        yield return ($"autoplay endless run, {RunMinutes} simulated min: frames simulated per second", F(frames / wall.Elapsed.TotalSeconds, "F0"));
-        yield return ("autoplay endless run: simulation time per frame, median (ms)", F(Ms(ticks[frames / 2]), "F3"));
-        yield return ("autoplay endless run: simulation time per frame, p99 (ms)", F(Ms(ticks[(int)(frames * 0.99)]), "F3"));
-        yield return ("autoplay endless run: bytes allocated per frame in steady driving", F(steadyBytes / (double)Math.Max(1, steadyFrames), "F1"));
-        yield return ("autoplay endless run: share of frames in steady driving", F(steadyFrames / (double)frames, "P0"));
-        yield return ("autoplay endless run: distance of the run going on at the end (km)", F(km, "F2"));
     }
+
+    internal static double LastHeadlessMedianMs { get; private set; }
 
     private static bool Driving() =>
         SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted && !SceneManager.IsLoading;

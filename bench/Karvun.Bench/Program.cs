@@ -15,7 +15,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         if (args.Contains("--damaged-stores"))
         {
             var (_, lost, line) = DamagedStoreBench.Run();
@@ -23,12 +22,16 @@ public static class Program
             Console.WriteLine(line);
             return lost == 0 ? 0 : 1;
         }
-        if (args.Contains("--autoplay-windowed"))
+        int pic = Array.IndexOf(args, "--picture");
+        if (pic >= 0 && pic + 1 < args.Length)
         {
-            var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            foreach (var (figure, value) in AutoplayBench.Run(dir, true)) Console.WriteLine($"| {figure} | {value} |");
-            return 0;
+            int at = Array.IndexOf(args, "--at");
+            return PictureBench.Run(args[pic + 1], at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 600);
         }
+        if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
+        if (args.Contains("--autoplay-windowed")) return Windowed();
+        if (args.Contains("--autoplay-headless")) return Headless();
+        if (args.Contains("--alloc")) { AllocProbe.Run(); return 0; }
         var startup = Stopwatch.StartNew();
         var dataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
@@ -63,6 +66,9 @@ public static class Program
             rows.Add(("player car on its body, bytes allocated per step", carBytes.ToString("F1", CultureInfo.InvariantCulture)));
             rows.AddRange(EndlessBench.Run(dataDir + "-endless"));
             rows.AddRange(AutoplayBench.Run(dataDir + "-autoplay", false));
+            double normal = AutoplayBench.LastHeadlessMedianMs;
+            rows.AddRange(AutoplayBench.Run(dataDir + "-autoplay-x8", false, trafficScale: 8));
+            rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally
@@ -111,6 +117,70 @@ public static class Program
         rows.Add(("frames that allocated at all (the once-a-second routine and call starts)", $"{allocating} of {Frames}"));
         rows.Add(("most bytes allocated in one frame", bytes.Max().ToString(CultureInfo.InvariantCulture)));
         rows.Add(("gen-0 collections during the run", (GC.CollectionCount(0) - gcStart).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// Under Xvfb: the scripted endless run drawn at each quality level, and a raw Raylib-cs scene
+    /// drawing the same draw calls and triangles (read from the render counters), side by side.
+    /// </summary>
+    private static int Windowed()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var rows = new List<(string figure, string value)>();
+        try
+        {
+            foreach (int quality in new[] { 0, 2 })
+            {
+                rows.AddRange(AutoplayBench.Run(dir + "-" + quality.ToString(CultureInfo.InvariantCulture), true, quality));
+                var load = AutoplayBench.LastWindowed;
+                double raw = RawSceneBench.Run(load.DrawsMedian, load.TrianglesMedian, quality > 0);
+                rows.Add(($"raw Raylib-cs scene of the same load ({load.DrawsMedian} draws, {load.TrianglesMedian} triangles, quality {quality}): frames per second", raw.ToString("F1", CultureInfo.InvariantCulture)));
+                rows.Add(($"the game's frame rate over the raw scene's (quality {quality})", (load.Fps / raw).ToString("F2", CultureInfo.InvariantCulture)));
+            }
+        }
+        finally
+        {
+            foreach (var q in new[] { "-0", "-2" })
+            {
+                try
+                {
+                    Directory.Delete(dir + q, true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        Console.WriteLine("| figure | value |");
+        Console.WriteLine("|---|---|");
+        foreach (var (figure, value) in rows) Console.WriteLine($"| {figure} | {value} |");
+        return 0;
+    }
+
+    /// <summary>The headless autoplay run at normal traffic and with eight times the traffic pool.</summary>
+    private static int Headless()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-headless-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var rows = new List<(string figure, string value)>();
+        rows.AddRange(AutoplayBench.Run(dir, false));
+        double normal = AutoplayBench.LastHeadlessMedianMs;
+        rows.AddRange(AutoplayBench.Run(dir + "-x8", false, trafficScale: 8));
+        rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
+        rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
+        foreach (var d in new[] { dir, dir + "-x8" })
+        {
+            try
+            {
+                Directory.Delete(d, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        Console.WriteLine("| figure | value |");
+        Console.WriteLine("|---|---|");
+        foreach (var (figure, value) in rows) Console.WriteLine($"| {figure} | {value} |");
+        return 0;
     }
 
     private static double SaveTime(string dataDir)

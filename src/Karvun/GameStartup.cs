@@ -7,9 +7,24 @@ namespace Karvun;
 /// <summary>Registers the game's scenes and content, then opens the first scene.</summary>
 public static class GameStartup
 {
+    /// <summary>
+    /// Starts parsing the six databases on worker threads, so the splash that creates them does not
+    /// spend its first frame on it.
+    /// </summary>
+    public static void PreloadContent()
+    {
+        Core.Data.ContentJson.Preload<Core.Data.ContentFiles.LevelsFile>(Core.Data.ContentFiles.Levels);
+        Core.Data.ContentJson.Preload<Core.Data.ContentFiles.CarsFile>(Core.Data.ContentFiles.Cars);
+        Core.Data.ContentJson.Preload<Core.Data.ContentFiles.DriversFile>(Core.Data.ContentFiles.Drivers);
+        Core.Data.ContentJson.Preload<Core.Data.ContentFiles.MissionsFile>(Core.Data.ContentFiles.Missions);
+        Core.Data.ContentJson.Preload<Core.Data.ContentFiles.AchievementsFileShape>(Core.Data.ContentFiles.AchievementsFile);
+        Core.Data.ContentJson.Preload<Core.Data.ContentFiles.HintsFile>(Core.Data.ContentFiles.Hints);
+    }
+
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        PreloadContent();
         ServiceLinking.Connect();
         Car.Player.PlayerCarLinks.Connect();
         GameLanguage.RequestedLanguage = cli.Language switch
@@ -37,10 +52,17 @@ public static class GameStartup
             SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
             return;
         }
+        if (cli.OpenPanel is { } panel)
+        {
+            if (Array.IndexOf(Scenes.MainMenuScene.PanelNames, panel.ToLowerInvariant()) < 0)
+                Engine.Platform.Log.Warning($"--open-panel: no panel '{panel}'; the panels are {string.Join(", ", Scenes.MainMenuScene.PanelNames)}");
+            else Scenes.MainMenuScene.OpenPanelName = panel;
+        }
         // The bot takes every video offer, so without a word from the player its ads answer at once.
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        if (cli.Stats) StatsWindow.Install();
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);

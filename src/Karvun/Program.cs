@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine.MessageBoxKinds = Content.UI.MessageBoxDemo.Kinds;
+        CommandLine.PanelNames = Scenes.MainMenuScene.PanelNames;
         CommandLine cli;
         try
         {
@@ -29,6 +30,8 @@ public static class Program
         }
         try
         {
+            // The databases parse while the window opens.
+            GameStartup.PreloadContent();
             using var host = new GameHost(cli.Host);
             GameStartup.Configure(cli);
             return host.Run();

@@ -37,6 +37,7 @@ public sealed class GameHost : IDisposable
         Log.ConsoleLevel = Options.ConsoleLevel;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
         StoredSettings.Open(Application.persistentDataPath);
+        Rendering.QualitySettings.LoadStored();
         Log.OpenFile(Application.persistentDataPath);
         Current = this;
         if (!Options.Headless)
@@ -126,6 +127,9 @@ public sealed class GameHost : IDisposable
         World.StartPass();
         WebPump.Poll();
         SceneManager.AsyncPass();
+        // A scene activated just now starts before this frame's updates and its first drawing,
+        // so its first frame shows it built (the road placed, the camera on the car).
+        World.StartPass();
         UISystem.ProcessPointer();
         World.UpdatePass();
         Invokes.Pass();

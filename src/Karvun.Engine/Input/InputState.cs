@@ -30,9 +30,10 @@ public sealed class InputState
     public void CopyFrom(InputState o)
     {
         KeysHeld.Clear();
-        KeysHeld.UnionWith(o.KeysHeld);
+        // Not UnionWith: it walks the other set through its interface, a new enumerator each frame.
+        foreach (var k in o.KeysHeld) KeysHeld.Add(k);
         KeysPressed.Clear();
-        KeysPressed.UnionWith(o.KeysPressed);
+        foreach (var k in o.KeysPressed) KeysPressed.Add(k);
         Array.Copy(o.MouseButtons, MouseButtons, MouseButtons.Length);
         Array.Copy(o.MouseButtonsPressed, MouseButtonsPressed, MouseButtonsPressed.Length);
         MousePosition = o.MousePosition;

@@ -10,6 +10,11 @@ public sealed class GameObject : EngineObject
     internal bool _activeInHierarchy;
     internal bool _kept;
     internal Template? _template;
+    internal bool _parked;
+
+    // Bumped whenever parking may have changed for some object (its flag, or a new parent), so the
+    // passes recheck their lists only then.
+    internal static int s_parkingVersion;
     private string _name;
     private int _layer;
 
@@ -45,6 +50,35 @@ public sealed class GameObject : EngineObject
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy => _activeInHierarchy;
+
+    /// <summary>
+    /// A copy put aside out of play (a pool's spare, parked off the road). It stays active and keeps
+    /// its behaviours, but it and its children leave the per-frame passes: no camera tests it, and
+    /// it takes part in no trigger, raycast or overlap. Set it again to false before placing it.
+    /// </summary>
+    public bool parked
+    {
+        get => _parked;
+        set
+        {
+            if (_parked == value) return;
+            _parked = value;
+            s_parkingVersion++;
+        }
+    }
+
+    /// <summary>This object or an ancestor is parked.</summary>
+    internal bool ParkedInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject._parked) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>The template this object was built from, when it is a copy's root.</summary>
     public Template? template => _template;

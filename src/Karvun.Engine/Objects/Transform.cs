@@ -213,6 +213,7 @@ public sealed class Transform : Component
         _parent = newParent;
         newParent?._children.Add(this);
         World.ParentChanged(gameObject, old, newParent);
+        GameObject.s_parkingVersion++;
         if (worldPositionStays)
         {
             _localPosition = newParent is null ? pos : newParent.InverseTransformPoint(pos);

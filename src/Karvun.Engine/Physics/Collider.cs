@@ -28,6 +28,7 @@ public abstract class Collider : Behaviour
 
     // Physics bookkeeping, owned by PhysicsSystem.
     internal bool _live;
+    internal bool _parked;                             // on a parked copy: out of triggers and queries
     internal bool _dirty = true;
     internal int _seenVersion = int.MinValue;
     internal int _layer;

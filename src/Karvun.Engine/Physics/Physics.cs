@@ -94,6 +94,7 @@ public static class Physics
         bool triggers = HitsTriggers(queryTriggerInteraction);
         bool found = false;
         float best = maxDistance;
+        PhysicsSystem.RefreshParking();
         var cols = PhysicsSystem.LiveColliders;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -152,6 +153,7 @@ public static class Physics
     {
         if (!ValidRay(direction, maxDistance)) return;
         bool triggers = HitsTriggers(q);
+        PhysicsSystem.RefreshParking();
         var cols = PhysicsSystem.LiveColliders;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -216,6 +218,7 @@ public static class Physics
     {
         bool triggers = HitsTriggers(q);
         var jr = Shapes.ToJ(rot);
+        PhysicsSystem.RefreshParking();
         var cols = PhysicsSystem.LiveColliders;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -230,7 +233,7 @@ public static class Physics
 
     private static bool Selected(Collider c, int layerMask, bool triggers)
     {
-        if (!triggers && c.isTrigger) return false;
+        if (c._parked || (!triggers && c.isTrigger)) return false;
         return (layerMask & (1 << c.gameObject.layer)) != 0;
     }
 

@@ -48,6 +48,8 @@ internal static partial class PhysicsSystem
         if (s_world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arb)) s_world.Remove(arb);
     }
 
+    private static readonly Stack<Pair> s_freeTriggerPairs = new(64);
+
     private static Pair Stamp(Dictionary<long, Pair> map, List<Pair> list, Collider x, Collider y)
     {
         Collider a = x, b = y;
@@ -63,7 +65,7 @@ internal static partial class PhysicsSystem
         }
         if (p is null)
         {
-            p = new Pair();
+            p = ReferenceEquals(map, s_triggerPairs) && s_freeTriggerPairs.Count > 0 ? s_freeTriggerPairs.Pop() : new Pair();
             p.key = key;
             p.a = a;
             p.b = b;
@@ -80,10 +82,20 @@ internal static partial class PhysicsSystem
     private static void FindTriggerPairs()
     {
         // The sweep list keeps last step's order, so the insertion sort below is near linear.
-        if (s_sorted.Count != s_colliders.Count || s_sortedDirty)
+        // Parked copies stay out of it: a pool's spares all wait at one depth, and in the sweep
+        // every one of them would be tested against every other.
+        RefreshParking();
+        if (s_sortedDirty)
         {
             s_sorted.Clear();
-            s_sorted.AddRange(s_colliders);
+            for (int i = 0; i < s_colliders.Count; i++)
+            {
+                var c = s_colliders[i];
+                if (c._parked) continue;
+                c.RefreshPose();
+                s_sorted.Add(c);
+            }
+            s_sorted.Sort(s_sweepOrder);
             s_sortedDirty = false;
         }
         int n = s_sorted.Count;
@@ -119,6 +131,9 @@ internal static partial class PhysicsSystem
             }
         }
     }
+
+    private static readonly Comparison<Collider> s_sweepOrder = static (x, y) =>
+        Before(x, y) ? -1 : Before(y, x) ? 1 : 0;
 
     private static bool Before(Collider x, Collider y) =>
         x._aabbMin.Z < y._aabbMin.Z || (x._aabbMin.Z == y._aabbMin.Z && x._instanceId < y._instanceId);
@@ -218,7 +233,9 @@ internal static partial class PhysicsSystem
                     if (p.forB is not null) p.forB._count = 0;
                     Raise(p, trigger ? Kind.TriggerExit : Kind.CollisionExit);
                 }
-                // Not pooled: a collision a callback kept keeps reading as it last was.
+                // Collision pairs are not pooled: a collision a callback kept keeps reading as it
+                // last was. Trigger pairs hand out nothing, so they are used again.
+                if (trigger) s_freeTriggerPairs.Push(p);
                 continue;
             }
             list[w++] = p;

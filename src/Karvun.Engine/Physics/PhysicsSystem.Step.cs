@@ -235,6 +235,7 @@ internal static partial class PhysicsSystem
     /// </summary>
     private static void ContinuousGuard(float dt)
     {
+        RefreshParking();
         for (int i = 0; i < s_bodies.Count; i++)
         {
             var rb = s_bodies[i];
@@ -268,7 +269,7 @@ internal static partial class PhysicsSystem
                 for (int k = 0; k < s_colliders.Count; k++)
                 {
                     var o = s_colliders[k];
-                    if (o.isTrigger || o._jShape is null || ReferenceEquals(o._owner, rb)) continue;
+                    if (o.isTrigger || o._jShape is null || o._parked || ReferenceEquals(o._owner, rb)) continue;
                     o.RefreshPose();
                     if (o._aabbMin.X > hi.X || o._aabbMax.X < lo.X || o._aabbMin.Y > hi.Y || o._aabbMax.Y < lo.Y ||
                         o._aabbMin.Z > hi.Z || o._aabbMax.Z < lo.Z) continue;

@@ -27,6 +27,7 @@ internal static partial class PhysicsSystem
     private static bool s_filterDirty;
     private static bool s_sortedDirty;
     private static int s_stamp;
+    private static int s_parkingSeen = -1;
 
     private static readonly Dictionary<long, Pair> s_triggerPairs = new(256);
     private static readonly List<Pair> s_triggerList = new(256);
@@ -75,12 +76,14 @@ internal static partial class PhysicsSystem
         s_sorted.Clear();
         s_triggerPairs.Clear();
         s_triggerList.Clear();
+        s_freeTriggerPairs.Clear();
         s_collisionPairs.Clear();
         s_collisionList.Clear();
         s_ownersDirty = false;
         s_filterDirty = false;
         s_sortedDirty = false;
         s_stamp = 0;
+        s_parkingSeen = -1;
         Physics.ResetSettings();
     }
 
@@ -110,6 +113,7 @@ internal static partial class PhysicsSystem
         c._live = true;
         c._dirty = true;
         c._layer = c.gameObject.layer;
+        c._parked = c.gameObject.ParkedInHierarchy;
         s_colliders.Add(c);
         s_sortedDirty = true;
     }
@@ -127,6 +131,25 @@ internal static partial class PhysicsSystem
     }
 
     internal static void FilterChanged() => s_filterDirty = true;
+
+    /// <summary>
+    /// Brings each collider's parked mark up to date when some object's parking or parent has
+    /// changed since the last look; a changed mark rebuilds the trigger sweep's list.
+    /// </summary>
+    internal static void RefreshParking()
+    {
+        int v = GameObject.s_parkingVersion;
+        if (v == s_parkingSeen) return;
+        s_parkingSeen = v;
+        for (int i = 0; i < s_colliders.Count; i++)
+        {
+            var c = s_colliders[i];
+            bool p = c.gameObject.ParkedInHierarchy;
+            if (p == c._parked) continue;
+            c._parked = p;
+            s_sortedDirty = true;
+        }
+    }
 
     /// <summary>The nearest live body on the collider's object or an ancestor.</summary>
     internal static Rigidbody? FindOwner(Collider c)

@@ -15,6 +15,8 @@ internal static class EffectsDrawer
         if (ps is null || ps.particleCount == 0) return;
         var mat = pr.DrawMaterial;
         Begin(mat, out var tint);
+        RenderStatistics.CountDraw(ps.particleCount * 2);
+        RenderStatistics.CountBatch();
         var right = cam.transform.right;
         var up = cam.transform.up;
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
@@ -88,6 +90,8 @@ internal static class EffectsDrawer
         if (n < 2) return;
         var mat = tr.DrawMaterial;
         Begin(mat, out var tint);
+        RenderStatistics.CountDraw((n - 1) * 2);
+        RenderStatistics.CountBatch();
         float now = Time.time;
         var camPos = cam.transform.position;
         for (int i = 0; i + 1 < n; i++)

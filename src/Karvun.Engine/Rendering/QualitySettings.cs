@@ -3,13 +3,18 @@ using Karvun.Engine.Platform;
 namespace Karvun.Engine.Rendering;
 
 /// <summary>
-/// Three named quality levels set at run time. The level is remembered for the game to read;
-/// drawing looks the same at every level (fog is the game's own switch).
+/// Three named quality levels set at run time. The level is remembered for the game to read, and
+/// multisampling follows it: off at the lowest level, four samples above (fog is the game's own
+/// switch). The level is kept in the stored settings, so the next start opens its window with the
+/// multisampling of the level last chosen; a change while running switches it at once.
 /// </summary>
 public static class QualitySettings
 {
     private static readonly string[] s_names = ["Low", "Medium", "High"];
     private static int s_level = 2;
+
+    /// <summary>The stored settings key of the level.</summary>
+    public const string StoredKey = "GraphicsQualityLevel";
 
     public static string[] names => (string[])s_names.Clone();
 
@@ -21,7 +26,14 @@ public static class QualitySettings
         int clamped = Math.Clamp(index, 0, s_names.Length - 1);
         if (clamped != index) Log.Warning($"Quality level {index} is outside 0..{s_names.Length - 1}; using {clamped}");
         s_level = clamped;
+        StoredSettings.SetInt(StoredKey, clamped);
     }
+
+    /// <summary>Takes the level kept from the last run (the highest when none was).</summary>
+    internal static void LoadStored() => s_level = Math.Clamp(StoredSettings.GetInt(StoredKey, s_names.Length - 1), 0, s_names.Length - 1);
+
+    /// <summary>Samples per pixel the window draws with at the current level (0: none).</summary>
+    public static int antiAliasing => s_level == 0 ? 0 : 4;
 
     /// <summary>The maximum shader level of detail (300, 700...): accepted, no effect.</summary>
     public static int globalMaximumLOD { get; set; } = int.MaxValue;

@@ -19,6 +19,7 @@ internal static class RenderSystem
     private static readonly List<Frustum> s_frustums = new(8);
     private static readonly List<Camera> s_frustumCameras = new(8);
     private static readonly List<Renderer> s_changed = new(32);
+    private static int s_parkingSeen = -1;
 
     internal static bool WindowOpen { get; private set; }
 
@@ -28,7 +29,10 @@ internal static class RenderSystem
     {
         if (Display.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // A multisampled buffer costs a software renderer most of its time: none at the lowest level.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -58,6 +62,7 @@ internal static class RenderSystem
     {
         if (r._index >= 0) return;
         r._index = s_renderers.Count;
+        r._parked = r.gameObject.ParkedInHierarchy;
         s_renderers.Add(r);
     }
 
@@ -76,6 +81,7 @@ internal static class RenderSystem
     /// <summary>Advances effects, computes visibility, and draws every camera, then the interface.</summary>
     internal static void Render()
     {
+        RenderStatistics.BeginFrame();
         ParticleSystem.UpdateAll();
         TrailRenderer.UpdateAll();
         if (WindowOpen)
@@ -88,10 +94,12 @@ internal static class RenderSystem
         if (!WindowOpen)
         {
             UI.ImmediateGui.Pass(draw: false);
+            RenderStatistics.EndFrame();
             return;
         }
 
         Raylib.BeginDrawing();
+        GlMultisample.Apply(QualitySettings.antiAliasing > 0);
         if (s_drawOrder.Count == 0) DrawNoCamera();
         foreach (var cam in s_drawOrder)
         {
@@ -104,6 +112,7 @@ internal static class RenderSystem
             Capture(s_pendingScreenshot);
             s_pendingScreenshot = null;
         }
+        RenderStatistics.EndFrame();
         Raylib.EndDrawing();
     }
 
@@ -167,11 +176,15 @@ internal static class RenderSystem
             s_frustums.Add(Frustum.For(c));
             s_frustumCameras.Add(c);
         }
+        RefreshParking();
+        int drawn = 0, culled = 0;
         for (int i = 0; i < s_renderers.Count; i++)
         {
             var r = s_renderers[i];
             bool seen = false;
-            if (r.ShouldDraw && HasSomethingToDraw(r))
+            // A parked copy is out of play: not tested, and never seen.
+            bool eligible = !r._parked && r.ShouldDraw && HasSomethingToDraw(r);
+            if (eligible)
             {
                 int bit = 1 << r.gameObject.layer;
                 var b = r.bounds;
@@ -186,7 +199,10 @@ internal static class RenderSystem
                 }
             }
             r._seenThisFrame = seen;
+            if (seen) drawn++;
+            else if (eligible) culled++;
         }
+        RenderStatistics.CountVisibility(drawn, culled);
         // Callbacks after the whole pass, so a callback that changes the scene does not skew it.
         s_changed.Clear();
         for (int i = 0; i < s_renderers.Count; i++)
@@ -198,6 +214,14 @@ internal static class RenderSystem
         }
         foreach (var r in s_changed) NotifyVisibility(r, r._visible);
         s_changed.Clear();
+    }
+
+    private static void RefreshParking()
+    {
+        int v = Objects.GameObject.s_parkingVersion;
+        if (v == s_parkingSeen) return;
+        s_parkingSeen = v;
+        for (int i = 0; i < s_renderers.Count; i++) s_renderers[i]._parked = s_renderers[i].gameObject.ParkedInHierarchy;
     }
 
     private static bool HasSomethingToDraw(Renderer r) => r switch
@@ -245,6 +269,7 @@ internal static class RenderSystem
         GpuMesh.UnloadAll();
         GpuTextures.ReleaseAll();
         Raylib.CloseWindow();
+        GlMultisample.Forget();
         WindowOpen = false;
     }
 
@@ -257,6 +282,9 @@ internal static class RenderSystem
         s_drawOrder.Clear();
         s_frustums.Clear();
         s_frustumCameras.Clear();
+        s_parkingSeen = -1;
+        RenderStatistics.Reset();
+        StaticBatching.Reset();
         Camera.ResetAll();
         Light.ResetAll();
         ParticleSystem.ResetAll();

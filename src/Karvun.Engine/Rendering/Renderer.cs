@@ -16,6 +16,7 @@ public abstract class Renderer : Component
     internal int _index = -1;
     internal bool _visible;
     internal bool _seenThisFrame;
+    internal bool _parked;
 
     public bool enabled { get; set; } = true;
 

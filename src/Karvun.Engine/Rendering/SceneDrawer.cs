@@ -22,6 +22,7 @@ internal static class SceneDrawer
     private static int s_locColor, s_locLit, s_locLightDir, s_locLightColor, s_locAmbient;
     private static int s_locFogMode, s_locFogParams, s_locFogColor, s_locCamPos, s_locDetail, s_locDetailColor, s_locAdditive;
     private static Material? s_fallback;
+    private static Material? s_lastMaterial;
     private static readonly List<DrawItem> s_opaque = new(256);
     private static readonly List<DrawItem> s_transparent = new(64);
     private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) =>
@@ -255,6 +256,9 @@ internal static class SceneDrawer
     {
         var frustum = Frustum.For(cam);
         var camPos = cam.transform.position;
+        float fogFar = FogFarDistance();
+        float fogFarSq = fogFar * fogFar;
+        s_lastMaterial = null;
         s_opaque.Clear();
         s_transparent.Clear();
         var list = RenderSystem.Renderers;
@@ -270,10 +274,18 @@ internal static class SceneDrawer
                 case MeshRenderer mr:
                     var mesh = mr.Mesh;
                     if (mesh is null) break;
+                    // Wholly inside the fog it would come out as the fog colour: not worth drawing.
+                    if (fogFarSq < float.PositiveInfinity && DistanceSquaredTo(b, camPos) > fogFarSq)
+                    {
+                        RenderStatistics.CountVisibility(-1, 1);
+                        break;
+                    }
                     var mats = mr.MaterialsRaw;
                     for (int s = 0; s < mesh.subMeshCount; s++)
                     {
                         var mat = (mats.Length == 0 ? null : mats[Math.Min(s, mats.Length - 1)]) ?? Fallback;
+                        // A blended draw of no alpha leaves every pixel as it was (a lamp's glow while off).
+                        if (mat.isTransparent && EffectiveColor(mat).a <= 0f) continue;
                         (mat.isTransparent ? s_transparent : s_opaque).Add(new DrawItem(mat.renderQueue, dist, r, s, mat));
                     }
                     break;
@@ -298,6 +310,32 @@ internal static class SceneDrawer
         Rl.Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>How far the fog lets anything through (infinite without fog).</summary>
+    internal static float FogFarDistance()
+    {
+        if (!RenderSettings.fog) return float.PositiveInfinity;
+        // Past these a colour moves by less than half a step of 255 from the fog's own.
+        const float Opaque = 6.2344f; // ln(510)
+        switch (RenderSettings.fogMode)
+        {
+            case FogMode.Linear:
+                return RenderSettings.fogEndDistance > RenderSettings.fogStartDistance ? RenderSettings.fogEndDistance : float.PositiveInfinity;
+            case FogMode.Exponential:
+                return RenderSettings.fogDensity > 0f ? Opaque / RenderSettings.fogDensity : float.PositiveInfinity;
+            case FogMode.ExponentialSquared:
+                return RenderSettings.fogDensity > 0f ? MathF.Sqrt(Opaque) / RenderSettings.fogDensity : float.PositiveInfinity;
+            default:
+                return float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
+    internal static float DistanceSquaredTo(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Zero, Vector3.Abs(p - b.center) - b.extents);
+        return d.LengthSquared();
+    }
+
     private static void DrawItemNow(in DrawItem item, Camera cam)
     {
         switch (item.renderer)
@@ -307,9 +345,11 @@ internal static class SceneDrawer
                 break;
             case ParticleSystemRenderer pr:
                 EffectsDrawer.DrawParticles(pr, cam);
+                s_lastMaterial = null;
                 break;
             case TrailRenderer tr:
                 EffectsDrawer.DrawTrail(tr, cam);
+                s_lastMaterial = null;
                 break;
         }
     }
@@ -321,8 +361,18 @@ internal static class SceneDrawer
         var gpu = GpuMesh.For(mesh);
         var parts = gpu.Parts[submesh];
         if (parts.Count == 0) return;
-        ApplyMaterial(mat);
-        foreach (var rm in parts) Rl.Raylib.DrawMesh(rm, s_material, model);
+        // Consecutive draws of one material share its set-up (nothing between them changes it).
+        if (!ReferenceEquals(mat, s_lastMaterial))
+        {
+            ApplyMaterial(mat);
+            s_lastMaterial = mat;
+            RenderStatistics.CountBatch();
+        }
+        foreach (var rm in parts)
+        {
+            Rl.Raylib.DrawMesh(rm, s_material, model);
+            RenderStatistics.CountDraw(rm.TriangleCount);
+        }
     }
 
     /// <summary>Material colour with "_TintColor" applied (twice the tint, so its alpha of 0.5 is neutral).</summary>

@@ -19,6 +19,9 @@ public sealed class CommandLineTests
         Assert.Equal("en", c.Language);
         Assert.True(c.Autoplay);
         Assert.False(c.Help);
+        Assert.False(c.Stats);
+        Assert.True(CommandLine.Parse(new[] { "--stats", "--autoplay" }).Stats);
+        Assert.Contains("--stats", CommandLine.Usage, StringComparison.Ordinal);
 
         var windowed = CommandLine.Parse(new[] { "--screenshot", "shot.png", "--lang", "fa" });
         Assert.False(windowed.Host.Headless);

@@ -41,6 +41,32 @@ public class BadContentTests
     }
 
     [Fact]
+    public void A_preloaded_file_is_read_once_and_a_later_load_reads_the_file_again()
+    {
+        using var h = new DataTestHost();
+        var folder = Path.Combine(h.Folder, "preload");
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "missions.json");
+        File.WriteAllText(file, "{\"Missions\":[{\"MissionType\":3,\"FirstTarget\":4}]}");
+        ContentJson.Folder = folder;
+        ContentJson.Preload<ContentFiles.MissionsFile>("missions.json");
+        // The databases take what was parsed ahead; what changes on disk afterwards is read again.
+        var first = ContentJson.Load<ContentFiles.MissionsFile>("missions.json")!;
+        Assert.Single(first.Missions);
+        File.WriteAllText(file, "{\"Missions\":[]}");
+        Assert.Empty(ContentJson.Load<ContentFiles.MissionsFile>("missions.json")!.Missions);
+        // A bad file preloaded logs from its own thread, and its database is what a direct load gives.
+        File.WriteAllText(Path.Combine(folder, "hints.json"), "{\"EndlessModeHints\": 7");
+        ContentJson.Preload<ContentFiles.HintsFile>("hints.json");
+        var early = ContentJson.Load<ContentFiles.HintsFile>("hints.json");
+        int errors = h.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("hints.json", StringComparison.Ordinal));
+        Assert.True(errors > 0);
+        var direct = ContentJson.Load<ContentFiles.HintsFile>("hints.json");
+        Assert.Equal(direct is null, early is null);
+        Assert.Equal(2 * errors, h.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("hints.json", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Ranges_overlap_when_they_share_a_point()
     {
         var cases = new (float, float, float, float, bool)[] { (1, 2, 2, 3, true), (1, 2, 2.5f, 3, false), (1, 5, 2, 3, true), (2, 3, 1, 5, true) };

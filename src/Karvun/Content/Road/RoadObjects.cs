@@ -6,6 +6,7 @@ using Karvun.Engine.Rendering;
 using Karvun.World.Cargo;
 using Karvun.World.Placers;
 using Karvun.World.Scene;
+using Karvun.World.Traffic;
 using static Karvun.Content.Road.Parts;
 
 namespace Karvun.Content.Road;
@@ -62,7 +63,10 @@ internal sealed class RoadObjects
         Batch(t, "Board White", stripes, _look.SignWhite);
         Batch(t, "Board Red", reds, _look.SignRed);
         Mesh(t, "Lamp", MeshBuilder.Sphere(0.08f, 6, 8), _look.Orange, new Vector3(1.1f, 1.06f, 0f));
-        Box(go, new Vector3(0f, 0.55f, 0f), new Vector3(2.4f, 1.1f, 0.5f), false);
+        Box(go, new Vector3(0f, 0.55f, 0f), new Vector3(2.4f, 1.1f, 0.5f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.SignRed);
         return go;
     }
 
@@ -83,7 +87,10 @@ internal sealed class RoadObjects
         }
         Batch(go.transform, "Cones", cones, _look.Orange);
         Batch(go.transform, "Bands", bands, _look.SignWhite);
-        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 0.6f), false);
+        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 0.6f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.DropToFront, _look.Orange);
         return go;
     }
 
@@ -103,8 +110,23 @@ internal sealed class RoadObjects
         }
         Batch(go.transform, "Barrels", barrels, _look.SignBlue);
         Batch(go.transform, "Rings", rings, _look.SignWhite);
-        Box(go, new Vector3(0f, 0.48f, -0.2f), new Vector3(1.5f, 0.95f, 1.3f), false);
+        Box(go, new Vector3(0f, 0.48f, -0.2f), new Vector3(1.5f, 0.95f, 1.3f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.SignBlue);
         return go;
+    }
+
+    /// <summary>
+    /// An obstacle's hit reaction. Its collider is a trigger: the car drives through it slowed,
+    /// as the obstacle tag asks, while the obstacle bursts and hides, falls or is thrown aside.
+    /// </summary>
+    private void Reacts(GameObject go, DamageObjectOnHit.DamageType type, Material debris)
+    {
+        var damage = go.AddComponent<DamageObjectOnHit>();
+        damage.Type = type;
+        damage.DamageParticles = [Burst(go.transform, "Hit Burst", debris.color, 14)];
+        go.AddComponent<Karvun.Car.Camera.OnCollideShakeCamera>();
     }
 
     // ---------------------------------------------------------------- side obstacles
@@ -122,7 +144,10 @@ internal sealed class RoadObjects
         var leg = MeshBuilder.Box(0.6f, 0.45f, 0.08f);
         Mesh(t, "Leg A", leg, _look.Metal, new Vector3(0f, 0.22f, -0.75f));
         Mesh(t, "Leg B", leg, _look.Metal, new Vector3(0f, 0.22f, 0.75f));
-        Box(go, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 1.9f), false);
+        Box(go, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 1.9f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.BendToWall, _look.Wood);
         return go;
     }
 
@@ -132,7 +157,10 @@ internal sealed class RoadObjects
         Placeable(go, true);
         Mesh(go.transform, "Body", MeshBuilder.Cylinder(0.3f, 0.34f, 0.9f, 12), _look.Leaves, new Vector3(0f, 0.45f, 0f));
         Mesh(go.transform, "Lid", MeshBuilder.Cylinder(0.36f, 0.08f, 12), _look.Metal, new Vector3(0f, 0.94f, 0f));
-        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), false);
+        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.Leaves);
         return go;
     }
 
@@ -144,7 +172,10 @@ internal sealed class RoadObjects
         Mesh(t, "Body", MeshBuilder.Cylinder(0.16f, 0.7f, 10), _look.SignRed, new Vector3(0f, 0.35f, 0f));
         Mesh(t, "Cap", MeshBuilder.Sphere(0.17f, 6, 10), _look.SignRed, new Vector3(0f, 0.72f, 0f));
         Mesh(t, "Nozzles", MeshBuilder.Box(0.5f, 0.1f, 0.1f), _look.MarkingYellow, new Vector3(0f, 0.5f, 0f));
-        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.4f), false);
+        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.4f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.BendToWall, _look.SignRed);
         return go;
     }
 
@@ -158,7 +189,10 @@ internal sealed class RoadObjects
         var bushes = new List<CombineInstance>();
         for (int i = 0; i < 3; i++) bushes.Add(At(bush, new Vector3(0f, 0.75f, -0.65f + i * 0.65f)));
         Batch(t, "Bushes", bushes, _look.LeavesDark);
-        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 2.2f), false);
+        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 2.2f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.Destroy, _look.LeavesDark);
         return go;
     }
 
@@ -212,6 +246,8 @@ internal sealed class RoadObjects
         box.DropParticle = Burst(go.transform, "Drop", color, 14).gameObject;
         Box(go, new Vector3(0f, 0.25f, 0f), new Vector3(0.8f, 0.6f, 0.8f), true);
         go.transform.localScale = new Vector3(1.7f, 1.7f, 1.7f);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 
@@ -228,6 +264,8 @@ internal sealed class RoadObjects
         Mesh(go.transform, "Halo", MeshBuilder.Cylinder(0.7f, 0.02f, 20), _look.Glow, new Vector3(0f, 0.02f, 0f));
         t.gameObject.AddComponent<ObjectRotation>().RotationSpeed = 2f;
         Box(go, new Vector3(0f, 0.7f, 0f), new Vector3(1.6f, 1.4f, 1.6f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 
@@ -240,6 +278,8 @@ internal sealed class RoadObjects
         var coin = go.AddComponent<Coin>();
         coin.ObtainedParticles = [Burst(go.transform, "Sparkle", new Color(1f, 0.85f, 0.2f), 10)];
         Box(go, new Vector3(0f, 0.8f, 0f), new Vector3(1.2f, 1.6f, 1.2f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 
@@ -255,6 +295,8 @@ internal sealed class RoadObjects
         gem.NormalParticles = [Glitter(go.transform, new Color(0.8f, 0.5f, 1f))];
         gem.ObtainedParticles = [Burst(go.transform, "Sparkle", new Color(0.8f, 0.4f, 1f), 16)];
         Box(go, new Vector3(0f, 1f, 0f), new Vector3(1.6f, 2f, 1.6f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 
@@ -275,6 +317,8 @@ internal sealed class RoadObjects
         health.NormalParticles = [Glitter(go.transform, new Color(1f, 0.5f, 0.5f))];
         health.ObtainedParticles = [Burst(go.transform, "Sparkle", new Color(1f, 0.3f, 0.3f), 16)];
         Box(go, new Vector3(0f, 1f, 0f), new Vector3(1.6f, 2f, 1.6f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 
@@ -312,6 +356,8 @@ internal sealed class RoadObjects
             Mesh(sign, "Hole", MeshBuilder.Box(0.08f, 0.22f, 0.02f), _look.SignWhite, new Vector3(0.13f, y, -0.06f));
         }
         Box(go, new Vector3(0f, 1.5f, 30f), new Vector3(18f, 3f, 60f), true);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 
@@ -330,6 +376,8 @@ internal sealed class RoadObjects
         foreach (var (x, z) in new[] { (-0.88f, 1.4f), (0.88f, 1.4f), (-0.88f, -1.4f), (0.88f, -1.4f) })
             Mesh(t, "Tire", wheel, _look.Black, new Vector3(x, 0.36f, z), Rotations.Euler(0f, 0f, 90f));
         Box(go, new Vector3(0f, 0.9f, 0f), new Vector3(2f, 1.8f, 4.5f), false);
+        // Copies of one object are built alike, so they share the merged meshes.
+        StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
     }
 

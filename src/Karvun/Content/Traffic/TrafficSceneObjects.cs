@@ -8,7 +8,10 @@ namespace Karvun.Content.Traffic;
 public static class TrafficSceneObjects
 {
     /// <summary>Cars made of each traffic template: enough for the segments ahead and those still behind.</summary>
-    public const int CarsPerTemplate = 6;
+    public const int CarsPerTemplate = 8;
+
+    /// <summary>Copies per template are multiplied by this (the bench's heavy-traffic run); 1 in the game.</summary>
+    internal static int PoolScale { get; set; } = 1;
 
     /// <summary>Builds them under <paramref name="parent"/>; the templates must be registered.</summary>
     public static (TrafficManager Traffic, SpecialEventManager Events) Build(Transform? parent, float[]? eventLines = null)
@@ -26,7 +29,7 @@ public static class TrafficSceneObjects
     public static TrafficManager AddTrafficManager(GameObject host)
     {
         var manager = host.AddComponent<TrafficManager>();
-        manager.TrafficPool.Templates = TrafficTemplates.TrafficCars.Select(static t => new World.Road.Pool.PoolTemplate(t, CarsPerTemplate)).ToArray();
+        manager.TrafficPool.Templates = TrafficTemplates.TrafficCars.Select(static t => new World.Road.Pool.PoolTemplate(t, CarsPerTemplate * PoolScale)).ToArray();
         return manager;
     }
 

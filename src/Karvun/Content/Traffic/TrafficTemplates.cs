@@ -111,8 +111,10 @@ public static class TrafficTemplates
         lights.BrakeLightLeft = Lamp("Brake_L", t, new Vector3(-side + 0.05f, y - 0.05f, back), new Vector3(0.3f, 0.14f, 0.06f), new Color(0.35f, 0.05f, 0.04f), red, 0f, true);
         lights.BrakeLightRight = Lamp("Brake_R", t, new Vector3(side - 0.05f, y - 0.05f, back), new Vector3(0.3f, 0.14f, 0.06f), new Color(0.35f, 0.05f, 0.04f), red, 0f, true);
         var head = new Color(1f, 0.96f, 0.8f);
-        Lamp("Head_L", t, new Vector3(-side + 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false);
-        Lamp("Head_R", t, new Vector3(side - 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false);
+        // The head lamps always glow alike, so they share one glow and merge into one draw.
+        var headGlow = Glow("Head", head, 0.35f);
+        Lamp("Head_L", t, new Vector3(-side + 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false, headGlow);
+        Lamp("Head_R", t, new Vector3(side - 0.1f, y - 0.08f, front), new Vector3(0.32f, 0.14f, 0.06f), new Color(0.85f, 0.85f, 0.8f), head, 0.35f, false, headGlow);
     }
 
     private static void Sensors(GameObject root, VehicleShape s)
@@ -131,7 +133,11 @@ public static class TrafficTemplates
 
     private static TrafficAI Driving<T>(GameObject root) where T : TrafficAI, new()
     {
-        root.AddComponent<DistanceVisibility>();
+        // The stretch of road the camera shows: from just behind it to 210 m ahead, looked at twice a second.
+        var window = root.AddComponent<DistanceVisibility>();
+        window.Behind = 1f;
+        window.Ahead = Karvun.World.Scene.MessageOnVisible.MaxDistanceToCamera;
+        window.CheckRate = Karvun.World.Scene.MessageOnVisible.CheckInterval;
         var ai = root.AddComponent<T>();
         return ai;
     }
@@ -142,12 +148,22 @@ public static class TrafficTemplates
         Sensors(root, shape);
         var lanes = root.AddComponent<TrafficChangeLineAI>();
         lanes.LineChangeDelay = 0.6f;
-        Driving<TrafficAI>(root);
+        // Looked at ten times a second over 25 m: at 90 km/h a car sees what stands in its lane
+        // early enough to stop or go round it, rather than between two looks a second apart.
+        var driving = Driving<TrafficAI>(root);
+        driving.scanRate = 0.1f;
+        driving.RayDistance = 25f;
         var damage = root.AddComponent<DamageOnHit>();
         damage.Mask = Layers.GetMask("Player", "PlayerTruck", "HeavyVehicle", "Opponent");
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
+        // Rubbing along the player's car pushes both apart.
+        root.AddComponent<Karvun.Car.Effects.ImpactMomentum>();
+        root.AddComponent<Karvun.Car.Effects.CollisionHandling>();
+        root.AddComponent<Karvun.Car.Camera.OnCollideShakeCamera>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        CombineStaticParts(root, ("Traffic", name, paint));
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -183,6 +199,9 @@ public static class TrafficTemplates
             var odo = sweep.AddComponent<ObjectsDestroyOnCollide>();
             odo.CheckColliderMultiplier = Vector3.One;
             odo.RendererToCheckIfVisible = t.Find("Body")?.GetComponent<MeshRenderer>();
+            // It clears its landing spot unseen only: a car the player can see never vanishes.
+            odo.EnableWhileNotVisible = true;
+            odo.DontDestroyVisibleObjects = true;
         }
         else
         {
@@ -199,6 +218,8 @@ public static class TrafficTemplates
         root.AddComponent<PoliceCar>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
+        CombineStaticParts(root, ("Police", chase));
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -231,6 +252,8 @@ public static class TrafficTemplates
         damage.type = DamageOnHit.DamageType.Crush;
         damage.Mask = 0;
         Lights(root, s);
+        CombineStaticParts(root, ("Heavy", paint));
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -263,9 +286,23 @@ public static class TrafficTemplates
         root.AddComponent<OpponentCarMove>();
         box.size = new Vector3(s.Body.X, 3f, s.Body.Z);
         box.center = new Vector3(0f, 1.5f, 0f);
+        // Its own cargo: boxes it reaches are loaded onto its bed, as the player's are.
+        var trigger = new GameObject("Load Trigger") { layer = Layers.Opponent };
+        trigger.transform.SetParent(t, false);
+        var zone = trigger.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = box.center;
+        zone.size = box.size + new Vector3(0.2f, 0.2f, 0.2f);
+        var cargo = trigger.AddComponent<Karvun.World.Cargo.CarLoadManager>();
+        cargo.LoadPositionsRoot = load.transform;
+        cargo.Capacity = 10;
+        cargo.ForbiddenCapacity = 2;
+        cargo.OnCollideDropBoxTags = [Tags.Obstacle, Tags.Traffic];
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.CarSoundManager>(), truck: true);
         var ai = root.AddComponent<OpponentMovementAI>();
         ai.IsHeavy = heavy;
         ai.mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
+        CombineStaticParts(root, ("Rival", paint, heavy));
         return root;
     }
 }

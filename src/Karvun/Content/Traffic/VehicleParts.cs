@@ -58,12 +58,22 @@ internal static class VehicleParts
         }
     }
 
+    /// <summary>
+    /// Merges the model's fixed parts so a car draws once for its paint (which keeps its own
+    /// material, on "Body"), once for all its glass, trim, wheels and lenses, and once per glow,
+    /// which the lights drive. Every object stays in place; only the merged parts give up their
+    /// mesh and renderer.
+    /// </summary>
+    /// <remarks>The copies of one template, built alike under <paramref name="key"/>, share the merged meshes.</remarks>
+    public static void CombineStaticParts(GameObject root, object key) =>
+        StaticBatching.Combine(root, keepMaterial: static m => m.name.EndsWith(" Paint", StringComparison.Ordinal), shareKey: key);
+
     /// <summary>A lamp: a dim lens that always shows and a glow in front of it that the lights drive.</summary>
-    public static MeshRenderer Lamp(string name, Transform root, Vector3 at, Vector3 size, Color lens, Color glow, float alpha, bool facingBack)
+    public static MeshRenderer Lamp(string name, Transform root, Vector3 at, Vector3 size, Color lens, Color glow, float alpha, bool facingBack, Material? sharedGlow = null)
     {
         Part(name + "_Lens", MeshBuilder.Box(size), Lit(name.Split('_')[0] + " Lens", lens), root, at);
         var glowAt = at + new Vector3(0f, 0f, facingBack ? -size.Z * 0.6f : size.Z * 0.6f);
-        var g = Part(name, MeshBuilder.Box(size * new Vector3(1.15f, 1.15f, 0.3f)), Glow(name, glow, alpha), root, glowAt);
+        var g = Part(name, MeshBuilder.Box(size * new Vector3(1.15f, 1.15f, 0.3f)), sharedGlow ?? Glow(name, glow, alpha), root, glowAt);
         return g.GetComponent<MeshRenderer>()!;
     }
 }

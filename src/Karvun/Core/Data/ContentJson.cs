@@ -22,6 +22,7 @@ internal static class ContentJson
 
     public static T? Load<T>(string fileName) where T : class
     {
+        if (TakePreloaded<T>(fileName, out var preloaded)) return preloaded;
         var path = Path.Combine(Folder, fileName);
         if (!File.Exists(path))
         {
@@ -52,6 +53,31 @@ internal static class ContentJson
             Log.Error($"Content file {path} is unreadable; its database starts empty: {ex.Message}");
             return null;
         }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string path, Type type), Task<object?>> s_preloads = new();
+
+    /// <summary>
+    /// Starts loading <paramref name="fileName"/> on a worker thread, so the frame that needs the
+    /// database only takes the result (waiting for it if it is not ready yet).
+    /// </summary>
+    public static void Preload<T>(string fileName) where T : class
+    {
+        var key = (Path.GetFullPath(Path.Combine(Folder, fileName)), typeof(T));
+        if (s_preloads.ContainsKey(key)) return;
+        s_preloads.TryAdd(key, Task.Run<object?>(() => Load<T>(fileName)));
+    }
+
+    private static bool TakePreloaded<T>(string fileName, out T? value) where T : class
+    {
+        value = null;
+        if (s_preloads.IsEmpty) return false;
+        var key = (Path.GetFullPath(Path.Combine(Folder, fileName)), typeof(T));
+        // The worker's own call of Load finds its entry still running and reads the file itself.
+        if (!s_preloads.TryGetValue(key, out var task) || Task.CurrentId == task.Id) return false;
+        s_preloads.TryRemove(key, out _);
+        value = (T?)task.GetAwaiter().GetResult();
+        return true;
     }
 
     public static T? Parse<T>(string json, string source) where T : class

@@ -64,6 +64,8 @@ public class Pool
             for (int i = 0; i < entry.Count; i++)
             {
                 var copy = EngineObject.Instantiate(entry.Template, ParkingPosition(k), Quaternion.Identity);
+                // Parked spares leave the per-frame passes until taken.
+                copy.parked = true;
                 Objects.Add(copy);
                 _availableIndexes.Add(k);
                 k++;
@@ -104,6 +106,7 @@ public class Pool
         var obj = Objects[slot];
         UsedIndexes[obj] = slot;
         _availableIndexes.RemoveAt(p);
+        obj.parked = false;
         return obj;
     }
 
@@ -123,7 +126,11 @@ public class Pool
         }
         _availableIndexes.Add(slot);
         obj.transform.SetParent(null, true);
-        if (reposition) obj.transform.position = ParkingPosition(slot);
+        if (reposition)
+        {
+            obj.transform.position = ParkingPosition(slot);
+            obj.parked = true;
+        }
         UsedIndexes.Remove(obj);
     }
 

@@ -1,0 +1,50 @@
+using System.Diagnostics.Tracing;
+using Karvun.Engine.Hosting;
+using Karvun.Engine.Scenes;
+namespace Karvun.Bench;
+
+/// <summary>
+/// Which types steady driving allocates: the runtime's allocation samples (one per about 100 KB)
+/// counted by type over a long headless autoplay run, leaving out each run's first five seconds.
+/// </summary>
+internal sealed class AllocProbe : EventListener
+{
+    public readonly Dictionary<string, int> Types = new();
+    public bool On;
+    protected override void OnEventSourceCreated(EventSource s)
+    {
+        if (s.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(s, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        var n = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+        lock (Types) Types[n] = Types.GetValueOrDefault(n) + 1;
+    }
+    public static void Run()
+    {
+        using var probe = new AllocProbe();
+        var options = new HostOptions { Headless = true, LogToConsole = false, DataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-alloc-" + Environment.ProcessId), Width = 1280, Height = 720 };
+        using var host = new GameHost(options);
+        GameStartup.Configure(CommandLine.Parse(["--autoplay", "--headless"]));
+        while (!(SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted)) host.Frame();
+        host.Step(600);
+        int since = 0;
+        bool loaded = false;
+        float lastKm = 0f;
+        SceneManager.sceneLoaded += _ => loaded = true;
+        for (int i = 0; i < 60000; i++)
+        {
+            bool d = SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted && !SceneManager.IsLoading;
+            float km = Core.State.GameManager.Instance.DistanceTraveled;
+            since = d && !loaded && km >= lastKm ? since + 1 : 0;
+            loaded = false;
+            lastKm = km;
+            probe.On = since > 300;
+            host.Frame();
+        }
+        probe.On = false;
+        foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
+    }
+}

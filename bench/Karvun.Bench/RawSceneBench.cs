@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Numerics;
+using Karvun.Engine.Rendering;
+using Raylib_cs;
+
+namespace Karvun.Bench;
+
+/// <summary>
+/// A plain Raylib-cs program drawing a given load with the game's own lit shader: so many draw
+/// calls of so many triangles in all, spread over a view that the road fills, in a window made as
+/// the game makes its own. Frames per second over a fixed count of frames.
+/// </summary>
+internal static class RawSceneBench
+{
+    public static double Run(int draws, int triangles, bool multisample, int frames = 900)
+    {
+        draws = Math.Max(1, draws);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "Karvun raw scene");
+        Raylib.SetTargetFPS(60);
+        var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        SetVec4(shader, "u_color", new Vector4(0.6f, 0.6f, 0.62f, 1f));
+        SetInt(shader, "u_lit", 1);
+        SetVec3(shader, "u_lightDir", Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)));
+        SetVec3(shader, "u_lightColor", new Vector3(0.8f, 0.8f, 0.8f));
+        SetVec3(shader, "u_ambient", new Vector3(0.42f, 0.45f, 0.5f));
+        // One grid mesh, drawn again and again: its cells make up the triangles asked for.
+        int perDraw = Math.Max(2, triangles / draws);
+        int cells = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(perDraw / 2f)));
+        var mesh = Raylib.GenMeshPlane(6f, 6f, cells, cells);
+        var camera = new Camera3D(new Vector3(0f, 4f, -6f), new Vector3(0f, 1f, 30f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(draws));
+        GlMultisample.Forget();
+        var watch = new Stopwatch();
+        for (int f = 0; f < frames + 60; f++)
+        {
+            if (f == 60) watch.Start();
+            Raylib.BeginDrawing();
+            GlMultisample.Apply(multisample);
+            Raylib.ClearBackground(new Color(150, 190, 230, 255));
+            Raylib.BeginMode3D(camera);
+            SetVec3(shader, "u_camPos", camera.Position);
+            for (int i = 0; i < draws; i++)
+            {
+                // Tiles laid as a road runs away from the camera, so near ones cover the lower screen.
+                float x = (i % side - side * 0.5f) * 6f;
+                float z = i / side * 6f;
+                var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(x, 0f, z));
+                Raylib.DrawMesh(mesh, material, model);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        watch.Stop();
+        Raylib.UnloadShader(shader);
+        Raylib.UnloadMesh(mesh);
+        Raylib.CloseWindow();
+        GlMultisample.Forget();
+        return frames / watch.Elapsed.TotalSeconds;
+    }
+
+    private static void SetVec4(Shader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec4);
+
+    private static void SetVec3(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
+
+    private static void SetInt(Shader s, string name, int v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Int);
+}
