@@ -22,6 +22,9 @@ public static class MainLevelScene
         var car = SelectedCar();
         var driver = SelectedDriver();
         if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
+        // A heavy truck chosen for an endless run makes it the special stage.
+        gm.IsSpecialLevel = gm.GameMode == GameMode.Classic && car is not null && car.IsSpecialCar;
+        gm.PlayerTruckData = SpecialCarStatuses();
         // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
         var status = gm.CurrentCarStatus;
@@ -41,8 +44,14 @@ public static class MainLevelScene
         // The interface camera's shaker, for the run interface's effects.
         if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
             ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
-        // The continue offer; until its own issue lands it declines at once.
-        new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
+        Content.Hud.OfferBuilder.Build();
+        if (endless) new GameObject("UserTruckManager").AddComponent<Karvun.Car.Modes.UserTruckManager>().Templates = Content.Trucks.TruckContent.ModelTemplates();
+        var stage = new GameObject("SpecialLevelManager");
+        stage.SetActive(false);
+        stage.AddComponent<Karvun.Car.Modes.SpecialLevelManager>().TimeExpiringSfx = Content.Audio.SceneAudio.Effect(stage, "TimeExpiringSfx", "Timer Warning");
+        stage.SetActive(true);
+        Services.Device.QualityObjects.Build();
+        Content.Themes.ThemeContent.AddToRun();
     }
 
     /// <summary>
@@ -72,6 +81,20 @@ public static class MainLevelScene
         }
         gm.CurrentCarStatus = cars.GetCarStatus(record.Id) ?? new CarStatus { CarName = record.Id, Available = true };
         return record;
+    }
+
+    /// <summary>The player's saved statuses of the special cars: a truck pickup uses their upgrades.</summary>
+    private static CarStatus[] SpecialCarStatuses()
+    {
+        var db = CarDatabase.Instance;
+        if (db is null) return [];
+        var cars = new CarDataController();
+        var list = new List<CarStatus>();
+        foreach (var d in db.CarsData)
+        {
+            if (d.IsSpecialCar && cars.GetCarStatus(d.Id) is { } s) list.Add(s);
+        }
+        return [.. list];
     }
 
     private static CharacterData? SelectedDriver()

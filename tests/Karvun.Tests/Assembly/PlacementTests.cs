@@ -41,7 +41,7 @@ public sealed class PlacementTests : StartupFixture
         // Only the showroom and HUD preview scenes hold these; no game path opens them.
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
         // Camera, car and collision reactions.
-        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
+        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect",
         "Karvun.Car.Player.TutorialFuelManager",
         // The game offer of the ad screen.
         "Karvun.Services.Ads.GameOffer",
