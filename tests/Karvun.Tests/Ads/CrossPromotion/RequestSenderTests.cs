@@ -41,7 +41,7 @@ public sealed class RequestSenderTests : AdsFixture
         var form = RequestSender.AvailabilityForm();
         Assert.Equal(new[] { "packageName", "version", "os", "deviceType", "device", "deviceId" }, form.Select(f => f.Key));
         // The per-install random id, never a hardware one.
-        Assert.Equal(Device.deviceUniqueIdentifier, form[5].Value);
+        Assert.Equal(Engine.Platform.Device.deviceUniqueIdentifier, form[5].Value);
         form.Add(new("evil", "a&b=c d"));
 
         Run(RequestSender.Instance.SendPost(_server.Url(RequestSender.AvailabilityPath), form, Answer));
@@ -56,7 +56,7 @@ public sealed class RequestSenderTests : AdsFixture
         Assert.Equal("evil=a%26b%3Dc%20d", pairs[6]);
         Assert.Equal("deviceType=Desktop", pairs[3]);
         var decoded = pairs.Select(p => p.Split('=')).ToDictionary(p => Uri.UnescapeDataString(p[0]), p => Uri.UnescapeDataString(p[1]));
-        Assert.Equal(Device.operatingSystem, decoded["os"]);
+        Assert.Equal(Engine.Platform.Device.operatingSystem, decoded["os"]);
     }
 
     [Fact]
