@@ -117,6 +117,8 @@ public sealed class FfmpegVideoPlayer : IPromotionVideoPlayer
         _frames = null;
         _audio?.Stop();
         if (_state != State.Idle) _state = State.Idle;
+        // The fetched copy is of no use once stopped; a new play fetches again.
+        DeleteFile();
     }
 
     public void Tick(float realDeltaSeconds)
