@@ -60,6 +60,12 @@ public static class GameStartup
             SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
             return;
         }
+        if (cli.OpenPanel is { } panel)
+        {
+            if (Array.IndexOf(Scenes.MainMenuScene.PanelNames, panel.ToLowerInvariant()) < 0)
+                Engine.Platform.Log.Warning($"--open-panel: no panel '{panel}'; the panels are {string.Join(", ", Scenes.MainMenuScene.PanelNames)}");
+            else Scenes.MainMenuScene.OpenPanelName = panel;
+        }
         // The bot takes every video offer, so without a word from the player its ads answer at once.
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;

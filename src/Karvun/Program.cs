@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLine.MessageBoxKinds = Content.UI.MessageBoxDemo.Kinds;
+        CommandLine.PanelNames = Scenes.MainMenuScene.PanelNames;
         CommandLine cli;
         try
         {

@@ -14,6 +14,7 @@ public sealed class CommandLine
 
     // Filled by the game before parsing; declared first, as the table below holds it.
     private static readonly List<string> MessageBoxKindList = new();
+    private static readonly List<string> PanelNameList = new();
 
     /// <summary>Every option, in the order the help lists them. A new option is one more entry here.</summary>
     public static readonly IReadOnlyList<Option> Options = new Option[]
@@ -27,6 +28,7 @@ public sealed class CommandLine
         new("--autoplay", null, "a bot drives an endless run", static (c, _) => c.Autoplay = true),
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
+        new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
         new("--stats", null, "show a window of frame rate, draw calls, triangles, culled renderers and batches", static (c, _) => c.Stats = true),
         new("--help", null, "show this text", static (c, _) => c.Help = true),
@@ -40,6 +42,17 @@ public sealed class CommandLine
         {
             MessageBoxKindList.Clear();
             MessageBoxKindList.AddRange(value);
+        }
+    }
+
+    /// <summary>The menu panels `--open-panel` opens; the game names them before parsing.</summary>
+    public static IReadOnlyList<string> PanelNames
+    {
+        get => PanelNameList;
+        set
+        {
+            PanelNameList.Clear();
+            PanelNameList.AddRange(value);
         }
     }
 
@@ -75,6 +88,8 @@ public sealed class CommandLine
     public string? MessageBox { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>The menu panel to open the menu on, for screenshots and tests.</summary>
+    public string? OpenPanel { get; private set; }
     /// <summary>Show the window of frame rate and render counters over every scene.</summary>
     public bool Stats { get; private set; }
 

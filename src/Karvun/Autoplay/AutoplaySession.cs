@@ -10,7 +10,6 @@ using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
 using Karvun.Engine.Timing;
 using Karvun.RunUI.Results;
-using Karvun.Scenes;
 
 namespace Karvun.Autoplay;
 
@@ -100,12 +99,11 @@ public sealed class AutoplaySession : Behaviour
         AnswerBoxes();
         WatchProgress();
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
+        // The run starts through the menu's own Play path, one press per ready screen.
+        if (!Menus.Navigation.MenuPlayPath.Advance()) return;
         _playAt = -1f;
-        var menu = FindObjectOfType<MainMenuStandIn>();
-        if (menu is null) return;
         RunsStarted++;
         AutoplayRunLog.Report($"Autoplay: run {RunsStarted} starts");
-        menu.Play();
     }
 
     protected override void OnApplicationQuit()

@@ -31,7 +31,7 @@ public sealed class LaunchServicesTests : StartupFixture
     {
         RunToMenu();
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;
-        EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!.Play();
+        StartRunFromMenu(1800);
         NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted);
         Host.StepSeconds(1.5f);
     }

@@ -21,7 +21,7 @@ public sealed class LocalizationContentTests
     {
         var t = Shipped();
         Assert.Equal(new[] { "English", "Farsi" }, t.Languages);
-        foreach (var key in KeysUsedByCode.Concat(LoadingScene.ProgressTextKeys).Concat(MainMenuStandIn.PlayHints))
+        foreach (var key in KeysUsedByCode.Concat(LoadingScene.ProgressTextKeys))
         {
             Assert.True(t.TryGetRow(key, out var row), $"missing key {key}");
             Assert.True(row.Length == 2 && row.All(s => s.Trim().Length > 0), $"key {key} lacks a text");

@@ -79,18 +79,20 @@ public sealed class OfflineStartupTests : StartupFixture
     }
 
     [Fact]
-    public void The_menu_stand_in_shows_the_wallet_and_follows_it()
+    public void The_menu_shows_the_wallet_and_the_resource_bar_refreshes_it()
     {
         RunToMenu();
-        Host.Step(1);
-        var menu = EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!;
-        Assert.Equal("25,000", menu.CoinsLabel!.text);
-        Assert.Equal("30", menu.GemsLabel!.text);
-        Assert.Equal("۲۵,۰۰۰", menu.CoinsLabel.processedText);
+        Host.Step(30);
+        var funds = EngineObject.FindObjectsOfType<Karvun.Core.UI.UIFundManager>();
+        var coins = funds.Single(f => f.ResourceType == Karvun.Core.Types.ResourceType.Coin);
+        var gems = funds.Single(f => f.ResourceType == Karvun.Core.Types.ResourceType.Gem);
+        Assert.Equal("25,000", coins.CountLabel!.text);
+        Assert.Equal("30", gems.CountLabel!.text);
+        Assert.Equal("۲۵,۰۰۰", coins.CountLabel.processedText);
 
         Karvun.Core.Data.ItemMaster.GiveGem(12);
-        Host.Step(1);
-        Assert.Equal("42", menu.GemsLabel.text);
+        Karvun.Core.UI.ShopMenu.Instance!.Init();
+        Assert.Equal("42", gems.CountLabel.text);
     }
 
     [Fact]
@@ -129,7 +131,7 @@ public sealed class OfflineStartupTests : StartupFixture
         var raised = new List<string>();
         LevelChange.OnLevelChanging += () => raised.Add(LevelChange.LoadingLevelName);
         RunToMenu();
-        EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!.Play();
+        StartRunFromMenu();
         NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel);
 
         Assert.Equal(new[] { SceneNames.MainMenu, SceneNames.MainLevel }, raised);
@@ -172,7 +174,7 @@ public sealed class OfflineStartupTests : StartupFixture
     public void The_loading_screen_shows_a_progress_text_for_an_operation_and_a_hint_when_asked()
     {
         RunToMenu();
-        EngineObject.FindObjectOfType<Karvun.Scenes.MainMenuStandIn>()!.Play();
+        StartRunFromMenu();
         NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.Loading);
         var panel = EngineObject.FindObjectOfType<LoadingPanel>()!;
 

@@ -45,6 +45,12 @@ public abstract class StartupFixture : IDisposable
         NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainMenu || Time.unscaledTime > maxSeconds);
     }
 
+    /// <summary>Presses the menu's Play path (home, garage, endless card) until the run start begins (bounded).</summary>
+    internal void StartRunFromMenu(int maxFrames = 1200)
+    {
+        for (int i = 0; i < maxFrames && !Karvun.Menus.Navigation.MenuPlayPath.Advance(); i++) Host.Frame();
+    }
+
     private void OnLine(LogLevel level, string text)
     {
         lock (Lines) Lines.Add((level, text));
@@ -54,6 +60,8 @@ public abstract class StartupFixture : IDisposable
     {
         Log.LineWritten -= OnLine;
         AppStatics.Reset();
+        // A start with --autoplay leaves the result panel returning on its own; later tests must not inherit it.
+        Karvun.RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         Server?.Dispose();
         Host.Dispose();
         try

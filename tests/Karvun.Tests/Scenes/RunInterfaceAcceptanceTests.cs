@@ -53,7 +53,8 @@ public sealed class RunInterfaceAcceptanceTests
         public void Play()
         {
             Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
-            EngineObject.FindObjectOfType<MainMenuStandIn>()!.Play();
+            // The menu's own Play path: home, garage, the endless card's Go, the drive-out.
+            Assert.True(StepUntil(Karvun.Menus.Navigation.MenuPlayPath.Advance, 1800), "the menu never started the run");
             Assert.True(StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200), "the run never started");
             // The controls slide in at the start of a run; they are pressed where they come to rest.
             Data.Host.StepSeconds(1.5f);

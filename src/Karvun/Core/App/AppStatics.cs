@@ -24,6 +24,7 @@ public static class AppStatics
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();
         World.Traffic.TrafficStatics.Reset();
+        Menus.Navigation.MenuStatics.Reset();
         RunUI.Results.ShowResultAnimation.LessonsInTheRun = false;
         Services.Ads.AdsStatics.Reset();
         // The result's return by itself belongs to one autoplay session.
