@@ -91,12 +91,9 @@ public sealed class SplashController : Behaviour
         // The first frames are slow (uploads, first draws) and game time takes at most a clamped
         // step from each, so it runs behind the clock the player waits on: whichever of the two
         // reaches the wait first ends it.
-        float shown = 0f;
-        while (shown < WaitTime && Clock.WallSeconds - start < WaitTime)
-        {
-            yield return null;
-            shown += Time.deltaTime;
-        }
+        double until = Time.timeAsDouble + WaitTime;
+        do yield return null;
+        while (Time.timeAsDouble + 1e-5 < until && Clock.WallSeconds - start < WaitTime);
         while (LockLevel > 0)
         {
             if (Clock.WallSeconds >= deadline)
