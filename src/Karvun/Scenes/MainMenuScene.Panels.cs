@@ -161,6 +161,7 @@ public static partial class MainMenuScene
         p.LevelData.OpenMainPanel = p.OpenMain;
         p.GameMode.LevelDataView = p.LevelData;
         p.LevelSelector.LevelDataView = p.LevelData;
+        BuildGarageScreens(ui, p, world, cars, up, rtl);
         return p;
     }
 
@@ -285,6 +286,7 @@ public static partial class MainMenuScene
         var names = new (string Name, string Key, string Icon, Color Color, Action Click)[]
         {
             ("CarsButton", "CARS", "Truck_Icon", Blue, garage.ShowCarsPanel),
+            ("TrucksButton", "TRUCKS", "TruckAlarm_Icon", Color.FromHex("2E8B8B"), garage.ShowTrucksPanel),
             ("UpgradeButton", "UPGRADE", "Engine_Icon", Color.FromHex("E8412E"), garage.ShowUpgradePanel),
             ("DriverButton", "DRIVER", "Wheel_Icon", Purple, garage.ShowCharacterPanel),
             ("AchievementsButton", "ACHIEVEMENTS", "Star", Color.FromHex("E0A800"), garage.ShowAchievementsPanel),
