@@ -58,6 +58,9 @@ public sealed partial class Animator : Behaviour
 
     protected internal override void Update() => Advance(Time.deltaTime);
 
+    /// <summary>Advances by <paramref name="deltaTime"/> now and applies the pose; 0 shows the state just entered.</summary>
+    public void Update(float deltaTime) => Advance(deltaTime);
+
     /// <summary>Puts every parameter back to its default, returns to the default state at time 0 and rebinds the hierarchy.</summary>
     public void Rebind()
     {

@@ -127,6 +127,9 @@ public sealed class GameHost : IDisposable
         World.StartPass();
         WebPump.Poll();
         SceneManager.AsyncPass();
+        // A scene activated just now starts before this frame's updates and its first drawing,
+        // so its first frame shows it built (the road placed, the camera on the car).
+        World.StartPass();
         UISystem.ProcessPointer();
         World.UpdatePass();
         Invokes.Pass();

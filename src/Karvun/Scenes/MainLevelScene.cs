@@ -22,10 +22,11 @@ public static class MainLevelScene
         var car = SelectedCar();
         var driver = SelectedDriver();
         if (gm.CurrentLevelProgress is null) gm.GameMode = GameMode.Classic;
-        if (car is not null && gm.MaxHealth <= 0) gm.MaxHealth = Math.Max(1, car.MaxHealth);
         // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
-        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless);
+        var status = gm.CurrentCarStatus;
+        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless,
+            chosen: car is not null && status is not null ? (car, status) : null);
         if (endless)
         {
             // The traffic manager and the event arbiter stand on the road's own objects, so they wake with it.
@@ -37,6 +38,9 @@ public static class MainLevelScene
         RunSceneSounds.Build();
         var hud = Content.Hud.HudBuilder.Build();
         InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
+        // The interface camera's shaker, for the run interface's effects.
+        if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
+            ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
         // The continue offer; until its own issue lands it declines at once.
         new GameObject("RestoreGameMessage").AddComponent<RunUI.Results.RestoreGameMessage>();
     }

@@ -60,6 +60,8 @@ public abstract class StartupFixture : IDisposable
     {
         Log.LineWritten -= OnLine;
         AppStatics.Reset();
+        // A start with --autoplay leaves the result panel returning on its own; later tests must not inherit it.
+        Karvun.RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         Server?.Dispose();
         Host.Dispose();
         try

@@ -39,7 +39,6 @@ public sealed class PlacementTests : StartupFixture
         // Only the showroom and HUD preview scenes hold these; no game path opens them.
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
         // Camera, car and collision reactions.
-        "Karvun.Car.Camera.EzShakeCamera", "Karvun.Car.Camera.OnCollideShakeCamera", "Karvun.Car.Effects.CollisionHandling",
         "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect", "Karvun.Car.Player.OnCollideGiveCoin",
         "Karvun.Car.Player.TutorialFuelManager",
         // The game offer of the ad screen.
@@ -49,9 +48,8 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
         "Karvun.Core.Net.CheckUserAccount",
         // Sound.
-        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.CarSoundManager",
-        "Karvun.Core.Audio.PlayRandomSound",
-        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound", "Karvun.Core.Audio.TrafficSoundController",
+        "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.PlayRandomSound",
+        "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound",
         "Karvun.Core.Audio.TrainSound",
         // The interface framework and its widgets.
         "Karvun.Core.UI.AnimateScrollViewAuto",
@@ -73,7 +71,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.World.Scene.ComponentControllerOnVisible", "Karvun.World.Scene.DeactivateAfter", "Karvun.World.Scene.DisposableObject",
         "Karvun.World.Scene.JointPosition", "Karvun.World.Scene.MessageOnVisible", "Karvun.World.Scene.OnVisibleInvoke",
         "Karvun.World.Scene.PlayerJointPosition", "Karvun.World.Scene.SetColliderOnVisibleChange",
-        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.DamageObjectOnHit", "Karvun.World.Traffic.EzShakeObject",
+        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.EzShakeObject",
         "Karvun.World.Traffic.OnCollideChangeLine",
     };
 

@@ -60,6 +60,24 @@ public class CarMoveTests
     }
 
     [Fact]
+    public void A_contact_push_rides_on_the_driven_velocity_and_fades()
+    {
+        using var world = new CarWorld();
+        var push = world.Car.gameObject.AddComponent<Karvun.Car.Effects.ImpactMomentum>();
+        world.Car.Accelerating = true;
+        world.Steps(250);
+        float x = world.Car.transform.position.X;
+        push.Momentum = new System.Numerics.Vector3(6f, 0f, 0f);
+        world.Steps(1);
+        Assert.InRange(world.Body!.velocity.X, 5f, 6.01f);
+        Assert.True(world.Car.transform.position.X > x + 0.05f, "the push moved the car nowhere");
+        Assert.InRange(world.Body.velocity.Z, 46f, 47.3f);
+        world.Steps(50);
+        Assert.Equal(System.Numerics.Vector3.Zero, push.Momentum);
+        Assert.InRange(world.Body.velocity.X, -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void A_crash_frees_the_body_and_uncrash_restores_driving()
     {
         using var world = new CarWorld();

@@ -85,6 +85,26 @@ public sealed class RoadContentTests
     }
 
     [Fact]
+    public void Every_obstacle_is_a_slowing_trigger_that_reacts_to_the_players_car_with_a_burst()
+    {
+        using var f = new RoadFixture(withDriver: false);
+        Assert.NotEmpty(f.Level.Content.Obstacles);
+        Assert.NotEmpty(f.Level.Content.SideObstacles);
+        foreach (var template in f.Level.Content.Obstacles.Concat(f.Level.Content.SideObstacles))
+        {
+            var go = EngineObject.Instantiate(template);
+            var damage = go.GetComponent<Karvun.World.Traffic.DamageObjectOnHit>();
+            Assert.True(damage is not null, template.name + " does not react to hits");
+            Assert.NotEqual(Karvun.World.Traffic.DamageObjectOnHit.DamageType.Nothing, damage!.Type);
+            Assert.True(Karvun.Core.Util.Utilities.CheckLayerInLayerMask(Layers.Player, damage.LayersToCheck));
+            Assert.NotEmpty(damage.DamageParticles);
+            Assert.Equal(Tags.Obstacle, go.tag);
+            Assert.True(go.GetComponent<BoxCollider>()!.isTrigger, template.name + ": the car would stop dead against it");
+            Assert.NotNull(go.GetComponent<Karvun.Car.Camera.OnCollideShakeCamera>());
+        }
+    }
+
+    [Fact]
     public void The_difficulty_table_starts_gently_and_grows_harder()
     {
         var rows = EndlessDifficulty.Rows();

@@ -20,7 +20,9 @@ public sealed class EndlessAutoplayTests
 {
     [Theory]
     [InlineData(true, 600f)]
-    [InlineData(false, 1500f)]
+    // A fuel can fills the tank once (it used to count twice, through the load trigger too), so
+    // the driven run goes as far as its cans carry it.
+    [InlineData(false, 1200f)]
     public void Autoplay_plays_an_endless_run_among_traffic_and_incoming_events(bool standIn, float distance)
     {
         using var data = new DataTestHost();

@@ -40,7 +40,10 @@ public sealed class TrafficContentTests
         Assert.True(paints.Count >= 5);
         var chase = EngineObject.Instantiate(TrafficTemplates.ChasePolice!);
         Assert.NotNull(chase.GetComponent<PoliceLightBar>()!.Siren);
-        Assert.NotNull(chase.GetComponentInChildren<ObjectsDestroyOnCollide>());
+        var sweep = chase.GetComponentInChildren<ObjectsDestroyOnCollide>()!;
+        Assert.NotNull(sweep);
+        // It clears its landing spot only out of sight: a car the player sees never vanishes.
+        Assert.True(sweep.EnableWhileNotVisible && sweep.DontDestroyVisibleObjects && sweep.RendererToCheckIfVisible is not null);
         Assert.IsType<IncomingCarAI>(chase.GetComponent<TrafficAI>());
         var lane = EngineObject.Instantiate(TrafficTemplates.TrafficCars[0]).GetComponent<TrafficChangeLineAI>()!;
         Assert.NotNull(lane.RightListener);
@@ -66,8 +69,7 @@ public sealed class TrafficContentTests
         w.Seconds(3f);
         int moved = placed.Count(c => c.transform.position.Z > start[c] + 10f);
         Assert.True(moved >= placed.Count / 2, $"{moved} of {placed.Count} moved");
-        // A car meets what is ahead only at its once-a-second scan, so a rare rear-end is part of the traffic.
-        Assert.True(placed.Count(c => c.GetComponent<TrafficAI>()!.IsCrashed()) <= placed.Count / 4);
+        Assert.DoesNotContain(placed, c => c.GetComponent<TrafficAI>()!.IsCrashed());
     }
 }
 
@@ -82,6 +84,11 @@ public sealed class RivalDrivingTests
         var rival = EngineObject.Instantiate(Resources.Load("Rivals/RivalTruck_Season1")!, new Vector3(-2.3f, 0f, 20f), Quaternion.Identity);
         var ai = rival.GetComponent<OpponentMovementAI>()!;
         ai.Init(new[] { Core.Types.FruitType.Any }, 90f);
+        // Its own cargo and sounds, as the player's car has.
+        var cargo = rival.GetComponentInChildren<Karvun.World.Cargo.CarLoadManager>()!;
+        Assert.True(cargo.LoadPositionCount >= cargo.Capacity + cargo.ForbiddenCapacity && cargo.Capacity > 0);
+        Assert.True(rival.GetComponent<OpponentCarMove>()!.CargoHasRoom);
+        Assert.NotNull(rival.GetComponent<Core.Audio.CarSoundManager>());
         w.Seconds(2f);
         Assert.True(rival.transform.position.Z > 22f, $"z {rival.transform.position.Z}");
         float z = rival.transform.position.Z;

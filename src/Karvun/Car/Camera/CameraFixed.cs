@@ -69,6 +69,8 @@ public sealed class CameraFixed : Behaviour
     protected override void Start()
     {
         if (target is null) FindTarget();
+        // The target is only found now, so it takes the view's throttle slide here, before the first drive.
+        Slide(_data.type == CameraType.Top ? TopZoomoutTarget : FixedZoomoutTarget);
         if (target is not null) _controller?.InitPosition(myTransform!, target);
     }
 

@@ -76,8 +76,17 @@ public class CharacterManager : Behaviour
     {
         _audioSource = GetComponent<AudioSource>();
         _animator = GetComponent<Animator>();
-        _firstPosition = transform.position;
-        _firstRotation = transform.rotation;
+        RememberPose();
+    }
+
+    /// <summary>
+    /// The pose run starts and path ends go back to, under the model's parent: a driver seated in
+    /// a cab after it was made keeps its seat rather than the spot where it was made.
+    /// </summary>
+    public void RememberPose()
+    {
+        _firstPosition = transform.localPosition;
+        _firstRotation = transform.localRotation;
     }
 
     /// <summary>Plays a line for <paramref name="e"/>: only in Farsi, not over a playing line, and never the music line in the Moharam theme.</summary>
@@ -223,7 +232,7 @@ public class CharacterManager : Behaviour
     public void GotoLevel()
     {
         SetAnimationState(false);
-        transform.position = _firstPosition;
+        transform.localPosition = _firstPosition;
     }
 
     /// <summary>The garage walk along the path named by <see cref="CharacterId"/>, which the garage's waypoint system runs.</summary>
@@ -236,13 +245,14 @@ public class CharacterManager : Behaviour
     public void CancelMovementOnPath()
     {
         MovementCancelled?.Invoke(this);
-        transform.SetPositionAndRotation(_firstPosition, _firstRotation);
+        transform.localPosition = _firstPosition;
+        transform.localRotation = _firstRotation;
     }
 
     public void ResetAnimation()
     {
         if (_animator is not null && _animator) _animator.Rebind();
-        transform.rotation = _firstRotation;
+        transform.localRotation = _firstRotation;
         CancelMovementOnPath();
     }
 

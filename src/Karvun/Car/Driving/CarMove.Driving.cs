@@ -29,6 +29,9 @@ public sealed partial class CarMove
         float z = _myTransfom.position.Z;
         var step = _model.Step(dt, z);
         _myRigidbody.velocity = step.Velocity;
+        // A contact's push rides on the driven velocity until it fades.
+        _impactMomentum ??= GetComponent<Effects.ImpactMomentum>();
+        if (_impactMomentum is not null && _impactMomentum.Momentum.LengthSquared() > 0f) _myRigidbody.velocity += _impactMomentum.Momentum;
         // A tenth of a fuel unit per metre along the road, backwards included; a jump of more
         // than a few metres in one step is a placement, not driving.
         float dz = MathF.Abs(z - _lastZPosition);
@@ -37,7 +40,15 @@ public sealed partial class CarMove
         OnDistanceUpdated(step.DistanceKm);
     }
 
-    protected override void OnTriggerEnter(Collider other) => _model.EnterTrigger(other.tag);
+    private readonly Player.TriggerContacts _triggers = new();
+    private Effects.ImpactMomentum? _impactMomentum;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_triggers.Enter(other)) _model.EnterTrigger(other.tag);
+    }
+
+    protected override void OnTriggerExit(Collider other) => _triggers.Exit(other);
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -84,6 +95,7 @@ public sealed partial class CarMove
     /// <summary>A full reset for a new drive from where the car stands.</summary>
     public void Restart()
     {
+        _triggers.Clear();
         SetUp();
         BindBody();
         if (!enabled) enabled = true;

@@ -9,7 +9,19 @@ public sealed class ObjectDestructive : Behaviour
 {
     public LayerMask Mask;
 
+    private readonly Player.TriggerContacts _triggers = new();
+
     protected override void OnCollisionEnter(Collision collision) => Hit(collision.gameObject);
+
+    // Road obstacles are triggers the car drives through and damage themselves on contact; the
+    // car's part is the shake, once per obstacle whichever of its colliders met it.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!_triggers.Enter(other) || !Mask.Contains(other.gameObject.layer)) return;
+        other.GetComponent<OnCollideShakeCamera>()?.CommitShake(gameObject);
+    }
+
+    protected override void OnTriggerExit(Collider other) => _triggers.Exit(other);
 
     internal void Hit(GameObject other)
     {

@@ -61,6 +61,7 @@ public class CarFuelManager : Behaviour
     /// <summary>A full tank and the driver's consumption factor; the running check stops.</summary>
     public void Reset(float decreasePercent)
     {
+        _triggers.Clear();
         StopAllRoutines();
         _fuelCheckRoutine = null;
         _currentFuel = MaxFuel;
@@ -97,9 +98,13 @@ public class CarFuelManager : Behaviour
         gm.EndGame(Core.State.StoryLevelStatus.Failed, EndGameReason.RunOutOfFuel);
     }
 
+    private readonly TriggerContacts _triggers = new();
+
+    protected override void OnTriggerExit(Collider other) => _triggers.Exit(other);
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(Tags.Gas)) return;
+        if (!_triggers.Enter(other) || !other.gameObject.CompareTag(Tags.Gas)) return;
         var gm = GameManager.Instance;
         gm.TotalFuelingTimes = gm.TotalFuelingTimes + 1;
         PlayerCarHud.FuelAlarm(false);

@@ -170,6 +170,8 @@ public partial class PlayerCar : Behaviour
         var gm = GameManager.Instance;
         if (sceneName == GameManager.GameSceneName)
         {
+            var driver = gm.CurrentCharacterManager;
+            if (driver is not null && driver) driver.GotoLevel();
             gm.StartGame();
             GotoLevel();
         }
@@ -187,6 +189,7 @@ public partial class PlayerCar : Behaviour
         FindComponents();
         _carLoadManager?.Reset();
         _specialPlayerEvents?.Reset();
+        GetComponent<Karvun.Car.Effects.TireMarkController>()?.Init();
         _specialPlayerEvents?.CheckForCareer();
         ResetFuel();
         _animationManager?.SetToGameMode();
@@ -263,9 +266,10 @@ public partial class PlayerCar : Behaviour
         PlayerCarHud.LoadedBoxes(_carLoadManager.AmountLoaded, Core.Types.FruitType.Any, _carLoadManager.FruitLoaded[Core.Types.FruitType.Any]);
     }
 
-    /// <summary>Plays the engine's start sound once.</summary>
+    /// <summary>Readies the car's sounds and plays the engine's start sound once.</summary>
     public void StartCar()
     {
+        GetComponent<Karvun.Core.Audio.CarSoundManager>()?.Init();
         if (TurnOnCarSound is null) return;
         var source = GetComponent<AudioSource>();
         if (source is null)

@@ -27,8 +27,11 @@ public partial class SpecialPlayerEvents
 
     private bool IllegalSpeed => _carMove is not null && _carMove.FakeSpeedInKm > SpeedLimitKmh;
 
+    private readonly TriggerContacts _triggers = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (!_triggers.Enter(other)) return;
         var gm = GameManager.Instance;
         string tag = other.gameObject.tag;
         if (tag == Tags.NoHorn)
@@ -57,6 +60,7 @@ public partial class SpecialPlayerEvents
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (!_triggers.Exit(other)) return;
         string tag = other.gameObject.tag;
         if (tag == Tags.NoHorn)
         {

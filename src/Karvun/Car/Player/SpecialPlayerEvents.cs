@@ -104,6 +104,7 @@ public partial class SpecialPlayerEvents : Behaviour
     /// <summary>Run start: collider on, normal constraints, no wanted level, no police near.</summary>
     public void Reset()
     {
+        _triggers.Clear();
         // A fine or crush sound of the run before must not reach into this one.
         StopAllRoutines();
         CancelInvoke(nameof(PlayCrushSound));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvun.Car.Driving;
+using Karvun.Core.Data;
 using Karvun.Core.State;
 using Karvun.Engine.Animation;
 using Karvun.Engine.Maths;
@@ -29,7 +30,7 @@ public static class TestRoadBuilder
     /// <paramref name="standInDriving"/> the car drives on <see cref="StandInCarMove"/> instead of
     /// the driving model.
     /// </summary>
-    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false, Template? look = null, Template? driver = null, bool testRoad = true)
+    public static PlayerCar Build(Action<GameObject>? configureCar = null, bool standInDriving = false, Template? look = null, Template? driver = null, bool testRoad = true, (CarData Record, CarStatus Status)? chosen = null)
     {
         if (testRoad) BuildRoad();
 
@@ -37,7 +38,7 @@ public static class TestRoadBuilder
         sun.AddComponent<Light>().intensity = 0.9f;
         sun.transform.rotation = Rotations.Euler(50f, -30f, 0f);
 
-        var car = BuildCar(configureCar, standInDriving, look);
+        var car = BuildCar(configureCar, standInDriving, look, chosen);
 
         var cam = new GameObject("Main Camera") { tag = Tags.MainCamera };
         var camera = cam.AddComponent<Karvun.Engine.Rendering.Camera>();
@@ -54,6 +55,7 @@ public static class TestRoadBuilder
         {
             cam.transform.position = car.transform.position + new Vector3(0f, 4.5f, -9f);
             cam.AddComponent<Karvun.Car.Camera.CameraFixed>();
+            cam.AddComponent<Karvun.Car.Camera.EzShakeCamera>();
         }
         if (driver is not null) SeatDriver(car, driver);
 
@@ -99,7 +101,10 @@ public static class TestRoadBuilder
     {
         var model = car.GetComponent<Karvun.Content.Cars.CarModel>();
         if (model?.LoadPositionsRoot is null) return;
-        var load = new GameObject("Load Trigger") { tag = Tags.Player, layer = Layers.Player };
+        // Untagged, so pickups that look for the player's tag count the car once and the car is
+        // found by its tag. The car's own rules hear this trigger's contacts too, through the
+        // car's body; they count each object once (TriggerContacts).
+        var load = new GameObject("Load Trigger") { tag = Tags.Untagged, layer = Layers.Player };
         load.transform.SetParent(car.transform, false);
         var trigger = load.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
@@ -118,13 +123,20 @@ public static class TestRoadBuilder
         handler = name =>
         {
             SceneManager.sceneLoaded -= handler;
-            if (car) car.SceneLoaded(name);
+            if (!car) return;
+            // What the garage does before the drive out: the engine starts.
+            car.StartCar();
+            car.SceneLoaded(name);
         };
         SceneManager.sceneLoaded += handler;
     }
 
-    /// <summary>The player car with every component it needs to drive, on lane 2 at x 3.</summary>
-    public static PlayerCar BuildCar(Action<GameObject>? configure = null, bool standInDriving = false, Template? look = null)
+    /// <summary>
+    /// The player car with every component it needs to drive, on lane 2 at x 3. With
+    /// <paramref name="chosen"/> it takes that car's saved health, paint and abilities; without,
+    /// fixed test abilities.
+    /// </summary>
+    public static PlayerCar BuildCar(Action<GameObject>? configure = null, bool standInDriving = false, Template? look = null, (CarData Record, CarStatus Status)? chosen = null)
     {
         GameObject car;
         Material paint;
@@ -166,7 +178,7 @@ public static class TestRoadBuilder
         else
         {
             var move = car.AddComponent<CarMove>();
-            move.SpeedCurve = ForwardCurve();
+            move.SpeedCurve = chosen is null ? ForwardCurve() : PickupCurve();
             move.ReverseGearCurve = ReverseCurve();
             ValidateDriving(car.name, move);
         }
@@ -190,18 +202,29 @@ public static class TestRoadBuilder
         car.AddComponent<CarOvertakeChecker>();
         var player = car.AddComponent<PlayerCar>();
         player.CarMaterial = paint;
-        player.Power = 40;
-        player.Handling = 10;
-        player.Braking = 40;
+        if (chosen is null)
+        {
+            player.Power = 40;
+            player.Handling = 10;
+            player.Braking = 40;
+        }
         configure?.Invoke(car);
         car.SetActive(true);
         // As the garage does before a run.
-        player.SetDefaultAbilities();
+        if (chosen is { } c) ChosenCar.Apply(player, c.Record, c.Status);
+        else player.SetDefaultAbilities();
         return player;
     }
 
     /// <summary>Rising to top speed over the curve.</summary>
     public static AnimationCurve ForwardCurve() => AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+    /// <summary>
+    /// A road car's pull: strong off the line, easing into top speed (t (2 - t)). Unlike the
+    /// symmetric curve, half the top speed lies inside a segment of the speed lookup rather than on
+    /// its middle boundary, so an obstacle halves the speed instead of shaving a coasting step.
+    /// </summary>
+    public static AnimationCurve PickupCurve() => new(new Keyframe(0f, 0f, 2f, 2f), new Keyframe(1f, 1f, 0f, 0f));
 
     /// <summary>Reverse at a tenth of the top speed.</summary>
     public static AnimationCurve ReverseCurve() => AnimationCurve.Constant(0f, 1f, -0.1f);

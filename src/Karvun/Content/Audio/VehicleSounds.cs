@@ -18,6 +18,9 @@ public static class VehicleSounds
         Set(sounds.NoMoreSpaceSound, sfx, "No Space Alarm");
     }
 
+    /// <summary>A traffic vehicle's crash.</summary>
+    public static void Apply(TrafficSoundController sounds) => Set(sounds.CrashSound, AudioMixer.main.sfx, "Crash", "Crash Light");
+
     private static void Set(EzSound slot, AudioMixerGroup group, params string[] clips)
     {
         slot.clips = GameSounds.Effects(clips);

@@ -72,8 +72,15 @@ public sealed class CarModel : Behaviour
         driver.transform.SetParent(DriverSeat, false);
         driver.transform.localPosition = System.Numerics.Vector3.Zero;
         driver.transform.localRotation = System.Numerics.Quaternion.Identity;
+        driver.RememberPose();
         driver.SetAnimationState(true);
         driver.PlayAnimation(CharacterAnimation.Sit);
+        // Seated at once: the run stops the driver's animator as it starts, before a blend could run.
+        if (driver.GetComponent<Karvun.Engine.Animation.Animator>() is { } animator)
+        {
+            animator.Play(CharacterAnimation.Sit.ToString());
+            animator.Update(0f);
+        }
     }
 
     protected override void LateUpdate()

@@ -6,6 +6,7 @@ using Karvun.Engine.Rendering;
 using Karvun.World.Cargo;
 using Karvun.World.Placers;
 using Karvun.World.Scene;
+using Karvun.World.Traffic;
 using static Karvun.Content.Road.Parts;
 
 namespace Karvun.Content.Road;
@@ -62,9 +63,10 @@ internal sealed class RoadObjects
         Batch(t, "Board White", stripes, _look.SignWhite);
         Batch(t, "Board Red", reds, _look.SignRed);
         Mesh(t, "Lamp", MeshBuilder.Sphere(0.08f, 6, 8), _look.Orange, new Vector3(1.1f, 1.06f, 0f));
-        Box(go, new Vector3(0f, 0.55f, 0f), new Vector3(2.4f, 1.1f, 0.5f), false);
+        Box(go, new Vector3(0f, 0.55f, 0f), new Vector3(2.4f, 1.1f, 0.5f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.SignRed);
         return go;
     }
 
@@ -85,9 +87,10 @@ internal sealed class RoadObjects
         }
         Batch(go.transform, "Cones", cones, _look.Orange);
         Batch(go.transform, "Bands", bands, _look.SignWhite);
-        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 0.6f), false);
+        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(3f, 0.8f, 0.6f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.DropToFront, _look.Orange);
         return go;
     }
 
@@ -107,10 +110,23 @@ internal sealed class RoadObjects
         }
         Batch(go.transform, "Barrels", barrels, _look.SignBlue);
         Batch(go.transform, "Rings", rings, _look.SignWhite);
-        Box(go, new Vector3(0f, 0.48f, -0.2f), new Vector3(1.5f, 0.95f, 1.3f), false);
+        Box(go, new Vector3(0f, 0.48f, -0.2f), new Vector3(1.5f, 0.95f, 1.3f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.SignBlue);
         return go;
+    }
+
+    /// <summary>
+    /// An obstacle's hit reaction. Its collider is a trigger: the car drives through it slowed,
+    /// as the obstacle tag asks, while the obstacle bursts and hides, falls or is thrown aside.
+    /// </summary>
+    private void Reacts(GameObject go, DamageObjectOnHit.DamageType type, Material debris)
+    {
+        var damage = go.AddComponent<DamageObjectOnHit>();
+        damage.Type = type;
+        damage.DamageParticles = [Burst(go.transform, "Hit Burst", debris.color, 14)];
+        go.AddComponent<Karvun.Car.Camera.OnCollideShakeCamera>();
     }
 
     // ---------------------------------------------------------------- side obstacles
@@ -128,9 +144,10 @@ internal sealed class RoadObjects
         var leg = MeshBuilder.Box(0.6f, 0.45f, 0.08f);
         Mesh(t, "Leg A", leg, _look.Metal, new Vector3(0f, 0.22f, -0.75f));
         Mesh(t, "Leg B", leg, _look.Metal, new Vector3(0f, 0.22f, 0.75f));
-        Box(go, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 1.9f), false);
+        Box(go, new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 1.9f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.BendToWall, _look.Wood);
         return go;
     }
 
@@ -140,9 +157,10 @@ internal sealed class RoadObjects
         Placeable(go, true);
         Mesh(go.transform, "Body", MeshBuilder.Cylinder(0.3f, 0.34f, 0.9f, 12), _look.Leaves, new Vector3(0f, 0.45f, 0f));
         Mesh(go.transform, "Lid", MeshBuilder.Cylinder(0.36f, 0.08f, 12), _look.Metal, new Vector3(0f, 0.94f, 0f));
-        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), false);
+        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.Leaves);
         return go;
     }
 
@@ -154,9 +172,10 @@ internal sealed class RoadObjects
         Mesh(t, "Body", MeshBuilder.Cylinder(0.16f, 0.7f, 10), _look.SignRed, new Vector3(0f, 0.35f, 0f));
         Mesh(t, "Cap", MeshBuilder.Sphere(0.17f, 6, 10), _look.SignRed, new Vector3(0f, 0.72f, 0f));
         Mesh(t, "Nozzles", MeshBuilder.Box(0.5f, 0.1f, 0.1f), _look.MarkingYellow, new Vector3(0f, 0.5f, 0f));
-        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.4f), false);
+        Box(go, new Vector3(0f, 0.4f, 0f), new Vector3(0.5f, 0.8f, 0.4f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.BendToWall, _look.SignRed);
         return go;
     }
 
@@ -170,9 +189,10 @@ internal sealed class RoadObjects
         var bushes = new List<CombineInstance>();
         for (int i = 0; i < 3; i++) bushes.Add(At(bush, new Vector3(0f, 0.75f, -0.65f + i * 0.65f)));
         Batch(t, "Bushes", bushes, _look.LeavesDark);
-        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 2.2f), false);
+        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 2.2f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        Reacts(go, DamageObjectOnHit.DamageType.Destroy, _look.LeavesDark);
         return go;
     }
 

@@ -21,6 +21,9 @@ internal sealed class RoadSegments
     public static readonly float[] Lanes = [-6.7f, -3f, 3f, 6.7f];
 
     public const float HalfRoad = 8.6f;
+    public const float EdgeLine = 8.45f;
+    public const float MedianLine = 1.2f;
+    public const float LaneLine = 4.85f;
     public const float PavementOuter = 12.6f;
     public const float Length = SeamlessTrackCreator.TRACKS_LENGHT;
 
@@ -56,6 +59,14 @@ internal sealed class RoadSegments
         var t = root.transform;
         // The surface the cars drive on: the road and both pavements, its top at the segment's origin.
         Box(root, new Vector3(0f, -0.5f, Length * 0.5f), new Vector3(2f * PavementOuter, 1f, Length), false);
+        // The kerbs are walls to the cars: a push or a crash cannot put one on the pavement, among
+        // the lamp posts, trees and stalls.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var kerb = Child(t, side < 0f ? "Kerb Wall L" : "Kerb Wall R", Vector3.Zero);
+            kerb.layer = Layers.Road;
+            Box(kerb, new Vector3(side * (HalfRoad + 0.15f), 0.6f, Length * 0.5f), new Vector3(0.3f, 1.2f, Length), false);
+        }
         var rng = new Random(v.Seed);
 
         var mover = Child(t, "Mover", Vector3.Zero);
@@ -166,15 +177,21 @@ internal sealed class RoadSegments
         for (int i = 0; i < 12; i++)
         {
             float z = i * 10f + 2.5f;
-            white.Add(At(dash, new Vector3(-4.85f, 0.01f, z)));
-            white.Add(At(dash, new Vector3(4.85f, 0.01f, z)));
+            white.Add(At(dash, new Vector3(-LaneLine, 0.01f, z)));
+            white.Add(At(dash, new Vector3(LaneLine, 0.01f, z)));
         }
         var edge = MeshBuilder.Box(0.18f, 0.02f, Length);
-        white.Add(At(edge, new Vector3(-8.3f, 0.01f, Length * 0.5f)));
-        white.Add(At(edge, new Vector3(8.3f, 0.01f, Length * 0.5f)));
+        // Painted so each lane of the lane table sits in the middle of its own: lanes 1.2..4.85
+        // (centre 3) and 4.85..8.45 (centre 6.7) each side, with a hatched median between the
+        // directions.
+        white.Add(At(edge, new Vector3(-EdgeLine, 0.01f, Length * 0.5f)));
+        white.Add(At(edge, new Vector3(EdgeLine, 0.01f, Length * 0.5f)));
         var centre = MeshBuilder.Box(0.12f, 0.02f, Length);
-        yellow.Add(At(centre, new Vector3(-0.14f, 0.01f, Length * 0.5f)));
-        yellow.Add(At(centre, new Vector3(0.14f, 0.01f, Length * 0.5f)));
+        yellow.Add(At(centre, new Vector3(-MedianLine, 0.01f, Length * 0.5f)));
+        yellow.Add(At(centre, new Vector3(MedianLine, 0.01f, Length * 0.5f)));
+        var hatch = MeshBuilder.Box(0.12f, 0.02f, 2.6f);
+        for (int i = 0; i < 24; i++)
+            yellow.Add(At(hatch, new Vector3(0f, 0.01f, i * 5f + 2.5f), rot: Rotations.Euler(0f, 65f, 0f)));
         Batch(t, "Lane Markings", white, _look.MarkingWhite);
         Batch(t, "Centre Line", yellow, _look.MarkingYellow);
 

@@ -8,7 +8,7 @@ namespace Karvun.Content.Traffic;
 public static class TrafficSceneObjects
 {
     /// <summary>Cars made of each traffic template: enough for the segments ahead and those still behind.</summary>
-    public const int CarsPerTemplate = 6;
+    public const int CarsPerTemplate = 8;
 
     /// <summary>Copies per template are multiplied by this (the bench's heavy-traffic run); 1 in the game.</summary>
     internal static int PoolScale { get; set; } = 1;

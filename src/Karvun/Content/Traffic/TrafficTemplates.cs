@@ -133,7 +133,11 @@ public static class TrafficTemplates
 
     private static TrafficAI Driving<T>(GameObject root) where T : TrafficAI, new()
     {
-        root.AddComponent<DistanceVisibility>();
+        // The stretch of road the camera shows: from just behind it to 210 m ahead, looked at twice a second.
+        var window = root.AddComponent<DistanceVisibility>();
+        window.Behind = 1f;
+        window.Ahead = Karvun.World.Scene.MessageOnVisible.MaxDistanceToCamera;
+        window.CheckRate = Karvun.World.Scene.MessageOnVisible.CheckInterval;
         var ai = root.AddComponent<T>();
         return ai;
     }
@@ -144,13 +148,22 @@ public static class TrafficTemplates
         Sensors(root, shape);
         var lanes = root.AddComponent<TrafficChangeLineAI>();
         lanes.LineChangeDelay = 0.6f;
-        Driving<TrafficAI>(root);
+        // Looked at ten times a second over 25 m: at 90 km/h a car sees what stands in its lane
+        // early enough to stop or go round it, rather than between two looks a second apart.
+        var driving = Driving<TrafficAI>(root);
+        driving.scanRate = 0.1f;
+        driving.RayDistance = 25f;
         var damage = root.AddComponent<DamageOnHit>();
         damage.Mask = Layers.GetMask("Player", "PlayerTruck", "HeavyVehicle", "Opponent");
         damage.ComponentsToDisableOnHit = new Component[] { lanes };
+        // Rubbing along the player's car pushes both apart.
+        root.AddComponent<Karvun.Car.Effects.ImpactMomentum>();
+        root.AddComponent<Karvun.Car.Effects.CollisionHandling>();
+        root.AddComponent<Karvun.Car.Camera.OnCollideShakeCamera>();
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
         CombineStaticParts(root, ("Traffic", name, paint));
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -186,6 +199,9 @@ public static class TrafficTemplates
             var odo = sweep.AddComponent<ObjectsDestroyOnCollide>();
             odo.CheckColliderMultiplier = Vector3.One;
             odo.RendererToCheckIfVisible = t.Find("Body")?.GetComponent<MeshRenderer>();
+            // It clears its landing spot unseen only: a car the player can see never vanishes.
+            odo.EnableWhileNotVisible = true;
+            odo.DontDestroyVisibleObjects = true;
         }
         else
         {
@@ -203,6 +219,7 @@ public static class TrafficTemplates
         Lights(root, shape);
         root.AddComponent<BlinkVisual>();
         CombineStaticParts(root, ("Police", chase));
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -236,6 +253,7 @@ public static class TrafficTemplates
         damage.Mask = 0;
         Lights(root, s);
         CombineStaticParts(root, ("Heavy", paint));
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.TrafficSoundController>());
         return root;
     }
 
@@ -268,6 +286,19 @@ public static class TrafficTemplates
         root.AddComponent<OpponentCarMove>();
         box.size = new Vector3(s.Body.X, 3f, s.Body.Z);
         box.center = new Vector3(0f, 1.5f, 0f);
+        // Its own cargo: boxes it reaches are loaded onto its bed, as the player's are.
+        var trigger = new GameObject("Load Trigger") { layer = Layers.Opponent };
+        trigger.transform.SetParent(t, false);
+        var zone = trigger.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.center = box.center;
+        zone.size = box.size + new Vector3(0.2f, 0.2f, 0.2f);
+        var cargo = trigger.AddComponent<Karvun.World.Cargo.CarLoadManager>();
+        cargo.LoadPositionsRoot = load.transform;
+        cargo.Capacity = 10;
+        cargo.ForbiddenCapacity = 2;
+        cargo.OnCollideDropBoxTags = [Tags.Obstacle, Tags.Traffic];
+        Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.CarSoundManager>(), truck: true);
         var ai = root.AddComponent<OpponentMovementAI>();
         ai.IsHeavy = heavy;
         ai.mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");

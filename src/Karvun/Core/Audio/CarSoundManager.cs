@@ -30,6 +30,16 @@ public class CarSoundManager : Behaviour
     private float _maxSpeed;
     private bool _subscribedToRun;
     private bool _running;
+    private Karvun.Car.Player.IPlayerCargo? _cargo;
+    private Karvun.Car.Effects.CarAnimationManager? _animation;
+
+    private void Unsubscribe()
+    {
+        if (_cargo is not null) _cargo.OnNoMoreSpace -= PlayNoMoreSpaceSound;
+        if (_animation is not null) _animation.OnPlayCrushAnimation -= PlayCrushSound;
+        _cargo = null;
+        _animation = null;
+    }
 
     protected override void Awake()
     {
@@ -44,10 +54,18 @@ public class CarSoundManager : Behaviour
         mycar = GetComponent<CarMove>() ?? GetComponentInParent<CarMove>();
         if (mycar is not null)
         {
+            mycar.OnDisabled -= OnCarDisabled;
+            mycar.OnEnabled -= OnCarEnabled;
             mycar.OnDisabled += OnCarDisabled;
             mycar.OnEnabled += OnCarEnabled;
             _maxSpeed = mycar.MaxSpeed;
         }
+        // A second start of the same car must not subscribe the sounds twice.
+        Unsubscribe();
+        _cargo = GetComponentInChildren<Karvun.Car.Player.IPlayerCargo>(true);
+        if (_cargo is not null) _cargo.OnNoMoreSpace += PlayNoMoreSpaceSound;
+        _animation = GetComponent<Karvun.Car.Effects.CarAnimationManager>();
+        if (_animation is not null) _animation.OnPlayCrushAnimation += PlayCrushSound;
         enabled = true;
         Invoke(nameof(OnCarEnabled), EnableDelay);
     }
@@ -129,6 +147,7 @@ public class CarSoundManager : Behaviour
 
     protected override void OnDestroy()
     {
+        Unsubscribe();
         if (mycar is not null)
         {
             mycar.OnDisabled -= OnCarDisabled;

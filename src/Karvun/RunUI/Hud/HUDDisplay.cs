@@ -89,6 +89,9 @@ public partial class HUDDisplay : Behaviour
     protected override void Awake()
     {
         FindCar();
+        // The load bar's scale is the car's, read once as the display is made.
+        var cargo = GameObject.FindWithTag("Player")?.GetComponentInChildren<Car.Player.IPlayerCargo>(true);
+        if (cargo is not null) SetLoadCapacity(cargo.Capacity, cargo.ForbiddenCapacity);
         _coinIncreaseTweeners = Array.ConvertAll(CoinIncreaseLabels, l => l.GetComponents<UITweener>());
         var gm = GameManager.Instance;
         bool story = gm.GameMode == GameMode.Career;

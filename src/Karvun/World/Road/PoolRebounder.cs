@@ -70,11 +70,17 @@ public static class PoolRebounder
         s_behind.Clear();
         foreach (var (obj, _) in pool.UsedIndexes)
         {
-            if (obj.transform.position.Z < zAxis + OUT_OF_POSITION_OFFSET) s_behind.Add(obj);
+            if (obj.transform.position.Z < zAxis + OUT_OF_POSITION_OFFSET && !Carried(obj)) s_behind.Add(obj);
         }
         foreach (var obj in s_behind) pool.Rebound(obj, false);
         s_behind.Clear();
     }
+
+    // A box on a car's bed rides with the car; as the car enters a segment its bed can still lie
+    // behind that segment's start, and giving the box back then would take it off the bed while
+    // the car still counts it. It goes back once it is sold or dropped.
+    private static bool Carried(GameObject obj) =>
+        obj.GetComponent<Cargo.FruitBox>() is { CurrentPositionMode: Cargo.FruitBox.PositionMode.InLoad };
 
     internal static void ResetStatics()
     {

@@ -51,14 +51,20 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
         if (_roadObject is not null) _roadObject.OnPlaced -= Reset;
     }
 
+    // A car's body and its load trigger may both reach it in one step; once damaged (collider
+    // off) it is not damaged again by the same hit.
+    private bool Damaged => _collider is not null && !_collider.enabled;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (Damaged) return;
         var go = other.attachedRigidbody?.gameObject ?? other.gameObject;
         if (Utilities.CheckLayerInLayerMask(go.layer, LayersToCheck)) Damage();
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (Damaged) return;
         var go = collision.rigidbody?.gameObject ?? collision.gameObject;
         if (Utilities.CheckLayerInLayerMask(go.layer, LayersToCheck)) Damage();
     }

@@ -19,6 +19,8 @@ public class OpponentCarMove : Behaviour, IOpponentCar
     {
         _move = GetComponent<CarMove>();
         _animation = GetComponentInChildren<CarAnimationManager>(true);
+        var cargo = GetComponentInChildren<Cargo.CarLoadManager>(true);
+        if (cargo is not null) HasRoom = () => cargo.AmountLoaded < cargo.Capacity + cargo.ForbiddenCapacity;
     }
 
     public bool Accelerating

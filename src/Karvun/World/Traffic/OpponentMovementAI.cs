@@ -52,6 +52,7 @@ public class OpponentMovementAI : Behaviour
         LineWeights = new int[LinesX.Length];
         MyTransfrom = transform;
         _carMove ??= GetComponent<IOpponentCar>();
+        GetComponent<Core.Audio.CarSoundManager>()?.Init();
         var box = GetComponent<BoxCollider>();
         float half = box?.bounds.extents.Z ?? 0f;
         _scanRayStartPointOffset = Vector3.UnitY * 0.5f - transform.forward * (half + 0.02f);

@@ -35,6 +35,9 @@ public class TrafficAI : Behaviour
     public Vector3 scanRayStartPointOffset;
     public float MyMoveDirection = 1f;
     public float RayDistance = 12f;
+
+    /// <summary>Nearer than this, a car changing lane round what it found also brakes.</summary>
+    public const float CloseDistance = 15f;
     public TrafficAI? otherAI;
     public Transform? PlayerTransform;
     public bool isInresponsive;
@@ -249,7 +252,8 @@ public class TrafficAI : Behaviour
     public void Scan()
     {
         var pos = transform.position;
-        var fwd = transform.forward;
+        // A car sliding to another lane leans a little; it still looks along the road, where what it goes round stands.
+        var fwd = IsChangingLine ? Vector3.UnitZ * MyMoveDirection : transform.forward;
         var dir = fwd.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(fwd);
         scanRay = new Ray(pos + scanRayStartPointOffset, dir);
         float dist = MathF.Abs(scanInfo.point.Z - pos.Z);
@@ -280,12 +284,17 @@ public class TrafficAI : Behaviour
                 Brake(dist);
                 return;
             }
-            if (_changeLineAi is not null && _changeLineAi.ChangeLineIfPossible()) return;
+            if (_changeLineAi is not null && _changeLineAi.ChangeLineIfPossible())
+            {
+                // Going round takes a couple of seconds; what is already close is braked for meanwhile.
+                if (dist < CloseDistance) Brake(dist);
+                return;
+            }
             Brake(dist);
         }
-        else if (isBraking && _parkRoutine is null)
+        else if (isBraking && _parkRoutine is null && !IsChangingLine)
         {
-            // A clear road ends braking, but not the hold of an arrest.
+            // A clear road ends braking, but not the hold of an arrest, nor a slide round what it braked for.
             ResetObject();
             isBraking = false;
         }
