@@ -30,7 +30,7 @@ public static partial class MainMenuScene
     {
         public CarDataView View = null!;
         public UIScrollView CarStrip = null!;
-        public UIScrollView UpgradeStrip = null!;
+        public DynamicScrollItemSize UpgradeStrip = null!;
     }
 
     public static GarageParts? Garage { get; private set; }
@@ -302,7 +302,13 @@ public static partial class MainMenuScene
         window.CostLabel.effectColor = new Color(0, 0, 0, 0.35f);
 
         // The upgrade strip along the bottom: centring an item makes it the current upgrade.
-        var strip = Strip(root, "UpgradeStrip", 1000, 118, new Vector2(0, -298), out var grid);
+        // The five upgrades fit the screen side by side: the row stays put and the chosen item is marked.
+        var row = new GameObject("UpgradeStrip");
+        row.transform.SetParent(root, false);
+        row.transform.localPosition = new Vector3(0, -298, 0);
+        var grid = row.AddComponent<UIGrid>();
+        grid.cellHeight = 118;
+        grid.pivot = UIWidget.Pivot.Center;
         var sample = Widget(root, "UpgradeItemSample", 200, 10, new Vector2(0, -400), 1);
         var size = grid.gameObject.AddComponent<DynamicScrollItemSize>();
         size.Sample = sample;
@@ -326,7 +332,7 @@ public static partial class MainMenuScene
             var l = Text(s.transform, "Name", key, 20, new Vector2(0, -34), 176, 28, Ink, bold: true);
             l.overflowMethod = UILabel.Overflow.ShrinkContent;
         }
-        parts.UpgradeStrip = strip;
+        parts.UpgradeStrip = size;
     }
 
     private static GameObject BuildSwatch()

@@ -93,6 +93,7 @@ public partial class CarDataView
         if (mode.PurchaseType != PurchaseType.GameMoney)
         {
             _carDataController?.BuyCar(_currentCarId);
+            ShopShortcut.Commit();
             SelectNextFrame(_currentCarId);
             return;
         }
@@ -132,6 +133,7 @@ public partial class CarDataView
         if (!ShopShortcut.Pay(type, price)) return;
         ShopShortcut.Fly(type, BuyButtonGrid is not null ? BuyButtonGrid.transform.position : transform.position);
         _carDataController?.BuyCar(carId);
+        ShopShortcut.Commit();
         SelectNextFrame(carId);
     }
 
@@ -165,6 +167,7 @@ public partial class CarDataView
     {
         while (!_gameFocused) yield return null;
         _carDataController?.VideoAdPurchase();
+        ShopShortcut.Commit();
     }
 
     /// <summary>
@@ -185,6 +188,7 @@ public partial class CarDataView
         {
             SfxHelper.Instance?.Play(SfxEvent.BuyItems);
             _carDataController?.BuyCar(status.CarName);
+            ShopShortcut.Commit();
             var id = status.CarName;
             StartRoutine(Utilities.InvokeAfterFrames(() => SelectCarById(id), 1));
             return true;

@@ -24,6 +24,7 @@ public partial class CarDataView
         ShopShortcut.Pay(step.priceUnit, step.Cost);
         ShopShortcut.Fly(step.priceUnit, UpgradeBuyWindow is not null ? UpgradeBuyWindow.transform.position : transform.position);
         _carDataController.UpgradeAbility(type);
+        ShopShortcut.Commit();
         if (Database?.GetByCarName(_currentCarId) is { Prebuy: false } && _currentCar is not null && _currentCar)
             _currentCar.GetComponent<Car.Effects.CarAnimationManager>()?.PlaySteerAnimationForSeconds();
     }
@@ -50,6 +51,7 @@ public partial class CarDataView
         ShopShortcut.Pay(colour.priceUnit, colour.Cost);
         ShopShortcut.Fly(colour.priceUnit, UpgradeBuyWindow is not null ? UpgradeBuyWindow.transform.position : transform.position);
         _carDataController.BuyColor(colorIndex, "");
+        ShopShortcut.Commit();
         SfxHelper.Instance?.Play(SfxEvent.BuyItems);
     }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Karvun.Car.Effects;
 using Karvun.Car.Player;
+using Karvun.Content.Cars;
+using Karvun.Engine.Maths;
+using Karvun.Engine.Rendering;
 using Karvun.Core.App;
 using Karvun.Core.Data;
 using Karvun.Core.State;
@@ -308,20 +311,24 @@ public partial class CarDataView : BaseView<CarDataEntity>
         gm.MaxHealth = record.MaxHealth;
         gm.CurrentCarStatus = status;
         _playerCar = _currentCar is not null && _currentCar ? _currentCar.GetComponent<PlayerCar>() : null;
-        if (_playerCar is null) return;
-        PaintModel(status, record, _playerCar);
-        Utilities.GetAllCarAbilitiesAmounts(status, out int power, out int handling, out int braking, out int capacity);
-        _playerCar.UpdateAbilities(power, handling, braking, capacity, record.ForbiddenCapacityCount, true);
+        if (_playerCar is not null)
+        {
+            ChosenCar.Apply(_playerCar, record, status);
+            gm.MaxHealth = record.MaxHealth;
+            return;
+        }
+        if (ChosenCar.SelectedColor(record, status) is { } paint) PaintShownModel(paint.Color, paint.GetTexture());
     }
 
-    /// <summary>The model wears the status's selected colour.</summary>
-    public static void PaintModel(CarStatus status, CarData record, PlayerCar car)
+    /// <summary>Paints the model in the garage (a preview until the colour is bought).</summary>
+    public void PaintShownModel(Color colour, Texture? texture)
     {
-        var worn = status.Colors.Find(c => c.Selected);
-        if (worn is null || worn.ColorIndex < 0 || worn.ColorIndex >= record.SupportedColors.Count) return;
-        var paint = record.SupportedColors[worn.ColorIndex];
-        car.ChangeColor(paint.Color, paint.GetTexture());
+        if (ShownPlayerCar is { } car) car.ChangeColor(colour, texture);
+        else if (_currentCar is not null && _currentCar) _currentCar.GetComponent<CarModel>()?.ChangeColor(colour, texture);
     }
+
+    /// <summary>The paint material of the model in the garage.</summary>
+    public Material? ShownCarMaterial => ShownPlayerCar?.CarMaterial ?? (_currentCar is not null && _currentCar ? _currentCar.GetComponent<CarModel>()?.CarMaterial : null);
 
     /// <summary>The player car standing in the garage, which previews paints.</summary>
     public PlayerCar? ShownPlayerCar => _playerCar is not null && _playerCar ? _playerCar : null;
@@ -481,6 +488,13 @@ public partial class CarDataView : BaseView<CarDataEntity>
     public void ShowLockState()
     {
         if (_carDataController?.Data is { } data) CheckCarLocked(data);
+    }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        CenterOnClickCars.AllButtons.Clear();
+        CenterOnClickUpgrades.ResetStatics();
     }
 
     internal static void DestroyChildren(Transform t)

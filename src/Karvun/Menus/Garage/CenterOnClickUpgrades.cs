@@ -49,7 +49,10 @@ public class CenterOnClickUpgrades : Behaviour, IUIEventHandler
         yield return null;
         if (_sending) yield break;
         _sending = true;
-        CenterOnClickCars.CenterInStrip(transform);
+        // A strip that scrolls centres the item; a fixed row marks it. Either way the row reports it.
+        var center = GetComponentInParent<UICenterOnChild>();
+        if (center is not null && center.enabled) center.CenterOn(transform);
+        else GetComponentInParent<DynamicScrollItemSize>()?.Centre(this);
         yield return null;
         _sending = false;
     }

@@ -1,3 +1,5 @@
+using Karvun.Core.Types;
+using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.UI;
 
@@ -36,8 +38,24 @@ public class DynamicScrollItemSize : Behaviour
         if (_center is not null) _center.onCenter -= OnCenter;
     }
 
+    /// <summary>The chosen item's colour; the others stay white.</summary>
+    public Color ChosenColor = Color.FromHex("FFC940");
+
+    public UpgradeType Chosen { get; private set; } = UpgradeType.None;
+
     private void OnCenter(GameObject? centred)
     {
-        if (centred?.GetComponent<CenterOnClickUpgrades>() is { } item) (_carDataView ??= FindObjectOfType<CarDataView>(true))?.SetUpgradeType(item.upgradeType);
+        if (centred?.GetComponent<CenterOnClickUpgrades>() is { } item) Centre(item);
+    }
+
+    /// <summary>An item was centred (or chosen on a fixed row): it becomes the current upgrade.</summary>
+    public void Centre(CenterOnClickUpgrades item)
+    {
+        Chosen = item.upgradeType;
+        foreach (var i in GetComponentsInChildren<CenterOnClickUpgrades>(true))
+        {
+            if (i.GetComponent<UISprite>() is { } s) s.color = i == item ? ChosenColor : Color.white;
+        }
+        (_carDataView is not null && _carDataView ? _carDataView : _carDataView = FindObjectOfType<CarDataView>(true))?.SetUpgradeType(item.upgradeType);
     }
 }

@@ -150,7 +150,7 @@ public class UpgradeBuyWindow : Behaviour
         var item = items.Find(c => c.ColorIndex == colorIndex);
         if (item is null || colorIndex < 0 || colorIndex >= colours.Count) return;
         var colour = colours[colorIndex];
-        View?.ShownPlayerCar?.ChangeColor(colour.Color, colour.GetTexture());
+        View?.PaintShownModel(colour.Color, colour.GetTexture());
         if (item.Available)
         {
             BuyButton?.gameObject.SetActive(false);

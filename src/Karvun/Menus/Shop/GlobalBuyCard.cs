@@ -73,6 +73,7 @@ public class GlobalBuyCard : Behaviour
         {
             wallet.GemCount = wallet.GemCount - Price;
             ItemMaster.GiveItem(typeOfItem, count);
+            ShopShortcut.Commit();
             var from = ParticlePosition is not null ? ParticlePosition.position : transform.position;
             ShopMenu.Instance?.UpdateResourceWithEffect(typeOfItem, from, null);
             return;

@@ -44,6 +44,12 @@ public static class ShopShortcut
         return true;
     }
 
+    /// <summary>
+    /// Puts a finished purchase on the device at once: the wallet and what it bought go out
+    /// together, so a game killed right after neither loses the purchase nor gives it for free.
+    /// </summary>
+    public static void Commit() => Core.Save.FileHelperAgent.CallWriteToDisk();
+
     /// <summary>The counter of the resource paid shows the change with its flight from where the player clicked.</summary>
     public static void Fly(ResourceType type, System.Numerics.Vector3 from) => ShopMenu.Instance?.UpdateResourceWithEffect(type, from, null);
 }
