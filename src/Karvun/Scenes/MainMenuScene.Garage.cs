@@ -159,7 +159,7 @@ public static partial class MainMenuScene
         offerGrid.cellHeight = 92;
         offerGrid.pivot = UIWidget.Pivot.Center;
         view.BuyButtonGrid = offerGrid;
-        view.BuyButtonTemplate = new Template("BuyButton", BuildBuyButton);
+        view.BuyButtonTemplate = Resources.RegisterTemplate("Prefabs/Garage/BuyButton", BuildBuyButton);
         var error = Text(root, "VideoError", "NO_VIDEO_AVIABLE", 20, new Vector2(side * 450, -100), 280, 30, Color.FromHex("E8412E"), bold: true);
         error.gameObject.SetActive(false);
         view.BuyCarButtonVideoErrorLabel = error;
@@ -179,7 +179,7 @@ public static partial class MainMenuScene
         grid.cellWidth = 176;
         grid.gameObject.AddComponent<DynamicScrlItmSizeCars>();
         view.CarButtonsGrid = grid;
-        view.CarButtonTemplate = new Template("CarButton", BuildCarButton);
+        view.CarButtonTemplate = Resources.RegisterTemplate("Prefabs/Garage/CarButton", BuildCarButton);
         parts.CarStrip = strip;
     }
 
@@ -287,7 +287,7 @@ public static partial class MainMenuScene
         colorGrid.maxPerLine = 4;
         colorGrid.pivot = UIWidget.Pivot.Center;
         window.ColorGrid = colorGrid;
-        window.ColorFrameTemplate = new Template("ColorFrame", BuildSwatch);
+        window.ColorFrameTemplate = Resources.RegisterTemplate("Prefabs/Garage/ColorFrame", BuildSwatch);
 
         var buy = Sprite(windowRoot.transform, "UpgradeBuyButton", "Button", 280, 88, new Vector2(0, -104), Green, 30);
         buy.type = UISprite.Type.Sliced;
@@ -351,5 +351,31 @@ public static partial class MainMenuScene
         var click = back.gameObject.AddComponent<UIButton>();
         EventDelegate.Add(click.onClick, b.SelectColor);
         return back.gameObject;
+    }
+
+    // Coins for gems: three cards, the bigger packs a better rate.
+    private static void CoinCards(Transform tab)
+    {
+        var packs = new (int Gems, int Coins)[] { (10, 2000), (45, 10000), (200, 50000) };
+        for (int i = 0; i < packs.Length; i++)
+        {
+            var (gems, coins) = packs[i];
+            var s = Sprite(tab, "CoinCard" + i, "RoundedRect", 230, 250, new Vector2(-260 + i * 260, -20), Color.white, 26);
+            s.type = UISprite.Type.Sliced;
+            var card = s.gameObject.AddComponent<GlobalBuyCard>();
+            card.Price = gems;
+            card.count = coins;
+            card.typeOfItem = ResourceType.Coin;
+            Sprite(s.transform, "Coins", "Coin_Icon", 84 + i * 12, 84 + i * 12, new Vector2(0, 46), Color.white, 27);
+            card.CountLabel = Label(s.transform, "Count", 34, new Vector2(0, -30), 210, 44, Ink, bold: true);
+            var price = Sprite(s.transform, "Price", "Button", 180, 64, new Vector2(0, -88), Purple, 27);
+            price.type = UISprite.Type.Sliced;
+            Sprite(price.transform, "Gem", "Gem_Icon", 38, 38, new Vector2(-56, 2), Color.white, 28);
+            card.PriceLabel = Label(price.transform, "Value", 30, new Vector2(18, 3), 110, 48, Color.white, bold: true);
+            card.ParticlePosition = s.transform;
+            var b = s.gameObject.AddComponent<UIButton>();
+            b.tweenTarget = s.gameObject;
+            EventDelegate.Add(b.onClick, card.OnClick);
+        }
     }
 }

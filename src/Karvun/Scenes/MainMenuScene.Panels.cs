@@ -459,7 +459,8 @@ public static partial class MainMenuScene
         var gemTab = Widget(root.transform, "GemCards", 860, 340, new Vector2(0, -60), 25);
         var coinTab = Widget(root.transform, "CoinCards", 860, 340, new Vector2(0, -60), 25);
         Text(gemTab.transform, "Empty", "SHOP_GEMS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
-        Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
+        Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 24, new Vector2(0, 140), 760, 40, Color.FromHex("4A4E5A"));
+        CoinCards(coinTab.transform);
         shop.Tabs = [gemTab.gameObject, coinTab.gameObject];
         shop.TabButtons = [gems, coins];
         var grid = new GameObject("PromotionGrid");
