@@ -109,7 +109,7 @@ public static partial class MainMenuScene
             bars.GreenSlider = Bar(card.transform, key + "Gain", new Vector2(side * 10, y - 14), Gain, 29, side);
             bars.Slider = Bar(card.transform, key + "Amount", new Vector2(side * 10, y - 14), Amount, 30, side);
             bars.AmountLabel = Label(card.transform, key + "Value", 20, new Vector2(side * 120, y + 12), 90, 26, Ink, bold: true);
-            bars.IncrementLabel = Label(card.transform, key + "Gain", 20, new Vector2(side * 148, y - 14), 60, 26, Color.FromHex("2E9E4F"), bold: true);
+            bars.IncrementLabel = Label(card.transform, key + "Gain", 18, new Vector2(side * 143, y - 14), 44, 26, Color.FromHex("2E9E4F"), bold: true);
             bars.GreenSlider.gameObject.SetActive(false);
             bars.IncrementLabel.gameObject.SetActive(false);
             var glow = Sprite(card.transform, key + "Flash", "Glow", 260, 60, new Vector2(side * 10, y - 14), Gain.WithAlpha(0.8f), 31);
@@ -280,10 +280,10 @@ public static partial class MainMenuScene
 
         var colors = new GameObject("ColorGrid");
         colors.transform.SetParent(windowRoot.transform, false);
-        colors.transform.localPosition = new Vector3(side * -116, 58, 0);
+        colors.transform.localPosition = new Vector3(0, 22, 0);
         var colorGrid = colors.AddComponent<UIGrid>();
         colorGrid.cellWidth = 78;
-        colorGrid.cellHeight = 70;
+        colorGrid.cellHeight = 68;
         colorGrid.maxPerLine = 4;
         colorGrid.pivot = UIWidget.Pivot.Center;
         window.ColorGrid = colorGrid;
@@ -338,13 +338,10 @@ public static partial class MainMenuScene
     private static GameObject BuildSwatch()
     {
         var back = Sprite(null!, "ColorFrame", "Circle", 64, 64, Vector2.Zero, Color.FromHex("2B2B36"), 29);
-        var face = new GameObject("Paint");
-        face.transform.SetParent(back.transform, false);
-        var tex = face.AddComponent<UITexture>();
-        tex.SetDimensions(54, 54);
-        tex.depth = 30;
+        var face = Sprite(back.transform, "Paint", "Circle", 54, 54, Vector2.Zero, Color.white, 30);
+        Sprite(face.transform, "Shine", "Glow", 40, 24, new Vector2(-6, 12), Color.white.WithAlpha(0.35f), 31);
         var f = back.gameObject.AddComponent<ColorFrame>();
-        f.Bg = tex;
+        f.Bg = face;
         var b = back.gameObject.AddComponent<ColorButton>();
         b.SelectSprite = Sprite(back.transform, "Selected", "Ring", 72, 72, Vector2.Zero, Color.FromHex("FFC940"), 32);
         b.LockSprite = Sprite(back.transform, "Lock", "Lock", 28, 28, new Vector2(20, -20), Color.white, 33);
