@@ -22,7 +22,13 @@ public static class ShopShortcut
     public static void OpenShop(ResourceType type)
     {
         EngineObject.FindObjectOfType<BlackBGPanel>(true)?.ShowShopPanel();
-        var shop = ShopPanel.Instance ?? EngineObject.FindObjectOfType<ShopPanel>(true);
+        var shop = ShopPanel.Instance;
+        if (shop is null && EngineObject.FindObjectOfType<ShopPanel>(true) is { } hidden)
+        {
+            // Woken first, so its own first tab does not override the one asked for.
+            hidden.gameObject.SetActive(true);
+            shop = hidden;
+        }
         shop?.SwitchToResource(type);
     }
 
