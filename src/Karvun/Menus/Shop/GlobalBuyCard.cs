@@ -36,6 +36,9 @@ public class GlobalBuyCard : Behaviour
         wallet.OnResourceUpdated = ((wallet.OnResourceUpdated - _listener) ?? Nothing) + _listener;
     }
 
+    // The first frame shows the prices the builder set after the card was made.
+    protected override void Start() => UpdateUI();
+
     protected override void OnDisable() => StopListening();
 
     protected override void OnDestroy() => StopListening();
