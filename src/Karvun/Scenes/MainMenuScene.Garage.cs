@@ -49,7 +49,7 @@ public static partial class MainMenuScene
         p.Cars.carDataView = view;
 
         CarCard(go.transform, view, p, side);
-        CarsBody(cars.transform, view, parts, side, rtl);
+        CarsBody(cars.transform, p, view, parts, side, rtl);
         UpgradeBody(upgrade.transform, view, parts, side, rtl);
         Garage = parts;
     }
@@ -130,11 +130,11 @@ public static partial class MainMenuScene
         return bar;
     }
 
-    private static void CarsBody(Transform root, CarDataView view, GarageParts parts, float side, bool rtl)
+    private static void CarsBody(Transform root, MenuPanels p, CarDataView view, GarageParts parts, float side, bool rtl)
     {
         // Browsing: the arrows flank the car's banner; right to left, "next" points left.
-        var prev = Arrow(root, "PreviousButton", rtl ? "Chevron_Right" : "Chevron_Left", new Vector2(side * -250, -180), view.PreviousCar);
-        var next = Arrow(root, "NextButton", rtl ? "Chevron_Left" : "Chevron_Right", new Vector2(side * 250, -180), view.NextCar);
+        var prev = Arrow(root, "PreviousButton", "Chevron_Right", "Chevron_Left", new Vector2(side * -250, -180), view.PreviousCar);
+        var next = Arrow(root, "NextButton", "Chevron_Left", "Chevron_Right", new Vector2(side * 250, -180), view.NextCar);
         view.PreviousButton = prev;
         view.NextButton = next;
 
@@ -175,6 +175,14 @@ public static partial class MainMenuScene
         select.gameObject.AddComponent<HideWhenTransparent>();
 
         // The strip of every car along the bottom; a click centres a car and the centred car is browsed.
+        // Zoomed in on the car, the offer and the arrows step aside.
+        foreach (var w in new UIWidget[] { prev.GetComponent<UIWidget>()!, next.GetComponent<UIWidget>()! })
+        {
+            var aside = Fade(w.gameObject, 0.25f);
+            aside.tweenFactor = 1f;
+            w.gameObject.AddComponent<HideWhenTransparent>();
+            p.Cars.CarOnlyModeTweenersForward.Add(aside);
+        }
         var strip = Strip(root, "CarStrip", 1180, 118, new Vector2(0, -298), out var grid);
         grid.cellWidth = 176;
         grid.gameObject.AddComponent<DynamicScrlItmSizeCars>();
@@ -183,12 +191,16 @@ public static partial class MainMenuScene
         parts.CarStrip = strip;
     }
 
-    private static UIButton Arrow(Transform parent, string name, string icon, Vector2 pos, Action onClick)
+    // The arrow's icon points the reading way of the language shown.
+    private static UIButton Arrow(Transform parent, string name, string rtlIcon, string ltrIcon, Vector2 pos, Action onClick)
     {
         var s = Sprite(parent, name, "Circle", 76, 76, pos, Blue, 30);
         var b = s.gameObject.AddComponent<UIButton>();
         EventDelegate.Add(b.onClick, onClick);
-        Sprite(s.transform, "Icon", icon, 40, 40, Vector2.Zero, Color.white, 31);
+        var direction = s.gameObject.AddComponent<ObjectLocalizationDirection>();
+        direction.RtlRoot = Sprite(s.transform, "IconRtl", rtlIcon, 40, 40, Vector2.Zero, Color.white, 31).gameObject;
+        direction.LtrRoot = Sprite(s.transform, "IconLtr", ltrIcon, 40, 40, Vector2.Zero, Color.white, 31).gameObject;
+        direction.Apply();
         return b;
     }
 
