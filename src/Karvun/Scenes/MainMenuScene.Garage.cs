@@ -164,7 +164,7 @@ public static partial class MainMenuScene
         error.gameObject.SetActive(false);
         view.BuyCarButtonVideoErrorLabel = error;
 
-        var select = Big(root, "SelectCarButton", "SELECT", "Check", Green, new Vector2(side * 450, 40), 280, 92, view.SelectCurrentCar, 38);
+        var select = Big(root, "SelectCarButton", "SELECT_CAR", "Check", Green, new Vector2(side * 450, 40), 280, 92, view.SelectCurrentCar, 38);
         var selectWidget = select.GetComponent<UIWidget>()!;
         selectWidget.alpha = 0f;
         var shown = Fade(select.gameObject, 0.2f);

@@ -420,7 +420,9 @@ public partial class CarDataView : BaseView<CarDataEntity>
         }
         else if (SelectedCarId != "")
         {
-            CenterOnClickCars.SelectById(SelectedCarId);
+            // A selected car the filter hides (a normal car in the truck list) gives way to the shown car.
+            bool hidden = CenterOnClickCars.AllButtons.Exists(b => b && b.CarId == SelectedCarId && !b.gameObject.activeSelf);
+            CenterOnClickCars.SelectById(hidden ? _currentCarId : SelectedCarId);
         }
     }
 
