@@ -58,13 +58,13 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.UI.AnimateScrollViewAuto",
         "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
         "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
-        "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
+        "Karvun.Core.UI.PopUp",
         "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.ShowXpGuidOnClick", "Karvun.Core.UI.SimpleButton",
         "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
         // Menus and the run's interface.
-        "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards",
+        "Karvun.Menus.Rewards.DailyAwards",
         "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
         // The duty widgets offered to scene bindings: nothing in the game calls them.
         "Karvun.RunUI.Hud.DutyCheckBox", "Karvun.RunUI.Hud.DutyContainer", "Karvun.RunUI.Hud.LevelProgressBar",
