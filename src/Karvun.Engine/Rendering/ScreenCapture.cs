@@ -9,8 +9,11 @@ namespace Karvun.Engine.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
-    /// <summary>Writes a picture of the screen to the path; null is the window's own capture.</summary>
-    public static Func<string, bool>? Writer;
+    /// <summary>
+    /// Writes a picture of the screen to the path and says whether it did, or null while it has
+    /// not finished yet (asked again next frame); no writer is the window's own capture.
+    /// </summary>
+    public static Func<string, bool?>? Writer;
 
     private static string? s_path;
     private static Action<bool>? s_done;
@@ -34,10 +37,10 @@ public static class ScreenCapture
         if (s_path is null) return;
         if (Writer is { } writer)
         {
-            bool ok;
+            bool? ok;
             try { ok = writer(s_path); }
             catch (Exception e) { Log.Error($"Screen capture failed: {e.Message}"); ok = false; }
-            Finish(ok);
+            if (ok is { } answer) Finish(answer);
             return;
         }
         if (!RenderSystem.WindowOpen)
@@ -62,6 +65,9 @@ public static class ScreenCapture
         s_waitingForWindow = false;
         done?.Invoke(ok);
     }
+
+    /// <summary>Gives up the pending capture; its answer never comes.</summary>
+    public static void Cancel() => Reset();
 
     internal static void Reset()
     {

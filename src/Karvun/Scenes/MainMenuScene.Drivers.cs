@@ -143,18 +143,18 @@ public static partial class MainMenuScene
 
         var gridGo = new GameObject("CustomizeButtonsGrid");
         gridGo.transform.SetParent(b, false);
-        gridGo.transform.localPosition = new Vector3(rtl ? 215f : -215f, 170f, 0f);
+        gridGo.transform.localPosition = new Vector3(rtl ? 228f : -228f, 176f, 0f);
         var tabsGrid = gridGo.AddComponent<UIGrid>();
-        tabsGrid.cellWidth = rtl ? -108f : 108f;
+        tabsGrid.cellWidth = rtl ? -91f : 91f;
         tabsGrid.cellHeight = 62f;
-        tabsGrid.maxPerLine = 5;
+        tabsGrid.maxPerLine = 6;
         view.CustomizeButtonsGrid = tabsGrid;
         view.CustomizeTabController = gridGo.AddComponent<UITabController>();
         view.CustomizeButtonTemplate = parent =>
         {
-            var s = Sprite(parent, "CustomizeTab", "Button", 102, 54, Vector2.Zero, Blue, 30);
+            var s = Sprite(parent, "CustomizeTab", "Button", 86, 54, Vector2.Zero, Blue, 30);
             s.type = UISprite.Type.Sliced;
-            var glow = Sprite(s.transform, "Glow", "RoundedRect", 108, 60, Vector2.Zero, Color.FromHex("FFC940"), 29);
+            var glow = Sprite(s.transform, "Glow", "RoundedRect", 92, 60, Vector2.Zero, Color.FromHex("FFC940"), 29);
             glow.type = UISprite.Type.Sliced;
             glow.alpha = 0f;
             var glowTween = glow.gameObject.AddComponent<TweenAlpha>();
@@ -162,7 +162,7 @@ public static partial class MainMenuScene
             glowTween.to = 1f;
             glowTween.duration = 0.15f;
             glowTween.enabled = false;
-            var label = Label(s.transform, "Label", 19, new Vector2(0, 2), 96, 46, Color.white, bold: true);
+            var label = Label(s.transform, "Label", 17, new Vector2(0, 2), 80, 46, Color.white, bold: true);
             label.depth = 60;
             label.overflowMethod = UILabel.Overflow.ShrinkContent;
             label.gameObject.AddComponent<UILocalize>();
@@ -175,7 +175,7 @@ public static partial class MainMenuScene
         };
 
         // The part browser: the part's number between its arrows, a lock while not owned.
-        var parts = Group(b, "ItemTypeContainer", new Vector2(0, 20));
+        var parts = Group(b, "ItemTypeContainer", new Vector2(0, -20));
         view.ItemTypeContainerTweener = GroupFade(parts);
         view.PrevTypeButton = Arrow(parts.transform, "PrevTypeButton", rtl ? "Arrow_Right" : "Arrow_Left", new Vector2(side * 150f, 0), () => view.PreviousPart());
         view.NextTypeButton = Arrow(parts.transform, "NextTypeButton", rtl ? "Arrow_Left" : "Arrow_Right", new Vector2(-side * 150f, 0), () => view.NextPart());
@@ -187,11 +187,11 @@ public static partial class MainMenuScene
         view.LockTweener = GroupFade(lockGroup);
 
         // The colour grid.
-        var colours = Group(b, "ColorGridContainer", new Vector2(0, 20));
+        var colours = Group(b, "ColorGridContainer", new Vector2(0, -20));
         view.ColorGridContainerTweener = GroupFade(colours);
         var colourGridGo = new GameObject("ColorGrid");
         colourGridGo.transform.SetParent(colours.transform, false);
-        colourGridGo.transform.localPosition = new Vector3(rtl ? 200f : -200f, 60f, 0f);
+        colourGridGo.transform.localPosition = new Vector3(rtl ? 200f : -200f, 40f, 0f);
         var colourGrid = colourGridGo.AddComponent<UIGrid>();
         colourGrid.cellWidth = rtl ? -80f : 80f;
         colourGrid.cellHeight = 80f;

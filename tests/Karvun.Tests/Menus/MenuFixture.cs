@@ -12,9 +12,9 @@ internal sealed class MenuFixture : IDisposable
 {
     public readonly DataTestHost Data;
 
-    public MenuFixture(bool learned = true, Action? beforeLoad = null)
+    public MenuFixture(bool learned = true, Action? beforeLoad = null, string? folder = null)
     {
-        Data = new DataTestHost();
+        Data = new DataTestHost(folder);
         AppStatics.Reset();
         Karvun.Engine.Platform.EngineRandom.InitState(11);
         ServiceLinking.Connect();

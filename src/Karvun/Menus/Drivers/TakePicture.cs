@@ -89,6 +89,7 @@ public class TakePicture : Behaviour
         float started = Time.unscaledTime;
         while (answer is null && Time.unscaledTime - started < TimeoutSeconds) yield return null;
         if (shot != _shot) yield break;
+        if (answer is null) ScreenCapture.Cancel();
         if (answer != true)
         {
             TryDelete(path);
