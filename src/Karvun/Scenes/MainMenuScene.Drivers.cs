@@ -112,7 +112,11 @@ public static partial class MainMenuScene
         take.WhiteFlash = flash;
         take.LoadingSprite = Sprite(photo.transform, "Busy", "Ring", 100, 100, Vector2.Zero, Color.white, 33).gameObject;
         // The picture is of the garage and the driver, not of the menu over them.
-        take.HideInShot.Add(d.gameObject);
+        for (int i = 0; i < d.childCount; i++)
+        {
+            var child = d.GetChild(i).gameObject;
+            if (child != photo.gameObject) take.HideInShot.Add(child);
+        }
         photo.onClick.Clear();
         EventDelegate.Add(photo.onClick, take.OnClick);
         p.TakePicture = take;

@@ -32,6 +32,7 @@ public class TakePicture : Behaviour
     private readonly List<GameObject> _hidden = new();
     private Routine? _routine;
     private int _shot;
+    private float _ownAlpha = 1f;
 
     public bool Busy { get; private set; }
 
@@ -51,6 +52,12 @@ public class TakePicture : Behaviour
         if (Button is not null) Button.isEnabled = false;
         LoadingSprite?.SetActive(true);
         _hidden.Clear();
+        // The button stays active to run the photo, but out of sight.
+        if (GetComponent<UIWidget>() is { } own)
+        {
+            _ownAlpha = own.alpha;
+            own.alpha = 0f;
+        }
         foreach (var go in HideInShot)
         {
             if (go is null || !go || !go.activeSelf) continue;
@@ -126,6 +133,7 @@ public class TakePicture : Behaviour
         _routine = null;
         if (Button is not null) Button.isEnabled = true;
         LoadingSprite?.SetActive(false);
+        if (GetComponent<UIWidget>() is { } own) own.alpha = _ownAlpha;
         foreach (var go in _hidden)
         {
             if (go is not null && go) go.SetActive(true);
