@@ -14,7 +14,11 @@ public interface IImmediateGui
     /// <summary>Draw order among clients: a lower depth is drawn later, so it lies on top.</summary>
     int guiDepth { get; }
 
-    /// <summary>Called once a frame after the interface is drawn; calls of <see cref="ImmediateGui"/> are valid only inside it.</summary>
+    /// <summary>
+    /// Called twice a frame after the interface is drawn: first for input (topmost client first;
+    /// buttons answer, nothing is drawn), then for drawing (deepest first; buttons answer false).
+    /// Calls of <see cref="ImmediateGui"/> are valid only inside it.
+    /// </summary>
     void OnImmediateGui();
 }
 
@@ -35,12 +39,16 @@ public static class ImmediateGui
     private static Vector2 s_pressAt;
     private static bool s_down, s_wasDown;
     private static bool s_clickUsed;
+    private static bool s_inputPhase;
 
     /// <summary>The safe area, in pass coordinates: the whole window.</summary>
     public static Rect safeArea => new(0, 0, Screen.width, Screen.height);
 
     /// <summary>True while a client's <see cref="IImmediateGui.OnImmediateGui"/> runs.</summary>
     public static bool InPass => s_inPass;
+
+    /// <summary>True in the input call of a frame, false in the drawing call.</summary>
+    public static bool InputPhase => s_inputPhase;
 
     /// <summary>The pointer in pass coordinates (top-left origin).</summary>
     public static Vector2 pointer => s_pointer;
@@ -115,7 +123,7 @@ public static class ImmediateGui
     /// <summary>
     /// A button: true in the frame the pointer is released over it after being pressed over it.
     /// With a clear <paramref name="fill"/> and no text it is invisible (a click area). One click
-    /// is answered by one button only (the first asked in the pass).
+    /// is answered by one button only: the topmost client's, the first it asks.
     /// </summary>
     public static bool Button(Rect r, string? text = null, MColor fill = default, MColor textColor = default, float textSize = 24f)
     {
@@ -126,7 +134,7 @@ public static class ImmediateGui
             RoundedBox(r, 0.35f, f);
         }
         if (!string.IsNullOrEmpty(text)) Label(r, text, textSize, textColor.a > 0f ? textColor : MColor.white);
-        if (s_clickUsed || !(s_wasDown && !s_down) || !hover || !r.Contains(s_pressAt)) return false;
+        if (!s_inputPhase || s_clickUsed || !(s_wasDown && !s_down) || !hover || !r.Contains(s_pressAt)) return false;
         s_clickUsed = true;
         return true;
     }
@@ -146,25 +154,31 @@ public static class ImmediateGui
         // Stable: among equal depths the first registered is drawn first.
         var sorted = s_order.Select((c, i) => (c, i)).OrderByDescending(t => t.c.guiDepth).ThenBy(t => t.i).Select(t => t.c).ToArray();
         s_inPass = true;
-        s_draw = draw;
         try
         {
-            foreach (var c in sorted)
-            {
-                try
-                {
-                    c.OnImmediateGui();
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex, "Immediate-mode client");
-                }
-            }
+            s_inputPhase = true;
+            for (int i = sorted.Length - 1; i >= 0; i--) Run(sorted[i]);
+            s_inputPhase = false;
+            s_draw = draw;
+            foreach (var c in sorted) Run(c);
         }
         finally
         {
             s_inPass = false;
+            s_inputPhase = false;
             s_draw = false;
+        }
+    }
+
+    private static void Run(IImmediateGui c)
+    {
+        try
+        {
+            c.OnImmediateGui();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Immediate-mode client");
         }
     }
 
@@ -174,6 +188,7 @@ public static class ImmediateGui
         s_order.Clear();
         s_down = s_wasDown = false;
         s_clickUsed = false;
+        s_inputPhase = false;
         s_inPass = false;
         s_draw = false;
     }

@@ -64,6 +64,7 @@ public sealed class AutoplaySession : Behaviour
         var go = new GameObject("Autoplay Session");
         DontDestroyOnLoad(go);
         EndlessResultPanel.AutoReturnAfter = ResultWaitSeconds;
+        go.AddComponent<AutoplayContinue>();
         return go.AddComponent<AutoplaySession>();
     }
 

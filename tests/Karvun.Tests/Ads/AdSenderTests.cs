@@ -189,4 +189,20 @@ public sealed class AdSenderTests : AdsFixture
         Assert.Equal(AdNetworkIntegration.ProviderName, Assert.Single(VideoAdController.Providers).GetName());
         Assert.Single(answers);
     }
+
+    [Theory]
+    [InlineData("plain words", 200, "plain words", 1)]
+    [InlineData("<html><body>login</body></html>", 404, null, 1)]
+    [InlineData("!500", 400, null, 3)]
+    public void A_download_answers_the_text_an_html_page_as_404_and_a_failure_after_three_tries(string reply, int status, string? text, int tries)
+    {
+        _server.Handler = _ => reply == "!500" ? FakeAdServer.Status(500) : FakeAdServer.Ok(reply);
+        var got = new List<(string?, int)>();
+        HttpWebRequestSender.Instance.DownloadText(_server.Url("card.txt"), (t, c) => got.Add((t, c)));
+        AdPump.Until(Host, () => got.Count > 0);
+
+        Assert.Equal((text, status), Assert.Single(got));
+        Assert.Equal(tries, _server.Requests.Count);
+        Assert.All(_server.Requests, r => Assert.Equal("GET", r.Method));
+    }
 }

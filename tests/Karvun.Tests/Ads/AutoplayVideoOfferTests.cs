@@ -53,6 +53,47 @@ public sealed class AutoplayVideoOfferTests
         }
     }
 
+    [Fact]
+    public void A_break_closed_after_the_result_went_back_to_the_menu_lets_the_next_run_drive()
+    {
+        using var host = new DataTestHost();
+        AppStatics.Reset();
+        AdsSettings.Mode = AdsMode.Available;
+        Engine.Platform.EngineRandom.InitState(7);
+        ServiceLinking.Connect();
+        DatabaseManager.Create();
+        Karvun.Content.Cars.CarTemplates.Register();
+        Karvun.Content.Traffic.TrafficTemplates.Register();
+        Karvun.Content.Drivers.DriverTemplates.Register();
+        Karvun.Scenes.LoadingScene.Register();
+        Karvun.Scenes.MainMenuScene.Register();
+        Karvun.Scenes.MainLevelScene.Register();
+        UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+        new GameObject("AdsStatusInitializer").AddComponent<AdsStatusInitializer>();
+        var session = AutoplaySession.Install();
+        try
+        {
+            SceneManager.LoadSceneNow(SceneNames.MainMenu);
+            Assert.True(StepUntil(host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200));
+            host.Host.StepSeconds(3f);
+            GameManager.Instance.InGameCoin = 25;
+            GameManager.Instance.EndGame(true, EndGameReason.Busted, true, StoryLevelStatus.Failed);
+            Assert.True(StepUntil(host, () => SponsorBreakOverlay.IsShowing, 1800), "no sponsor break");
+            Assert.True(StepUntil(host, () => SceneManager.ActiveSceneName == SceneNames.MainMenu, 3600), "the result never went back to the menu");
+            host.Host.StepSeconds(3f);
+            SponsorBreakOverlay.Current!.Close();
+            Assert.True(StepUntil(host, () => session.RunsStarted == 2 && GameManager.Instance.GameStarted, 1200), "the next run never started");
+            float d = GameManager.Instance.DistanceTraveled;
+            host.Host.StepSeconds(5f);
+            Assert.True(GameManager.Instance.DistanceTraveled > d, $"time {Engine.Timing.Time.timeScale}");
+        }
+        finally
+        {
+            RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
+            AdsStatics.Reset();
+        }
+    }
+
     private static bool StepUntil(DataTestHost host, Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)

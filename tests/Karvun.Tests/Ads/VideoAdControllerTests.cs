@@ -249,13 +249,16 @@ public sealed class VideoAdControllerTests : AdsFixture
     {
         var a = new FakeAdProvider("net");
         FakeAds.Start(a);
+        new Karvun.Engine.Objects.GameObject("Ads").AddComponent<AdsStatusInitializer>();
         VideoAdController.GlobalResultListener += (r, _, _) => _heard.Add("global:" + r);
         VideoAdController.ShowVideoAdUnskippable("unknown", (r, d) => _heard.Add($"caller:{r}:{d}"));
+        Assert.True(AdsStatusInitializer.Blanked);
         Host.StepSeconds(VideoAdController.ShowWatchdogSeconds - 1f);
         Assert.Empty(_heard);
         Host.StepSeconds(1.1f);
         Assert.Equal(new[] { $"caller:Error:{VideoAdController.NoAnswerText}", "global:Error" }, _heard);
         Assert.Equal(0, VideoAdController.ShowsAwaitingAnswer);
+        Assert.False(AdsStatusInitializer.Blanked);
 
         a.Answer(VideoAdResult.Completed);
         Host.StepSeconds(VideoAdController.ShowWatchdogSeconds + 1f);

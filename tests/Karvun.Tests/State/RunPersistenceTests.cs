@@ -34,6 +34,8 @@ public sealed class RunPersistenceTests
         run.Gm.DistanceTraveled = 2f;
         run.Gm.TotalNearMiss = 4;
         run.Gm.EndGame(true, reason, forced, StoryLevelStatus.Failed);
+        // A failed ending first offers a continue; the player declines it.
+        if (run.Offer.IsShowing) run.Offer.Close();
         Assert.True(run.Gm.GameEnded);
 
         LevelChange.LoadLevel("MainMenu", false, false);

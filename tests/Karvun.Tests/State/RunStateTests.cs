@@ -39,7 +39,9 @@ public sealed class RunStateTests
         run.Gm.EndGame(true, reason, forceEnd, StoryLevelStatus.Failed);
         Assert.Equal(expectOffer, run.Offer.Offered.Count == 1);
         if (expectOffer) Assert.Equal(reason, run.Offer.Offered[0]);
-        // The stand-in offer declines, so either way the run is over now, once.
+        // An offer holds the ending back until it is declined; then the run is over, once.
+        Assert.Equal(run.Offer.IsShowing, !run.Gm.GameEnded);
+        if (run.Offer.IsShowing) run.Offer.Close();
         Assert.True(run.Gm.GameEnded);
         Assert.False(run.Gm.GameStarted);
         Assert.Equal(MainMenuPanel.Garage, run.Gm.OnMainMenuShowPanel);

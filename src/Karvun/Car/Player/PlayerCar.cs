@@ -177,7 +177,7 @@ public partial class PlayerCar : Behaviour
         }
         else
         {
-            gm.Resume();
+            gm.ResumeAll();
         }
     }
 
@@ -187,6 +187,10 @@ public partial class PlayerCar : Behaviour
         // Crash, restore and blink routines of an earlier run must not reach into this one.
         StopAllRoutines();
         FindComponents();
+        // A truck left from the last run goes first, so the cargo resets on the car's own places.
+        var converter = GetComponent<Karvun.Car.Modes.CarTruckConverter>();
+        converter?.Init();
+        converter?.Reset();
         _carLoadManager?.Reset();
         _specialPlayerEvents?.Reset();
         GetComponent<Karvun.Car.Effects.TireMarkController>()?.Init();
@@ -206,6 +210,7 @@ public partial class PlayerCar : Behaviour
         _overtakeChecker?.Reset();
         _coinCombo.Reset();
         EnableCarInput();
+        GetComponentInChildren<Modes.CarScenarioManager>(true)?.Init();
     }
 
     /// <summary>In the game scene: the HUD input, driving, and the run's clock.</summary>

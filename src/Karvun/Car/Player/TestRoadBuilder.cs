@@ -203,6 +203,7 @@ public static class TestRoadBuilder
         car.AddComponent<CarHornManager>();
         car.AddComponent<CarOvertakeChecker>();
         var player = car.AddComponent<PlayerCar>();
+        car.AddComponent<Karvun.Car.Modes.CarTruckConverter>().CarModelRoots = ModelRoots(car);
         player.CarMaterial = paint;
         if (chosen is null)
         {
@@ -216,6 +217,19 @@ public static class TestRoadBuilder
         if (chosen is { } c) ChosenCar.Apply(player, c.Record, c.Status);
         else player.SetDefaultAbilities();
         return player;
+    }
+
+    /// <summary>The car's drawn parts that the truck power-up hides: every child holding a renderer but the cargo trigger.</summary>
+    private static GameObject[] ModelRoots(GameObject car)
+    {
+        var roots = new List<GameObject>();
+        for (int i = 0; i < car.transform.childCount; i++)
+        {
+            var child = car.transform.GetChild(i).gameObject;
+            if (child.GetComponent<Karvun.World.Cargo.CarLoadManager>() is not null) continue;
+            if (child.GetComponentInChildren<Renderer>(true) is not null) roots.Add(child);
+        }
+        return [.. roots];
     }
 
     /// <summary>Rising to top speed over the curve.</summary>

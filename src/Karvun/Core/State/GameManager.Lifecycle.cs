@@ -178,21 +178,58 @@ public sealed partial class GameManager
         else Log.Warning("There is no HUD panel in this scene; no results are shown");
     }
 
-    /// <summary>Freezes game time; calls do not nest.</summary>
-    public void Pause()
+    // Everyone who holds the world still (the pause menu, a message box, the continue offer...).
+    // The world runs again only when the last of them lets go, so closing one never resumes the
+    // game under another that is still open.
+    private readonly HashSet<object> _pauseOwners = new(ReferenceEqualityComparer.Instance);
+    private static readonly object s_sharedPauseOwner = new();
+
+    /// <summary>How many owners hold the game paused.</summary>
+    public int PauseOwnerCount
     {
+        get
+        {
+            PruneDeadPauseOwners();
+            return _pauseOwners.Count;
+        }
+    }
+
+    /// <summary>Freezes game time for callers that do not name themselves; they share one hold.</summary>
+    public void Pause() => Pause(s_sharedPauseOwner);
+
+    /// <summary>Lets go of the shared hold; game time runs again unless another owner still holds it.</summary>
+    public void Resume() => Resume(s_sharedPauseOwner);
+
+    /// <summary>Freezes game time until <paramref name="owner"/> (and every other owner) resumes.</summary>
+    public void Pause(object owner)
+    {
+        _pauseOwners.Add(owner);
         Time.timeScale = 0f;
         Paused = true;
         OnPause();
     }
 
-    /// <summary>Lets game time run again; one call undoes any number of pauses.</summary>
-    public void Resume()
+    /// <summary>Lets go of <paramref name="owner"/>'s hold; the last hold released runs game time again.</summary>
+    public void Resume(object owner)
     {
+        _pauseOwners.Remove(owner);
+        PruneDeadPauseOwners();
+        if (_pauseOwners.Count > 0) return;
         Time.timeScale = 1f;
         Paused = false;
         OnResume();
     }
+
+    /// <summary>Drops every hold and runs game time again: for leaving the run (restart, the menu).</summary>
+    public void ResumeAll()
+    {
+        _pauseOwners.Clear();
+        Resume(s_sharedPauseOwner);
+    }
+
+    // A panel destroyed with its scene can no longer let go; its hold goes with it.
+    private void PruneDeadPauseOwners() =>
+        _pauseOwners.RemoveWhere(static o => o is EngineObject e && !e);
 
     /// <summary>Failed story runs of this process; every third arranges the endless-mode message.</summary>
     private int CareerFailedCounter

@@ -16,8 +16,8 @@ public class EzMissionMessageBox : EzMessageBox
 
     public static EzMissionMessageBox Show(MissionStatus[] missions)
     {
-        GameManager.Instance.Pause();
         var box = Create<EzMissionMessageBox>(MissionTemplatePath);
+        GameManager.Instance.Pause(box);
         box.Init("", Localization.Get("MISSION_MESSAGE"));
         var grid = box.MissionGrid ?? box.transform;
         foreach (var m in missions ?? Array.Empty<MissionStatus>())
@@ -36,7 +36,7 @@ public class EzMissionMessageBox : EzMessageBox
 
     public void OkButtonClick()
     {
-        GameManager.Instance.Resume();
+        GameManager.Instance.Resume(this);
         base.OnButtonClick(Buttons.OkButton);
     }
 

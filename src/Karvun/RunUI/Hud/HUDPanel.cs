@@ -92,7 +92,7 @@ public class HUDPanel : Behaviour
         PauseMenuShown = true;
         if (HudDisplay?.HelperArrow is not null) HudDisplay.HelperArrow.enabled = false;
         SetMultiTouch(false);
-        GameManager.Instance.Pause();
+        GameManager.Instance.Pause(this);
         PauseMenuManager?.TurnOn();
         GameManager.Instance.TutorialPaused = true;
     }
@@ -132,7 +132,7 @@ public class HUDPanel : Behaviour
 
     public void ResumeGame()
     {
-        GameManager.Instance.Resume();
+        GameManager.Instance.Resume(this);
         GameManager.Instance.TutorialPaused = false;
     }
 
@@ -150,7 +150,7 @@ public class HUDPanel : Behaviour
     public void OnRestartButton()
     {
         var gm = GameManager.Instance;
-        gm.Resume();
+        gm.ResumeAll();
         StopRunRoutines();
         var hints = HintDatabase.Instance;
         var keys = hints is null ? [] : gm.GameMode == GameMode.Career ? hints.StoryModeHints : hints.EndlessModeHints;

@@ -295,6 +295,8 @@ public class EndlessResultPanel : Behaviour
         OnCompleted();
         if (AutoReturnAfter is { } wait)
         {
+            // A video the bot asked for is watched out before the result is left.
+            yield return new WaitUntil(() => !_requestingVideo);
             yield return new WaitRealSeconds(wait);
             OnMenuButton();
         }
@@ -321,7 +323,7 @@ public class EndlessResultPanel : Behaviour
     /// <summary>Back to the menu, on the panel the run state names.</summary>
     public void OnMenuButton()
     {
-        GameManager.Instance.Resume();
+        GameManager.Instance.ResumeAll();
         Core.App.LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true);
     }
 

@@ -52,6 +52,8 @@ public static class EndlessLevelBuilder
         var speed = Placer<SpeedLimitPlacer>(fillerObject, [content.SpeedLimit], RoadContent.SignCount);
         var big = Placer<BigCoinPlacer>(fillerObject, [content.Gem], RoadContent.GemCount);
         big.HealthTemplate = new Pool.PoolTemplate(content.Health, RoadContent.HealthCount);
+        var truckPickup = Content.Trucks.TruckContent.Register();
+        big.PowerupItems = [.. Enumerable.Range(0, 3).Select(_ => new Pool.PoolTemplate(truckPickup, RoadContent.HealthCount))];
         var coins = fillerObject.AddComponent<BonusPlacer>();
         coins.Pool.Templates = [new Pool.PoolTemplate(content.Coin, RoadContent.CoinCount)];
         var filler = fillerObject.AddComponent<TrackObjectManager>();

@@ -77,6 +77,7 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
         _closed = true;
         End();
         Destroy(gameObject);
+        Engine.Platform.Log.Info("Sponsor break closed");
         _onClosed?.Invoke();
     }
 
@@ -94,6 +95,7 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
         Remaining = Math.Max(0f, Remaining - Time.unscaledDeltaTime);
         if (Remaining > 0f) return;
         Rewarded = true;
+        Engine.Platform.Log.Info("Sponsor break watched to the end");
         _onRewarded?.Invoke();
     }
 
@@ -107,6 +109,7 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
 
     private void Begin()
     {
+        Engine.Platform.Log.Info("Sponsor break opens");
         s_current = this;
         _opened = true;
         _savedTimeScale = Time.timeScale;
@@ -122,7 +125,8 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
         _opened = false;
         ImmediateGui.Unregister(this);
         if (ReferenceEquals(s_current, this)) s_current = null;
-        Time.timeScale = _savedTimeScale;
+        // A scene that set its own pace meanwhile (a load resumes the game) keeps it.
+        if (Time.timeScale == 0f) Time.timeScale = _savedTimeScale;
         Input.Swallowed = false;
         GameHost.Current?.RaiseFocus(true);
     }
@@ -142,19 +146,19 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
         ImmediateGui.Box(s, Color.FromHex("16324F"));
         ImmediateGui.Box(new Rect(s.x, s.y, s.width, s.height * 0.62f), Color.FromHex("F6B04A"));
         ImmediateGui.Box(new Rect(s.x, s.y, s.width, s.height * 0.3f), Color.FromHex("F7C873"));
-        ImmediateGui.Circle(new Vector2(s.x + s.width * 0.8f, s.y + s.height * 0.3f), 70f * u, Color.FromHex("FFF1B8"));
+        ImmediateGui.Circle(new Vector2(s.x + s.width * 0.2f, s.y + s.height * 0.2f), 70f * u, Color.FromHex("FFF1B8"));
         ImmediateGui.Circle(new Vector2(s.x + s.width * 0.15f, s.y + s.height * 0.72f), 260f * u, Color.FromHex("5E9E4B"));
         ImmediateGui.Circle(new Vector2(s.x + s.width * 0.62f, s.y + s.height * 0.8f), 330f * u, Color.FromHex("4C8A3E"));
         ImmediateGui.Box(new Rect(s.x, s.y + s.height * 0.62f, s.width, s.height * 0.38f), Color.FromHex("3B3F46"));
         for (int i = 0; i < 8; i++)
             ImmediateGui.Box(new Rect(s.x + i * s.width / 8f + 20f * u, s.y + s.height * 0.79f, s.width / 16f, 10f * u), Color.FromHex("F2F2F2"));
-        DrawTruck(new Vector2(s.x + s.width * 0.3f, s.y + s.height * 0.74f), u);
+        DrawTruck(new Vector2(s.x + s.width * 0.3f, s.y + s.height * 0.71f), u);
 
         // The card with the sponsor's words.
         var card = new Rect(s.x + s.width * 0.5f, s.y + s.height * 0.08f, s.width * 0.44f, s.height * 0.22f);
         ImmediateGui.RoundedBox(card, 0.25f, new Color(0.09f, 0.2f, 0.31f, 0.88f));
         ImmediateGui.Label(new Rect(card.x, card.y + 10f * u, card.width, 50f * u), Text("SPONSOR_BREAK_TITLE"), 36f * u, Color.FromHex("FFD35C"));
-        ImmediateGui.Label(new Rect(card.x + 16f * u, card.y + 66f * u, card.width - 32f * u, 40f * u), Text("SPONSOR_BREAK_TEXT"), 20f * u, Color.white);
+        ImmediateGui.Label(new Rect(card.x + 16f * u, card.y + 66f * u, card.width - 32f * u, 40f * u), Text("SPONSOR_BREAK_TEXT"), 22f * u, Color.white);
 
         // The countdown, or the thanks and the way out.
         if (!Rewarded)
@@ -170,7 +174,7 @@ public sealed class SponsorBreakOverlay : Behaviour, IImmediateGui
         }
         else
         {
-            ImmediateGui.Label(new Rect(s.x, s.y + s.height * 0.72f, s.width, 50f * u), Text("SPONSOR_BREAK_DONE"), 28f * u, Color.white);
+            ImmediateGui.Label(new Rect(card.x, card.y + 110f * u, card.width, 40f * u), Text("SPONSOR_BREAK_DONE"), 22f * u, Color.FromHex("BFF2A0"));
             var go = ContinueRect();
             ImmediateGui.RoundedBox(go, 0.35f, Color.FromHex("3FA34D"));
             ImmediateGui.Label(go, Text("SPONSOR_BREAK_CLOSE"), 28f * u, Color.white);

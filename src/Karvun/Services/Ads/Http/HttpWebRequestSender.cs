@@ -89,6 +89,90 @@ public sealed class HttpWebRequestSender : Behaviour
 
     internal static void ResetStatics() => m_Instance = null;
 
+    /// <summary>Real seconds a download try may take.</summary>
+    public const float DownloadTimeOut = 10f;
+
+    /// <summary>A GET of text: (text, 200), or (null, 404) for an HTML page, (null, 400) after three failed tries, (null, 408) after three time-outs.</summary>
+    public void DownloadText(string URL, Action<string?, int>? Response) =>
+        StartDownload(URL, DownloadingThingType.Text, (web, status) => Response?.Invoke(status == 200 ? web?.text : null, status));
+
+    /// <summary>A GET of bytes, answered as <see cref="DownloadText"/> is.</summary>
+    public void DownloadFile(string URL, Action<byte[]?, int>? Response) =>
+        StartDownload(URL, DownloadingThingType.File, (web, status) => Response?.Invoke(status == 200 ? web?.data : null, status));
+
+    private void StartDownload(string url, DownloadingThingType kind, Action<WebRequest?, int> done)
+    {
+        if (StartRoutine(DownloadingThing(url, kind, done)) is null) done(null, 400);
+    }
+
+    private IEnumerator DownloadingThing(string url, DownloadingThingType kind, Action<WebRequest?, int> done)
+    {
+        _ = kind;
+        if (!IsAllowedAddress(url, out var uri))
+        {
+            Adlogger.LogError("Refused address (https only): " + url);
+            yield return null;
+            done(null, 400);
+            yield break;
+        }
+        for (int attempt = 0; attempt < RetryCount; attempt++)
+        {
+            // Queries are spread a little so a screen of downloads does not reach the server at once.
+            if (url.Contains('?', StringComparison.Ordinal)) yield return new WaitSeconds(EngineRandom.Range(2, 10) / 20f);
+            var web = WebRequest.Get(url);
+            var cookie = _cookies.GetCookieHeader(uri!);
+            if (cookie.Length > 0) web.SetRequestHeader("Cookie", cookie);
+            _tries.Add(web);
+            web.Send();
+            double start = Time.realtimeSinceStartup;
+            while (!web.isDone && Time.realtimeSinceStartup - start <= DownloadTimeOut) yield return null;
+            if (!web.isDone)
+            {
+                Adlogger.LogError("TimeOut URL: " + url);
+                Drop(web);
+                if (attempt < RetryCount - 1) continue;
+                done(null, 408);
+                yield break;
+            }
+            if (web.errorKind == WebErrorKind.None)
+            {
+                KeepDownloadCookie(web);
+                int status = (web.text ?? "").Contains("<html>", StringComparison.Ordinal) ? 404 : 200;
+                try
+                {
+                    done(web, status);
+                }
+                finally
+                {
+                    Drop(web);
+                }
+                yield break;
+            }
+            Drop(web);
+            if (attempt < RetryCount - 1)
+            {
+                yield return new WaitSeconds(1f);
+                continue;
+            }
+            done(null, 400);
+        }
+    }
+
+    private void KeepDownloadCookie(WebRequest web)
+    {
+        var value = web.GetResponseHeader("SET-COOKIE");
+        if (value is null || !Uri.TryCreate(web.url, UriKind.Absolute, out var uri)) return;
+        try
+        {
+            _cookies.SetCookies(uri, value);
+            Adlogger.Log("A cookie was kept for " + uri.Host);
+        }
+        catch (CookieException)
+        {
+            Adlogger.LogWarning("A cookie that could not be read was dropped");
+        }
+    }
+
     private IEnumerator SendRequest(HttpPostRequestData d)
     {
         if (!IsAllowedAddress(d.URL, out _))
