@@ -228,10 +228,16 @@ public sealed class DriverLookTests : IDisposable
         var shirt = new Material("theme shirt");
         var pants = new Material("theme pants");
         var scarf = new Material("theme scarf");
-        var outfit = new DriverOutfit { Id = "Nasrin" };
-        outfit.Items[CustomizeItem.Shirt] = (null, shirt);
-        outfit.Items[CustomizeItem.Pants] = (null, pants);
-        outfit.Items[CustomizeItem.Scarf] = (null, scarf);
+        var outfit = new Karvun.Services.Device.GameThemeManager.DriverSetting
+        {
+            Id = "Nasrin",
+            ForceTextures =
+            [
+                new() { Item = CustomizeItem.Pants, Material = pants },
+                new() { Item = CustomizeItem.Shirt, Material = shirt },
+                new() { Item = CustomizeItem.Scarf, Material = scarf },
+            ],
+        };
 
         DriverLook.Apply(model, record, status, [outfit]);
         Assert.Same(shirt, model.ShirtMaterial);

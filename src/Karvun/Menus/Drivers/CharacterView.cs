@@ -70,7 +70,7 @@ public partial class CharacterView : BaseView<CharacterEntity>
     private CharacterManager? _characterManager;
     private string _currentCharacterId = "";
     private string _selectedCharacterId = "";
-    private DriverOutfit[]? _forceDriversSetting;
+    private GameThemeManager.DriverSetting[]? _forceDriversSetting;
     private bool _gameFocused = true;
     private bool _xpRaised;
 
@@ -97,8 +97,7 @@ public partial class CharacterView : BaseView<CharacterEntity>
     protected override void Awake()
     {
         Instance = this;
-        if (GameThemeManager.Instance is { } theme && theme.CurrentTheme != GameThemeManager.Theme.Normal)
-            _forceDriversSetting = Content.Drivers.DriverThemeOutfits.For(theme.CurrentTheme);
+        _forceDriversSetting = DriverLook.ThemeOutfits();
     }
 
     protected override void Start()

@@ -2,6 +2,7 @@ using Karvun.Car.Driver;
 using Karvun.Core.Data;
 using Karvun.Core.Types;
 using Karvun.Engine.Maths;
+using Karvun.Services.Device;
 
 namespace Karvun.Menus.Drivers;
 
@@ -14,7 +15,7 @@ public static class DriverLook
     public static bool IsPart(CustomizeItem item) => item is CustomizeItem.Hair or CustomizeItem.Mustache or CustomizeItem.Beard or CustomizeItem.Shoes or CustomizeItem.Scarf;
 
     /// <summary>The whole look: colours in a fixed order, then the worn part of each slot.</summary>
-    public static void Apply(CharacterManager? model, CharacterData? record, CharacterStatus? status, DriverOutfit[]? outfits)
+    public static void Apply(CharacterManager? model, CharacterData? record, CharacterStatus? status, GameThemeManager.DriverSetting[]? outfits)
     {
         if (model is null || !model || status is null || record is null) return;
         var outfit = outfits is null ? null : Array.Find(outfits, o => o.Id == record.Id);
@@ -53,9 +54,14 @@ public static class DriverLook
         var db = CharacterDatabase.Instance;
         if (db is null || !db.Contains(model.CharacterId)) return;
         var status = new CharacterController().GetCharacterStatus(model.CharacterId);
-        var theme = Services.Device.GameThemeManager.Instance?.CurrentTheme ?? Services.Device.GameThemeManager.Theme.Normal;
-        Apply(model, db.GetByCharacterName(model.CharacterId), status, Content.Drivers.DriverThemeOutfits.For(theme));
+        Apply(model, db.GetByCharacterName(model.CharacterId), status, ThemeOutfits());
     }
+
+    /// <summary>The drivers' clothes of the theme in force, or none in the normal theme.</summary>
+    public static GameThemeManager.DriverSetting[]? ThemeOutfits() =>
+        GameThemeManager.Instance is { } theme && theme.CurrentTheme != GameThemeManager.Theme.Normal
+            ? theme.GetCurrentTheme()?.DriversSetting ?? []
+            : null;
 
     /// <summary>Only the item the panel is on: its worn colour, and for a part item its worn part.</summary>
     public static void ApplyItem(CharacterManager? model, CharacterData? record, CharacterStatus? status, CustomizeItem item)
