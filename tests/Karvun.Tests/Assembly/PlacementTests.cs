@@ -27,6 +27,8 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
         ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
         ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
+        ["Karvun.Menus.Drivers.DriverSwatch"] = "Scenes/MainMenuScene.Drivers.cs, on each colour swatch the customise panel lays out",
+        ["Karvun.Menus.Drivers.OpenDriverScreen"] = "Scenes/MainMenuScene.cs, when the menu opens on a driver screen from the command line",
         ["Karvun.Car.Player.StandInCarMove"] = "Car/Player/TestRoadBuilder.cs, on a car built without its driving model",
         ["Karvun.Autoplay.StoryLevelSwitch"] = "GameStartup.cs, with --level",
         ["Karvun.Autoplay.StoryAutoplay"] = "GameStartup.cs, with --autoplay --level",
