@@ -39,20 +39,19 @@ public sealed class PlacementTests : StartupFixture
         // Only the showroom and HUD preview scenes hold these; no game path opens them.
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
         // Camera, car and collision reactions.
-        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect",
+        "Karvun.Car.Effects.OnCollidePlayEffect",
         "Karvun.Car.Player.TutorialFuelManager",
         // The game offer of the ad screen.
         "Karvun.Services.Ads.GameOffer",
         // Start-up and app services.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
-        "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
+        "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased",
         "Karvun.Core.Net.CheckUserAccount",
         // Sound.
         "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.PlayRandomSound",
         "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound",
         "Karvun.Core.Audio.TrainSound",
         // The interface framework and its widgets.
-        "Karvun.Core.UI.AnimateScrollViewAuto",
         "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
         "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
         "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
