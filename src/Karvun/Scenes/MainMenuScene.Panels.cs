@@ -273,8 +273,25 @@ public static partial class MainMenuScene
         Tile(root.transform, "SettingsButton", "SETTINGS", "Settings_Icon", Blue, new Vector2(-540, -270), home.ShowSettingsPanel);
         Tile(root.transform, "AwardsButton", "AWARDS", "Gem_Icon", Purple, new Vector2(540, -270), home.ShowAwardsPanel);
         home.DoorTweener = world.Door;
+        home.gameOfferPanel = BuildGameOffer(ui);
         _ = p;
         return home;
+    }
+
+    /// <summary>The offer of the studio's other game, shown with the exit question: it sits above the box's layer so it takes its own taps.</summary>
+    private static GameObject BuildGameOffer(Transform ui)
+    {
+        var go = new GameObject("GameOfferPanel");
+        go.transform.SetParent(ui, false);
+        go.AddComponent<UIPanel>().depth = Karvun.Content.UI.MessageBoxTemplates.PanelDepth + 1;
+        var offer = go.AddComponent<Karvun.Services.Ads.GameOffer>();
+        bool rtl = Localization.IsRightToLeft;
+        Card(go.transform, "OfferCard", 620, 120, new Vector2(0, -280));
+        var text = Text(go.transform, "OfferText", "GAME_OFFER_TEXT", 26, new Vector2(rtl ? 95 : -95, -280), 390, 96, Color.FromHex("2B2B36"));
+        text.overflowMethod = UILabel.Overflow.ShrinkContent;
+        Big(go.transform, "OfferButton", "GAME_OFFER_BUTTON", "Play_Icon", Color.FromHex("3CB371"), new Vector2(rtl ? -200 : 200, -280), 190, 72, offer.Item3, 28);
+        go.SetActive(false);
+        return go;
     }
 
     private static GaragePanel BuildGarage(Transform ui, MenuPanels p, GarageWorld.Built world, bool rtl)

@@ -41,8 +41,6 @@ public sealed class PlacementTests : StartupFixture
         // Camera, car and collision reactions.
         "Karvun.Car.Effects.OnCollidePlayEffect",
         "Karvun.Car.Player.TutorialFuelManager",
-        // The game offer of the ad screen.
-        "Karvun.Services.Ads.GameOffer",
         // Start-up and app services.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
         "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased",
