@@ -22,6 +22,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Core.UI.CommonPanelItem"] = "Core/UI/CommonPanel.cs, on each item the common panel holds",
         ["Karvun.Core.UI.UIAttractor"] = "Core/UI/UIResourceManager.cs, on each reward that flies to its counter",
         ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
+        ["Karvun.World.Traffic.EzShakeObject"] = "Content/Hud/HudBuilder.cs, on the heart of each break animation",
         ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
         ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs, TrainSound.cs and Content/Traffic/PoliceLightBar.cs, with their sources",
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
@@ -73,7 +74,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.World.Scene.ComponentControllerOnVisible", "Karvun.World.Scene.DeactivateAfter", "Karvun.World.Scene.DisposableObject",
         "Karvun.World.Scene.JointPosition", "Karvun.World.Scene.MessageOnVisible", "Karvun.World.Scene.OnVisibleInvoke",
         "Karvun.World.Scene.PlayerJointPosition", "Karvun.World.Scene.SetColliderOnVisibleChange",
-        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.EzShakeObject",
+        "Karvun.World.Scene.VisibleChangeReporter",
         "Karvun.World.Traffic.OnCollideChangeLine",
     };
 
