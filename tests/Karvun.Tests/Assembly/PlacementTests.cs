@@ -57,7 +57,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
         "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
         "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
-        "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.ShowXpGuidOnClick", "Karvun.Core.UI.SimpleButton",
+        "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.SimpleButton",
         "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",

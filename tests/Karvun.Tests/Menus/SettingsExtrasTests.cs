@@ -52,3 +52,21 @@ public sealed class SettingsExtrasTests
         Assert.StartsWith(Localization.Get("SHARE_CONTENT") + "  " + AppLinks.StorePage, shared.Value.Text);
     }
 }
+
+public sealed class XpGuideTests
+{
+    [Fact]
+    public void A_tap_on_the_experience_counter_opens_the_experience_guide_with_its_text()
+    {
+        using var f = new MenuFixture();
+        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is HomePanel && !UITopCollider.Instance!.Activated, 3f));
+        Assert.Null(EzMessageBox.Current);
+        f.Click("Xp");
+        var box = EzMessageBox.Current;
+        Assert.NotNull(box);
+        Assert.StartsWith("XpGuideMessageBoxPanel", box!.gameObject.name);
+        var text = box.GetComponentsInChildren<UILabel>().Single(l => l.gameObject.name == "GuideText");
+        Assert.Equal(Localization.Get("XP_GUIDE"), text.text);
+        Assert.False(string.IsNullOrWhiteSpace(text.text));
+    }
+}
