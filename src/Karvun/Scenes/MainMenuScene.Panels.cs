@@ -166,6 +166,7 @@ public static partial class MainMenuScene
         p.LevelData.OpenMainPanel = p.OpenMain;
         p.GameMode.LevelDataView = p.LevelData;
         p.LevelSelector.LevelDataView = p.LevelData;
+        BuildGarageScreens(ui, p, world, cars, up, rtl);
         return p;
     }
 
@@ -307,6 +308,7 @@ public static partial class MainMenuScene
         var names = new (string Name, string Key, string Icon, Color Color, Action Click)[]
         {
             ("CarsButton", "CARS", "Truck_Icon", Blue, garage.ShowCarsPanel),
+            ("TrucksButton", "TRUCKS", "TruckAlarm_Icon", Color.FromHex("2E8B8B"), garage.ShowTrucksPanel),
             ("UpgradeButton", "UPGRADE", "Engine_Icon", Color.FromHex("E8412E"), garage.ShowUpgradePanel),
             ("DriverButton", "DRIVER", "Wheel_Icon", Purple, garage.ShowCharacterPanel),
             ("AchievementsButton", "ACHIEVEMENTS", "Star", Color.FromHex("E0A800"), garage.ShowAchievementsPanel),
@@ -481,7 +483,8 @@ public static partial class MainMenuScene
         var gemTab = Widget(root.transform, "GemCards", 860, 340, new Vector2(0, -60), 25);
         var coinTab = Widget(root.transform, "CoinCards", 860, 340, new Vector2(0, -60), 25);
         Text(gemTab.transform, "Empty", "SHOP_GEMS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
-        Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
+        Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 24, new Vector2(0, 140), 760, 40, Color.FromHex("4A4E5A"));
+        CoinCards(coinTab.transform);
         shop.Tabs = [gemTab.gameObject, coinTab.gameObject];
         shop.TabButtons = [gems, coins];
         var grid = new GameObject("PromotionGrid");

@@ -62,17 +62,16 @@ public sealed class PlacementTests : StartupFixture
         // The particles of the wanted-level effect, pulled to the HUD's stars and run while paused.
         "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
         // Widget helpers for the screens still to be built: the awards, the achievements, the driver
-        // and car views, the level selector's locks (the shop's price widget calls the level message).
+        // and car views, the level selector.
         "Karvun.Core.UI.IfZeroAlphaDisable",
-        "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
         "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.SimpleButton",
         "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
         // The load sway: the fruit box carries its own overload wobble today.
         "Karvun.Core.UI.NoiseAnimation",
-        // Menus and the run's interface: the car view, the daily awards, the pause menu's duty list.
-        "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards",
+        // Menus and the run's interface: the daily awards, the pause menu's duty list.
+        "Karvun.Menus.Rewards.DailyAwards",
         "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
         // The duty widgets offered to scene bindings: nothing in the game calls them.
         "Karvun.RunUI.Hud.DutyCheckBox", "Karvun.RunUI.Hud.DutyContainer", "Karvun.RunUI.Hud.LevelProgressBar",
