@@ -217,7 +217,18 @@ public sealed class CarDataViewTests
         Assert.False(new CarDataController().GetCarStatus("PeykanKarvu")!.Available);
         EzMessageBox.Current.Answer(Buttons.NoButton);
 
+        // Asked in the box, the price reads in gems.
+        View.DidntAskForBuyingCar = false;
         wallet.GemCount = 40;
+        View.BuyCar(Table()[3].PurchaseModes[0]);
+        var box = EzMessageBox.Current!;
+        Assert.Equal(40, box.Price);
+        Assert.Contains(box.GetComponentsInChildren<Karvun.Engine.UI.UISprite>(true), s => s.spriteName == BuyButton.GemSign);
+        Assert.DoesNotContain(box.GetComponentsInChildren<Karvun.Engine.UI.UISprite>(true), s => s.spriteName == BuyButton.CoinSign);
+        box.Answer(Buttons.NoButton);
+        Assert.Equal(40, wallet.GemCount);
+
+        View.DidntAskForBuyingCar = true;
         View.BuyCar(Table()[3].PurchaseModes[0]);
         Assert.Equal(0, wallet.GemCount);
         Assert.True(new CarDataController().GetCarStatus("PeykanKarvu")!.Available);
