@@ -215,7 +215,8 @@ public sealed class AutoplaySession : Behaviour
             var p = car.transform.position;
             var view = PlayerCarView.Of(car);
             sb.Append(CultureInfo.InvariantCulture, $", player car at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})");
-            if (view is not null) sb.Append(CultureInfo.InvariantCulture, $" at {view.SpeedKmh:0} km/h, fuel {view.Fuel01:P0}, {view.LoadedBoxes}/{view.Capacity} boxes");
+            if (view is not null) sb.Append(CultureInfo.InvariantCulture, $" at {view.SpeedKmh:0} km/h, fuel {view.Fuel01:P0}, {view.LoadedBoxes}/{view.Capacity} boxes, lane {view.CurrentLineIndex}, on a park place {view.IsOnParkPlace}");
+            if (FindObjectOfType<AutoplayDriver>() is { } driver) sb.Append(CultureInfo.InvariantCulture, $", keys {driver.Last}");
         }
         return sb.ToString();
     }

@@ -147,6 +147,29 @@ public sealed class RoadContentTests
         }
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void A_car_scraping_a_kerb_wall_meets_no_square_end_where_the_next_segment_begins(float side)
+    {
+        using var f = new RoadFixture(withDriver: false);
+        f.Host.Step(3);
+        var tracks = SerialTrackGenerator.Instance!.PlacedTracks.OrderBy(static t => t.transform.position.Z).ToList();
+        Assert.True(tracks.Count >= 2);
+        var next = tracks[1].transform;
+        // The edge of a car pressed 2 cm into the wall of the segment before the seam.
+        var origin = new System.Numerics.Vector3(side * (RoadSegments.HalfRoad + 0.02f), 0.6f, next.position.Z - 1f);
+        var hits = Physics.RaycastAll(origin, System.Numerics.Vector3.UnitZ, 6f)
+            .Where(h => h.collider is not null && h.collider.transform.IsChildOf(next))
+            .OrderBy(static h => h.distance)
+            .ToList();
+        Assert.NotEmpty(hits);
+        var n = hits[0].normal;
+        // A slanted face pushes the car back onto the road; a square one stops it dead.
+        Assert.True(MathF.Abs(n.X) > 3f * MathF.Abs(n.Z), $"wall face normal {n} at z {hits[0].point.Z - next.position.Z:0.00}");
+        Assert.True(-side * n.X > 0f, $"wall face normal {n} points off the road");
+    }
+
     [Fact]
     public void Load_positions_are_checked_against_capacity_plus_overload()
     {

@@ -21,6 +21,12 @@ internal sealed class RoadSegments
     public static readonly float[] Lanes = [-6.7f, -3f, 3f, 6.7f];
 
     public const float HalfRoad = 8.6f;
+
+    /// <summary>Metres over which a kerb wall slants in from its segment's start.</summary>
+    public const float KerbLeadIn = 2f;
+
+    /// <summary>How far out of the kerb line a wall starts, metres.</summary>
+    public const float KerbLeadInSetBack = 0.35f;
     public const float EdgeLine = 8.45f;
     public const float MedianLine = 1.2f;
     public const float LaneLine = 4.85f;
@@ -65,7 +71,17 @@ internal sealed class RoadSegments
         {
             var kerb = Child(t, side < 0f ? "Kerb Wall L" : "Kerb Wall R", Vector3.Zero);
             kerb.layer = Layers.Road;
-            Box(kerb, new Vector3(side * (HalfRoad + 0.15f), 0.6f, Length * 0.5f), new Vector3(0.3f, 1.2f, Length), false);
+            Box(kerb, new Vector3(side * (HalfRoad + 0.15f), 0.6f, (Length + KerbLeadIn) * 0.5f), new Vector3(0.3f, 1.2f, Length - KerbLeadIn), false);
+            // A wall's square end at the seam would catch a car scraping along the wall before it and
+            // hold it there: each wall starts set back and slants in, so such a car slides on.
+            var along = new Vector3(-side * KerbLeadInSetBack, 0f, KerbLeadIn);
+            float slant = along.Length();
+            var inward = new Vector3(-side * KerbLeadIn, 0f, -KerbLeadInSetBack * 1f) / slant;
+            var faceMiddle = new Vector3(side * (HalfRoad + KerbLeadInSetBack * 0.5f - 0.025f), 0.6f, KerbLeadIn * 0.5f);
+            var lead = Child(t, side < 0f ? "Kerb Lead L" : "Kerb Lead R", faceMiddle - inward * 0.15f);
+            lead.layer = Layers.Road;
+            lead.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+            Box(lead, Vector3.Zero, new Vector3(0.3f, 1.2f, slant + 0.1f), false);
         }
         var rng = new Random(v.Seed);
 
