@@ -94,7 +94,7 @@ public static partial class MainMenuScene
         p.Awards = Panel<AwardsPanel>(ui, "AwardsPanel", "AWARDS", out var aw);
         Placeholder(aw.transform, "AWARDS_DESC");
         p.Achievements = Panel<AchievementsPanel>(ui, "AchievementsPanel", "ACHIEVEMENTS", out var ac);
-        Placeholder(ac.transform, "ACHIEVEMENTS_DESC");
+        BuildAchievementCards(ac.transform);
         p.Shop = BuildShop(ui, p);
         p.Cars = Panel<CarsPanel>(ui, "CarsPanel", "CARS", out var cars);
         Dashboard(cars.transform, "CarsBottomDashboard", out var carsDash);

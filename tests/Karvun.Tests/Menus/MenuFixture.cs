@@ -12,9 +12,9 @@ internal sealed class MenuFixture : IDisposable
 {
     public readonly DataTestHost Data;
 
-    public MenuFixture(bool learned = true, Action? beforeLoad = null)
+    public MenuFixture(bool learned = true, Action? beforeLoad = null, string? folder = null)
     {
-        Data = new DataTestHost();
+        Data = new DataTestHost(folder);
         AppStatics.Reset();
         Karvun.Engine.Platform.EngineRandom.InitState(11);
         ServiceLinking.Connect();
@@ -52,10 +52,13 @@ internal sealed class MenuFixture : IDisposable
     }
 
     /// <summary>Clicks the active widget of that name with the pointer, through the interface camera.</summary>
-    public void Click(string name)
+    public void Click(string name) =>
+        Click(Karvun.Engine.Objects.EngineObject.FindObjectsOfType<Karvun.Engine.UI.UIButton>()
+            .First(b => b.gameObject.name == name && b.gameObject.activeInHierarchy).gameObject);
+
+    /// <summary>Clicks that object with the pointer, through the interface camera.</summary>
+    public void Click(Karvun.Engine.Objects.GameObject target)
     {
-        var target = Karvun.Engine.Objects.EngineObject.FindObjectsOfType<Karvun.Engine.UI.UIButton>()
-            .First(b => b.gameObject.name == name && b.gameObject.activeInHierarchy);
         var at = Karvun.Engine.UI.UICamera.WorldToScreen(target.transform.position);
         var input = new ScriptedInput();
         Input.Source = input;

@@ -34,7 +34,7 @@ public sealed class AchievementCard : Behaviour, ILocalize
     {
         _started = true;
         if (Achievements.Instance is not { } a) return;
-        a.RewardDic.TryGetValue(type, out rewardObj);
+        rewardObj = a.RewardOf(type);
         Refresh();
     }
 
@@ -56,6 +56,7 @@ public sealed class AchievementCard : Behaviour, ILocalize
 
     private void Refresh()
     {
+        rewardObj ??= Achievements.Instance?.RewardOf(type);
         UpdateTexts();
         SetLock();
     }
@@ -120,11 +121,13 @@ public sealed class AchievementCard : Behaviour, ILocalize
     private void Award()
     {
         if (Achievements.Instance is not { } a || !a.Claim(type)) return;
-        var reward = rewardObj;
+        var reward = rewardObj ??= a.RewardOf(type);
         UpdateUI();
         if (reward is null) return;
         ItemMaster.GiveItem(reward.itemType, reward.Count);
         ItemMaster.GiveXp(reward.XpAmount, out int before, out int after);
+        // The claim and what it paid reach the disk together, so a kill loses neither.
+        Core.Save.FileHelper.WriteToDisk();
         var bar = ShopMenu.Instance;
         if (bar is null || RewardIcon is null || XpIcon is null)
         {

@@ -34,10 +34,21 @@ public sealed partial class Achievements : ComponentSingleton, IEzSaver
         }
         Instance = this;
         data = this.ReadFromFile<AchivementData>(EntryName);
-        RewardDic.Clear();
-        var list = AchievementList.Instance;
-        if (list is null) return;
+        FillRewards();
+    }
+
+    // The databases may still be loading when the service starts at boot: the rewards are
+    // taken from the list whenever a card asks and they are not there yet.
+    private void FillRewards()
+    {
+        if (RewardDic.Count > 0 || AchievementList.Instance is not { } list) return;
         foreach (var entry in list.Achievements) RewardDic[entry.type] = entry.rewardObject;
+    }
+
+    public AchievementList.Reward? RewardOf(NotificationType type)
+    {
+        FillRewards();
+        return RewardDic.GetValueOrDefault(type);
     }
 
     protected override void OnDestroy()
@@ -60,6 +71,8 @@ public sealed partial class Achievements : ComponentSingleton, IEzSaver
         Log.Warning("there are no implementation of any social platforms");
         unit.Got = true;
         SaveData();
+        // A grant is rare and must outlive a crash or a kill: the store goes to disk now.
+        FileHelper.WriteToDisk();
     }
 
     public void AllDriversBuy() => AchievementGot(NotificationType.Buy_All_Drivers);
