@@ -92,7 +92,7 @@ public static partial class MainMenuScene
         var credits = Text(cr.transform, "Credits", "CREDITS_TEXT", 28, new Vector2(0, -20), 580, 300, Color.FromHex("2B2B36"));
         credits.overflowMethod = UILabel.Overflow.ShrinkContent;
         p.Awards = Panel<AwardsPanel>(ui, "AwardsPanel", "AWARDS", out var aw);
-        Placeholder(aw.transform, "AWARDS_DESC");
+        BuildAwards(aw.transform);
         p.Achievements = Panel<AchievementsPanel>(ui, "AchievementsPanel", "ACHIEVEMENTS", out var ac);
         BuildAchievementCards(ac.transform);
         p.Shop = BuildShop(ui, p);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvun.Core.App;
+using Karvun.Core.Types;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.UI;
@@ -94,5 +95,92 @@ public static partial class MainMenuScene
         manager.Cards = [.. cards];
         manager.ScrollView = view;
         AchievementCards = manager;
+    }
+
+    /// <summary>The daily award with its three face-down cards, and the free-gem and holiday gifts.</summary>
+    private static void BuildAwards(Transform root)
+    {
+        bool rtl = Localization.IsRightToLeft;
+        float s = rtl ? -1f : 1f;
+        var ink = Color.FromHex("2B2B36");
+
+        Card(root, "DailyCard", 660, 480, new Vector2(s * -250, -50));
+        var daily = Widget(root, "DailyAward", 640, 460, new Vector2(s * -250, -50), 25);
+        Text(daily.transform, "Title", "DAILY_AWARD", 34, new Vector2(0, 190), 600, 50, ink, bold: true);
+        var status = Label(daily.transform, "Status", 28, new Vector2(0, 0), 560, 200, Color.FromHex("5C5F6A"));
+        status.overflowMethod = UILabel.Overflow.ShrinkContent;
+        status.gameObject.AddComponent<LocalizeChangeFont>();
+        var window = Widget(daily.transform, "Cards", 640, 400, new Vector2(0, -20), 25);
+        Text(window.transform, "Pick", "PICK_A_CARD", 26, new Vector2(0, 130), 560, 40, Color.FromHex("5C5F6A"));
+        var multiplier = Label(window.transform, "Multiplier", 40, new Vector2(0, -165), 200, 50, Color.FromHex("E8412E"), bold: true);
+        daily.gameObject.SetActive(false);
+        var awards = daily.gameObject.AddComponent<DailyAwards>();
+        awards.DailyAwardUIObj = window.gameObject;
+        awards.MultiplierLabel = multiplier;
+        awards.StatusLabel = status;
+        // The prizes' shares cover the whole draw: coins most often, then experience, gems rarely.
+        var prizes = new (string Icon, ResourceType Type, float Min, float Max, int Low, int High)[]
+        {
+            ("DollorSign_Icon", ResourceType.Coin, 0f, 0.55f, 100, 400),
+            ("Star", ResourceType.Xp, 0.55f, 0.85f, 20, 60),
+            ("Gem_Icon", ResourceType.Gem, 0.85f, 1f, 1, 4),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            var prize = prizes[i];
+            var face = Sprite(window.transform, "DailyCard" + i, "RoundedRect", 170, 230, new Vector2((i - 1) * 195, -10), Color.FromHex("3D7BF2"), 26);
+            face.type = UISprite.Type.Sliced;
+            var item = face.gameObject.AddComponent<DailyAwardItem>();
+            item.IconName = prize.Icon;
+            item.logicType = prize.Type;
+            item.MinProbable = prize.Min;
+            item.MaxProbable = prize.Max;
+            item.MinRange = prize.Low;
+            item.MaxRange = prize.High;
+            item.Manager = awards;
+            item.IconSprite = Sprite(face.transform, "Prize", prize.Icon, 96, 96, new Vector2(0, 30), Color.white, 28);
+            item.GottenCountLabel = Label(face.transform, "Count", 30, new Vector2(0, -60), 160, 44, ink, bold: true);
+            var b = face.gameObject.AddComponent<UIButton>();
+            b.tweenTarget = face.gameObject;
+            EventDelegate.Add(b.onClick, item.OnClick);
+        }
+        daily.gameObject.SetActive(true);
+
+        Gift<TimelyAward>(root, "TimelyAward", "TIMELY_AWARD", new Vector2(s * 330, 95), Color.FromHex("3CB371"));
+        Gift<EydAward>(root, "EydAward", "EYD_AWARD", new Vector2(s * 330, -175), Color.FromHex("8E5BD8"));
+    }
+
+    private static T Gift<T>(Transform root, string name, string key, Vector2 at, Color color) where T : ServerTimedAward, new()
+    {
+        Card(root, name + "Card", 440, 230, at);
+        var holder = Widget(root, name, 420, 210, at, 25);
+        holder.gameObject.SetActive(false);
+        Text(holder.transform, "Title", key, 30, new Vector2(0, 80), 400, 44, Color.FromHex("2B2B36"), bold: true);
+        var b = Sprite(holder.transform, "ClaimButton", "Button", 220, 80, new Vector2(0, 10), color, 26);
+        b.type = UISprite.Type.Sliced;
+        Sprite(b.transform, "Icon", "Gem_Icon", 44, 44, new Vector2(-70, 2), Color.white, 27);
+        Text(b.transform, "Label", "CLAIM", 28, new Vector2(22, 3), 130, 56, Color.white, bold: true);
+        var button = b.gameObject.AddComponent<UIButton>();
+        button.tweenTarget = b.gameObject;
+        var pulse = b.gameObject.AddComponent<TweenScale>();
+        pulse.from = Vector3.One;
+        pulse.to = new Vector3(1.08f, 1.08f, 1f);
+        pulse.duration = 0.6f;
+        pulse.style = UITweener.Style.PingPong;
+        pulse.ignoreTimeScale = true;
+        pulse.enabled = false;
+        var time = Label(holder.transform, "Time", 26, new Vector2(0, -58), 400, 36, Color.FromHex("5C5F6A"), bold: true);
+        var status = Label(holder.transform, "Status", 20, new Vector2(0, -84), 400, 30, Color.FromHex("B33A2E"));
+        status.overflowMethod = UILabel.Overflow.ShrinkContent;
+        status.gameObject.AddComponent<LocalizeChangeFont>();
+        status.gameObject.SetActive(false);
+        var gift = holder.gameObject.AddComponent<T>();
+        gift.timeLabel = time;
+        gift.button = button;
+        gift.clamingTween = pulse;
+        gift.StatusLabel = status;
+        EventDelegate.Add(button.onClick, gift.OnClaimButton);
+        holder.gameObject.SetActive(true);
+        return gift;
     }
 }

@@ -20,6 +20,8 @@ public static class AppStatics
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
+        Menus.Rewards.ServerTime.Reset();
+        Menus.Rewards.AchievementCardManager.ResetStatics();
         Car.Player.PlayerCarHud.ResetStatics();
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();
