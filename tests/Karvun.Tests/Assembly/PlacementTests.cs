@@ -61,7 +61,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
         // Menus and the run's interface.
-        "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards", "Karvun.RunUI.Hud.MissionView",
+        "Karvun.Menus.Garage.CarDataView", "Karvun.RunUI.Hud.MissionView",
         "Karvun.RunUI.Hud.OdoMeterController", "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
         "Karvun.RunUI.Hud.UIDutyPageList",
         // Road, cargo and scenery.
