@@ -62,6 +62,11 @@ public static class GameStartup
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        if (cli.Level is { } level)
+        {
+            Autoplay.StoryLevelSwitch.Install(level, cli.Car, startsRun: true);
+            if (cli.Autoplay) Autoplay.StoryAutoplay.Install();
+        }
         if (cli.Stats) StatsWindow.Install();
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;

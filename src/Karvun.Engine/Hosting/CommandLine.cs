@@ -25,7 +25,9 @@ public sealed class CommandLine
         new("--screenshot", "FILE", "save a PNG of the last frame (windowed)", static (c, v) => c.Host.ScreenshotPath = v),
         new("--data-dir", "DIR", "keep saves, settings and logs in DIR", static (c, v) => c.Host.DataDir = v),
         new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
-        new("--autoplay", null, "a bot drives an endless run", static (c, _) => c.Autoplay = true),
+        new("--autoplay", null, "a bot drives an endless run (with --level, plays that story level)", static (c, _) => c.Autoplay = true),
+        new("--level", "N", "start story level N (1 to 30) straight from the menu", static (c, v) => c.Level = PositiveInt("--level", v)),
+        new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Blazer)", static (c, v) => c.Car = v),
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
@@ -78,6 +80,12 @@ public sealed class CommandLine
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The story level to start from the menu (1-based), or null.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The car to drive in the run, by its id, or null for the saved one.</summary>
+    public string? Car { get; private set; }
 
     /// <summary>Open the interface showcase (every widget, tweens, English and Farsi labels).</summary>
     public bool UiDemo { get; private set; }

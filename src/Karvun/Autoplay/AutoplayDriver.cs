@@ -24,6 +24,15 @@ public class AutoplayDriver : Behaviour
     private IAutoplayCar? _car;
     private float _nextLook;
 
+    /// <summary>Whether a box is worth going for; null wants every box.</summary>
+    public Func<Collider, bool>? WantsBox;
+
+    /// <summary>A last say over the keys of each frame (a mode's own driving rules), or null.</summary>
+    public Func<AutoplayCommand, AutoplayCommand>? Adjust;
+
+    /// <summary>The driven car's speed, km/h (0 before a car is found).</summary>
+    public float CarSpeedKmh => _car?.SpeedKmh ?? 0f;
+
     /// <summary>The keys pressed this frame, for the run's own checks.</summary>
     public AutoplayCommand Last { get; private set; }
 
@@ -57,6 +66,7 @@ public class AutoplayDriver : Behaviour
         }
         Look(_car);
         var c = Brain.Decide(Time.time, _car.CurrentLineIndex, _lanes, _car.SpeedKmh, _car.Fuel01, _car.LoadedBoxes, _car.Capacity, _car.IsOnParkPlace);
+        if (Adjust is not null) c = Adjust(c);
         Apply(c);
     }
 
@@ -95,7 +105,10 @@ public class AutoplayDriver : Behaviour
                 continue;
             }
             d = MathF.Max(d, 0f);
-            if (col.CompareTag(Tags.Goods)) v.Box = MathF.Min(v.Box, d);
+            if (col.CompareTag(Tags.Goods))
+            {
+                if (WantsBox is null || WantsBox(col)) v.Box = MathF.Min(v.Box, d);
+            }
             else if (col.CompareTag(Tags.Gas)) v.Fuel = MathF.Min(v.Fuel, d);
             else if (col.CompareTag(Tags.ParkPlace)) v.Park = MathF.Min(v.Park, d);
             else if (!col.isTrigger && go.layer is Layers.Traffic or Layers.Obstacle or Layers.HeavyVehicle or Layers.Opponent && d < v.Hazard)

@@ -26,7 +26,13 @@ public static class BootScene
         {
             var theme = new GameObject("GameThemeManager");
             EngineObject.DontDestroyOnLoad(theme);
-            theme.AddComponent<Services.Device.GameThemeManager>();
+            theme.AddComponent<Services.Device.GameThemeManager>().Themes = Content.Themes.ThemeContent.Settings();
+        }
+        if (Services.Analytics.AnalyticsIntegration.Instance is null)
+        {
+            var analytics = new GameObject("AnalyticsIntegration");
+            EngineObject.DontDestroyOnLoad(analytics);
+            analytics.AddComponent<Services.Analytics.AnalyticsIntegration>();
         }
         if (Menus.Rewards.Achievements.Instance is null)
         {

@@ -17,6 +17,7 @@ internal static class LoadingView
         Backdrop(ui, Night);
         Sprite(ui, "Glow", "Glow", 1100, 800, new Vector2(0, 60), Color.FromHex("4F7FC0").WithAlpha(0.5f), -9);
         foreach (var go in new[] { hint, bar, progressLabel, loadingLabel }) go.transform.SetParent(ui, false);
+        Content.Themes.ThemeContent.AddLoadingBanner(ui);
 
         Text(loadingLabel.transform, "Label", "LOADING", 48, Vector2.Zero, 600, 80, Color.white, bold: true);
 

@@ -5,6 +5,7 @@ using Karvun.Core.State;
 using Karvun.Core.Types;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
+using Karvun.Engine.Physics;
 
 namespace Karvun.Scenes;
 
@@ -25,22 +26,27 @@ public static class MainLevelScene
         // A heavy truck chosen for an endless run makes it the special stage.
         gm.IsSpecialLevel = gm.GameMode == GameMode.Classic && car is not null && car.IsSpecialCar;
         gm.PlayerTruckData = SpecialCarStatuses();
-        // Endless runs stream the real road; story levels keep the test road until their builder exists.
         bool endless = gm.GameMode == GameMode.Classic;
         var status = gm.CurrentCarStatus;
-        TestRoadBuilder.Build(look: car?.Template, driver: driver?.Template, testRoad: !endless,
+        // The story scenario rides beside the car's cargo, which only unloads at its step's park place.
+        var player = TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false,
             chosen: car is not null && status is not null ? (car, status) : null);
-        if (endless)
+        // The traffic manager, the event arbiter and, in story runs, the level builder stand on the road's own objects, so they wake with it.
+        var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, go =>
         {
-            // The traffic manager and the event arbiter stand on the road's own objects, so they wake with it.
-            var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, static go => Content.Traffic.TrafficSceneObjects.AddTrafficManager(go));
-            var events = level.Root.GetComponentInChildren<Karvun.World.Traffic.SpecialEventManager>(true);
-            if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
-        }
+            Content.Traffic.TrafficSceneObjects.AddTrafficManager(go);
+            if (!endless) go.AddComponent<Karvun.World.Road.LevelGenerator>().FuelTemplate = Resources.Load<Template>("Road/Objects/FuelCan");
+        });
+        var events = level.Root.GetComponentInChildren<Karvun.World.Traffic.SpecialEventManager>(true);
+        if (events is not null) Content.Traffic.TrafficSceneObjects.AddEvents(events.gameObject);
+        if (!endless) AddRejectTrigger();
+        Content.Road.WarningStrips.Build(player.transform);
         Content.Audio.SceneAudio.Build(SceneNames.MainLevel);
         RunSceneSounds.Build();
         var hud = Content.Hud.HudBuilder.Build();
         InterfaceFramework.Add(hud.Root.transform, showResources: false, showBackButton: false);
+        // The endless missions show on the HUD's duty list; outside endless runs the view removes itself.
+        new GameObject("MissionView").AddComponent<RunUI.Hud.MissionView>().MissionPageList = hud.Hud.HudDisplay?.DutyPageList;
         // The interface camera's shaker, for the run interface's effects.
         if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
             ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
@@ -50,6 +56,29 @@ public static class MainLevelScene
         stage.SetActive(false);
         stage.AddComponent<Karvun.Car.Modes.SpecialLevelManager>().TimeExpiringSfx = Content.Audio.SceneAudio.Effect(stage, "TimeExpiringSfx", "Timer Warning");
         stage.SetActive(true);
+        Services.Device.QualityObjects.Build();
+        Content.Themes.ThemeContent.AddToRun();
+    }
+
+    private static void AddScenario(GameObject car)
+    {
+        var cargo = car.GetComponentInChildren<Karvun.World.Cargo.CarLoadManager>(true);
+        if (cargo is not null) cargo.gameObject.AddComponent<Karvun.Car.Modes.CarScenarioManager>();
+    }
+
+    /// <summary>The player's reject trigger: a wall across the road that follows the current step's park place.</summary>
+    private static void AddRejectTrigger()
+    {
+        var go = new GameObject("PlayerRejectParkPlace");
+        go.layer = Layers.IgnoreRaycast;
+        go.transform.position = new System.Numerics.Vector3(0f, 1f, -1000f);
+        var body = go.AddComponent<Karvun.Engine.Physics.Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var wall = go.AddComponent<Karvun.Engine.Physics.BoxCollider>();
+        wall.isTrigger = true;
+        wall.size = new System.Numerics.Vector3(30f, 4f, 1f);
+        go.AddComponent<Karvun.World.Cargo.PlayerRejectParkPlace>().TagToCheck = Tags.Player;
     }
 
     /// <summary>

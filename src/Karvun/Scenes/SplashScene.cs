@@ -26,6 +26,7 @@ public static class SplashScene
         typing.text = "Karvun";
 
         new GameObject("GameLanguage").AddComponent<GameLanguage>();
+        new GameObject("ThemeDecision").AddComponent<Services.Device.ThemeDecision>();
         new GameObject("InitialSettingView").AddComponent<InitialSettingView>();
         new GameObject("CrashReportInitializer").AddComponent<CrashReportInitializer>();
         new GameObject("VersionCheck").AddComponent<VersionCheck>();

@@ -34,6 +34,8 @@ public sealed class LaunchServicesTests : StartupFixture
         StartRunFromMenu(1800);
         NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted);
         Host.StepSeconds(1.5f);
+        // An endless run opens on its missions box; the player answers it.
+        Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage?.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
     }
 
     private void Click(GameObject target)

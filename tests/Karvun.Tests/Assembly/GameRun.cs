@@ -44,6 +44,9 @@ internal sealed class GameRun : IDisposable
         if (!StepUntil(Karvun.Menus.Navigation.MenuPlayPath.Advance, 1800)) throw new InvalidOperationException("the menu never started the run");
         if (!StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200))
             throw new InvalidOperationException("the run never started");
+        // An endless run opens on its missions box; the player answers it.
+        StepUntil(() => Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage is not null, 10);
+        Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage?.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
         Car = EngineObject.FindObjectOfType<PlayerCar>()!;
         Cargo = Car.GetComponentInChildren<CarLoadManager>(true)!;
     }

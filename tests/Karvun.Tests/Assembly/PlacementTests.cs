@@ -28,6 +28,9 @@ public sealed class PlacementTests : StartupFixture
         ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
         ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
         ["Karvun.Car.Player.StandInCarMove"] = "Car/Player/TestRoadBuilder.cs, on a car built without its driving model",
+        ["Karvun.Autoplay.StoryLevelSwitch"] = "GameStartup.cs, with --level",
+        ["Karvun.Autoplay.StoryAutoplay"] = "GameStartup.cs, with --autoplay --level",
+        ["Karvun.World.Road.LevelGenerator"] = "Scenes/MainLevelScene.cs, on the road's object in story runs",
     };
 
     /// <summary>
@@ -61,9 +64,11 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
         // Menus and the run's interface.
-        "Karvun.Menus.Garage.CarDataView", "Karvun.RunUI.Hud.MissionView",
-        "Karvun.RunUI.Hud.OdoMeterController", "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
-        "Karvun.RunUI.Hud.UIDutyPageList",
+        "Karvun.Menus.Garage.CarDataView",
+        "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
+        // The duty widgets offered to scene bindings: nothing in the game calls them.
+        "Karvun.RunUI.Hud.DutyCheckBox", "Karvun.RunUI.Hud.DutyContainer", "Karvun.RunUI.Hud.LevelProgressBar",
+        "Karvun.RunUI.Hud.ParkPlacePerfectChecker",
         // Road, cargo and scenery.
         "Karvun.World.Cargo.FruitBoxData", "Karvun.World.Cargo.FruitBoxFinder", "Karvun.World.Cargo.PlayerRejectParkPlace",
         "Karvun.World.Cargo.RejectParkPlace", "Karvun.World.Road.TutorialTrackGenerator",

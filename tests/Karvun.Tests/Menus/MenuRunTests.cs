@@ -40,6 +40,9 @@ public sealed class MenuRunTests
         Assert.True((car.position - carStart).Length() > 1f, "the car did not move along its path");
         Assert.True(f.Until(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 30f));
         Assert.Equal(Karvun.Core.Types.GameMode.Classic, GameManager.Instance.GameMode);
+        // An endless run opens on its missions box; the player answers it.
+        f.Until(() => Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage is not null, 0.5f);
+        Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage?.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
 
         GameManager.Instance.EndGame(true, EndGameReason.Busted, true, StoryLevelStatus.Failed);
         Assert.Equal(MainMenuPanel.Garage, GameManager.Instance.OnMainMenuShowPanel);

@@ -43,6 +43,8 @@ internal sealed class GameSceneRun : IDisposable
         if (carName is not null) gm.CurrentCarStatus = new CarStatus { CarName = carName, Available = true };
         SceneManager.LoadSceneNow(SceneNames.MainLevel);
         Step(3);
+        // An endless run opens on its missions box; the player answers it.
+        Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage?.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
         Car = EngineObject.FindObjectOfType<PlayerCar>()!;
     }
 

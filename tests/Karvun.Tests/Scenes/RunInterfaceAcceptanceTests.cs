@@ -58,6 +58,9 @@ public sealed class RunInterfaceAcceptanceTests
             Assert.True(StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200), "the run never started");
             // The controls slide in at the start of a run; they are pressed where they come to rest.
             Data.Host.StepSeconds(1.5f);
+            // An endless run opens on its missions box; the player answers it.
+            Karvun.RunUI.Hud.MissionView.Instance?.OpenMessage?.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
+            Data.Host.StepSeconds(1f);
         }
 
         public bool StepUntil(Func<bool> done, int maxFrames)

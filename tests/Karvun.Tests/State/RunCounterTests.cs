@@ -59,7 +59,7 @@ public sealed class RunCounterTests
             }
             Assert.Equal(new[] { 5, 10 }, heard);
             Assert.Equal(10, UserManager.Instance.userProfile.UserRecordData.NearMissRecord);
-            Assert.Equal(mode == GameMode.Classic, run.Missions!.Counts.ContainsKey(MissionType.NearMiss));
+            Assert.Equal(mode == GameMode.Classic, run.Missions?.Counts.ContainsKey(MissionType.NearMiss) ?? false);
         }
     }
 
@@ -133,7 +133,8 @@ public sealed class RunCounterTests
         story.StartRun();
         story.Gm.AddToFruitsSold(FruitType.Apple);
         Assert.Equal(0, story.Gm.InGameCoin);
-        Assert.Empty(story.Missions!.FruitEmptied);
+        // The missions view removes itself outside endless runs.
+        Assert.Null(story.Missions);
         Assert.Equal(1, story.Gm.TotalFruitSold[FruitType.Any]);
     }
 

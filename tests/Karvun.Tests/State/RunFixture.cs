@@ -51,6 +51,8 @@ internal sealed class RunFixture : IDisposable
         Driver = new GameObject("Driver").AddComponent<CharacterManager>();
         gm.CurrentCharacterManager = Driver;
         _host.Host.Step(2);
+        // An endless run opens on its missions box; the player answers it.
+        if (MissionView.Instance?.OpenMessage is { } box) box.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
     }
 
     public GameManager Gm => GameManager.Instance;

@@ -210,6 +210,7 @@ public partial class PlayerCar : Behaviour
         _overtakeChecker?.Reset();
         _coinCombo.Reset();
         EnableCarInput();
+        GetComponentInChildren<Modes.CarScenarioManager>(true)?.Init();
     }
 
     /// <summary>In the game scene: the HUD input, driving, and the run's clock.</summary>

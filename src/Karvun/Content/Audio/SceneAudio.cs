@@ -36,7 +36,7 @@ public static class SceneAudio
         mc.uniqueTag = MusicTag;
         mc.source = src;
         mc.DelayBetweenMusics = 2f;
-        mc.Musics = sceneName == SceneNames.MainLevel ? GameSounds.InGameTracks() : GameSounds.MenuTracks();
+        mc.Musics = Themes.ThemeContent.MusicFor(sceneName) ?? (sceneName == SceneNames.MainLevel ? GameSounds.InGameTracks() : GameSounds.MenuTracks());
         GameSounds.RegisterTracks(mc.Musics);
         return root;
     }

@@ -172,6 +172,7 @@ public static partial class HudBuilder
         bob.duration = 0.5f;
         bob.style = UITweener.Style.PingPong;
         d.HelperArrow = arrow;
+        BuildDuties(t, d);
         return d;
     }
 

@@ -50,6 +50,7 @@ public sealed class RoadContent
             lowSegments[v.Name] = Resources.RegisterTemplate("Road/Segments/Low/" + v.Name, () => segments.Build(variant, true));
             fullSegments[v.Name] = Resources.RegisterTemplate("Road/Segments/" + v.Name, () => segments.Build(variant, false));
         }
+        StorySegments.Register(segments);
         c.FirstTrack = fullSegments[RoadSegments.First.Name];
         var half = RoadSegments.Variants.Length / 2;
         c.Series.Add([.. RoadSegments.Variants.Take(half).Select(v => fullSegments[v.Name])]);

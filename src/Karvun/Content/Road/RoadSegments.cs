@@ -97,6 +97,7 @@ internal sealed class RoadSegments
         police.GetChild(0).localRotation = Rotations.Euler(0f, 180f, 0f);
 
         if (v.ParkPlace) BuildParkPlace(t);
+        Themes.ThemeContent.DecorateSegment(t);
 
         var look = Child(t, "Look", Vector3.Zero);
         BuildSurface(look.transform, v);

@@ -63,6 +63,7 @@ public static class TrafficTemplates
         IncomingTruck = Resources.RegisterTemplate(IncomingTruckPath, () => HeavyTruck(new Color(0.7f, 0.2f, 0.12f)));
         Resources.RegisterTemplate("Rivals/RivalTruck_Season1", () => RivalTruck(new Color(0.15f, 0.15f, 0.17f), heavy: false));
         Resources.RegisterTemplate("Rivals/RivalTruck_Season2", () => RivalTruck(new Color(0.4f, 0.1f, 0.45f), heavy: true));
+        Resources.RegisterTemplate("Rivals/RivalTruck_Season3", () => RivalTruck(new Color(0.75f, 0.6f, 0.1f), heavy: true));
     }
 
     private static GameObject Body(string name, VehicleShape s, Color paint, int layer, string tag, out BoxCollider box)

@@ -47,6 +47,7 @@ public sealed class InitialSettingView : BaseView<SettingsEntity>
         GameManager.Instance.GameQuality = (Services.Device.QualityDefineHelper.Quality)(int)quality;
         if (QualitySettings.GetQualityLevel() == (int)quality) return;
         QualitySettings.SetQualityLevel((int)quality, false);
+        Engine.Objects.EngineObject.FindObjectOfType<Services.Device.RemoveFogForLowQuality>()?.UpdateQuality();
         Log.Info("Quality settings : " + QualitySettings.names[QualitySettings.GetQualityLevel()]);
         QualitySettings.globalMaximumLOD = quality == QualityType.Good ? 300 : 700;
     }

@@ -98,7 +98,12 @@ public class CommonPanel : Behaviour
         var item = child.GetComponent<CommonPanelItem>() ?? child.gameObject.AddComponent<CommonPanelItem>();
         item.commonPanel = Instance;
         var panel = Instance!;
-        if (!panel.Items.Contains(item)) panel.Items.Add(item);
+        if (!panel.Items.Contains(item))
+        {
+            panel.Items.Add(item);
+            // A box closed by hiding it must take the panel down with it.
+            item.OnEnableChange += panel.CheckItems;
+        }
         panel.CheckItems();
     }
 
