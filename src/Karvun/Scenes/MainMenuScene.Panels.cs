@@ -463,6 +463,7 @@ public static partial class MainMenuScene
         var grid = new GameObject("PromotionGrid");
         grid.transform.SetParent(root.transform, false);
         shop.PromotionGrid = grid.AddComponent<UIGrid>();
+        BuildDiscountCard(root.transform);
         return shop;
     }
 

@@ -183,4 +183,61 @@ public static partial class MainMenuScene
         holder.gameObject.SetActive(true);
         return gift;
     }
+
+    /// <summary>The rotation of timed discounts: a car or driver at a time, with pauses between.</summary>
+    private static void PlaceDiscounts(Transform root)
+    {
+        var go = new GameObject("DiscountInitializer");
+        go.transform.SetParent(root, false);
+        go.SetActive(false);
+        var init = go.AddComponent<Menus.Shop.DiscountInitializer>();
+        static Menus.Shop.DiscountManager.DiscountItem P(Menus.Shop.DiscountManager.Item item, int percent, int hours) =>
+            new() { DiscountedItem = item, DiscountPercent = percent, DelayInHours = hours };
+        init.Periods =
+        [
+            P(Menus.Shop.DiscountManager.Item.Nissan, 30, 6),
+            P(Menus.Shop.DiscountManager.Item.Ravezi, 40, 6),
+            P(Menus.Shop.DiscountManager.Item.Nothing, 0, 2),
+            P(Menus.Shop.DiscountManager.Item.Mazda, 25, 6),
+            P(Menus.Shop.DiscountManager.Item.Fj40, 20, 8),
+            P(Menus.Shop.DiscountManager.Item.Nothing, 0, 3),
+            P(Menus.Shop.DiscountManager.Item.Blazer, 15, 6),
+            P(Menus.Shop.DiscountManager.Item.Patrol, 30, 4),
+        ];
+        go.SetActive(true);
+    }
+
+    /// <summary>The shop's card of the discount that runs now.</summary>
+    private static void BuildDiscountCard(Transform root)
+    {
+        bool rtl = Localization.IsRightToLeft;
+        float s = rtl ? -1f : 1f;
+        var ink = Color.FromHex("2B2B36");
+        var holder = Widget(root, "DiscountCard", 300, 170, new Vector2(s * 440, 200), 40);
+        var content = Widget(holder.transform, "Content", 300, 170, Vector2.Zero, 40);
+        var bg = Sprite(content.transform, "Back", "RoundedRect", 300, 170, Vector2.Zero, Color.white, 40);
+        bg.type = UISprite.Type.Sliced;
+        var tag = Sprite(content.transform, "Tag", "Pill", 120, 44, new Vector2(s * -100, 70), Color.FromHex("E8412E"), 42);
+        tag.type = UISprite.Type.Sliced;
+        var badgeGo = new GameObject("Badge");
+        badgeGo.transform.SetParent(content.transform, false);
+        var badge = badgeGo.AddComponent<Menus.Shop.UIDiscount>();
+        badge.DiscountPercentLabel = Label(tag.transform, "Percent", 26, new Vector2(0, 2), 110, 40, Color.white, bold: true);
+        var name = Label(content.transform, "Name", 26, new Vector2(s * 40, 50), 200, 36, ink, bold: true);
+        name.gameObject.AddComponent<LocalizeChangeFont>();
+        badge.PriceIcon = Sprite(badgeGo.transform, "Unit", "DollorSign_Icon", 30, 30, new Vector2(-110, 8), Color.white, 42);
+        badge.RealPriceLabel = Label(badgeGo.transform, "Real", 22, new Vector2(-30, 8), 120, 30, Color.FromHex("8A8D96"), bold: true);
+        Sprite(badgeGo.transform, "Strike", "White", 100, 3, new Vector2(-30, 8), Color.FromHex("E8412E"), 90);
+        badge.DiscountedPriceLabel = Label(badgeGo.transform, "Discounted", 28, new Vector2(80, 8), 120, 36, Color.FromHex("3CB371"), bold: true);
+        Sprite(badgeGo.transform, "Clock", "Clock_Icon", 26, 26, new Vector2(-110, -28), Color.white, 42);
+        badge.RemainingTimeLabel = Label(badgeGo.transform, "Time", 22, new Vector2(-10, -28), 170, 30, ink, bold: true);
+        var buy = Sprite(badgeGo.transform, "BuyButton", "Button", 180, 52, new Vector2(0, -62), Color.FromHex("3CB371"), 42);
+        buy.type = UISprite.Type.Sliced;
+        Text(buy.transform, "Label", "BUY", 26, new Vector2(0, 2), 160, 44, Color.white, bold: true);
+        badge.BuyButton = buy.gameObject.AddComponent<UIButton>();
+        var card = holder.gameObject.AddComponent<Menus.Shop.ShopDiscountCard>();
+        card.Badge = badge;
+        card.NameLabel = name;
+        card.Root = content.gameObject;
+    }
 }

@@ -37,6 +37,7 @@ public static partial class MainMenuScene
         bool rtl = Localization.IsRightToLeft;
         var panels = BuildPanels(ui, world);
         BuildFrame(ui, panels, rtl);
+        PlaceDiscounts(ui);
         // Texts stand above the cards and buttons they sit on.
         foreach (var label in ui.GetComponentsInChildren<UILabel>(true))
         {

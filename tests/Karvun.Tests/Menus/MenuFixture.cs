@@ -12,7 +12,7 @@ internal sealed class MenuFixture : IDisposable
 {
     public readonly DataTestHost Data;
 
-    public MenuFixture(bool learned = true, Action? beforeLoad = null, string? folder = null)
+    public MenuFixture(bool learned = true, Action? beforeLoad = null, string? folder = null, bool discountOffer = false)
     {
         Data = new DataTestHost(folder);
         AppStatics.Reset();
@@ -31,6 +31,8 @@ internal sealed class MenuFixture : IDisposable
             var p = UserManager.Instance.userProfile;
             p.GarageLearned = p.BuyCarLearned = p.Level1Learned = p.UpgradeLearned = true;
         }
+        // The launch's discount offer stands over the menu; only its own checks ask for it.
+        if (!discountOffer) Karvun.Core.State.GameManager.Instance.IsDiscountMessageShown = true;
         beforeLoad?.Invoke();
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Data.Host.Step(2);

@@ -52,7 +52,8 @@ public sealed class DailyAndTimedAwardTests
 
     private static void OpenAwards(MenuFixture f)
     {
-        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is HomePanel, 2f));
+        // The first menu of a launch holds input for a second while the discount rotation starts.
+        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is HomePanel && !UITopCollider.Instance!.Activated, 3f));
         f.Click("AwardsButton");
         Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu == f.Panels.Awards && !UITopCollider.Instance!.Activated, 3f));
         f.Seconds(0.1f);
