@@ -207,6 +207,14 @@ public static partial class MainMenuScene
         go.SetActive(true);
     }
 
+    /// <summary>The store's price list service, kept across loads; its default is the list shipped with the build.</summary>
+    private static void PlaceShopPrices()
+    {
+        if (Menus.Shop.ShopPrices.Instance is not null) return;
+        var prices = new GameObject("ShopPrices").AddComponent<Menus.Shop.ShopPrices>();
+        prices.DefualtMyketJson = "{\"gems\":{\"packs\":{\"gem_pack_1\":{\"discount\":0,\"price\":\"49,000\",\"priceafterdiscount\":\"49,000\",\"itemStoreId\":\"gem_pack_1\"},\"gem_pack_2\":{\"discount\":20,\"price\":\"129,000\",\"priceafterdiscount\":\"103,000\",\"itemStoreId\":\"gem_pack_2\"}}}}";
+    }
+
     /// <summary>The shop's card of the discount that runs now.</summary>
     private static void BuildDiscountCard(Transform root)
     {

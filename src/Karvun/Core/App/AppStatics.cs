@@ -21,6 +21,8 @@ public static class AppStatics
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
         Menus.Rewards.ServerTime.Reset();
+        Menus.Shop.ShopPrices.ResetStatics();
+        Menus.Shop.DiscountManager.ResetInstance();
         Menus.Rewards.AchievementCardManager.ResetStatics();
         Car.Player.PlayerCarHud.ResetStatics();
         Audio.AudioStatics.Reset();
