@@ -91,6 +91,15 @@ public static partial class MainMenuScene
             cards.Add(card);
         }
         grid.Reposition();
+        // Right to left, the list reads from the right-hand column.
+        if (rtl)
+        {
+            foreach (var c in cards)
+            {
+                var p = c.transform.localPosition;
+                c.transform.localPosition = p with { X = grid.cellWidth - p.X };
+            }
+        }
         var manager = viewGo.AddComponent<AchievementCardManager>();
         manager.Cards = [.. cards];
         manager.ScrollView = view;
