@@ -81,6 +81,7 @@ internal static class RenderSystem
     /// <summary>Advances effects, computes visibility, and draws every camera, then the interface.</summary>
     internal static void Render()
     {
+        ScreenCapture.BeforeDraw();
         RenderStatistics.BeginFrame();
         ParticleSystem.UpdateAll();
         TrailRenderer.UpdateAll();
@@ -267,6 +268,7 @@ internal static class RenderSystem
         if (!WindowOpen) return;
         SceneDrawer.Shutdown();
         GpuMesh.UnloadAll();
+        DynamicBatch.Unload();
         GpuTextures.ReleaseAll();
         Raylib.CloseWindow();
         GlMultisample.Forget();
@@ -277,6 +279,7 @@ internal static class RenderSystem
     {
         s_pendingScreenshot = null;
         s_screenshotTaken = false;
+        ScreenCapture.Reset();
         foreach (var r in s_renderers) r._index = -1;
         s_renderers.Clear();
         s_drawOrder.Clear();
