@@ -42,9 +42,9 @@ public static partial class MainMenuScene
         view.CharacterNameLabels = [name];
         UILabel Row(string key, float y, out UILabel value)
         {
-            var k = Text(d, key + "Caption", key, 22, new Vector2(cardX - side * 95f, y), 170, 34, CardMuted, bold: true);
+            var k = Text(d, key + "Caption", key, 22, new Vector2(cardX + side * 95f, y), 170, 34, CardMuted, bold: true);
             k.alignment = align;
-            value = Label(d, key + "Value", 22, new Vector2(cardX + side * 80f, y), 190, 34, CardInk);
+            value = Label(d, key + "Value", 22, new Vector2(cardX - side * 80f, y), 190, 34, CardInk);
             value.alignment = align;
             value.overflowMethod = UILabel.Overflow.ShrinkContent;
             value.gameObject.AddComponent<LocalizeChangeFont>();
@@ -125,10 +125,10 @@ public static partial class MainMenuScene
     /// <summary>The bars over every panel stay out of the photo as well.</summary>
     private static void KeepFrameOutOfPhotos(Transform ui, MenuPanels p)
     {
-        foreach (var n in new[] { "TopBar", "BackButton", "ShopMenu" })
+        var names = new HashSet<string> { "TopBar", "BackButton", "ShopMenu" };
+        foreach (var t in ui.GetComponentsInChildren<Transform>(true))
         {
-            var t = ui.Find(n);
-            if (t is not null) p.TakePicture.HideInShot.Add(t.gameObject);
+            if (names.Contains(t.gameObject.name)) p.TakePicture.HideInShot.Add(t.gameObject);
         }
     }
 
