@@ -36,6 +36,9 @@ internal static class AutoplayBench
         Content.Traffic.TrafficSceneObjects.PoolScale = trafficScale;
         try
         {
+            // As the game starts: content parsed and glyphs rasterized while the window opens.
+            GameStartup.PreloadContent();
+            if (windowed) GameStartup.PrepareFonts();
             using var host = new GameHost(options);
             GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay"] : ["--autoplay", "--headless"]));
             float dt = windowed ? 1f / 60f : options.FrameTime;

@@ -8,7 +8,7 @@ namespace Karvun.Bench;
 
 /// <summary>
 /// One picture of the autoplay run at a fixed moment: the random source seeded and every frame
-/// 1/60 s, so two builds can be compared frame for frame (windowed, under Xvfb). Prints the
+/// 1/60 s (the wall clock too), so two builds can be compared frame for frame (windowed, under Xvfb). Prints the
 /// render counters of that frame.
 /// </summary>
 internal static class PictureBench
@@ -21,6 +21,9 @@ internal static class PictureBench
         {
             GameStartup.Configure(CommandLine.Parse(["--autoplay"]));
             EngineRandom.InitState(7);
+            // What waits on the wall clock (the splash) follows the frames too, so the run's
+            // timeline does not hang on how fast this machine draws.
+            Clock.WallSecondsSource = static () => Karvun.Engine.Timing.Time.unscaledTimeAsDouble;
             for (int i = 0; i < 20_000 && !(SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted); i++)
                 host.Frame(1f / 60f);
             host.Step(framesIntoRun - 1);

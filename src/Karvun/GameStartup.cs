@@ -19,6 +19,14 @@ public static class GameStartup
         Core.Data.ContentJson.Preload<Core.Data.ContentFiles.MissionsFile>(Core.Data.ContentFiles.Missions);
         Core.Data.ContentJson.Preload<Core.Data.ContentFiles.AchievementsFileShape>(Core.Data.ContentFiles.AchievementsFile);
         Core.Data.ContentJson.Preload<Core.Data.ContentFiles.HintsFile>(Core.Data.ContentFiles.Hints);
+        Engine.UI.UIAtlas.PaintAhead();
+    }
+
+    /// <summary>Rasterizes the fonts' glyphs on worker threads while the window opens (drawn runs only).</summary>
+    public static void PrepareFonts()
+    {
+        foreach (var file in new[] { "Vazirmatn-Bold.ttf", "Vazirmatn-Regular.ttf" })
+            Engine.Text.UIFont.LoadAhead(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", file));
     }
 
     public static void Configure(CommandLine cli)

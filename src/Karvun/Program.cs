@@ -32,6 +32,7 @@ public static class Program
         {
             // The databases parse while the window opens.
             GameStartup.PreloadContent();
+            if (!cli.Host.Headless) GameStartup.PrepareFonts();
             using var host = new GameHost(cli.Host);
             GameStartup.Configure(cli);
             return host.Run();

@@ -239,6 +239,15 @@ internal static partial class PhysicsSystem
         rb._body!.AllowedMotion = m;
     }
 
+    // By index: the list's enumerator would be boxed for every collider a dropped segment takes away.
+    private static bool HasShape(Jitter2.Dynamics.RigidBody b, RigidBodyShape shape)
+    {
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (ReferenceEquals(shapes[i], shape)) return true;
+        return false;
+    }
+
     private static void DetachShape(Collider c)
     {
         var shape = c._jShape;
@@ -248,7 +257,7 @@ internal static partial class PhysicsSystem
         if (b is not null && s_world is not null)
         {
             if (c._jStatic) s_world.Remove(b);
-            else if (b.Shapes.Contains(shape))
+            else if (HasShape(b, shape))
             {
                 b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 if (c._owner is not null)

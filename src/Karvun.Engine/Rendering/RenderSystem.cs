@@ -268,6 +268,7 @@ internal static class RenderSystem
         if (!WindowOpen) return;
         SceneDrawer.Shutdown();
         GpuMesh.UnloadAll();
+        DynamicBatch.Unload();
         GpuTextures.ReleaseAll();
         Raylib.CloseWindow();
         GlMultisample.Forget();

@@ -259,6 +259,7 @@ internal static class SceneDrawer
         float fogFar = FogFarDistance();
         float fogFarSq = fogFar * fogFar;
         s_lastMaterial = null;
+        DynamicBatch.BeginFrame();
         s_opaque.Clear();
         s_transparent.Clear();
         var list = RenderSystem.Renderers;
@@ -299,7 +300,7 @@ internal static class SceneDrawer
         }
         // Near to far lets the depth test skip hidden pixels, which is what software GL is short of.
         s_opaque.Sort(s_nearFirst);
-        foreach (var item in s_opaque) DrawItemNow(item, cam);
+        DrawOpaque(cam);
         if (s_transparent.Count == 0) return;
         s_transparent.Sort(s_farFirst);
         Rl.Rlgl.DisableDepthMask();
@@ -308,6 +309,49 @@ internal static class SceneDrawer
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static int[] s_groupOf = new int[256];
+    private static readonly Func<DrawItem, Material> s_itemMaterial = static d => d.material;
+    private static readonly Func<DrawItem, (int, int)?> s_itemSize = static d =>
+        d.renderer is MeshRenderer { Mesh: { } m } && DynamicBatch.Fits(m, d.submesh, d.material) ? (m.vertexCount, m.SubmeshRaw(d.submesh).Length) : null;
+
+    /// <summary>
+    /// The opaque draws near to far, small meshes of one material sent together at the place of
+    /// the nearest of them (the depth test keeps the picture the same whatever the order).
+    /// </summary>
+    private static void DrawOpaque(Camera cam)
+    {
+        int n = s_opaque.Count;
+        if (s_groupOf.Length < n) s_groupOf = new int[Math.Max(n, s_groupOf.Length * 2)];
+        DynamicBatch.Plan(s_opaque, s_itemMaterial, s_itemSize, s_groupOf);
+        for (int i = 0; i < n; i++)
+        {
+            if (s_groupOf[i] != i) continue;
+            int next = i + 1;
+            while (next < n && s_groupOf[next] != i) next++;
+            if (next == n)
+            {
+                DrawItemNow(s_opaque[i], cam);
+                continue;
+            }
+            var mat = s_opaque[i].material;
+            if (!ReferenceEquals(mat, s_lastMaterial))
+            {
+                ApplyMaterial(mat);
+                s_lastMaterial = mat;
+                RenderStatistics.CountBatch();
+            }
+            var batch = DynamicBatch.Builder.Start();
+            for (int j = i; j < n; j++)
+            {
+                if (s_groupOf[j] != i) continue;
+                var item = s_opaque[j];
+                var mr = (MeshRenderer)item.renderer;
+                batch.Add(mr.Mesh!, item.submesh, mr.transform.localToWorldMatrix);
+            }
+            RenderStatistics.CountDraw(batch.Draw(s_material));
+        }
     }
 
     /// <summary>How far the fog lets anything through (infinite without fog).</summary>

@@ -571,7 +571,8 @@ internal static class World
 
     internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
-        var list = new List<T>();
+        // Asked every frame by some callers and mostly finding nothing: no list until there is a find.
+        List<T>? list = null;
         int n = s_objects.Count;
         for (int i = 0; i < n; i++)
         {
@@ -579,10 +580,10 @@ internal static class World
             if (go is null || go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
             foreach (var c in go._components)
             {
-                if (c is T t && !c._destroyed) list.Add(t);
+                if (c is T t && !c._destroyed) (list ??= new List<T>()).Add(t);
             }
         }
-        return list.ToArray();
+        return list is null ? [] : list.ToArray();
     }
 
     internal static GameObject? FindByName(string name)

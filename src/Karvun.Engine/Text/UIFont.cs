@@ -20,6 +20,8 @@ public sealed class UIFont
     private readonly int[] _codePoints;
     private readonly Dictionary<int, float> _advance = new();
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
+    // Glyphs rasterized ahead on a worker, waiting for their upload on first draw.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, GlyphAtlas.Raster> _rasterized = new();
     private readonly float _fallbackAdvance;
 
     private UIFont(string name, byte[] data, FontCoverage coverage, int[] codePoints)
@@ -48,6 +50,44 @@ public sealed class UIFont
     {
         string full = Path.GetFullPath(path);
         if (s_loaded.TryGetValue(full, out var f)) return f;
+        Task<UIFont>? ahead;
+        lock (s_ahead) s_ahead.Remove(full, out ahead);
+        if (ahead is not null)
+        {
+            f = ahead.GetAwaiter().GetResult();
+            s_loaded[full] = f;
+            return f;
+        }
+        f = Read(full);
+        s_loaded[full] = f;
+        return f;
+    }
+
+    private static readonly Dictionary<string, Task<UIFont>> s_ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads a font and rasterizes its glyphs at every size bucket on a worker thread, so the first
+    /// frames that draw text upload them rather than spend a second on them. <see cref="Load"/>
+    /// takes the result (waiting for it if need be). A missing file is left to <see cref="Load"/>.
+    /// </summary>
+    public static void LoadAhead(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (s_loaded.ContainsKey(full) || !File.Exists(full)) return;
+        lock (s_ahead)
+        {
+            if (s_ahead.ContainsKey(full)) return;
+            s_ahead[full] = Task.Run(() =>
+            {
+                var font = Read(full);
+                foreach (int b in s_buckets) font._rasterized[b] = GlyphAtlas.Rasterize(font._data, font._codePoints, b);
+                return font;
+            });
+        }
+    }
+
+    private static UIFont Read(string full)
+    {
         if (!File.Exists(full)) throw new FileNotFoundException("Font file not found", full);
         byte[] data = File.ReadAllBytes(full);
         var coverage = FontCoverage.Read(data);
@@ -55,9 +95,7 @@ public sealed class UIFont
         foreach (var (a, b) in s_ranges)
             for (int c = a; c <= b; c++)
                 if (coverage.Contains(c)) cps.Add(c);
-        f = new UIFont(Path.GetFileNameWithoutExtension(full), data, coverage, cps.ToArray());
-        s_loaded[full] = f;
-        return f;
+        return new UIFont(Path.GetFileNameWithoutExtension(full), data, coverage, cps.ToArray());
     }
 
     private static readonly (int, int)[] s_ranges =
@@ -115,7 +153,7 @@ public sealed class UIFont
     internal GlyphAtlas GetAtlas(int bucket)
     {
         if (_atlases.TryGetValue(bucket, out var a)) return a;
-        a = GlyphAtlas.Build(_data, _codePoints, bucket);
+        a = GlyphAtlas.Upload(_rasterized.TryRemove(bucket, out var r) ? r : GlyphAtlas.Rasterize(_data, _codePoints, bucket));
         _atlases[bucket] = a;
         return a;
     }
@@ -133,25 +171,43 @@ public sealed class UIFont
         internal readonly Dictionary<int, (Rectangle Rec, float OffsetX, float OffsetY)> Glyphs = new();
         internal int Size;
 
-        internal static unsafe GlyphAtlas Build(byte[] data, int[] codePoints, int size)
+        /// <summary>Glyph metrics and the atlas picture, made on the CPU (any thread).</summary>
+        internal sealed unsafe class Raster
         {
-            var atlas = new GlyphAtlas { Size = size };
+            internal GlyphInfo* Glyphs;
+            internal Rectangle* Recs;
+            internal Image Image;
+            internal int Count, Size;
+        }
+
+        internal static unsafe Raster Rasterize(byte[] data, int[] codePoints, int size)
+        {
+            var r = new Raster { Count = codePoints.Length, Size = size };
             fixed (byte* d = data)
             fixed (int* cp = codePoints)
             {
-                GlyphInfo* glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codePoints.Length, FontType.Default);
-                if (glyphs == null) return atlas;
+                r.Glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codePoints.Length, FontType.Default);
+                if (r.Glyphs == null) return r;
                 Rectangle* recs = null;
-                Image img = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, size, Padding, 0);
-                atlas.Texture = Raylib.LoadTextureFromImage(img);
-                Raylib.GenTextureMipmaps(ref atlas.Texture);
-                Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
-                for (int i = 0; i < codePoints.Length; i++)
-                    atlas.Glyphs[glyphs[i].Value] = (recs[i], glyphs[i].OffsetX, glyphs[i].OffsetY);
-                Raylib.UnloadImage(img);
-                Raylib.MemFree(recs);
-                Raylib.UnloadFontData(glyphs, codePoints.Length);
+                r.Image = Raylib.GenImageFontAtlas(r.Glyphs, &recs, codePoints.Length, size, Padding, 0);
+                r.Recs = recs;
             }
+            return r;
+        }
+
+        /// <summary>Sends a rasterized atlas to the GPU and frees its CPU side; needs a window.</summary>
+        internal static unsafe GlyphAtlas Upload(Raster r)
+        {
+            var atlas = new GlyphAtlas { Size = r.Size };
+            if (r.Glyphs == null) return atlas;
+            atlas.Texture = Raylib.LoadTextureFromImage(r.Image);
+            Raylib.GenTextureMipmaps(ref atlas.Texture);
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
+            for (int i = 0; i < r.Count; i++)
+                atlas.Glyphs[r.Glyphs[i].Value] = (r.Recs[i], r.Glyphs[i].OffsetX, r.Glyphs[i].OffsetY);
+            Raylib.UnloadImage(r.Image);
+            Raylib.MemFree(r.Recs);
+            Raylib.UnloadFontData(r.Glyphs, r.Count);
             return atlas;
         }
     }

@@ -30,7 +30,18 @@ public sealed class UIAtlas
     public int height { get; private set; }
 
     /// <summary>The code-drawn atlas, painted on first use.</summary>
-    public static UIAtlas Default => s_default ??= AtlasArt.Build();
+    public static UIAtlas Default => s_default ??= s_painting?.GetAwaiter().GetResult() ?? AtlasArt.Build();
+
+    private static Task<UIAtlas>? s_painting;
+
+    /// <summary>
+    /// Paints the code-drawn atlas on a worker thread while the window opens, so the first frame
+    /// that draws the interface only uploads it; <see cref="Default"/> waits for it if need be.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        if (s_default is null && s_painting is null) s_painting = Task.Run(AtlasArt.Build);
+    }
 
     public IEnumerable<string> spriteNames => _sprites.Keys;
 

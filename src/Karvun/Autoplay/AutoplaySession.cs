@@ -42,7 +42,7 @@ public sealed class AutoplaySession : Behaviour
     private EzMessageBox? _box;
     private float _boxSeen;
     private int _answers;
-    private string _progress = "";
+    private (string?, int, int, int, int, int, int, int) _progress;
     private float _progressAt;
     private bool _stalled;
 
@@ -168,14 +168,7 @@ public sealed class AutoplaySession : Behaviour
         _ => Buttons.NoButton,
     };
 
-    private static EzMessageBox? FirstOpenBox()
-    {
-        foreach (var b in FindObjectsOfType<EzMessageBox>())
-        {
-            if (b.gameObject.activeInHierarchy) return b;
-        }
-        return null;
-    }
+    private static EzMessageBox? FirstOpenBox() => FindObjectOfType<EzMessageBox>();
 
     /// <summary>Fails the session when nothing it does has moved on for <see cref="StallSeconds"/>.</summary>
     private void WatchProgress()
@@ -183,8 +176,9 @@ public sealed class AutoplaySession : Behaviour
         if (_stalled) return;
         var gm = GameManager.Instance;
         // Ten metres driven, a box loaded or sold, a coin, a run begun or ended, a scene or a box answered.
-        var progress = string.Create(CultureInfo.InvariantCulture,
-            $"{SceneManager.ActiveSceneName}|{RunsStarted}|{Runs.Ended.Count}|{(int)(gm.DistanceTraveled * 100f)}|{Runs.BoxesLoaded}|{(int)gm.TotalFruitSold[FruitType.Any]}|{gm.InGameCoin}|{BoxesAnswered}");
+        // Compared as values every frame, so watching costs the game no garbage.
+        var progress = (SceneManager.ActiveSceneName, RunsStarted, Runs.Ended.Count, (int)(gm.DistanceTraveled * 100f), Runs.BoxesLoaded,
+            (int)gm.TotalFruitSold[FruitType.Any], (int)gm.InGameCoin, BoxesAnswered);
         float now = Time.unscaledTime;
         if (progress != _progress)
         {

@@ -63,12 +63,15 @@ public sealed class StoryLevelSwitch : Behaviour
         gm.CurrentLevelNumber = level;
         gm.CurrentSeasonNumber = (level - 1) / 10 + 1;
         gm.CurrentSeasonTitle ??= "";
-        if (!string.IsNullOrEmpty(car))
-        {
-            if (CarDatabase.Instance?.GetByCarName(car) is { } record) gm.CurrentCarStatus = new CarDataController().GetCarStatus(record.Id) ?? new CarStatus { CarName = record.Id, Available = true };
-            else Log.Error("Story", $"There is no car '{car}'; the saved car drives");
-        }
+        if (!string.IsNullOrEmpty(car) && !ApplyCar(car)) Log.Error("Story", $"There is no car '{car}'; the saved car drives");
         Log.Info($"Story level {level} selected");
+        return true;
+    }
+
+    private static bool ApplyCar(string car)
+    {
+        if (CarDatabase.Instance?.GetByCarName(car) is not { } record) return false;
+        GameManager.Instance.CurrentCarStatus = new CarDataController().GetCarStatus(record.Id) ?? new CarStatus { CarName = record.Id, Available = true };
         return true;
     }
 
@@ -76,6 +79,8 @@ public sealed class StoryLevelSwitch : Behaviour
     {
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
         _playAt = -1f;
+        // The garage pushes its browsed car when it opens; the car asked for drives all the same.
+        if (!string.IsNullOrEmpty(_car)) ApplyCar(_car);
         // Straight into the game scene, past the menu's own path (which would pick the endless mode).
         LoadingPanel.CurrentLoadingOperation = LevelChange.LoadLevelAsync(SceneNames.MainLevel, true, false);
     }

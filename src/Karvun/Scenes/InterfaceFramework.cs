@@ -126,7 +126,15 @@ public static class InterfaceFramework
         var shop = bar.gameObject.AddComponent<ShopMenu>();
         shop.ResourceManagers.Add(Counter<UIFundManager>(bar.transform, "Coins", ResourceType.Coin, "Coin_Icon", new Vector2(-240, 0)));
         shop.ResourceManagers.Add(Counter<UIFundManager>(bar.transform, "Gems", ResourceType.Gem, "Gem_Icon", new Vector2(-20, 0)));
-        shop.ResourceManagers.Add(Counter<UIXpManager>(bar.transform, "Xp", ResourceType.Xp, "Star", new Vector2(200, 0)));
+        var xp = Counter<UIXpManager>(bar.transform, "Xp", ResourceType.Xp, "Star", new Vector2(200, 0));
+        shop.ResourceManagers.Add(xp);
+        // A tap on the experience counter explains experience; a hidden bar takes no taps.
+        if (visible)
+        {
+            var guide = xp.gameObject.AddComponent<ShowXpGuidOnClick>();
+            EventDelegate.Add(xp.gameObject.AddComponent<UIButton>().onClick, guide.OnClick);
+            UIBoxCollider.Ensure(xp.gameObject);
+        }
         return shop;
     }
 

@@ -93,6 +93,11 @@ public static partial class MainMenuScene
         Card(cr.transform, "CreditCard", 640, 360, new Vector2(0, -20));
         var credits = Text(cr.transform, "Credits", "CREDITS_TEXT", 28, new Vector2(0, -20), 580, 300, Color.FromHex("2B2B36"));
         credits.overflowMethod = UILabel.Overflow.ShrinkContent;
+        // The credits roll up into the card a moment after the panel opens, every time it opens.
+        credits.transform.localPosition = new Vector3(0, -150, 0);
+        var roll = credits.gameObject.AddComponent<AnimateScrollViewAuto>();
+        roll.TargetPos = new Vector3(0, -20, 0);
+        roll.speed = 65f;
         p.Awards = Panel<AwardsPanel>(ui, "AwardsPanel", "AWARDS", out var aw);
         Placeholder(aw.transform, "AWARDS_DESC");
         p.Achievements = Panel<AchievementsPanel>(ui, "AchievementsPanel", "ACHIEVEMENTS", out var ac);
@@ -165,6 +170,7 @@ public static partial class MainMenuScene
         p.LevelData.OpenMainPanel = p.OpenMain;
         p.GameMode.LevelDataView = p.LevelData;
         p.LevelSelector.LevelDataView = p.LevelData;
+        BuildGarageScreens(ui, p, world, cars, up, rtl);
         return p;
     }
 
@@ -272,8 +278,25 @@ public static partial class MainMenuScene
         Tile(root.transform, "SettingsButton", "SETTINGS", "Settings_Icon", Blue, new Vector2(-540, -270), home.ShowSettingsPanel);
         Tile(root.transform, "AwardsButton", "AWARDS", "Gem_Icon", Purple, new Vector2(540, -270), home.ShowAwardsPanel);
         home.DoorTweener = world.Door;
+        home.gameOfferPanel = BuildGameOffer(ui);
         _ = p;
         return home;
+    }
+
+    /// <summary>The offer of the studio's other game, shown with the exit question: it sits above the box's layer so it takes its own taps.</summary>
+    private static GameObject BuildGameOffer(Transform ui)
+    {
+        var go = new GameObject("GameOfferPanel");
+        go.transform.SetParent(ui, false);
+        go.AddComponent<UIPanel>().depth = Karvun.Content.UI.MessageBoxTemplates.PanelDepth + 1;
+        var offer = go.AddComponent<Karvun.Services.Ads.GameOffer>();
+        bool rtl = Localization.IsRightToLeft;
+        Card(go.transform, "OfferCard", 620, 120, new Vector2(0, -280));
+        var text = Text(go.transform, "OfferText", "GAME_OFFER_TEXT", 26, new Vector2(rtl ? 95 : -95, -280), 390, 96, Color.FromHex("2B2B36"));
+        text.overflowMethod = UILabel.Overflow.ShrinkContent;
+        Big(go.transform, "OfferButton", "GAME_OFFER_BUTTON", "Play_Icon", Color.FromHex("3CB371"), new Vector2(rtl ? -200 : 200, -280), 190, 72, offer.Item3, 28);
+        go.SetActive(false);
+        return go;
     }
 
     private static GaragePanel BuildGarage(Transform ui, MenuPanels p, GarageWorld.Built world, bool rtl)
@@ -289,6 +312,7 @@ public static partial class MainMenuScene
         var names = new (string Name, string Key, string Icon, Color Color, Action Click)[]
         {
             ("CarsButton", "CARS", "Truck_Icon", Blue, garage.ShowCarsPanel),
+            ("TrucksButton", "TRUCKS", "TruckAlarm_Icon", Color.FromHex("2E8B8B"), garage.ShowTrucksPanel),
             ("UpgradeButton", "UPGRADE", "Engine_Icon", Color.FromHex("E8412E"), garage.ShowUpgradePanel),
             ("DriverButton", "DRIVER", "Wheel_Icon", Purple, garage.ShowCharacterPanel),
             ("AchievementsButton", "ACHIEVEMENTS", "Star", Color.FromHex("E0A800"), garage.ShowAchievementsPanel),
@@ -435,7 +459,9 @@ public static partial class MainMenuScene
         lang.alignment = rtl ? UILabel.Alignment.Right : UILabel.Alignment.Left;
         LangButton(root.transform, "FarsiButton", "فارسی", new Vector2(controlX + (rtl ? 82 : -82), -188), view.ChangeLanguageToFarsi);
         LangButton(root.transform, "EnglishButton", "English", new Vector2(controlX + (rtl ? -82 : 82), -188), view.ChangeLanguageToEnglish);
-        Big(root.transform, "CreditsButton", "CREDITS", "Star", Purple, new Vector2(0, -330), 240, 70, panel.ShowCreditPanel, 28);
+        Big(root.transform, "CreditsButton", "CREDITS", "Star", Purple, new Vector2(rtl ? 135 : -135, -330), 240, 70, panel.ShowCreditPanel, 28);
+        var share = root.gameObject.AddComponent<ShareAppOnClick>();
+        Big(root.transform, "ShareButton", "SHARE", "Heart", Color.FromHex("3CB371"), new Vector2(rtl ? -135 : 135, -330), 240, 70, share.OnClick, 28);
         panel.UserIdLabel = Label(root.transform, "UserId", 22, new Vector2(rtl ? 200 : -200, -258), 340, 32, Color.FromHex("5C5F6A"));
         panel.VersionLabel = Label(root.transform, "Version", 22, new Vector2(rtl ? -200 : 200, -258), 340, 32, Color.FromHex("5C5F6A"));
         panel.UserIdLabel.gameObject.AddComponent<LocalizeChangeFont>();
@@ -461,7 +487,8 @@ public static partial class MainMenuScene
         var gemTab = Widget(root.transform, "GemCards", 860, 340, new Vector2(0, -60), 25);
         var coinTab = Widget(root.transform, "CoinCards", 860, 340, new Vector2(0, -60), 25);
         Text(gemTab.transform, "Empty", "SHOP_GEMS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
-        Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
+        Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 24, new Vector2(0, 140), 760, 40, Color.FromHex("4A4E5A"));
+        CoinCards(coinTab.transform);
         shop.Tabs = [gemTab.gameObject, coinTab.gameObject];
         shop.TabButtons = [gems, coins];
         var grid = new GameObject("PromotionGrid");

@@ -60,6 +60,36 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public void A_font_read_ahead_on_a_worker_is_the_font_a_plain_load_gives()
+    {
+        var dir = Directory.CreateTempSubdirectory("karvun-font-");
+        try
+        {
+            string ahead = Path.Combine(dir.FullName, "ahead.ttf"), plain = Path.Combine(dir.FullName, "plain.ttf");
+            File.Copy(Path.Combine(ShippedFonts.Folder, "Vazirmatn-Bold.ttf"), ahead);
+            File.Copy(Path.Combine(ShippedFonts.Folder, "Vazirmatn-Bold.ttf"), plain);
+            UIFont.LoadAhead(ahead);
+            UIFont.LoadAhead(ahead);
+            // A missing file is reported by the load that needs it, not by the read ahead.
+            UIFont.LoadAhead(Path.Combine(dir.FullName, "missing.ttf"));
+            var a = UIFont.Load(ahead);
+            var p = UIFont.Load(plain);
+
+            Assert.Same(a, UIFont.Load(ahead));
+            foreach (char c in "Wa\u0628\uFEFB?")
+            {
+                Assert.Equal(p.HasGlyph(c), a.HasGlyph(c));
+                Assert.Equal(p.Advance(c, 32), a.Advance(c, 32));
+            }
+            Assert.Throws<FileNotFoundException>(() => UIFont.Load(Path.Combine(dir.FullName, "missing.ttf")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Metrics_are_read_without_a_window_and_scale_with_the_size()
     {
         var font = ShippedFonts.Regular;

@@ -26,6 +26,25 @@ public sealed class OfflineStartupTests : StartupFixture
         Assert.Equal(Localization.Farsi, Localization.language);
     }
 
+    [Theory]
+    [InlineData(1.0, 3.0f)]
+    // Each frame takes four times its clamped step on the clock, as the first windowed ones do:
+    // the player still waits the splash's 3 s, not 12.
+    [InlineData(4.0, 0.75f)]
+    public void The_splash_waits_its_time_on_game_time_or_the_wall_clock_whichever_passes_first(double wallPerGameSecond, float expected)
+    {
+        RunToMenu();
+        Assert.Equal(0, SplashController.LockLevel);
+        double offset = Time.unscaledTimeAsDouble;
+        Clock.WallSecondsSource = () => offset + (Time.unscaledTimeAsDouble - offset) * wallPerGameSecond;
+        var splash = new GameObject("Splash again").AddComponent<SplashController>();
+        float start = Time.unscaledTime;
+        for (int i = 0; i < 400 && !splash.MenuRequested; i++) Host.Frame();
+
+        Assert.True(splash.MenuRequested);
+        Assert.InRange(Time.unscaledTime - start, expected, expected + 0.05f);
+    }
+
     [Fact]
     public void An_unreachable_server_still_lets_the_menu_come_after_the_splash_time()
     {

@@ -22,6 +22,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Core.UI.CommonPanelItem"] = "Core/UI/CommonPanel.cs, on each item the common panel holds",
         ["Karvun.Core.UI.UIAttractor"] = "Core/UI/UIResourceManager.cs, on each reward that flies to its counter",
         ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
+        ["Karvun.World.Traffic.EzShakeObject"] = "Content/Hud/HudBuilder.cs, on the heart of each break animation",
         ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
         ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs, TrainSound.cs and Content/Traffic/PoliceLightBar.cs, with their sources",
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
@@ -43,42 +44,51 @@ public sealed class PlacementTests : StartupFixture
     {
         // Only the showroom and HUD preview scenes hold these; no game path opens them.
         "Karvun.Content.Cars.ShowroomPaint", "Karvun.Content.Hud.HudPreviewScene+PreviewDriver", "Karvun.Content.Hud.PreviewCarInput",
-        // Camera, car and collision reactions.
-        "Karvun.Car.Effects.OnCollidePlayEffect", "Karvun.Car.Player.ObtainEffect",
-        "Karvun.Car.Player.TutorialFuelManager",
-        // The game offer of the ad screen.
-        "Karvun.Services.Ads.GameOffer",
-        // Start-up and app services.
+        // The car's own contact sounds and shakes play every hit the road's templates allow today; a
+        // prop that sounds by itself would play each hit twice.
+        "Karvun.Car.Effects.OnCollidePlayEffect",
+        // The tutorials: the training car's tank, its track, and the skip of a lesson's box.
+        "Karvun.Car.Player.TutorialFuelManager", "Karvun.World.Road.TutorialTrackGenerator", "Karvun.Core.UI.OnClickSkipTutorial",
+        // The base of the tutorials' pop-up.
+        "Karvun.Core.UI.PopUp",
+        // Start-up and app services. The font helper is an authoring step (the builders add the
+        // font switch to their labels); the free-coin page (the shop) calls FreeProfits; no build of
+        // this edition differs by store; the account check waits for the account sync that answers it.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
-        "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased", "Karvun.Core.App.ShareAppOnClick",
+        "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased",
         "Karvun.Core.Net.CheckUserAccount",
-        // Sound.
+        // Sound helpers for scene bindings; the train's loop waits for a train on the road.
         "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.PlayRandomSound",
         "Karvun.Core.Audio.PlaySoundAndDestroy", "Karvun.Core.Audio.ShootSound",
         "Karvun.Core.Audio.TrainSound",
-        // The interface framework and its widgets.
-        "Karvun.Core.UI.AnimateScrollViewAuto",
-        "Karvun.Core.UI.IfZeroAlphaDisable", "Karvun.Core.UI.NoiseAnimation",
-        "Karvun.Core.UI.OnClickSkipTutorial", "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
-        "Karvun.Core.UI.PopUp", "Karvun.Core.UI.ShowLevelRequiredMessageOnClick",
-        "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.ShowXpGuidOnClick", "Karvun.Core.UI.SimpleButton",
+        // The particles of the wanted-level effect, pulled to the HUD's stars and run while paused.
+        "Karvun.Core.UI.ParticleAttractor", "Karvun.Core.UI.ParticleSimulateIgnoreTimeScale",
+        // Widget helpers for the screens still to be built: the awards, the achievements, the driver
+        // and car views, the level selector.
+        "Karvun.Core.UI.IfZeroAlphaDisable",
+        "Karvun.Core.UI.ShowMessageOnClick", "Karvun.Core.UI.SimpleButton",
         "Karvun.Core.UI.ToggleAllComponents", "Karvun.Core.UI.TweenAlphaExtended",
         "Karvun.Core.UI.TweenPositionAdditive", "Karvun.Core.UI.TweenPositionAutoDisable", "Karvun.Core.UI.TweenQueue",
         "Karvun.Core.UI.TweenWidget",
-        // Menus and the run's interface.
-        "Karvun.Menus.Garage.CarDataView", "Karvun.Menus.Rewards.DailyAwards",
+        // The load sway: the fruit box carries its own overload wobble today.
+        "Karvun.Core.UI.NoiseAnimation",
+        // Menus and the run's interface: the daily awards, the pause menu's duty list.
+        "Karvun.Menus.Rewards.DailyAwards",
         "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
         // The duty widgets offered to scene bindings: nothing in the game calls them.
         "Karvun.RunUI.Hud.DutyCheckBox", "Karvun.RunUI.Hud.DutyContainer", "Karvun.RunUI.Hud.LevelProgressBar",
         "Karvun.RunUI.Hud.ParkPlacePerfectChecker",
-        // Road, cargo and scenery.
-        "Karvun.World.Cargo.FruitBoxData", "Karvun.World.Cargo.FruitBoxFinder", "Karvun.World.Cargo.PlayerRejectParkPlace",
-        "Karvun.World.Cargo.RejectParkPlace", "Karvun.World.Road.TutorialTrackGenerator",
+        // The story run: the player's reject trigger stands in the game scene but removes itself
+        // outside the story, where this check plays.
+        "Karvun.World.Cargo.PlayerRejectParkPlace", "Karvun.World.Cargo.RejectParkPlace",
+        // Road, cargo and scenery. The traffic cars and the police use the distance window that
+        // stands in for the visibility messengers; the rest wait for scenery that needs them.
+        "Karvun.World.Cargo.FruitBoxData", "Karvun.World.Cargo.FruitBoxFinder",
         "Karvun.World.Scene.AnimatorChangeStateOnVisible", "Karvun.World.Scene.CollisionListener",
         "Karvun.World.Scene.ComponentControllerOnVisible", "Karvun.World.Scene.DeactivateAfter", "Karvun.World.Scene.DisposableObject",
         "Karvun.World.Scene.JointPosition", "Karvun.World.Scene.MessageOnVisible", "Karvun.World.Scene.OnVisibleInvoke",
         "Karvun.World.Scene.PlayerJointPosition", "Karvun.World.Scene.SetColliderOnVisibleChange",
-        "Karvun.World.Scene.VisibleChangeReporter", "Karvun.World.Traffic.EzShakeObject",
+        "Karvun.World.Scene.VisibleChangeReporter",
         "Karvun.World.Traffic.OnCollideChangeLine",
     };
 

@@ -31,7 +31,12 @@ public sealed class FirstPanelTests
             $"opened {MenuControlBase.CurrentFocusedMenu?.GetType().Name}");
         var gm = GameManager.Instance;
         Assert.Equal(learned == 3, OpenMainPanel.LastTutorialStepRunning);
-        if (learned == 3) Assert.Equal(UpgradeType.Capacity, gm.UpgradePanelTargetUpgrade);
+        if (learned == 3)
+        {
+            // The upgrade lesson opens the panel on capacity once; later openings start on power again.
+            Assert.True(f.Until(() => Karvun.Menus.Garage.CarDataView.Instance!.CurrentUpgradeType == UpgradeType.Capacity, 1f));
+            Assert.Equal(UpgradeType.Power, gm.UpgradePanelTargetUpgrade);
+        }
         if (learned == 1) Assert.Equal(Karvun.Menus.Garage.CarDataView.PlayerCarType.Car, gm.CarsPanelTargetType);
     }
 

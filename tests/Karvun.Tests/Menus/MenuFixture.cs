@@ -12,9 +12,9 @@ internal sealed class MenuFixture : IDisposable
 {
     public readonly DataTestHost Data;
 
-    public MenuFixture(bool learned = true, Action? beforeLoad = null, string? folder = null)
+    public MenuFixture(bool learned = true, Action? beforeLoad = null, DataTestHost? data = null, string? folder = null)
     {
-        Data = new DataTestHost(folder);
+        Data = data ?? new DataTestHost(folder);
         AppStatics.Reset();
         Karvun.Engine.Platform.EngineRandom.InitState(11);
         ServiceLinking.Connect();
@@ -66,6 +66,29 @@ internal sealed class MenuFixture : IDisposable
         input.Pointer(at, false);
         Data.Host.Frame();
         Input.Source = null;
+    }
+
+    /// <summary>Clicks an object with the pointer where the interface camera shows it.</summary>
+    public void ClickOn(Karvun.Engine.Objects.GameObject target)
+    {
+        var at = Karvun.Engine.UI.UICamera.WorldToScreen(target.transform.position);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        input.Pointer(at, false);
+        Data.Host.Frame();
+        input.Pointer(at, true);
+        Data.Host.Frame();
+        input.Pointer(at, false);
+        Data.Host.Frame();
+        Input.Source = null;
+    }
+
+    /// <summary>The next launch of the game on the same data folder, opening the menu again.</summary>
+    public MenuFixture Relaunch(bool learned = true)
+    {
+        var next = Data.Relaunch();
+        AppStatics.Reset();
+        return new MenuFixture(learned, null, next);
     }
 
     /// <summary>A key pressed for one frame, as a player taps it.</summary>

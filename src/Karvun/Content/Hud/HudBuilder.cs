@@ -300,6 +300,9 @@ public static partial class HudBuilder
         swell.to = new Vector3(1.35f, 1.35f, 1f);
         a.HeartObject = heart.gameObject;
         a.HearthTweeners = [swell];
+        var shake = heart.gameObject.AddComponent<Karvun.World.Traffic.EzShakeObject>();
+        shake.ShakeScale = 12f;
+        a.HearthShake = shake;
         var left = Sprite(go.transform, "PieceL", "Heart_Broken", 46, 46, Vector2.Zero, Color.white, 45);
         var fall = left.gameObject.AddComponent<TweenPosition>();
         fall.from = Vector3.Zero;

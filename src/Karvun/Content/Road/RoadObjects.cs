@@ -1,5 +1,9 @@
 using System.Numerics;
+using Karvun.Car.Player;
+using Karvun.Core.Audio;
+using Karvun.Core.Audio.UIExtensions;
 using Karvun.Core.Types;
+using Karvun.Engine.Audio;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Rendering;
@@ -263,6 +267,9 @@ internal sealed class RoadObjects
         Mesh(t, "Spout", MeshBuilder.Cylinder(0.05f, 0.2f, 8), _look.MarkingYellow, new Vector3(0.18f, 0.98f, 0f), Rotations.Euler(0f, 0f, -30f));
         Mesh(go.transform, "Halo", MeshBuilder.Cylinder(0.7f, 0.02f, 20), _look.Glow, new Vector3(0f, 0.02f, 0f));
         t.gameObject.AddComponent<ObjectRotation>().RotationSpeed = 2f;
+        var take = go.AddComponent<ObtainEffect>();
+        take.Particle = Burst(go.transform, "Splash", new Color(1f, 0.45f, 0.2f), 12);
+        take.Sound = PickupSound(go.transform, "Fuel Take");
         Box(go, new Vector3(0f, 0.7f, 0f), new Vector3(1.6f, 1.4f, 1.6f), true);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
@@ -379,6 +386,19 @@ internal sealed class RoadObjects
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;
+    }
+
+    /// <summary>A one-shot effect sound on the pickup, heard in the sound volume and silenced by a pause.</summary>
+    private static AudioSource PickupSound(Transform parent, string clip)
+    {
+        var go = Child(parent, "Sound", Vector3.Zero);
+        var src = go.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.clip = Audio.GameSounds.Effect(clip);
+        src.volume = UIPlaySoundWithVolume.VolumeDict.TryGetValue(clip, out var v) ? v : 1f;
+        src.outputAudioMixerGroup = AudioMixer.main.sfx;
+        go.AddComponent<AudioVolumeController>().type = AudioSourceType.Sound;
+        return src;
     }
 
     // ---------------------------------------------------------------- particles

@@ -26,7 +26,7 @@ public static class MessageBoxTemplates
     {
         Resources.RegisterTemplate(EzMessageBox.TemplatePath, () => Build<EzMessageBox>("MessageBoxPanel", ButtonsModes.OkOnly));
         Resources.RegisterTemplate(EzMessageBox.AvatarTemplatePath, () => Build<EzMessageBox>("AvatarMessageBoxPanel", ButtonsModes.OkOnly, avatar: true));
-        Resources.RegisterTemplate(EzMessageBox.XpGuideTemplatePath, () => Build<EzMessageBox>("XpGuideMessageBoxPanel", ButtonsModes.OkOnly, icon: "Star"));
+        Resources.RegisterTemplate(EzMessageBox.XpGuideTemplatePath, BuildXpGuide);
         Resources.RegisterTemplate(EzTutorialMessageBox.TutorialTemplatePath, () => Build<EzTutorialMessageBox>("TutorialMessageBoxPanel", ButtonsModes.OkOnly, small: true, dim: false));
         Resources.RegisterTemplate(EzPopupMessageBox.PopupTemplatePath, () => Build<EzPopupMessageBox>("PopupMessageBoxPanel", ButtonsModes.WithoutButton, small: true, dim: false, icon: "Check"));
         Resources.RegisterTemplate(EzMessageBox.BuyTemplatePath, () => Build<EzMessageBox>("BuyMessageBoxPanel", ButtonsModes.Buy, icon: "DollorSign_Icon"));
@@ -44,6 +44,25 @@ public static class MessageBoxTemplates
 
     public const string AbilityLinePath = "Prefabs/CarAbilityMessageItem";
     public const string MissionLinePath = "Prefabs/MissionMessageItem";
+
+    /// <summary>The experience guide: it is opened without a text, so the template carries its own.</summary>
+    private static GameObject BuildXpGuide()
+    {
+        var root = Build<EzMessageBox>("XpGuideMessageBoxPanel", ButtonsModes.OkOnly, icon: "Star");
+        var card = Card(root);
+        foreach (var (name, key, size, pos, w, h, color, font) in new[]
+        {
+            ("GuideTitle", "XP_GUIDE_TITLE", 34, new Vector2(0, 152), 560, 52, Ink, UiFonts.Bold),
+            ("GuideText", "XP_GUIDE", 26, new Vector2(-50, 20), 460, 180, Muted, UiFonts.Regular),
+        })
+        {
+            var l = Label(card, name, size, pos, w, h, color, font);
+            l.overflowMethod = UILabel.Overflow.ShrinkContent;
+            var loc = l.gameObject.AddComponent<Karvun.Core.App.UILocalize>();
+            loc.key = key;
+        }
+        return root;
+    }
 
     private static GameObject BuildAbility()
     {

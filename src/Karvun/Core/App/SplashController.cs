@@ -7,15 +7,15 @@ using Karvun.Engine.Timing;
 namespace Karvun.Core.App;
 
 /// <summary>
-/// The splash screen: fades its picture in over about 2 s, waits at least <see cref="WaitTime"/>
-/// seconds of game time and then while any start-up task holds <see cref="LockLevel"/>, then asks
+/// The splash screen: fades its picture in over about 2 s, waits <see cref="WaitTime"/> seconds
+/// (of game time or of the wall clock, whichever passes first) and then while any start-up task holds <see cref="LockLevel"/>, then asks
 /// for "MainMenu" with the loading window.
 /// </summary>
 public sealed class SplashController : Behaviour
 {
     private static int s_lockLevel;
 
-    /// <summary>The least time the splash is shown, in seconds of game time.</summary>
+    /// <summary>The time the splash is shown at least, in seconds of game time or of the wall clock, whichever passes first.</summary>
     public float WaitTime = 3f;
 
     /// <summary>
@@ -86,8 +86,14 @@ public sealed class SplashController : Behaviour
 
     private IEnumerator WaitRoutine()
     {
-        double deadline = Clock.WallSeconds + StartupDeadline;
-        yield return new WaitSeconds(WaitTime);
+        double start = Clock.WallSeconds;
+        double deadline = start + StartupDeadline;
+        // The first frames are slow (uploads, first draws) and game time takes at most a clamped
+        // step from each, so it runs behind the clock the player waits on: whichever of the two
+        // reaches the wait first ends it.
+        double until = Time.timeAsDouble + WaitTime;
+        do yield return null;
+        while (Time.timeAsDouble + 1e-5 < until && Clock.WallSeconds - start < WaitTime);
         while (LockLevel > 0)
         {
             if (Clock.WallSeconds >= deadline)

@@ -92,9 +92,10 @@ public sealed class CarDataController : BaseController<CarDataEntity>
         UpdateView();
     }
 
+    /// <summary>One level up; a car at its last level of that ability stays there (no step lies beyond the table).</summary>
     public void UpgradeAbility(UpgradeType ability)
     {
-        if (Entity.GetCurrentCar() is { } car)
+        if (Entity.GetCurrentCar() is { } car && !car.CheckIfReachMaxLevel(ability))
         {
             switch (ability)
             {

@@ -90,9 +90,17 @@ public class GaragePanel : MainMenuPanelBase
     public void ShowAchievementsPanel() => SwitchTo(AchievementsPanel);
 
     /// <summary>The car list; its normal-car and truck filters belong to the car screen.</summary>
-    public void ShowCarsPanel() => SwitchTo(CarsPanel);
+    public void ShowCarsPanel()
+    {
+        Garage.CarDataView.Instance?.NormalMode();
+        SwitchTo(CarsPanel);
+    }
 
-    public void ShowTrucksPanel() => SwitchTo(CarsPanel);
+    public void ShowTrucksPanel()
+    {
+        Garage.CarDataView.Instance?.TruckMode();
+        SwitchTo(CarsPanel);
+    }
 
     public void ShowCharacterPanel()
     {

@@ -14,6 +14,7 @@ public static class MenuStatics
         Garage.UI3dCamera.ResetInstance();
         Garage.WaypointSystem.ResetInstance();
         Settings.SettingsView.ResetInstance();
+        Garage.CarDataView.ResetStatics();
         Scenes.MainMenuScene.OpenPanelName = null;
     }
 }

@@ -139,6 +139,7 @@ public class HeartBreakAnimation : Behaviour
 {
     public GameObject? HeartObject;
     public UITweener[] HearthTweeners = [];
+    public Karvun.World.Traffic.EzShakeObject? HearthShake;
     public GameObject[] BrokenHeartObjects = [];
     public UITweener[] BrokenHeartTweeners = [];
     public Action? HeartBreakSound;
@@ -183,13 +184,12 @@ public class HeartBreakAnimation : Behaviour
         Reset();
         yield return new WaitSeconds(PlayTweeners(HearthTweeners));
         var start = HeartObject is not null ? HeartObject.transform.localPosition : Vector3.Zero;
-        for (float t = 0f; t < 0.3f; t += Time.deltaTime)
-        {
-            if (HeartObject is not null) HeartObject.transform.localPosition = start + new Vector3(Engine.Platform.EngineRandom.Range(-6f, 6f), Engine.Platform.EngineRandom.Range(-6f, 6f), 0f);
-            yield return null;
-        }
+        if (HearthShake is not null && HearthShake) HearthShake.Shake();
+        yield return new WaitSeconds(0.3f);
         if (HeartObject is not null)
         {
+            // The shake runs on real time; the heart leaves at rest whatever the game's time scale.
+            if (HearthShake is not null && HearthShake) HearthShake.StopAllRoutines();
             HeartObject.transform.localPosition = start;
             HeartObject.SetActive(false);
         }

@@ -1,0 +1,39 @@
+using Karvun.Car.Player;
+using Karvun.Core.State;
+using Karvun.Engine.Input;
+using Karvun.Engine.Objects;
+using Xunit;
+
+namespace Karvun.Tests.Assembly;
+
+/// <summary>The pickups of the real road show and sound their taking.</summary>
+public sealed class PickupEffectTests
+{
+    [Fact]
+    public void A_fuel_can_bursts_and_sounds_once_when_the_truck_takes_it_and_the_burst_hides_when_done()
+    {
+        using var run = new GameRun();
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(4f);
+        var can = run.Ahead<ObtainEffect>(30f, 1500f, e => e.CompareTag(Tags.Gas));
+        Assert.NotNull(can);
+        var burst = can!.Particle!;
+        var sound = can.Sound!;
+        Assert.NotNull(sound.clip);
+        var at = can.transform.position;
+        Assert.True(run.DriveThrough(at.X, at.Z - 12f));
+        Assert.False(burst.isPlaying);
+        Assert.False(sound.isPlaying);
+
+        int fuelings = GameManager.Instance.TotalFuelingTimes;
+        Assert.True(run.StepUntil(() => GameManager.Instance.TotalFuelingTimes > fuelings, 600));
+        Assert.True(burst.isPlaying, "the can's burst did not play when it was taken");
+        Assert.True(burst.particleRenderer.enabled);
+        Assert.True(sound.isPlaying, "the can's sound did not play when it was taken");
+
+        run.Data.Host.StepSeconds(2f);
+        Assert.False(burst.isPlaying);
+        Assert.False(burst.particleRenderer.enabled);
+        Assert.Equal(fuelings + 1, GameManager.Instance.TotalFuelingTimes);
+    }
+}
