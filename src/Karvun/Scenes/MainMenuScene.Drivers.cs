@@ -136,6 +136,10 @@ public static partial class MainMenuScene
     {
         var c = root.transform;
         float x = side * 330f;
+        // The open floor beside the panel turns the driver when dragged.
+        var spin = Widget(c, "DragSpinCharacter", 420, 520, new Vector2(-side * 260f, -40), 21);
+        spin.gameObject.AddComponent<UIBoxCollider>();
+        spin.gameObject.AddComponent<DragSpinCharacter>();
         // The body fades out and in around each camera move.
         var body = Widget(c, "CustomizeBody", 560, 520, new Vector2(x, -20), 22);
         var bodyFade = Fade(body.gameObject, 0.2f);

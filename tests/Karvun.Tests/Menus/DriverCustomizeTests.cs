@@ -169,6 +169,40 @@ public sealed class DriverCustomizeTests
     }
 
     [Fact]
+    public void Dragging_beside_the_panel_turns_the_driver_and_the_control_follows_a_new_model()
+    {
+        using var f = OnCustomize();
+        var view = f.Panels.CharacterView;
+        var spin = EngineObject.FindObjectOfType<DragSpinCharacter>()!;
+        Assert.Same(view.Model!.transform, spin.Target);
+        var before = view.Model.transform.rotation;
+        var at = Karvun.Engine.UI.UICamera.WorldToScreen(spin.transform.position);
+        var input = new Karvun.Engine.Input.ScriptedInput();
+        Karvun.Engine.Input.Input.Source = input;
+        try
+        {
+            input.Pointer(at, false);
+            f.Data.Host.Frame();
+            for (int i = 0; i <= 10; i++)
+            {
+                input.Pointer(at + new System.Numerics.Vector2(i * 12f, 0), true);
+                f.Data.Host.Frame();
+            }
+            input.Pointer(at + new System.Numerics.Vector2(120f, 0), false);
+            f.Data.Host.Frame();
+        }
+        finally
+        {
+            Karvun.Engine.Input.Input.Source = null;
+        }
+        Assert.True(System.Numerics.Quaternion.Dot(before, view.Model.transform.rotation) < 0.99f, "the driver did not turn");
+
+        view.GotoCharacter("Ravezi", true);
+        f.Seconds(0.2f);
+        Assert.Same(view.Model!.transform, spin.Target);
+    }
+
+    [Fact]
     public void Refreshes_started_close_together_leave_one_grid_the_last_items()
     {
         using var f = OnCustomize();
