@@ -27,6 +27,8 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs, TrainSound.cs and Content/Traffic/PoliceLightBar.cs, with their sources",
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
         ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",
+        ["Quillmar.Advertisment.CrossPromotion.AdDisplay"] = "Services/Ads/CrossPromotion/CrossPromotionVideo.cs, when the promotion provider is first made",
+        ["Quillmar.Advertisment.CrossPromotion.RequestSender"] = "Services/Ads/CrossPromotion/RequestSender.cs, on the promotion's first request",
         ["Quillmar.Advertisment.BannerControllerHelper"] = "Services/Ads/Banners/AdNetworkBannerIntegration.cs, when banners are first asked for",
         ["Karvun.Menus.Drivers.DriverSwatch"] = "Scenes/MainMenuScene.Drivers.cs, on each colour swatch the customise panel lays out",
         ["Karvun.Menus.Drivers.OpenDriverScreen"] = "Scenes/MainMenuScene.cs, when the menu opens on a driver screen from the command line",
