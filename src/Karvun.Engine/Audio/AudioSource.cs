@@ -101,6 +101,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>The mixer group the sound goes through; none means straight to "Master".</summary>
     public AudioMixerGroup? outputAudioMixerGroup { get; set; }
 
+    /// <summary>Plays at its own volume whatever the master volume (a video's sound while the game is muted under it).</summary>
+    public bool ignoreListenerVolume { get; set; }
+
     /// <summary>Accepted for content; there is no reverb to bypass.</summary>
     public bool bypassReverbEffects { get; set; }
 
@@ -193,7 +196,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Left and right gains now, from every level and the listener's place.</summary>
     internal void Gains(AudioListener? listener, out float left, out float right)
     {
-        float g = mute ? 0f : _volume * (outputAudioMixerGroup ?? AudioMixer.main.master).Gain() * AudioListener.volume;
+        float g = mute ? 0f : _volume * (outputAudioMixerGroup ?? AudioMixer.main.master).Gain() * (ignoreListenerVolume ? 1f : AudioListener.volume);
         float pan = 0f;
         if (listener is not null && _spatialBlend > 0f && listener)
         {

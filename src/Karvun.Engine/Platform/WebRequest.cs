@@ -194,7 +194,9 @@ public sealed class WebRequest : IDisposable
                 content.Headers.TryAddWithoutValidation("Content-Type", contentType);
                 msg.Content = content;
             }
-            msg.Headers.TryAddWithoutValidation("User-Agent", WebPump.UserAgent);
+            // A caller's own agent replaces ours rather than joining it.
+            if (!_headers.Exists(static h => string.Equals(h.Key, "User-Agent", StringComparison.OrdinalIgnoreCase)))
+                msg.Headers.TryAddWithoutValidation("User-Agent", WebPump.UserAgent);
             foreach (var (k, v) in _headers)
             {
                 if (!msg.Headers.TryAddWithoutValidation(k, v)) msg.Content?.Headers.TryAddWithoutValidation(k, v);

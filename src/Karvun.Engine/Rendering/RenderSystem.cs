@@ -81,6 +81,7 @@ internal static class RenderSystem
     /// <summary>Advances effects, computes visibility, and draws every camera, then the interface.</summary>
     internal static void Render()
     {
+        ScreenCapture.BeforeDraw();
         RenderStatistics.BeginFrame();
         ParticleSystem.UpdateAll();
         TrailRenderer.UpdateAll();
@@ -278,6 +279,7 @@ internal static class RenderSystem
     {
         s_pendingScreenshot = null;
         s_screenshotTaken = false;
+        ScreenCapture.Reset();
         foreach (var r in s_renderers) r._index = -1;
         s_renderers.Clear();
         s_drawOrder.Clear();

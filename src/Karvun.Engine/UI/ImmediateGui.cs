@@ -71,6 +71,14 @@ public static class ImmediateGui
         if (s_draw) Raylib.DrawRectangleRec(ToRl(r), UIDrawer.ToRl(c, 1f));
     }
 
+    /// <summary>A texture stretched over <paramref name="r"/>; its rows are taken top down.</summary>
+    public static void Picture(Rect r, Rendering.Texture t)
+    {
+        if (!s_draw || t is null || !t.TryGetGpu(out var gpu)) return;
+        var src = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        Raylib.DrawTexturePro(gpu, src, ToRl(r), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     /// <summary>A filled rectangle with rounded corners (<paramref name="roundness"/> 0..1 of the shorter side).</summary>
     public static void RoundedBox(Rect r, float roundness, MColor c)
     {

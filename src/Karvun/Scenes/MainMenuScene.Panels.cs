@@ -39,6 +39,8 @@ public static partial class MainMenuScene
         public SettingsView SettingsView = null!;
         public LevelDataView LevelData = null!;
         public OpenMainPanel OpenMain = null!;
+        public Menus.Drivers.CharacterView CharacterView = null!;
+        public Menus.Drivers.TakePicture TakePicture = null!;
 
         /// <summary>The panel of a name given on the command line (home, garage, settings...), or none.</summary>
         public MenuControlBase? ByName(string name) => name.ToLowerInvariant() switch
@@ -105,8 +107,8 @@ public static partial class MainMenuScene
         Dashboard(cars.transform, "CarsBottomDashboard", out var carsDash);
         p.Upgrade = Panel<UpgradePanel>(ui, "UpgradePanel", "UPGRADE", out var up);
         Dashboard(up.transform, "UpgradeBottomDashboard", out var upDash);
-        p.Character = Panel<CharacterPanel>(ui, "CharacterPanel", "DRIVER", out _);
-        p.CharacterCustomize = Panel<CharacterCustomizePanel>(ui, "CharacterCustomizePanel", "CUSTOMIZE", out _);
+        p.Character = Panel<CharacterPanel>(ui, "CharacterPanel", "DRIVER", out var driverRoot);
+        p.CharacterCustomize = Panel<CharacterCustomizePanel>(ui, "CharacterCustomizePanel", "CUSTOMIZE", out var customizeRoot);
 
         var hub = p.Hub;
         hub.homePanel = p.Home;
@@ -147,6 +149,8 @@ public static partial class MainMenuScene
         p.Upgrade.garagePanel = p.Garage;
         p.Character.garagePanel = p.Garage;
         p.CharacterCustomize.CharacterPanel = p.Character;
+        p.Character.CustomizePanel = p.CharacterCustomize;
+        BuildDriverScreens(ui, p, driverRoot, customizeRoot, world);
         p.LevelSelector.GameModePanel = p.GameMode;
         p.GameMode.garagePanel = p.Garage;
         p.GameMode.LevelSelectorPanel = p.LevelSelector;

@@ -37,6 +37,7 @@ public static partial class MainMenuScene
         bool rtl = Localization.IsRightToLeft;
         var panels = BuildPanels(ui, world);
         BuildFrame(ui, panels, rtl);
+        KeepFrameOutOfPhotos(ui, panels);
         // Texts stand above the cards and buttons they sit on.
         foreach (var label in ui.GetComponentsInChildren<UILabel>(true))
         {
@@ -52,6 +53,15 @@ public static partial class MainMenuScene
     {
         var gm = GameManager.Instance;
         var target = panels.ByName(name);
+        if (target is Menus.Navigation.CharacterPanel or Menus.Navigation.CharacterCustomizePanel)
+        {
+            // The driver screens are reached from the garage, through its driver button.
+            var open = panels.CharacterView.gameObject.AddComponent<Menus.Drivers.OpenDriverScreen>();
+            open.Garage = panels.Garage;
+            open.Character = panels.Character;
+            open.Customize = target is Menus.Navigation.CharacterCustomizePanel;
+            target = panels.Garage;
+        }
         gm.OnMainMenuShowPanel = target switch
         {
             Menus.Navigation.GaragePanel => MainMenuPanel.Garage,

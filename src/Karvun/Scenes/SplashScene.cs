@@ -32,6 +32,7 @@ public static class SplashScene
         new GameObject("VersionCheck").AddComponent<VersionCheck>();
         new GameObject("UserRegister").AddComponent<UserRegister>();
         new GameObject("AdsStatusInitializer").AddComponent<Services.Ads.AdsStatusInitializer>();
+        new GameObject("NotificationManager").AddComponent<Services.Notifications.NotificationManager>();
         var internet = new GameObject("CheckInternetConnection");
         GameObject.DontDestroyOnLoad(internet);
         internet.AddComponent<Services.Device.CheckInternetConnection>();

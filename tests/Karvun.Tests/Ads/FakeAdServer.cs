@@ -86,7 +86,7 @@ internal sealed class FakeAdServer : IDisposable
                     var reply = Handler(req);
                     Requests.Enqueue(req);
                     if (reply.Hangs) await gate.Task.WaitAsync(_stop.Token);
-                    var body = Encoding.UTF8.GetBytes(reply.Body);
+                    var body = reply.Raw ?? Encoding.UTF8.GetBytes(reply.Body);
                     var head = new StringBuilder($"HTTP/1.1 {reply.Code} Status\r\nContent-Length: {body.Length}\r\n");
                     foreach (var (k, v) in reply.Headers) head.Append(k).Append(": ").Append(v).Append("\r\n");
                     head.Append("\r\n");
@@ -133,7 +133,7 @@ internal sealed class FakeAdServer : IDisposable
         return new Seen(first[0], first[1], headers, Encoding.UTF8.GetString(body));
     }
 
-    internal sealed record Reply(int Code, string Body, (string, string)[] Headers, bool Hangs);
+    internal sealed record Reply(int Code, string Body, (string, string)[] Headers, bool Hangs, byte[]? Raw = null);
 
     internal sealed record Seen(string Method, string Path, Dictionary<string, string> Headers, string Body)
     {

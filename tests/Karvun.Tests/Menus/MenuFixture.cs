@@ -12,9 +12,9 @@ internal sealed class MenuFixture : IDisposable
 {
     public readonly DataTestHost Data;
 
-    public MenuFixture(bool learned = true, Action? beforeLoad = null, DataTestHost? data = null)
+    public MenuFixture(bool learned = true, Action? beforeLoad = null, DataTestHost? data = null, string? folder = null)
     {
-        Data = data ?? new DataTestHost();
+        Data = data ?? new DataTestHost(folder);
         AppStatics.Reset();
         Karvun.Engine.Platform.EngineRandom.InitState(11);
         ServiceLinking.Connect();

@@ -72,6 +72,8 @@ public static class TestRoadBuilder
         if (manager is null || model is null) return;
         model.SeatDriver(manager);
         GameManager.Instance.CurrentCharacterManager = manager;
+        // The driver wears in the run what the player dressed him in at the garage.
+        Karvun.Menus.Drivers.DriverLook.ApplySaved(manager);
     }
 
     /// <summary>The straight test road with its obstacles.</summary>

@@ -86,7 +86,7 @@ public class WaypointSystem : Behaviour
             else
             {
                 if (entry.Paths.Length == 0) return false;
-                _currentPath = entry.Paths[EngineRandom.Range(0, entry.Paths.Length)];
+                _currentPath = entry.Paths[_walkChoice.Next(0, entry.Paths.Length)];
             }
         }
         else
@@ -100,6 +100,9 @@ public class WaypointSystem : Behaviour
     {
         if (_runnigMovementOperation && _currentPath is not null) _currentPath.CancelMovementOperation();
     }
+
+    // The driver's idle walks draw from their own stream, so browsing the garage never shifts the road's draws.
+    private readonly Random _walkChoice = new(Environment.ProcessId);
 
     private void PickRandom(WaypointPath[] paths)
     {

@@ -1,4 +1,6 @@
+using Karvun.Core.Types;
 using Karvun.Core.UI;
+using Karvun.Menus.Drivers;
 using Karvun.Menus.Garage;
 
 namespace Karvun.Menus.Navigation;
@@ -13,4 +15,18 @@ public class CharacterCustomizePanel : MainMenuPanelBase
         SetCameraPosition.Instance?.BackToCharacterDefaultPosition();
         SwitchTo(CharacterPanel);
     }
+
+    public override void OnShow()
+    {
+        if (CharacterView.Instance is { } view) view.CurrentCustomizeItem = CustomizeItem.HairColor;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        CharacterView.Instance?.UpdateCustomizePanel(null, false);
+    }
+
+    // What was only tried on comes off as the panel closes.
+    public override void OnClose() => CharacterView.Instance?.IfPartNotAvailableGotoLastAvailable();
 }

@@ -16,5 +16,7 @@ public static class AdsStatics
         AdsStatusInitializer.ResetStatics();
         SponsorBreakOverlay.ResetStatics();
         Device.CheckInternetConnection.ResetStatics();
+        Quillmar.Advertisment.CrossPromotion.CrossPromotionVideo.ResetStatics();
+        Quillmar.Advertisment.CrossPromotion.RequestSender.ResetStatics();
     }
 }

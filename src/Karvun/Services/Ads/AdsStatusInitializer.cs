@@ -28,11 +28,18 @@ public sealed class AdsStatusInitializer : Behaviour
     public static bool Blanked { get; private set; }
 
     /// <summary>The configuration used when no game server is configured: the sponsor break alone.</summary>
-    public static AdsConfig BuiltInConfig() => new()
+    public static AdsConfig BuiltInConfig()
     {
-        ads = { new AdsServiceData { name = AdNetworkIntegration.ProviderName, priority = 1, enable = true } },
-        timeout = AdsConfig.DefaultTimeout,
-    };
+        var conf = new AdsConfig
+        {
+            ads = { new AdsServiceData { name = AdNetworkIntegration.ProviderName, priority = 1, enable = true } },
+            timeout = AdsConfig.DefaultTimeout,
+        };
+        // The studio's promotion videos come first, but only where a tracker service is set.
+        var promo = Quillmar.Advertisment.CrossPromotion.CrossPromotionSettings.ServiceAddress();
+        if (promo.Length > 0) conf.ads.Add(new AdsServiceData { name = CrossPromotionsIntegration.ProviderName, priority = 2, enable = true });
+        return conf;
+    }
 
     public static void ResetStatics()
     {

@@ -232,6 +232,7 @@ public static class VideoAdController
     private static List<AdProviderKind> DefaultKinds() => new()
     {
         new AdProviderKind(AdNetworkIntegration.ProviderName, static () => new AdNetworkIntegration()),
+        new AdProviderKind(CrossPromotionsIntegration.ProviderName, static () => new CrossPromotionsIntegration()),
     };
 
     private static void Complete(AdsConfig? conf, Action<bool>? OnInit)
