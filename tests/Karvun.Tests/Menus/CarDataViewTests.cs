@@ -113,7 +113,7 @@ public sealed class CarDataViewTests
     [Fact]
     public void Each_kind_of_car_shows_its_own_offer_banner_and_select_button()
     {
-        using var f = Menu(e => { e.GetCar("Sepache")!.Available = true; e.CurrentCarName = "Sepache"; });
+        using var f = Menu(e => { e.GetCar("Sepache")!.Available = true; e.GetCar("PeykanKarvu")!.Available = true; e.CurrentCarName = "Sepache"; });
         OpenCars(f);
         string L(string k) => Localization.Get(k);
 
@@ -153,9 +153,15 @@ public sealed class CarDataViewTests
         Assert.True(View.SelectCarLockSprite!.gameObject.activeSelf);
         Assert.Equal(Localization.Format("HEAVYTRUCK_LOCKED_MESSAGE", 2), View.InfoBanner.Label.text);
 
-        // Another owned car offers its select button; selecting closes the list (lessons are done).
-        Browse(f, "Sepache");
-        Assert.False(View.SelectButtonShown);
+        // Another owned car offers its select button; selecting it closes the list (the lessons are done).
+        Browse(f, "PeykanKarvu");
+        Assert.Empty(Offer());
+        Assert.True(View.SelectButtonShown);
+        f.Seconds(0.3f);
+        f.Click("SelectCarButton");
+        Assert.Equal("PeykanKarvu", View.SelectedCarId);
+        Assert.Equal("PeykanKarvu", GameManager.Instance.CurrentCarStatus!.CarName);
+        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is GaragePanel, 3f));
     }
 
     [Fact]
@@ -217,7 +223,18 @@ public sealed class CarDataViewTests
         Assert.False(new CarDataController().GetCarStatus("PeykanKarvu")!.Available);
         EzMessageBox.Current.Answer(Buttons.NoButton);
 
+        // Asked in the box, the price reads in gems.
+        View.DidntAskForBuyingCar = false;
         wallet.GemCount = 40;
+        View.BuyCar(Table()[3].PurchaseModes[0]);
+        var box = EzMessageBox.Current!;
+        Assert.Equal(40, box.Price);
+        Assert.Contains(box.GetComponentsInChildren<Karvun.Engine.UI.UISprite>(true), s => s.spriteName == BuyButton.GemSign);
+        Assert.DoesNotContain(box.GetComponentsInChildren<Karvun.Engine.UI.UISprite>(true), s => s.spriteName == BuyButton.CoinSign);
+        box.Answer(Buttons.NoButton);
+        Assert.Equal(40, wallet.GemCount);
+
+        View.DidntAskForBuyingCar = true;
         View.BuyCar(Table()[3].PurchaseModes[0]);
         Assert.Equal(0, wallet.GemCount);
         Assert.True(new CarDataController().GetCarStatus("PeykanKarvu")!.Available);

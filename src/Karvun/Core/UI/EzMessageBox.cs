@@ -98,6 +98,15 @@ public class EzMessageBox : Behaviour
         box.PurchaseType = purchaseType;
         box.AmountPaid = amountPaid;
         if (box.BuyButton is not null) box.BuyButton.LabelText = Util.Utilities.Thousands(price);
+        // The box's signs name the resource asked for: a gem price shows gems, not coins.
+        string sign = type switch { ResourceType.Coin => "DollorSign_Icon", ResourceType.Gem => "Gem_Icon", _ => "" };
+        if (sign.Length > 0)
+        {
+            foreach (var s in box.GetComponentsInChildren<UISprite>(true))
+            {
+                if (s.spriteName is "DollorSign_Icon" or "Gem_Icon") s.spriteName = sign;
+            }
+        }
         return box;
     }
 
