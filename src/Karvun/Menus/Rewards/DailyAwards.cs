@@ -18,7 +18,7 @@ public sealed partial class DailyAwards : Behaviour, IEzSaver
     public const int MaxMultiplier = 5;
 
     /// <summary>The server's time in whole seconds since 1970-01-01 UTC.</summary>
-    public static long _timeStamp = 1426852556;
+    public static long _timeStamp;
 
     /// <summary>Whether the server's time was received in this run.</summary>
     public static bool GotFromServer;
