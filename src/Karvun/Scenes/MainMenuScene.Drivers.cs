@@ -42,9 +42,9 @@ public static partial class MainMenuScene
         view.CharacterNameLabels = [name];
         UILabel Row(string key, float y, out UILabel value)
         {
-            var k = Text(d, key + "Caption", key, 22, new Vector2(cardX - side * 95f, y), 170, 34, CardMuted, bold: true);
+            var k = Text(d, key + "Caption", key, 22, new Vector2(cardX + side * 95f, y), 170, 34, CardMuted, bold: true);
             k.alignment = align;
-            value = Label(d, key + "Value", 22, new Vector2(cardX + side * 80f, y), 190, 34, CardInk);
+            value = Label(d, key + "Value", 22, new Vector2(cardX - side * 80f, y), 190, 34, CardInk);
             value.alignment = align;
             value.overflowMethod = UILabel.Overflow.ShrinkContent;
             value.gameObject.AddComponent<LocalizeChangeFont>();
@@ -125,10 +125,10 @@ public static partial class MainMenuScene
     /// <summary>The bars over every panel stay out of the photo as well.</summary>
     private static void KeepFrameOutOfPhotos(Transform ui, MenuPanels p)
     {
-        foreach (var n in new[] { "TopBar", "BackButton", "ShopMenu" })
+        var names = new HashSet<string> { "TopBar", "BackButton", "ShopMenu" };
+        foreach (var t in ui.GetComponentsInChildren<Transform>(true))
         {
-            var t = ui.Find(n);
-            if (t is not null) p.TakePicture.HideInShot.Add(t.gameObject);
+            if (names.Contains(t.gameObject.name)) p.TakePicture.HideInShot.Add(t.gameObject);
         }
     }
 
@@ -136,6 +136,10 @@ public static partial class MainMenuScene
     {
         var c = root.transform;
         float x = side * 330f;
+        // The open floor beside the panel turns the driver when dragged.
+        var spin = Widget(c, "DragSpinCharacter", 420, 520, new Vector2(-side * 260f, -40), 21);
+        spin.gameObject.AddComponent<UIBoxCollider>();
+        spin.gameObject.AddComponent<DragSpinCharacter>();
         // The body fades out and in around each camera move.
         var body = Widget(c, "CustomizeBody", 560, 520, new Vector2(x, -20), 22);
         var bodyFade = Fade(body.gameObject, 0.2f);

@@ -99,9 +99,9 @@ public static partial class MainMenuScene
         roll.TargetPos = new Vector3(0, -20, 0);
         roll.speed = 65f;
         p.Awards = Panel<AwardsPanel>(ui, "AwardsPanel", "AWARDS", out var aw);
-        Placeholder(aw.transform, "AWARDS_DESC");
+        BuildAwards(aw.transform);
         p.Achievements = Panel<AchievementsPanel>(ui, "AchievementsPanel", "ACHIEVEMENTS", out var ac);
-        Placeholder(ac.transform, "ACHIEVEMENTS_DESC");
+        BuildAchievementCards(ac.transform);
         p.Shop = BuildShop(ui, p);
         p.Cars = Panel<CarsPanel>(ui, "CarsPanel", "CARS", out var cars);
         Dashboard(cars.transform, "CarsBottomDashboard", out var carsDash);
@@ -494,6 +494,7 @@ public static partial class MainMenuScene
         var grid = new GameObject("PromotionGrid");
         grid.transform.SetParent(root.transform, false);
         shop.PromotionGrid = grid.AddComponent<UIGrid>();
+        BuildDiscountCard(root.transform);
         return shop;
     }
 

@@ -38,6 +38,8 @@ public static partial class MainMenuScene
         var panels = BuildPanels(ui, world);
         BuildFrame(ui, panels, rtl);
         KeepFrameOutOfPhotos(ui, panels);
+        PlaceDiscounts(ui);
+        PlaceShopPrices();
         // Texts stand above the cards and buttons they sit on.
         foreach (var label in ui.GetComponentsInChildren<UILabel>(true))
         {

@@ -36,6 +36,8 @@ internal sealed class GameRun : IDisposable
         Karvun.Scenes.MainMenuScene.Register();
         Karvun.Scenes.MainLevelScene.Register();
         UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+        // The launch's discount offer has its own checks; these runs go straight to the road.
+        GameManager.Instance.IsDiscountMessageShown = true;
         Input.Source = Keys;
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Data.Host.Step(2);

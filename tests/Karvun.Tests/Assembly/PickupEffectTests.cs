@@ -2,6 +2,8 @@ using Karvun.Car.Player;
 using Karvun.Core.State;
 using Karvun.Engine.Input;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
+using Karvun.World.Placers;
 using Xunit;
 
 namespace Karvun.Tests.Assembly;
@@ -35,5 +37,24 @@ public sealed class PickupEffectTests
         Assert.False(burst.isPlaying);
         Assert.False(burst.particleRenderer.enabled);
         Assert.Equal(fuelings + 1, GameManager.Instance.TotalFuelingTimes);
+    }
+
+    [Fact]
+    public void A_coin_in_the_trucks_lane_is_taken_through_its_round_reach_and_paid()
+    {
+        using var run = new GameRun();
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(4f);
+        var coin = run.Ahead<Coin>(30f, 1500f);
+        Assert.NotNull(coin);
+        Assert.IsType<SphereCollider>(coin!.GetComponent<Collider>());
+        var at = coin.transform.position;
+        Assert.True(run.DriveThrough(at.X, at.Z - 10f));
+        int before = GameManager.Instance.InGameCoin;
+        Assert.False(coin.Obtained);
+        Assert.True(run.DriveThrough(at.X, at.Z + 1f));
+        Assert.True(coin.Obtained, "the truck drove through the coin without taking it");
+        // At least its own value: the truck may have reached more of its row meanwhile.
+        Assert.True(GameManager.Instance.InGameCoin >= before + coin.Value);
     }
 }

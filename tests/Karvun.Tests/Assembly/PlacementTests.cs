@@ -36,6 +36,8 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Autoplay.StoryLevelSwitch"] = "GameStartup.cs, with --level",
         ["Karvun.Autoplay.StoryAutoplay"] = "GameStartup.cs, with --autoplay --level",
         ["Karvun.World.Road.LevelGenerator"] = "Scenes/MainLevelScene.cs, on the road's object in story runs",
+        ["Karvun.Menus.Shop.DiscountManager"] = "Menus/Shop/DiscountInitializer.cs, in the first menu of a launch after the lessons",
+        ["Karvun.Menus.Shop.UIDiscountPanel"] = "Menus/Shop/UIDiscountPanel.cs, when a discount period opens its offer",
     };
 
     /// <summary>
@@ -74,8 +76,7 @@ public sealed class PlacementTests : StartupFixture
         "Karvun.Core.UI.TweenWidget",
         // The load sway: the fruit box carries its own overload wobble today.
         "Karvun.Core.UI.NoiseAnimation",
-        // Menus and the run's interface: the daily awards, the pause menu's duty list.
-        "Karvun.Menus.Rewards.DailyAwards",
+        // Menus and the run's interface: the pause menu's duty list.
         "Karvun.RunUI.Hud.PauseMenuChild", "Karvun.RunUI.Hud.PauseMenuDutyItem",
         // The duty widgets offered to scene bindings: nothing in the game calls them.
         "Karvun.RunUI.Hud.DutyCheckBox", "Karvun.RunUI.Hud.DutyContainer", "Karvun.RunUI.Hud.LevelProgressBar",

@@ -202,7 +202,7 @@ public sealed class AuthoredDatabaseTests : IDisposable
         Assert.Equal(missions.Length, missions.Select(m => (m.MissionType, m.FruitType)).Distinct().Count());
 
         var achievements = _m.AchievementDatabase!.Achievements;
-        Assert.Equal(Enum.GetValues<Achievements.NotificationType>().Order(), achievements.Select(a => a.type).Order());
+        Assert.Equal(Enum.GetValues<Achievements.NotificationType>().Where(t => t != Achievements.NotificationType.None).Order(), achievements.Select(a => a.type).Order());
         Assert.All(achievements, a => Assert.True(a.rewardObject.itemType is ResourceType.Coin or ResourceType.Gem && a.rewardObject.Count > 0));
     }
 

@@ -15,13 +15,13 @@ namespace Karvun.Tests.Menus;
 /// <summary>The customise panel in the real menu: what is tried on, what is bought and what is saved.</summary>
 public sealed class DriverCustomizeTests
 {
-    private static MenuFixture OnCustomize()
+    private static MenuFixture OnCustomize(string? folder = null)
     {
         var f = new MenuFixture(beforeLoad: () =>
         {
             Karvun.Scenes.MainMenuScene.OpenPanelName = "customize";
             UserResource.Instance.CoinCount = 10_000;
-        });
+        }, folder: folder);
         Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is CharacterCustomizePanel
             && Karvun.Menus.Garage.SetCameraPosition.Instance is not { Running: true } && !UITopCollider.Instance!.Activated, 12f));
         f.Seconds(1f);
@@ -72,6 +72,42 @@ public sealed class DriverCustomizeTests
         f.Seconds(1f);
         Assert.Equal("Hair_Short", ActivePart(model, CharacterPart.Hair));
         Assert.Equal(10_000, UserResource.Instance.CoinCount);
+    }
+
+    [Fact]
+    public void Quitting_while_a_part_is_tried_on_and_coming_back_finds_the_owned_look_and_a_bought_one_survives_the_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "karvun-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = OnCustomize(folder))
+            {
+                Tab(f, CustomizeItem.Beard);
+                f.Click("NextTypeButton");
+                f.Click("NextTypeButton");
+                f.Seconds(0.3f);
+                Assert.Equal("Beard_Full", ActivePart(f.Panels.CharacterView.Model!, CharacterPart.Beard));
+                Tab(f, CustomizeItem.Mustache);
+                f.Click("NextTypeButton");
+                f.Seconds(0.3f);
+                f.Click("BuyTypeButton");
+                f.Seconds(0.5f);
+                // The game quits with the panel open: what is on disk is all there is.
+                Karvun.Core.Save.FileHelper.WriteToDisk();
+            }
+            using (var again = OnCustomize(folder))
+            {
+                var model = again.Panels.CharacterView.Model!;
+                Assert.Equal("Beard_None", ActivePart(model, CharacterPart.Beard));
+                Assert.Equal("Mustache_Thin", ActivePart(model, CharacterPart.Mustache));
+                Assert.True(SavedRuvuz().Mustaches.Find(m => m.PartName == "Mustache_Thin")!.Available);
+                Assert.All(SavedRuvuz().Beards.Where(b => b.Selected), b => Assert.True(b.Available));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     [Fact]
@@ -130,6 +166,40 @@ public sealed class DriverCustomizeTests
         f.Panels.CharacterCustomize.Back();
         f.Seconds(1f);
         Assert.Equal(offers[2].Color, model.ShirtMaterial.color);
+    }
+
+    [Fact]
+    public void Dragging_beside_the_panel_turns_the_driver_and_the_control_follows_a_new_model()
+    {
+        using var f = OnCustomize();
+        var view = f.Panels.CharacterView;
+        var spin = EngineObject.FindObjectOfType<DragSpinCharacter>()!;
+        Assert.Same(view.Model!.transform, spin.Target);
+        var before = view.Model.transform.rotation;
+        var at = Karvun.Engine.UI.UICamera.WorldToScreen(spin.transform.position);
+        var input = new Karvun.Engine.Input.ScriptedInput();
+        Karvun.Engine.Input.Input.Source = input;
+        try
+        {
+            input.Pointer(at, false);
+            f.Data.Host.Frame();
+            for (int i = 0; i <= 10; i++)
+            {
+                input.Pointer(at + new System.Numerics.Vector2(i * 12f, 0), true);
+                f.Data.Host.Frame();
+            }
+            input.Pointer(at + new System.Numerics.Vector2(120f, 0), false);
+            f.Data.Host.Frame();
+        }
+        finally
+        {
+            Karvun.Engine.Input.Input.Source = null;
+        }
+        Assert.True(System.Numerics.Quaternion.Dot(before, view.Model.transform.rotation) < 0.99f, "the driver did not turn");
+
+        view.GotoCharacter("Ravezi", true);
+        f.Seconds(0.2f);
+        Assert.Same(view.Model!.transform, spin.Target);
     }
 
     [Fact]

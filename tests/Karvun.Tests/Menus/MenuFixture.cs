@@ -12,7 +12,7 @@ internal sealed class MenuFixture : IDisposable
 {
     public readonly DataTestHost Data;
 
-    public MenuFixture(bool learned = true, Action? beforeLoad = null, DataTestHost? data = null, string? folder = null)
+    public MenuFixture(bool learned = true, Action? beforeLoad = null, DataTestHost? data = null, string? folder = null, bool discountOffer = false)
     {
         Data = data ?? new DataTestHost(folder);
         AppStatics.Reset();
@@ -31,6 +31,8 @@ internal sealed class MenuFixture : IDisposable
             var p = UserManager.Instance.userProfile;
             p.GarageLearned = p.BuyCarLearned = p.Level1Learned = p.UpgradeLearned = true;
         }
+        // The launch's discount offer stands over the menu; only its own checks ask for it.
+        if (!discountOffer) Karvun.Core.State.GameManager.Instance.IsDiscountMessageShown = true;
         beforeLoad?.Invoke();
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Data.Host.Step(2);
@@ -52,10 +54,13 @@ internal sealed class MenuFixture : IDisposable
     }
 
     /// <summary>Clicks the active widget of that name with the pointer, through the interface camera.</summary>
-    public void Click(string name)
+    public void Click(string name) =>
+        Click(Karvun.Engine.Objects.EngineObject.FindObjectsOfType<Karvun.Engine.UI.UIButton>()
+            .First(b => b.gameObject.name == name && b.gameObject.activeInHierarchy).gameObject);
+
+    /// <summary>Clicks that object with the pointer, through the interface camera.</summary>
+    public void Click(Karvun.Engine.Objects.GameObject target)
     {
-        var target = Karvun.Engine.Objects.EngineObject.FindObjectsOfType<Karvun.Engine.UI.UIButton>()
-            .First(b => b.gameObject.name == name && b.gameObject.activeInHierarchy);
         var at = Karvun.Engine.UI.UICamera.WorldToScreen(target.transform.position);
         var input = new ScriptedInput();
         Input.Source = input;

@@ -99,7 +99,7 @@ public sealed class RoadContentTests
             Assert.True(Karvun.Core.Util.Utilities.CheckLayerInLayerMask(Layers.Player, damage.LayersToCheck));
             Assert.NotEmpty(damage.DamageParticles);
             Assert.Equal(Tags.Obstacle, go.tag);
-            Assert.True(go.GetComponent<BoxCollider>()!.isTrigger, template.name + ": the car would stop dead against it");
+            Assert.True(go.GetComponent<Collider>()!.isTrigger, template.name + ": the car would stop dead against it");
             Assert.NotNull(go.GetComponent<Karvun.Car.Camera.OnCollideShakeCamera>());
         }
     }

@@ -6,6 +6,7 @@ using Karvun.Core.Types;
 using Karvun.Engine.Audio;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
 using Karvun.Engine.Rendering;
 using Karvun.World.Cargo;
 using Karvun.World.Placers;
@@ -161,7 +162,12 @@ internal sealed class RoadObjects
         Placeable(go, true);
         Mesh(go.transform, "Body", MeshBuilder.Cylinder(0.3f, 0.34f, 0.9f, 12), _look.Leaves, new Vector3(0f, 0.45f, 0f));
         Mesh(go.transform, "Lid", MeshBuilder.Cylinder(0.36f, 0.08f, 12), _look.Metal, new Vector3(0f, 0.94f, 0f));
-        Box(go, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, 0.7f), true);
+        // Its reach follows the round bin: a box's corners would catch a truck passing beside it.
+        var body = go.AddComponent<CapsuleCollider>();
+        body.center = new Vector3(0f, 0.5f, 0f);
+        body.radius = 0.36f;
+        body.height = 1f;
+        body.isTrigger = true;
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
         Reacts(go, DamageObjectOnHit.DamageType.ThrownOff, _look.Leaves);
@@ -284,7 +290,10 @@ internal sealed class RoadObjects
         model.AddComponent<ObjectRotation>().RotationSpeed = 0.5f;
         var coin = go.AddComponent<Coin>();
         coin.ObtainedParticles = [Burst(go.transform, "Sparkle", new Color(1f, 0.85f, 0.2f), 10)];
-        Box(go, new Vector3(0f, 0.8f, 0f), new Vector3(1.2f, 1.6f, 1.2f), true);
+        var reach = go.AddComponent<SphereCollider>();
+        reach.center = new Vector3(0f, 0.8f, 0f);
+        reach.radius = 0.8f;
+        reach.isTrigger = true;
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
         return go;

@@ -20,6 +20,10 @@ public static class AppStatics
         VersionCheck.ResetStatics();
         FindCountry.ResetStatics();
         Menus.Rewards.DailyAwards.ResetStatics();
+        Menus.Rewards.ServerTime.Reset();
+        Menus.Shop.ShopPrices.ResetStatics();
+        Menus.Shop.DiscountManager.ResetInstance();
+        Menus.Rewards.AchievementCardManager.ResetStatics();
         Car.Player.PlayerCarHud.ResetStatics();
         Audio.AudioStatics.Reset();
         UI.UIStatics.Reset();

@@ -78,5 +78,6 @@ public sealed class DatabaseManager : Behaviour
         Data.CharacterDatabase.Instance = null;
         Data.MissionDatabase.Instance = null;
         Data.HintDatabase.Instance = null;
+        AchievementList.Instance = null;
     }
 }

@@ -8,6 +8,14 @@ public sealed class AchievementList : Behaviour
 {
     public List<Entry> Achievements = [];
 
+    /// <summary>The first list created; later copies leave it in place.</summary>
+    public static AchievementList? Instance { get; internal set; }
+
+    protected override void Awake()
+    {
+        if (!Instance) Instance = this;
+    }
+
     /// <summary>The reward of one achievement.</summary>
     public sealed class Entry
     {

@@ -1,3 +1,6 @@
+using Karvun.Core.State;
+using Karvun.Core.Types;
+
 namespace Karvun.Menus.Rewards;
 
 public sealed partial class Achievements
@@ -14,6 +17,7 @@ public sealed partial class Achievements
         {
             if (value == _distance) return;
             _distance = value;
+            CheckDistance(value);
         }
     }
 
@@ -25,6 +29,7 @@ public sealed partial class Achievements
         {
             if (value == _dodgeTruck) return;
             _dodgeTruck = value;
+            CheckDodge(value);
         }
     }
 
@@ -36,6 +41,59 @@ public sealed partial class Achievements
         {
             if (value == _nearMiss) return;
             _nearMiss = value;
+            CheckNearMiss(value);
         }
+    }
+
+    /// <summary>A new level starts the distance from nothing.</summary>
+    public void OnGameLevelLoaded()
+    {
+        if (_distance == 0f) return;
+        _distance = 0f;
+        CheckDistance(0f);
+    }
+
+    // Only endless runs count toward the records.
+    private static bool Endless => GameManager.Instance.GameMode == GameMode.Classic;
+
+    private void CheckDistance(float v)
+    {
+        if (!Endless) return;
+        var type = v >= 100f ? NotificationType.Go_100_KM
+            : v >= 50f ? NotificationType.Go_50_KM
+            : v >= 15f ? NotificationType.Go_15_KM
+            : v >= 5f ? NotificationType.Go_5_KM
+            : NotificationType.None;
+        // The distance grows every physics step: the entry is written only when a threshold is
+        // newly crossed (the grant writes the best distance with it), not on every step.
+        if (v > data.MaxDistanceTraveledInOneGame) data.MaxDistanceTraveledInOneGame = v;
+        if (type != NotificationType.None) AchievementGot(type);
+    }
+
+    private void CheckNearMiss(int v)
+    {
+        if (!Endless) return;
+        var type = v >= 1000 ? NotificationType.NearMiss_1000
+            : v >= 200 ? NotificationType.NearMiss_200
+            : v >= 50 ? NotificationType.NearMiss_50
+            : NotificationType.None;
+        RecordAndGrant(type, v > data.MaxNearMissInOneGame, () => data.MaxNearMissInOneGame = v);
+    }
+
+    private void CheckDodge(int v)
+    {
+        if (!Endless) return;
+        var type = v >= 500 ? NotificationType.Truck_Dodge_500
+            : v >= 100 ? NotificationType.Truck_Dodge_100
+            : v >= 10 ? NotificationType.Truck_Dodge_10
+            : NotificationType.None;
+        RecordAndGrant(type, v > data.MaxDodgeTruckInOneGame, () => data.MaxDodgeTruckInOneGame = v);
+    }
+
+    private void RecordAndGrant(NotificationType type, bool better, Action setBest)
+    {
+        if (better) setBest();
+        if (type != NotificationType.None) AchievementGot(type);
+        if (better || type != NotificationType.None) SaveData();
     }
 }

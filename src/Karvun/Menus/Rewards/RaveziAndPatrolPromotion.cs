@@ -12,6 +12,9 @@ public static class RaveziAndPatrolPromotion
         ItemMaster.GiveGem(4450);
         PromotionGrant.Driver("Ravezi", (CustomizeItem.HairColor, 3), (CustomizeItem.Shirt, 9), (CustomizeItem.Pants, 5));
         PromotionGrant.Car("PatrolKarvu", 9);
+        // Like the Blazer pack, an owned pack leaves the rotation for good.
+        UserManager.Instance.userProfile.PromotionPack_1_Give = true;
+        UserManager.Instance.SaveToFile();
         yield break;
     }
 }

@@ -11,6 +11,9 @@ public static class RuvuzAndNissanPromotion
         ItemMaster.GiveCoin(200000);
         PromotionGrant.DriverWithEverything("Ruvuz");
         PromotionGrant.CarWithAllColors("Nissan");
+        // Like the Blazer pack, an owned pack leaves the rotation for good.
+        UserManager.Instance.userProfile.PromotionPack_Ruvuz_Nissan_Give = true;
+        UserManager.Instance.SaveToFile();
         yield break;
     }
 }
