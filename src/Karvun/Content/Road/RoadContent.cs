@@ -28,9 +28,6 @@ public sealed class RoadContent
     public Template RoadPolice = null!;
 
     public const int FuelCount = 6;
-    // Copies of each fruit's box: the boxes on the bed stay out of the pool until they are sold,
-    // so a single copy left the road without that fruit while the truck carried one.
-    public const int FruitBoxCount = 6;
     public const int CoinCount = 80;
     public const int GemCount = 3;
     public const int HealthCount = 3;

@@ -42,7 +42,7 @@ public static class EndlessLevelBuilder
         var obstacles = Placer<ObstaclePlacer>(fillerObject, content.Obstacles, 1);
         var side = Placer<SideObstaclePlacer>(fillerObject, content.SideObstacles, 1);
         var fuel = Placer<FuelPlacer>(fillerObject, [content.FuelCan], RoadContent.FuelCount);
-        var boxes = Placer<FruitBoxPlacer>(fillerObject, content.FruitBoxes, RoadContent.FruitBoxCount);
+        var boxes = Placer<FruitBoxPlacer>(fillerObject, content.FruitBoxes, 1);
         boxes.FruitBoxTemplates = content.FruitBoxes;
         boxes.FruitBoxTypes = content.FruitBoxTypes;
         var police = Placer<PolicePlacer>(fillerObject, [content.RoadPolice], RoadContent.PoliceCount);
