@@ -14,6 +14,7 @@ using Karvun.Engine.Platform;
 using Karvun.Engine.UI;
 using Karvun.Menus.Garage;
 using Karvun.Menus.Navigation;
+using Karvun.Menus.Shop;
 using Karvun.Services.Ads;
 using Karvun.Services.Device;
 using Quillmar.Advertisment;
@@ -476,18 +477,8 @@ public partial class CharacterView : BaseView<CharacterEntity>
         ShowVideo((result, _) =>
         {
             CommonPanel.Instance?.HideLoadingSprite();
-            switch (result)
-            {
-                case VideoAdResult.Completed:
-                    StartRoutine(PurchasingbyVideoAd());
-                    break;
-                case VideoAdResult.Unavailable:
-                    EzMessageBox.Show(Localization.Get("NO_VIDEO_AVIABLE"), Localization.Get("NO_ADD"), ButtonsModes.OkOnly);
-                    break;
-                case VideoAdResult.NoInternet:
-                    EzMessageBox.Show(Localization.Get("NO_INTERNET_CONNECTION"), "", ButtonsModes.OkOnly);
-                    break;
-            }
+            if (result == VideoAdResult.Completed) StartRoutine(PurchasingbyVideoAd());
+            else VideoPurchaseAnswer.TellWhyNot(result, "NO_VIDEO_AVIABLE");
         });
     }
 

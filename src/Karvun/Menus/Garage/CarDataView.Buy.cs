@@ -147,18 +147,8 @@ public partial class CarDataView
         VideoAdController.ShowVideoAdUnskippable("unknown", (result, _) =>
         {
             CommonPanel.Instance?.HideLoadingSprite();
-            switch (result)
-            {
-                case VideoAdResult.Completed:
-                    StartRoutine(PurchasingbyVideoAd());
-                    break;
-                case VideoAdResult.Unavailable:
-                    EzMessageBox.Show(Localization.Get("NO_ADD_AVAILABLE"), Localization.Get("NO_ADD"), ButtonsModes.OkOnly);
-                    break;
-                case VideoAdResult.NoInternet:
-                    EzMessageBox.Show(Localization.Get("NO_INTERNET_CONNECTION"), "", ButtonsModes.OkOnly);
-                    break;
-            }
+            if (result == VideoAdResult.Completed) StartRoutine(PurchasingbyVideoAd());
+            else VideoPurchaseAnswer.TellWhyNot(result, "NO_ADD_AVAILABLE");
         });
     }
 
