@@ -37,6 +37,7 @@ public static partial class MainMenuScene
         bool rtl = Localization.IsRightToLeft;
         var panels = BuildPanels(ui, world);
         BuildFrame(ui, panels, rtl);
+        BuildLessons(ui, panels, rtl);
         KeepFrameOutOfPhotos(ui, panels);
         PlaceDiscounts(ui);
         PlaceShopPrices();

@@ -38,6 +38,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.World.Road.LevelGenerator"] = "Scenes/MainLevelScene.cs, on the road's object in story runs",
         ["Karvun.Menus.Shop.DiscountManager"] = "Menus/Shop/DiscountInitializer.cs, in the first menu of a launch after the lessons",
         ["Karvun.Menus.Shop.UIDiscountPanel"] = "Menus/Shop/UIDiscountPanel.cs, when a discount period opens its offer",
+        ["Karvun.RunUI.Tutorials.AchievementTutorial"] = "RunUI/Tutorials/AchievementTutorial.cs, on the interface root when story level 10 first gets three stars",
     };
 
     /// <summary>

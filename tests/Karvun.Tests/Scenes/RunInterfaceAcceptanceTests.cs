@@ -219,7 +219,13 @@ public sealed class RunInterfaceAcceptanceTests
         var profile = UserManager.Instance.userProfile;
         Assert.True(profile.TutorialLevelLearned);
         Assert.False(GameManager.Instance.IsTutorialLevel);
+        // Back in the menu the garage lesson takes the player by the hand.
+        Assert.True(game.StepUntil(() => Karvun.Menus.Tutorials.GarageTutorial.Instance is { CurrentStep: 0 }, 600), "the garage lesson never started");
 
+        // With the lessons done, the next play is an endless run, not the training again.
+        profile.BasicLearnsCompleted = true;
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
+        game.Data.Host.Step(2);
         game.Play();
         Assert.False(GameManager.Instance.IsTutorialLevel);
         Assert.Equal(1f, Time.timeScale);

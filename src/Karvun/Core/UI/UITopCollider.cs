@@ -5,7 +5,11 @@ using Karvun.Engine.UI;
 
 namespace Karvun.Core.UI;
 
-/// <summary>The full-screen input blocker: shown while at least one request is open.</summary>
+/// <summary>
+/// The full-screen input blocker: shown while at least one request is open. A request may name
+/// the behaviour that owns it; an owner's requests are given back when it is disabled or
+/// destroyed, so a screen that stops half way never leaves the menu blocked.
+/// </summary>
 public class UITopCollider : Behaviour
 {
     public const float DefaultDelay = 0.6f;
@@ -15,13 +19,19 @@ public class UITopCollider : Behaviour
 
     private static UITopCollider? s_instance;
     private int _requests;
+    private readonly Dictionary<Behaviour, int> _owned = new();
+    private readonly List<Behaviour> _gone = new();
 
     /// <summary>The full-screen object that catches every touch; made as a child when none is given.</summary>
     public GameObject? _panel;
 
     public static UITopCollider? Instance => s_instance ? s_instance : null;
 
+    /// <summary>Open requests, owned ones included.</summary>
     public int Requests => _requests;
+
+    /// <summary>The requests <paramref name="owner"/> holds now.</summary>
+    public int RequestsOf(Behaviour owner) => _owned.TryGetValue(owner, out int n) ? n : 0;
 
     public bool Activated => _requests > 0;
 
@@ -66,6 +76,49 @@ public class UITopCollider : Behaviour
             _requests--;
         }
         CheckRequests();
+    }
+
+    /// <summary>One request held by <paramref name="owner"/> until it gives it back or stops.</summary>
+    public void Request(Behaviour owner)
+    {
+        _owned[owner] = RequestsOf(owner) + 1;
+        Request();
+    }
+
+    /// <summary>Gives back one of <paramref name="owner"/>'s requests; one it does not hold is logged and ignored.</summary>
+    public void CancelRequest(Behaviour owner)
+    {
+        int n = RequestsOf(owner);
+        if (n <= 0)
+        {
+            Log.Warning($"UITopCollider: {owner.gameObject.name} released a request it does not hold");
+            return;
+        }
+        if (n == 1) _owned.Remove(owner);
+        else _owned[owner] = n - 1;
+        CancelRequest();
+    }
+
+    /// <summary>Gives back every request of <paramref name="owner"/>; returns how many there were.</summary>
+    public int ReleaseAll(Behaviour owner)
+    {
+        if (!_owned.Remove(owner, out int n)) return 0;
+        _requests = Math.Max(0, _requests - n);
+        CheckRequests();
+        return n;
+    }
+
+    // An owner that went away without giving its requests back (disabled, deactivated with its
+    // panel, destroyed) gives them back here.
+    protected override void LateUpdate()
+    {
+        if (_owned.Count == 0) return;
+        foreach (var owner in _owned.Keys)
+        {
+            if (!owner || !owner.isActiveAndEnabled) _gone.Add(owner);
+        }
+        foreach (var owner in _gone) ReleaseAll(owner);
+        _gone.Clear();
     }
 
     public void CheckRequests()

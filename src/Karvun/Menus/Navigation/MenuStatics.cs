@@ -16,5 +16,7 @@ public static class MenuStatics
         Settings.SettingsView.ResetInstance();
         Garage.CarDataView.ResetStatics();
         Scenes.MainMenuScene.OpenPanelName = null;
+        Tutorials.GarageTutorial.ResetStatics();
+        Tutorials.CarBuyTutorial.ResetStatics();
     }
 }
