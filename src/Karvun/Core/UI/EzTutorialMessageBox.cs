@@ -20,6 +20,9 @@ public class EzTutorialMessageBox : EzMessageBox
         var box = Create<EzTutorialMessageBox>(TutorialTemplatePath);
         box.Init(message, "", buttonDisabled ? ButtonsModes.WithoutButton : null, null, null, place);
         box.CenterButton?.DeactivateForSeconds(ButtonLock);
+        // The screen around a hint is not the box's: a tap on the control a lesson frames, lifted
+        // over the blocker, must reach it, and the blocker takes every other tap.
+        box.BgButton?.gameObject.SetActive(false);
         return box;
     }
 

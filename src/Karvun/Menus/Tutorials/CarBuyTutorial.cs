@@ -85,9 +85,13 @@ public sealed class CarBuyTutorial : MainMenuTutorial
         MenuTutorialStepBase.MatchHighlighter(frame, widget);
         FollowTarget = widget;
         var trigger = FrameTrigger!;
-        // One click ends the lesson, then buys the car, in that order.
-        EventDelegate.Add(trigger.onClick, EndofTutorial);
-        EventDelegate.Add(trigger.onClick, Purchase);
+        // One click ends the lesson, then buys the car, in that order; one binding, since the end
+        // clears the trigger's list while the click is still going through it.
+        EventDelegate.Add(trigger.onClick, () =>
+        {
+            EndofTutorial();
+            Purchase();
+        });
     }
 
     // The buy button's own action, as the button stands at the click.
