@@ -18,8 +18,8 @@ namespace Karvun.Autoplay;
 /// opens, every message box is answered a moment after it shows, and the endless result goes
 /// back to the menu by itself, so runs follow one another. Each run's end logs its figures in one
 /// line. A session in which nothing moves on for <see cref="StallSeconds"/> logs what is on
-/// screen and ends the process with <see cref="StallExitCode"/>. The bot plays as a player who
-/// has finished the training run.
+/// screen and ends the process with <see cref="StallExitCode"/>. On a fresh profile the bot plays
+/// the first play as a new player does, the menu lessons included.
 /// </summary>
 public sealed class AutoplaySession : Behaviour
 {
@@ -65,6 +65,7 @@ public sealed class AutoplaySession : Behaviour
         DontDestroyOnLoad(go);
         EndlessResultPanel.AutoReturnAfter = ResultWaitSeconds;
         go.AddComponent<AutoplayContinue>();
+        go.AddComponent<MenuLessonAutoplay>();
         return go.AddComponent<AutoplaySession>();
     }
 
@@ -77,8 +78,6 @@ public sealed class AutoplaySession : Behaviour
         _playAt = scene == SceneNames.MainMenu ? Time.unscaledTime + MenuWaitSeconds : -1f;
         // A run left without an end (a scene change) still reports what it did.
         if (scene != SceneNames.MainLevel) Runs.End("Left");
-        // The bot is no new player: it skips the training run, whose boxes wait for a person.
-        if (scene == SceneNames.MainMenu) Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         if (scene == SceneNames.MainLevel && FindObjectOfType<EndlessResultPanel>(true) is { } result) result.OnCompleted += () => TakeVideoOffer(result);
     }
 
@@ -100,6 +99,8 @@ public sealed class AutoplaySession : Behaviour
         AnswerBoxes();
         WatchProgress();
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
+        // The first play's lessons lead through the menu; the run they start is counted here.
+        if (MenuLessonAutoplay.Busy) return;
         // The run starts through the menu's own Play path, one press per ready screen.
         if (!Menus.Navigation.MenuPlayPath.Advance()) return;
         _playAt = -1f;
@@ -131,6 +132,8 @@ public sealed class AutoplaySession : Behaviour
     private void AnswerBoxes()
     {
         var box = EzMessageBox.Current ?? FirstOpenBox();
+        // A lesson's hint is answered where the lesson asks, by the lesson autoplay's click.
+        if (box is EzTutorialMessageBox) box = null;
         if (box is null || !box.gameObject.activeInHierarchy)
         {
             _box = null;
