@@ -1,3 +1,4 @@
+using System.Numerics;
 using Karvun.Core.Data;
 using Karvun.Core.State;
 using Karvun.Core.Types;
@@ -223,4 +224,37 @@ public sealed class MenuLessonTests
         Blocker.CancelRequest();
         Assert.False(Blocker.Activated);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 720)]
+    [InlineData(1280, 960)]
+    public void The_frame_stands_on_its_control_and_takes_its_taps_at_any_window_size_even_when_the_window_changes_under_it(int w, int h)
+    {
+        using var f = AfterTrainingRun();
+        Karvun.Engine.Platform.Screen.width = w;
+        Karvun.Engine.Platform.Screen.height = h;
+        var lesson = MainMenuScene.Lessons!.Garage;
+        Assert.True(f.Until(() => lesson.CurrentStep == 0, 8f));
+        f.ClickOn(Hint(f).CenterButton!.gameObject);
+        Assert.True(f.Until(() => lesson.CurrentStep == 1 && lesson.SelectSprite!.gameObject.activeInHierarchy, 2f));
+        var cars = Find(f, "CarsButton");
+        void OnIt()
+        {
+            f.Seconds(0.1f);
+            var at = UICamera.WorldToScreen(cars.transform.position);
+            Assert.InRange(Vector2.Distance(at, UICamera.WorldToScreen(lesson.SelectSprite!.transform.position)), 0f, 1f);
+            Assert.Same(lesson.SelectSprite.gameObject, UICamera.Raycast(at));
+        }
+        OnIt();
+        // The window is made smaller while the hint is up.
+        Karvun.Engine.Platform.Screen.width = 1280;
+        Karvun.Engine.Platform.Screen.height = 720;
+        OnIt();
+        f.ClickOn(lesson.SelectSprite!.gameObject);
+        Assert.True(f.Until(() => !lesson, 2f));
+    }
+
+    private static GameObject Find(MenuFixture f, string name) =>
+        f.Panels.Garage.GetComponentsInChildren<UIButton>(true).First(b => b.gameObject.name == name).gameObject;
 }
