@@ -42,7 +42,8 @@ public sealed class AutoplaySession : Behaviour
     private EzMessageBox? _box;
     private float _boxSeen;
     private int _answers;
-    private (string?, int, int, int, int, int, int, int) _progress;
+    private (string?, int, int, int, int, int, int, int, int) _progress;
+    private MenuLessonAutoplay? _lessons;
     private float _progressAt;
     private bool _stalled;
 
@@ -173,15 +174,18 @@ public sealed class AutoplaySession : Behaviour
 
     private static EzMessageBox? FirstOpenBox() => FindObjectOfType<EzMessageBox>();
 
+    // A click on a lesson moves the first play on as much as a box answered.
+    private int LessonClicks => (_lessons ??= GetComponent<MenuLessonAutoplay>()) is { } l ? l.Clicks : 0;
+
     /// <summary>Fails the session when nothing it does has moved on for <see cref="StallSeconds"/>.</summary>
     private void WatchProgress()
     {
         if (_stalled) return;
         var gm = GameManager.Instance;
-        // Ten metres driven, a box loaded or sold, a coin, a run begun or ended, a scene or a box answered.
+        // Ten metres driven, a box loaded or sold, a coin, a run begun or ended, a scene, a box answered or a lesson clicked.
         // Compared as values every frame, so watching costs the game no garbage.
         var progress = (SceneManager.ActiveSceneName, RunsStarted, Runs.Ended.Count, (int)(gm.DistanceTraveled * 100f), Runs.BoxesLoaded,
-            (int)gm.TotalFruitSold[FruitType.Any], (int)gm.InGameCoin, BoxesAnswered);
+            (int)gm.TotalFruitSold[FruitType.Any], (int)gm.InGameCoin, BoxesAnswered, LessonClicks);
         float now = Time.unscaledTime;
         if (progress != _progress)
         {
