@@ -54,6 +54,7 @@ internal static class AutoplayBench
                 host.Frame(double.IsNaN(menuAt) ? (float)Math.Min((now - last) / 1000.0, 0.1) : dt);
                 last = now;
                 if (double.IsNaN(menuAt) && SceneManager.ActiveSceneName == SceneNames.MainMenu) menuAt = clock.Elapsed.TotalMilliseconds - firstFrame;
+                if (SceneManager.ActiveSceneName == SceneNames.MainMenu) BenchProfile.PastFirstPlay();
             }
             host.Step(120);
 

@@ -25,7 +25,10 @@ internal static class PictureBench
             // timeline does not hang on how fast this machine draws.
             Clock.WallSecondsSource = static () => Karvun.Engine.Timing.Time.unscaledTimeAsDouble;
             for (int i = 0; i < 20_000 && !(SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted); i++)
+            {
+                if (SceneManager.ActiveSceneName == "MainMenu") BenchProfile.PastFirstPlay();
                 host.Frame(1f / 60f);
+            }
             host.Step(framesIntoRun - 1);
             RenderSystem.RequestScreenshot(file);
             host.Frame(1f / 60f);

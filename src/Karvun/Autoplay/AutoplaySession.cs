@@ -134,7 +134,7 @@ public sealed class AutoplaySession : Behaviour
     {
         var box = EzMessageBox.Current ?? FirstOpenBox();
         // A lesson's hint is answered where the lesson asks, by the lesson autoplay's click.
-        if (box is EzTutorialMessageBox) box = null;
+        if (box is EzTutorialMessageBox hint && MenuLessonAutoplay.IsLessonHint(hint)) box = null;
         if (box is null || !box.gameObject.activeInHierarchy)
         {
             _box = null;

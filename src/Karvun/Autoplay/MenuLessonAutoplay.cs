@@ -122,6 +122,16 @@ public sealed class MenuLessonAutoplay : Behaviour
         return null;
     }
 
+    /// <summary>Whether <paramref name="box"/> is the hint of a menu lesson under way.</summary>
+    public static bool IsLessonHint(EzTutorialMessageBox box)
+    {
+        foreach (var lesson in FindObjectsOfType<MainMenuTutorial>())
+        {
+            if (lesson.Current?.Box == box) return true;
+        }
+        return false;
+    }
+
     private static bool FrameTakesClicks(UIWidget frame) =>
         frame.GetComponent<UIEventTrigger>() is { onClick.Count: > 0 };
 }

@@ -110,6 +110,9 @@ public sealed class PlacementTests : StartupFixture
         // The real path first: boot, splash, loading, the menu, then a run the autoplay drives.
         RunToMenu();
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        // A player past the first play: the run is an endless run with its duties, not the training road.
+        var profile = Karvun.Core.Data.UserManager.Instance.userProfile;
+        profile.PrimaryLearned = profile.TutorialLevelLearned = profile.BasicLearnsCompleted = true;
         for (int i = 0; i < 60 * 40 && !(SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted); i++) Frame();
         Assert.Equal(SceneNames.MainLevel, SceneManager.ActiveSceneName);
         for (int i = 0; i < 60 * 20; i++) Frame();
