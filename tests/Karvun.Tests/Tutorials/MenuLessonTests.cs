@@ -255,6 +255,33 @@ public sealed class MenuLessonTests
         Assert.True(f.Until(() => !lesson, 2f));
     }
 
+    [Fact]
+    public void The_menu_scene_wires_each_lesson_to_its_own_entry_its_panel_and_real_controls()
+    {
+        using var f = new MenuFixture();
+        var lessons = MainMenuScene.Lessons!;
+        var all = new MainMenuTutorial[] { lessons.Garage, lessons.CarBuy, lessons.SelectLevel, lessons.Upgrade };
+        Assert.Equal(all.Length, all.Select(l => l.StorageSaveName).Where(n => n.Length > 0).Distinct().Count());
+        Assert.All(all, l => Assert.True(l.DestroyAfterComplete));
+        // Each lesson stands on the panel it explains, each framed control on that panel too.
+        var panels = new (MainMenuTutorial Lesson, MenuControlBase Panel)[]
+        {
+            (lessons.Garage, f.Panels.Garage), (lessons.CarBuy, f.Panels.Cars), (lessons.SelectLevel, f.Panels.LevelSelector), (lessons.Upgrade, f.Panels.Upgrade),
+        };
+        foreach (var (lesson, panel) in panels)
+        {
+            Assert.Same(panel.transform, lesson.transform.parent);
+            foreach (var item in lesson.Items)
+            {
+                Assert.NotEqual(item.Message, item.GetMessage);
+                if (item.TargetSprite is { } target) Assert.True(target.transform.IsChildOf(panel.transform), target.name);
+            }
+        }
+        // The car view makes its buy buttons under the lesson's buy parent.
+        Assert.Same(CarDataView.Instance!.BuyButtonGrid!.transform, lessons.CarBuy.BuyCarParent);
+        Assert.Same(CarDataView.Instance.UpgradeBuyWindow!.BuyButton, lessons.Upgrade.UpgradeButton);
+    }
+
     private static GameObject Find(MenuFixture f, string name) =>
         f.Panels.Garage.GetComponentsInChildren<UIButton>(true).First(b => b.gameObject.name == name).gameObject;
 }
