@@ -277,6 +277,7 @@ public static partial class MainMenuScene
         Big(root.transform, "PlayButton", "PLAY", "Play_Icon", Color.FromHex("3CB371"), new Vector2(0, -250), 360, 104, home.ShowGaragePanel, 46);
         Tile(root.transform, "SettingsButton", "SETTINGS", "Settings_Icon", Blue, new Vector2(-540, -270), home.ShowSettingsPanel);
         Tile(root.transform, "AwardsButton", "AWARDS", "Gem_Icon", Purple, new Vector2(540, -270), home.ShowAwardsPanel);
+        BuildFreeRewards(root.transform, ui);
         home.DoorTweener = world.Door;
         home.gameOfferPanel = BuildGameOffer(ui);
         _ = p;
