@@ -1,11 +1,11 @@
-using Karvun.Engine.Platform;
+using Karvun.Engine.Timing;
 using Karvun.Services.Device;
 
 namespace Karvun.Menus.Rewards;
 
 /// <summary>
-/// The free-coin button's internet check: its answer is kept for <see cref="CacheSeconds"/> of real
-/// time, so a button that looks every second fetches the check page at most every 30 s.
+/// The free-coin button's internet check: its answer is kept for <see cref="CacheSeconds"/> of the
+/// game's unscaled time, so a button that looks every second fetches the check page at most every 30 s.
 /// </summary>
 public static class FreeCoinInternetCheck
 {
@@ -13,6 +13,9 @@ public static class FreeCoinInternetCheck
 
     /// <summary>Where an uncached answer comes from; tests put a scripted one in place.</summary>
     public static Action<Action<bool>> Source { get; set; } = static done => CheckInternetConnection.Check(done);
+
+    /// <summary>The seconds the cache ages by; tests put their own in place.</summary>
+    public static Func<double> Seconds { get; set; } = static () => Time.unscaledTime;
 
     private static bool? s_answer;
     private static double s_askedAt;
@@ -22,7 +25,7 @@ public static class FreeCoinInternetCheck
     /// <summary>Answers at once from a fresh enough answer; otherwise asks, with every caller meanwhile waiting for that one answer.</summary>
     public static void Check(Action<bool> done)
     {
-        if (s_answer is { } known && Clock.WallSeconds - s_askedAt < CacheSeconds)
+        if (s_answer is { } known && Seconds() - s_askedAt < CacheSeconds)
         {
             done(known);
             return;
@@ -30,7 +33,7 @@ public static class FreeCoinInternetCheck
         s_waiting.Add(done);
         if (s_asking) return;
         s_asking = true;
-        s_askedAt = Clock.WallSeconds;
+        s_askedAt = Seconds();
         Source(OnAnswer);
     }
 
@@ -46,6 +49,7 @@ public static class FreeCoinInternetCheck
     public static void ResetStatics()
     {
         Source = static done => CheckInternetConnection.Check(done);
+        Seconds = static () => Time.unscaledTime;
         s_answer = null;
         s_askedAt = 0;
         s_asking = false;

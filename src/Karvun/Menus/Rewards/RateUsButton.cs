@@ -20,6 +20,7 @@ public sealed class RateUsButton : Behaviour
         RateApp();
         UserManager.Instance.userProfile.RatedGame = true;
         UserManager.Instance.SaveToFile();
+        Core.Save.FileHelper.WriteToDisk();
         Destroy(gameObject);
     }
 
