@@ -46,7 +46,7 @@ public static partial class MainMenuScene
         var status = Label(tile.transform, "Status", 18, new Vector2(0, -28), 112, 28, Color.white, bold: true);
         status.overflowMethod = UILabel.Overflow.ShrinkContent;
         status.gameObject.AddComponent<LocalizeChangeFont>();
-        var time = Label(tile.transform, "Time", 20, new Vector2(0, -72), 140, 28, Color.white, bold: true);
+        var time = Label(tile.transform, "Time", 22, new Vector2(0, 72), 140, 28, Color.white, bold: true);
         time.effectStyle = UILabel.Effect.Outline;
         time.effectColor = new Color(0, 0, 0, 0.6f);
         var video = tile.gameObject.AddComponent<ShowVideoAdsAwards>();
