@@ -13,18 +13,10 @@ public sealed class AdsAwardButton : Behaviour, IEzSaver
     public UITweener? VideoReady;
     private TimeSpan _passedTime;
 
-    /// <summary>Set while a lesson leads the player, when no glow may draw the eye elsewhere.</summary>
-    public static Func<bool> TutorialRunning = static () => false;
-
     protected override void OnEnable() => CheckForVideoAvailable();
 
     public void CheckForVideoAvailable()
     {
-        if (TutorialRunning())
-        {
-            TurnOffVideoReady();
-            return;
-        }
         var data = this.ReadFromFile<ShowVideoAdsAwards.FreeAward>(ShowVideoAdsAwards.EntryName);
         _passedTime = Clock.Now - data.lastGottenTime;
         if (_passedTime <= TimeSpan.FromHours(ShowVideoAdsAwards.DelayInHour))

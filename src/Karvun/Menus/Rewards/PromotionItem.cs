@@ -27,6 +27,9 @@ public sealed class PromotionItem : Behaviour
     public ResourceType PriceResource = ResourceType.Gem;
     public UIButton? BuyButton;
 
+    /// <summary>The pack's name key, on the card's title and the buy box.</summary>
+    public string NameKey = "";
+
     /// <summary>Whether this copy stands over the menus as the launch's message.</summary>
     public bool IsMessage { get; private set; }
 
@@ -109,9 +112,6 @@ public sealed class PromotionItem : Behaviour
             ShopShortcut.Commit();
         };
     }
-
-    /// <summary>The pack's name key, on the card's title.</summary>
-    public string NameKey = "";
 
     // The grant outlives the card it closes: it runs on the manager, or on the card when there is none.
     private void Run(IEnumerator routine)
