@@ -225,6 +225,24 @@ public sealed class FreeRewardTests
         Assert.Equal(coins, UserResource.Instance.CoinCount);
     }
 
+    [Fact]
+    public void The_store_page_names_the_game_once_in_the_share_text_and_when_the_comment_page_cannot_open()
+    {
+        using var h = new Save.DataTestHost();
+        Assert.Equal("https://myket.ir/app/com.karvun.game", Core.App.AppLinks.StorePage + Application.identifier);
+        var comments = Core.App.AppLinks.StoreCommentPage;
+        try
+        {
+            Core.App.AppLinks.StoreCommentPage = "market://comments";
+            RateUsButton.RateApp();
+            Assert.True(h.Logged("Opening https://myket.ir/app/com.karvun.game (headless"));
+        }
+        finally
+        {
+            Core.App.AppLinks.StoreCommentPage = comments;
+        }
+    }
+
     // The next launch on the same data folder, on its home screen; the launch before is over.
     private static MenuFixture Visit(MenuFixture f, int seed)
     {

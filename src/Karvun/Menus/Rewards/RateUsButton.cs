@@ -27,6 +27,6 @@ public sealed class RateUsButton : Behaviour
     /// <summary>The store's comment page of the game, or its web page when that cannot be opened.</summary>
     public static void RateApp()
     {
-        if (!Application.OpenURL(AppLinks.StoreCommentPage)) Application.OpenURL(AppLinks.StorePage);
+        if (!Application.OpenURL(AppLinks.StoreCommentPage)) Application.OpenURL(AppLinks.StorePage + Application.identifier);
     }
 }
