@@ -110,6 +110,8 @@ public sealed class PromotionItem : Behaviour
             }
             Run(pack.GrantRoutine());
             ShopShortcut.Commit();
+            // Every other card of the pack (the shop's, the message's) goes, and the shop's slot empties.
+            PromotionManager.Instance?.InvokePromotionChangedDelagate();
         };
     }
 
