@@ -125,6 +125,27 @@ public sealed class PromotionTests
     }
 
     [Fact]
+    public void A_pack_bought_from_the_message_closes_the_shops_card_of_it_too()
+    {
+        using var f = new MenuFixture(beforeLoad: () => UserResource.Instance.CoinCount = 500_000);
+        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is HomePanel, 3f));
+        f.Panels.Hub.ShowShopPanel();
+        Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is ShopPanel && !UITopCollider.Instance!.Activated, 3f));
+        var inShop = Assert.Single(f.Panels.Shop.PromotionGrid!.GetComponentsInChildren<PromotionItem>());
+        GameManager.Instance.NotPlayedYet = false;
+        PromotionManager.Instance!.ShowMessageIfNeeded();
+        var message = Assert.Single(EngineObject.FindObjectsOfType<PromotionItem>(), i => i.IsMessage);
+        f.Seconds(0.5f);
+        f.Click(message.BuyButton!.gameObject);
+        EzMessageBox.Current!.Answer(Buttons.YesButton);
+        f.Seconds(0.3f);
+        Assert.False(message);
+        Assert.False(inShop);
+        Assert.Empty(f.Panels.Shop.PromotionGrid.GetComponentsInChildren<PromotionItem>());
+        Assert.True(UserManager.Instance.userProfile.PromotionPack_Blazer_Fj40);
+    }
+
+    [Fact]
     public void A_pack_bought_in_the_shop_with_a_click_is_granted_closed_and_still_owned_after_a_restart()
     {
         var now = Start;
