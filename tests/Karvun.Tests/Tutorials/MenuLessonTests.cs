@@ -46,10 +46,12 @@ public sealed class MenuLessonTests
 
     private static bool Idle() => UITopCollider.Instance is { Requests: 0 };
 
-    [Fact]
-    public void The_garage_and_car_lessons_lead_by_clicks_to_a_bought_car_and_story_level_1_and_give_back_every_blocker_request()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_garage_and_car_lessons_lead_by_clicks_to_a_bought_car_and_story_level_1_and_give_back_every_blocker_request(bool rated)
     {
-        using var f = AfterTrainingRun();
+        using var f = AfterTrainingRun(p => p.RatedGame = rated);
         var lessons = MainMenuScene.Lessons!;
         var view = CarDataView.Instance!;
         int coins = UserResource.Instance.CoinCount;
@@ -93,12 +95,17 @@ public sealed class MenuLessonTests
         Assert.True(f.Until(() => !lessons.CarBuy, 2f));
         Assert.False(view.DidntAskForBuyingCar);
 
-        // Not yet rated: asked once, "no" goes on to the story level.
-        var rate = Box(f, "RATE_US_DESC");
-        Assert.Equal(ButtonsModes.YesNo, rate.Mode);
-        f.ClickOn(rate.CloseButton!.gameObject);
-        f.ClickOn(Box(f, "TUTORIAL_STAGE_1_DESC").CenterButton!.gameObject);
-        Assert.False(UserManager.Instance.userProfile.RatedGame);
+        // Not yet rated: asked once, "no" goes on to the story level; a rated player is not asked again.
+        if (!rated)
+        {
+            var rate = Box(f, "RATE_US_DESC");
+            Assert.Equal(ButtonsModes.YesNo, rate.Mode);
+            f.ClickOn(rate.CloseButton!.gameObject);
+        }
+        var stage = Box(f, "TUTORIAL_STAGE_1_DESC");
+        Assert.Equal(Karvun.Core.App.Localization.Get("TUTORIAL_STAGE_1_DESC"), stage.Message);
+        f.ClickOn(stage.CenterButton!.gameObject);
+        Assert.Equal(rated, UserManager.Instance.userProfile.RatedGame);
 
         // The story guiding lifts Let's go, then the story card's Go; each click does its own job too.
         Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is GaragePanel { isOpened: true } && Idle() && lessons.StoryModeGuiding.CurrentGuide is not null, 6f));

@@ -17,6 +17,12 @@ public sealed class AdsAwardButton : Behaviour, IEzSaver
 
     public void CheckForVideoAvailable()
     {
+        // While the garage lesson leads the player no glow draws the eye elsewhere.
+        if (Tutorials.GarageTutorial.Instance is not null)
+        {
+            TurnOffVideoReady();
+            return;
+        }
         var data = this.ReadFromFile<ShowVideoAdsAwards.FreeAward>(ShowVideoAdsAwards.EntryName);
         _passedTime = Clock.Now - data.lastGottenTime;
         if (_passedTime <= TimeSpan.FromHours(ShowVideoAdsAwards.DelayInHour))

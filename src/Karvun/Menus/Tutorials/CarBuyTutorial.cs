@@ -142,6 +142,7 @@ public sealed class CarBuyTutorial : MainMenuTutorial
         {
             if (answer == Buttons.YesButton)
             {
+                Rewards.RateUsButton.RateApp();
                 UserManager.Instance.userProfile.RatedGame = true;
                 UserManager.Instance.SaveToFile();
             }
