@@ -18,8 +18,8 @@ namespace Karvun.Autoplay;
 /// opens, every message box is answered a moment after it shows, and the endless result goes
 /// back to the menu by itself, so runs follow one another. Each run's end logs its figures in one
 /// line. A session in which nothing moves on for <see cref="StallSeconds"/> logs what is on
-/// screen and ends the process with <see cref="StallExitCode"/>. On a fresh profile the bot plays
-/// the first play as a new player does, the menu lessons included.
+/// screen and ends the process with <see cref="StallExitCode"/>. A bot on a new profile skips the
+/// first play; on a profile past the training run it follows the menu lessons.
 /// </summary>
 public sealed class AutoplaySession : Behaviour
 {
@@ -79,6 +79,9 @@ public sealed class AutoplaySession : Behaviour
         _playAt = scene == SceneNames.MainMenu ? Time.unscaledTime + MenuWaitSeconds : -1f;
         // A run left without an end (a scene change) still reports what it did.
         if (scene != SceneNames.MainLevel) Runs.End("Left");
+        // The training run's boxes still wait for a person: a bot on a new profile skips the first
+        // play. Past the training run it follows the menu lessons, clicking what they point at.
+        if (scene == SceneNames.MainMenu && !Core.Data.UserManager.Instance.userProfile.TutorialLevelLearned) Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         if (scene == SceneNames.MainLevel && FindObjectOfType<EndlessResultPanel>(true) is { } result) result.OnCompleted += () => TakeVideoOffer(result);
     }
 
