@@ -27,6 +27,7 @@ public sealed class CommandLine
         new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
         new("--autoplay", null, "a bot drives an endless run (with --level, plays that story level)", static (c, _) => c.Autoplay = true),
         new("--level", "N", "start story level N (1 to 30) straight from the menu", static (c, v) => c.Level = PositiveInt("--level", v)),
+        new("--tutorial", null, "play the first play's tutorial run from the menu (its lessons count as unlearned)", static (c, _) => c.Tutorial = true),
         new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Blazer)", static (c, v) => c.Car = v),
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
@@ -83,6 +84,9 @@ public sealed class CommandLine
 
     /// <summary>The story level to start from the menu (1-based), or null.</summary>
     public int? Level { get; private set; }
+
+    /// <summary>Start the first play's tutorial run when the menu first opens.</summary>
+    public bool Tutorial { get; private set; }
 
     /// <summary>The car to drive in the run, by its id, or null for the saved one.</summary>
     public string? Car { get; private set; }

@@ -50,6 +50,9 @@ public abstract class BaseTutorial : Behaviour
         if (Steps[CurrentStep].DoStep(null, null, LastTimeUsed)) Advance();
     }
 
+    /// <summary>The step being asked now, or null before start-up and after the last step.</summary>
+    public TutorialStep? Current => HasCurrentStep ? Steps[CurrentStep] : null;
+
     protected bool HasCurrentStep => CurrentStep >= 0 && CurrentStep < Steps.Length;
 
     protected void Advance()
