@@ -18,7 +18,11 @@ public sealed class TutorialRunSwitch : Behaviour
     /// <summary>The car of the tutorial run.</summary>
     public const string TutorialCar = "Nissan";
 
+    /// <summary>Real seconds the menu stays before the tutorial run starts.</summary>
+    public const float MenuWaitSeconds = 0.5f;
+
     private bool _used;
+    private float _playAt = -1f;
 
     public static TutorialRunSwitch Install()
     {
@@ -38,6 +42,15 @@ public sealed class TutorialRunSwitch : Behaviour
         Prepare();
         FindObjectOfType<AutoplaySession>()?.HoldMenuPlay();
         Log.Info("Tutorial run selected");
+        _playAt = Engine.Timing.Time.unscaledTime + MenuWaitSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (_playAt < 0f || Engine.Timing.Time.unscaledTime < _playAt) return;
+        _playAt = -1f;
+        FindObjectOfType<AutoplaySession>()?.HoldMenuPlay();
+        // Straight into the game scene, as the greeting does: no drive-out, no hints.
         LoadingPanel.CurrentLoadingOperation = LevelChange.LoadLevelAsync(SceneNames.MainLevel, true, false);
     }
 

@@ -49,13 +49,11 @@ public class TutorialPopUp : PopUp
         if (label is not null && label) label.text = text;
         _shownText = text;
         ShownOk = showOk ? ok : null;
-        if (ok is not null && ok)
-        {
-            ok.SetActive(showOk);
-            if (showOk) FadeInOk(ok);
-        }
+        if (ok is not null && ok) ok.SetActive(showOk);
         OnOkButton = OnOkButtonClicked;
         Show();
+        // After the box is up: waking, the button sets its own colour.
+        if (showOk && ok is not null && ok) FadeInOk(ok);
     }
 
     // The OK control shows only once the text had time to be read; until then it takes no click.
@@ -71,14 +69,16 @@ public class TutorialPopUp : PopUp
 
     private static void SetOkVisible(GameObject ok, bool visible)
     {
-        var widget = ok.GetComponent<UIWidget>();
-        if (widget is not null) widget.alpha = visible ? 1f : 0f;
+        // The button's state colour comes first: it sets the widget's colour, alpha included.
         var button = ok.GetComponent<UIButton>();
         if (button is not null) button.isEnabled = visible;
+        var widget = ok.GetComponent<UIWidget>();
+        if (widget is not null) widget.alpha = visible ? 1f : 0f;
     }
 
     /// <summary>True once the shown OK control can be clicked.</summary>
-    public bool OkReady => ShownOk is not null && ShownOk && ShownOk.GetComponent<UIWidget>() is { } w && w.alpha >= 1f;
+    public bool OkReady => ShownOk is not null && ShownOk && ShownOk.GetComponent<UIWidget>() is { } w && w.alpha >= 1f &&
+        (ShownOk.GetComponent<UIButton>() is not { } b || b.isEnabled);
 
     /// <summary>Bound to both OK controls.</summary>
     public void OnButton()
