@@ -64,7 +64,7 @@ public sealed class TutorialAutoplay : Behaviour
         var aid = car is null ? null : car.GetComponent<ForceParking>();
         if (aid is not null && aid.OpenHint == "right") return c with { Throttle = true, Brake = false, LaneStep = Pulse(1) };
         if (aid is not null && aid.OpenHint == "brake") return c with { Throttle = false, Brake = true, LaneStep = 0 };
-        if (aid is not null) return c with { LaneStep = c.LaneStep < 0 ? 0 : c.LaneStep };
+        if (aid is not null) return Park(c, aid);
         var step = controller?.Current?.Current;
         var popup = HUDPanel.Instance?.TutorialPopup;
         bool asking = popup is not null && popup && popup.ShownText is not null;
@@ -77,6 +77,21 @@ public sealed class TutorialAutoplay : Behaviour
             GasStep or LeftSteerStep or RightSteerStep => c with { Throttle = true, Brake = false, LaneStep = 0 },
             _ => c,
         };
+    }
+
+    /// <summary>Onto the park place the aid aims for: the right lane, then creeping and braking until the car stands on it.</summary>
+    private AutoplayCommand Park(AutoplayCommand c, ForceParking aid)
+    {
+        c = c with { LaneStep = c.LaneStep < 0 ? 0 : c.LaneStep };
+        var park = aid._parkPlace;
+        var cargo = aid._carLoadManager;
+        if (cargo is not null && cargo.IsOnParkPlace) return c with { Throttle = false, Brake = true, LaneStep = 0 };
+        if (park is null || !park) return c;
+        float ahead = park.transform.position.Z - aid.transform.position.Z;
+        if (ahead > 14f || ahead < -ForceParking.PassedDistance) return c;
+        // Near the bay: brake while rolling, and creep on when stopped short of it.
+        bool rolling = (_driver?.CarSpeedKmh ?? 0f) > 6f;
+        return c with { Throttle = !rolling, Brake = rolling, LaneStep = 0 };
     }
 
     // A lane button is pressed for one frame now and then: each press is one key-down.

@@ -23,6 +23,12 @@ public class ForceParking : Behaviour
     /// <summary>Metres before the park place at which the brake hint opens.</summary>
     public const float BrakeDistance = 10f;
 
+    /// <summary>Metres past its park place (the bay's half length) after which the car aims for the next one.</summary>
+    public const float PassedDistance = 3.5f;
+
+    /// <summary>Forward speed, m/s, at or below which the brake hint does not ask: the car creeps on to the bay.</summary>
+    public const float CreepSpeed = 2f;
+
     /// <summary>The braking ability the aid gives the car.</summary>
     public const int AidBraking = 100;
 
@@ -75,7 +81,13 @@ public class ForceParking : Behaviour
             return;
         }
         HUDPanel.Instance?.HudInput?.SetRightSteerActive(false);
-        if (_parkPlace is not null && _parkPlace && _parkPlace.transform.position.Z - transform.position.Z < BrakeDistance && !_carMove.Braking)
+        // A car that went past its park place aims for the next one: a stop behind it would ask
+        // for the brake for ever, and the car could never reach a park place again.
+        if (_parkPlace is null || !_parkPlace || _parkPlace.transform.position.Z - transform.position.Z < -PassedDistance) _parkPlace = NearestParkPlaceAhead();
+        float ahead = _parkPlace is not null && _parkPlace ? _parkPlace.transform.position.Z - transform.position.Z : float.MaxValue;
+        // A car creeping on to the bay after stopping short is let be: asking it to brake there
+        // would freeze it again every step, and it would never reach the bay.
+        if (ahead < BrakeDistance && ahead > -PassedDistance && !_carMove.Braking && _carMove.RealVelocity > CreepSpeed)
         {
             Open(BrakeHint());
             return;
