@@ -50,6 +50,12 @@ public sealed class TutorialRunTests
         using var run = new TutorialRun();
         Assert.NotNull(run.Controller);
         Assert.True(GameManager.Instance.IsTutorialLevel);
+        var asked = new List<string>();
+        run.Data.Host.FrameEnded += () =>
+        {
+            var text = run.PopUp ? run.PopUp.ShownText : null;
+            if (text is not null && (asked.Count == 0 || asked[^1] != text)) asked.Add(text);
+        };
 
         // The controls: the gas first, asked as soon as the tutorial's own wait is over.
         Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_ACCELERATE_BUTTON"), "no gas pop-up");
@@ -78,12 +84,10 @@ public sealed class TutorialRunTests
             var x = NearestAhead(run, Tags.Goods, go => go.GetComponent<FruitBox>() is { CurrentPositionMode: FruitBox.PositionMode.Normal });
             DriveTowards(run, x ?? 3f);
         }
-        _out.WriteLine($"boxes {run.Cargo.AmountLoaded} at z {run.Car.transform.position.Z} paused {GameManager.Instance.Paused} owners {GameManager.Instance.PauseOwnerCount} step {run.Step}");
         Assert.True(run.Cargo.AmountLoaded >= 5, $"only {run.Cargo.AmountLoaded} boxes loaded");
 
         // The fuel meter, once the tank is down to 30.
         for (int i = 0; i < 6000 && run.PopUp.ShownText != Localization.Get("TUTORIAL_CHECK_FUEL"); i++) DriveTowards(run, 3f);
-        _out.WriteLine($"fuel {run.Car.GetComponent<Karvun.Car.Player.CarFuelManager>()!.CurrentFuel} step {run.Step} text {run.PopUp.ShownText}");
         Assert.Equal(Localization.Get("TUTORIAL_CHECK_FUEL"), run.PopUp.ShownText);
         Assert.True(run.Car.GetComponent<Karvun.Car.Player.CarFuelManager>()!.CurrentFuel <= 30f);
         run.ClickOk();
@@ -96,7 +100,6 @@ public sealed class TutorialRunTests
         }, 3000), "no fuel pop-up");
         run.ClickOk();
         for (int i = 0; i < 3000 && run.Step is FuelingStep; i++) DriveTowards(run, NearestAhead(run, Tags.Gas) ?? 3f);
-        _out.WriteLine($"step {run.Step} fuel {run.Car.GetComponent<Karvun.Car.Player.CarFuelManager>()!.CurrentFuel}");
         Assert.IsType<EmptyFruitBoxStep>(run.Step);
 
         // The park place: asked within 150 m, the aid's hints answered, the boxes sold.
@@ -134,15 +137,45 @@ public sealed class TutorialRunTests
             }
             else run.Data.Host.Frame();
         }
-        _out.WriteLine($"right {sawRight} brake {sawBrake} boxes {run.Cargo.AmountLoaded} ended {GameManager.Instance.GameEnded} reason {GameManager.Instance.EndReason}");
         Assert.True(sawRight && sawBrake, "the parking aid's hints never opened");
         Assert.True(GameManager.Instance.GameEnded, "the tutorial run never ended");
         Assert.Equal(EndGameReason.TutorialCompleted, GameManager.Instance.EndReason);
         Assert.Equal(0, run.Cargo.AmountLoaded);
 
+        // The lessons came in their order: the controls, the boxes, the fuel meter, the fuel, the park place.
+        string[] order = ["TUTORIAL_PUSH_ACCELERATE_BUTTON", "TUTORIAL_PUSH_LEFT_BUTTON", "TUTORIAL_PUSH_RIGHT_BUTTON",
+            "TUTORIAL_TAKE_FRUIT_BOXES", "TUTORIAL_CHECK_FUEL", "TUTORIAL_TAKE_FUEL", "TUTORIAL_DISCHARE"];
+        Assert.Equal(order.Select(k => Localization.Get(k)), asked);
+
         // What was learned is saved: the next launch reads it back.
         var saved = UserManager.Instance.ReadFromFile<UserProfile>(UserManager.FileName);
         Assert.True(saved.GameControlsTrained && saved.ClassicGamePlayTrained && saved.PrimaryLearned);
         Assert.Null(run.Controller);
+    }
+
+    [Fact]
+    public void A_tutorial_run_ended_before_its_lessons_are_learned_is_played_again_from_its_first_lesson()
+    {
+        using var run = new TutorialRun();
+        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_ACCELERATE_BUTTON"), "no gas pop-up");
+        // The pause menu's quit in the middle of the lesson: the world must not stay frozen, nothing is learned.
+        Karvun.RunUI.Hud.HUDPanel.Instance!.OnQuitButton();
+        Assert.True(run.StepUntil(() => Karvun.Engine.Scenes.SceneManager.ActiveSceneName == SceneNames.MainMenu, 1200), "quit never reached the menu");
+        Assert.Equal(1f, Time.timeScale);
+        var p = UserManager.Instance.userProfile;
+        Assert.False(p.GameControlsTrained || p.PrimaryLearned || p.TutorialLevelLearned);
+
+        // A run that ends on its own before the lessons: the training run is offered again.
+        run.Data.Host.StepSeconds(1f);
+        Karvun.Core.State.GameManager.Instance.GameMode = Karvun.Core.Types.GameMode.Classic;
+        Karvun.Core.App.LevelChange.LoadLevelAsync(SceneNames.MainLevel, true, false);
+        Assert.True(run.StepUntil(() => Karvun.Engine.Scenes.SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1200));
+        Assert.NotNull(run.Controller);
+        GameManager.Instance.EndGame(true, EndGameReason.Quit, true, StoryLevelStatus.Passed);
+        Assert.True(run.StepUntil(() => Karvun.Core.UI.EzMessageBox.Current is { } b && b.gameObject.activeInHierarchy, 600), "no box at the end");
+        Assert.False(p.PrimaryLearned);
+        Karvun.Core.UI.EzMessageBox.Current!.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
+        Assert.True(run.StepUntil(() => Karvun.Engine.Scenes.SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted && run.Controller is not null, 1800), "the training run did not start again");
+        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_ACCELERATE_BUTTON"), "the lessons did not start again");
     }
 }
