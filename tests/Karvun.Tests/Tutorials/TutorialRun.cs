@@ -22,7 +22,7 @@ internal sealed class TutorialRun : IDisposable
     public DataTestHost Data { get; } = new();
     public ScriptedInput Keys { get; } = new();
 
-    public TutorialRun(Action<UserProfile>? profile = null, Action? beforeMenu = null)
+    public TutorialRun()
     {
         AppStatics.Reset();
         Karvun.Engine.Platform.EngineRandom.InitState(7);
@@ -38,17 +38,11 @@ internal sealed class TutorialRun : IDisposable
         Karvun.Scenes.MainLevelScene.Register();
         GameManager.Instance.IsDiscountMessageShown = true;
         Input.Source = Keys;
-        beforeMenu?.Invoke();
         Karvun.Autoplay.TutorialRunSwitch.Install();
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
-        profile?.Invoke(UserManager.Instance.userProfile);
         if (!StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted, 1800))
             throw new InvalidOperationException("the tutorial run never started");
     }
-
-    public Profile P => new(UserManager.Instance.userProfile);
-
-    public readonly record struct Profile(UserProfile Value);
 
     public PlayerCar Car => EngineObject.FindObjectOfType<PlayerCar>()!;
     public Karvun.Car.Driving.CarMove Move => Car.GetComponent<Karvun.Car.Driving.CarMove>()!;

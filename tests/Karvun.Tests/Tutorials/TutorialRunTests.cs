@@ -9,17 +9,12 @@ using Karvun.Engine.Timing;
 using Karvun.RunUI.Tutorials;
 using Karvun.World.Cargo;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Karvun.Tests.Tutorials;
 
 /// <summary>The first play's tutorial run played as a player plays it: keys for the car, clicks on the pop-ups' OK.</summary>
 public sealed class TutorialRunTests
 {
-    private readonly ITestOutputHelper _out;
-
-    public TutorialRunTests(ITestOutputHelper output) => _out = output;
-
     /// <summary>Full throttle, one lane step at a time towards the lane nearest <paramref name="x"/>.</summary>
     private static void DriveTowards(TutorialRun run, float x)
     {
