@@ -39,37 +39,9 @@ public sealed class TutorialRunTests
         return best?.transform.position.X;
     }
 
-    [Fact]
-    public void The_tutorial_run_is_played_by_its_asks_to_the_end_and_saved_as_learned()
+    /// <summary>The gameplay lesson from its first pop-up to the park place's ask: five boxes, the fuel meter, a fuel can.</summary>
+    private static void PlayUntilTheParkPlaceAsk(TutorialRun run)
     {
-        using var run = new TutorialRun();
-        Assert.NotNull(run.Controller);
-        Assert.True(GameManager.Instance.IsTutorialLevel);
-        var asked = new List<string>();
-        run.Data.Host.FrameEnded += () =>
-        {
-            var text = run.PopUp ? run.PopUp.ShownText : null;
-            if (text is not null && (asked.Count == 0 || asked[^1] != text)) asked.Add(text);
-        };
-
-        // The controls: the gas first, asked as soon as the tutorial's own wait is over.
-        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_ACCELERATE_BUTTON"), "no gas pop-up");
-        Assert.Equal(0f, Time.timeScale);
-        run.Keys.Press(KeyCode.UpArrow);
-        Assert.True(run.StepUntil(() => run.PopUp.ShownText is null, 120), "holding the gas did not answer the pop-up");
-        Assert.Equal(1f, Time.timeScale);
-
-        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_LEFT_BUTTON"), "no left pop-up");
-        run.Data.Host.StepSeconds(0.6f);
-        run.Tap(KeyCode.LeftArrow);
-        Assert.True(run.StepUntil(() => run.PopUp.ShownText is null, 60), "the left lane change did not answer the pop-up");
-
-        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_RIGHT_BUTTON"), "no right pop-up");
-        run.Data.Host.StepSeconds(0.6f);
-        run.Tap(KeyCode.RightArrow);
-        Assert.True(run.StepUntil(() => run.PopUp.ShownText is null, 60), "the right lane change did not answer the pop-up");
-        Assert.True(UserManager.Instance.userProfile.GameControlsTrained);
-
         // The boxes: the OK lets the run go on; five boxes on the bed end the step.
         Assert.True(run.WaitForPopUp("TUTORIAL_TAKE_FRUIT_BOXES"), "no fruit-box pop-up");
         run.ClickOk();
@@ -103,6 +75,40 @@ public sealed class TutorialRunTests
             DriveTowards(run, 3f);
             return run.PopUp.ShownText == Localization.Get("TUTORIAL_DISCHARE");
         }, 3000), "no park-place pop-up");
+    }
+
+    [Fact]
+    public void The_tutorial_run_is_played_by_its_asks_to_the_end_and_saved_as_learned()
+    {
+        using var run = new TutorialRun();
+        Assert.NotNull(run.Controller);
+        Assert.True(GameManager.Instance.IsTutorialLevel);
+        var asked = new List<string>();
+        run.Data.Host.FrameEnded += () =>
+        {
+            var text = run.PopUp ? run.PopUp.ShownText : null;
+            if (text is not null && (asked.Count == 0 || asked[^1] != text)) asked.Add(text);
+        };
+
+        // The controls: the gas first, asked as soon as the tutorial's own wait is over.
+        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_ACCELERATE_BUTTON"), "no gas pop-up");
+        Assert.Equal(0f, Time.timeScale);
+        run.Keys.Press(KeyCode.UpArrow);
+        Assert.True(run.StepUntil(() => run.PopUp.ShownText is null, 120), "holding the gas did not answer the pop-up");
+        Assert.Equal(1f, Time.timeScale);
+
+        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_LEFT_BUTTON"), "no left pop-up");
+        run.Data.Host.StepSeconds(0.6f);
+        run.Tap(KeyCode.LeftArrow);
+        Assert.True(run.StepUntil(() => run.PopUp.ShownText is null, 60), "the left lane change did not answer the pop-up");
+
+        Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_RIGHT_BUTTON"), "no right pop-up");
+        run.Data.Host.StepSeconds(0.6f);
+        run.Tap(KeyCode.RightArrow);
+        Assert.True(run.StepUntil(() => run.PopUp.ShownText is null, 60), "the right lane change did not answer the pop-up");
+        Assert.True(UserManager.Instance.userProfile.GameControlsTrained);
+
+        PlayUntilTheParkPlaceAsk(run);
         run.ClickOk();
         var aid = run.Car.GetComponent<ForceParking>();
         Assert.NotNull(aid);
@@ -172,5 +178,46 @@ public sealed class TutorialRunTests
         Karvun.Core.UI.EzMessageBox.Current!.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
         Assert.True(run.StepUntil(() => Karvun.Engine.Scenes.SceneManager.ActiveSceneName == SceneNames.MainLevel && GameManager.Instance.GameStarted && run.Controller is not null, 1800), "the training run did not start again");
         Assert.True(run.WaitForPopUp("TUTORIAL_PUSH_ACCELERATE_BUTTON"), "the lessons did not start again");
+    }
+
+    [Fact]
+    public void A_car_that_runs_past_its_park_place_is_led_to_the_next_one_instead_of_being_held_by_the_brake_hint()
+    {
+        using var run = new TutorialRun();
+        // The controls were learned in an earlier run: the gameplay lesson comes first.
+        UserManager.Instance.userProfile.GameControlsTrained = true;
+        PlayUntilTheParkPlaceAsk(run);
+        run.ClickOk();
+        var aid = run.Car.GetComponent<ForceParking>()!;
+        var first = aid._parkPlace!;
+        float firstZ = first.transform.position.Z;
+        // Into the lane, then through the bay at speed: each brake hint gets one frame of brake.
+        run.Keys.Press(KeyCode.UpArrow);
+        for (int i = 0; i < 4000 && run.Car.transform.position.Z < firstZ + 12f; i++)
+        {
+            if (aid.OpenHint == "right") run.Tap(KeyCode.RightArrow);
+            else if (aid.OpenHint == "brake")
+            {
+                // Up and Down together cancel out: the gas is let go for the brake's frame.
+                run.Keys.Release(KeyCode.UpArrow);
+                run.Tap(KeyCode.DownArrow);
+                run.Keys.Press(KeyCode.UpArrow);
+            }
+            else run.Data.Host.Frame();
+        }
+        Assert.True(run.Car.transform.position.Z >= firstZ + 12f, $"the car never got past the park place: z {run.Car.transform.position.Z} x {run.Car.transform.position.X} park {firstZ} v {run.Move.RealVelocity} hint {aid.OpenHint} ts {Time.timeScale} aid {(bool)aid} boxes {run.Cargo.AmountLoaded} ended {GameManager.Instance.GameEnded}");
+        Assert.Equal(1f, Time.timeScale);
+        // Past it, the aid aims for the next park place ahead and leaves the car to drive on.
+        run.Data.Host.StepSeconds(0.5f);
+        Assert.True(aid && aid._parkPlace is not null && aid._parkPlace != first, "the aid kept the park place behind the car");
+        Assert.True(aid._parkPlace!.transform.position.Z > run.Car.transform.position.Z);
+        int frozen = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Data.Host.Frame();
+            if (aid.OpenHint is not null) frozen++;
+        }
+        Assert.Equal(0, frozen);
+        Assert.Equal(5, run.Cargo.AmountLoaded);
     }
 }
