@@ -71,4 +71,34 @@ public sealed class SceneTipTests
         Assert.Null(popup.ShownText);
         Assert.False(step.done);
     }
+
+    [Fact]
+    public void The_wanted_tip_waits_for_the_first_wanted_star_of_an_endless_run_then_is_learned_by_its_OK_click()
+    {
+        using var run = new GameRun(inMenu: static () => Karvun.Core.Data.UserManager.Instance.userProfile.GameEventsTrained = false);
+        var tip = EngineObject.FindObjectOfType<GameEventsTutorial>();
+        Assert.NotNull(tip);
+        // Only this tip stays in a seasoned player's endless run.
+        Assert.Single(EngineObject.FindObjectsOfType<SceneTutorial>());
+        var popup = HUDPanel.Instance!.TutorialPopup!;
+        run.Data.Host.StepSeconds(6f);
+        Assert.Null(popup.ShownText);
+
+        run.Car.GetComponent<Karvun.Car.Player.SpecialPlayerEvents>()!.IncreaseWantedLevel(1);
+        Assert.True(run.StepUntil(() => popup.ShownText == Localization.Get("TUTORIAL_WANTED_DESC"), 300), "no wanted tip after the star");
+        Assert.True(popup.ShownOnRight);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(run.StepUntil(() => popup.OkReady, 300));
+        var at = Karvun.Engine.UI.UICamera.WorldToScreen(popup.ShownOk!.transform.position);
+        run.Keys.Pointer(at, false);
+        run.Data.Host.Frame();
+        run.Keys.Pointer(at, true);
+        run.Data.Host.Step(2);
+        run.Keys.Pointer(at, false);
+        run.Data.Host.Step(2);
+        Assert.Null(popup.ShownText);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Karvun.Core.Data.UserManager.Instance.userProfile.GameEventsTrained);
+        Assert.False(tip);
+    }
 }
