@@ -182,6 +182,7 @@ public static class TestRoadBuilder
             var move = car.AddComponent<CarMove>();
             move.SpeedCurve = chosen is null ? ForwardCurve() : PickupCurve();
             move.ReverseGearCurve = ReverseCurve();
+            (move.ExhaustParticles, move.BrakeParticles) = Karvun.Content.Cars.CarBuilder.Effects(car);
             ValidateDriving(car.name, move);
         }
         car.AddComponent<CarFuelManager>();

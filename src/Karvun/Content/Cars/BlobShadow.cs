@@ -1,0 +1,49 @@
+using System.Numerics;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Rendering;
+using Karvun.Services.Device;
+using Color = Karvun.Engine.Maths.Color;
+
+namespace Karvun.Content.Cars;
+
+/// <summary>
+/// A soft dark patch on the road under a vehicle, standing in for the shadow the renderer does not
+/// cast: drawn from the medium quality up. Named "Shadow" so the mesh merging leaves it apart and
+/// the quality can hide it.
+/// </summary>
+public static class BlobShadow
+{
+    public const string Name = "Shadow";
+
+    private static Material? s_material;
+
+    /// <summary>The shared shadow look: a black oval fading out towards its rim.</summary>
+    public static Material Material => s_material ??= new Material("BlobShadow")
+    {
+        color = new Color(0f, 0f, 0f, 0.5f),
+        lit = false,
+        renderMode = MaterialRenderMode.Transparent,
+        mainTexture = Texture2D.FromFunction(32, 32, static (u, v) =>
+        {
+            float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp((1f - d) * 2.2f, 0f, 1f);
+            return new Color(1f, 1f, 1f, a);
+        }, "BlobShadow"),
+    };
+
+    /// <summary>Adds the shadow under <paramref name="root"/>, <paramref name="width"/> by <paramref name="length"/> metres.</summary>
+    public static GameObject Add(Transform root, float width, float length)
+    {
+        var go = new GameObject(Name);
+        go.transform.SetParent(root, false);
+        go.transform.localPosition = new Vector3(0f, 0.035f, 0f);
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(width, length);
+        go.AddComponent<MeshRenderer>().sharedMaterial = Material;
+        go.AddComponent<QualityDetail>().MinimumLevel = QualityDefineHelper.Quality.Medium;
+        return go;
+    }
+
+    /// <summary>For the mesh merging: true for a shadow's renderer, which stays apart.</summary>
+    public static bool IsShadow(MeshRenderer r) => r.gameObject.name == Name;
+}
