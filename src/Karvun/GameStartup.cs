@@ -32,6 +32,7 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        if (cli.Seed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
         PreloadContent();
         ServiceLinking.Connect();
         Car.Player.PlayerCarLinks.Connect();
@@ -76,6 +77,8 @@ public static class GameStartup
             if (cli.Autoplay) Autoplay.StoryAutoplay.Install();
         }
         if (cli.Stats) StatsWindow.Install();
+        if (cli.Quality is { } quality && !Services.Device.GraphicsQuality.SetQuality((Core.Types.QualityType)quality))
+            Engine.Platform.Log.Warning("The saved settings could not be read; --quality is not applied");
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);

@@ -17,17 +17,18 @@ public static class BlobShadow
 
     private static Material? s_material;
 
-    /// <summary>The shared shadow look: a black oval fading out towards its rim.</summary>
+    /// <summary>The shared shadow look: a black rounded patch, solid under the body and fading out towards its rim.</summary>
     public static Material Material => s_material ??= new Material("BlobShadow")
     {
-        color = new Color(0f, 0f, 0f, 0.5f),
+        color = new Color(0f, 0f, 0f, 0.6f),
         lit = false,
         renderMode = MaterialRenderMode.Transparent,
         mainTexture = Texture2D.FromFunction(32, 32, static (u, v) =>
         {
             float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Math.Clamp((1f - d) * 2.2f, 0f, 1f);
+            // A squarish falloff, so the patch follows a car's box rather than an oval inside it.
+            float d = MathF.Pow(MathF.Pow(MathF.Abs(dx), 4f) + MathF.Pow(MathF.Abs(dy), 4f), 0.25f);
+            float a = Math.Clamp((1f - d) * 3f, 0f, 1f);
             return new Color(1f, 1f, 1f, a);
         }, "BlobShadow"),
     };

@@ -39,7 +39,7 @@ public static partial class CarBuilder
                 new Color(0.78f, 0.72f, 0.62f, 0.55f), rate: 28f, size: (0.25f, 0.55f), QualityDefineHelper.Quality.High);
             dust.main.startSpeed = new MinMaxCurve(0.8f, 2f);
         }
-        BlobShadow.Add(root, s.Width + 0.5f, s.Length + 0.6f);
+        BlobShadow.Add(root, s.Width + 0.9f, s.Length + 1f);
     }
 
     private static ParticleSystem Effect(Transform root, string name, Vector3 at, Color color, float rate, (float Min, float Max) size, QualityDefineHelper.Quality minimum)
