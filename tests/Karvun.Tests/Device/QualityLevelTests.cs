@@ -73,8 +73,7 @@ public sealed class QualityLevelTests : IDisposable
         Assert.Equal(view, Karvun.Engine.Rendering.Camera.main!.farClipPlane);
 
         var car = PlayerCar();
-        var carShadow = car.GetComponentsInChildren<Transform>(true).Single(t => t.gameObject.name == BlobShadow.Name);
-        Assert.Equal(shadow, carShadow.gameObject.activeInHierarchy);
+        Assert.Equal(shadow, BlobShadow.Patch(car)!.activeInHierarchy);
         var (exhausts, dusts) = CarBuilder.Effects(car);
         Assert.NotEmpty(exhausts);
         Assert.Equal(2, dusts.Length);
@@ -110,9 +109,9 @@ public sealed class QualityLevelTests : IDisposable
     {
         StartRun(QualityType.Fantastic);
         var car = PlayerCar();
-        var shadow = car.GetComponentsInChildren<Transform>(true).Single(t => t.gameObject.name == BlobShadow.Name).gameObject;
+        var shadow = BlobShadow.Patch(car)!;
         var traffic = EngineObject.FindObjectsOfType<Karvun.World.Traffic.TrafficAI>(true).First().gameObject;
-        var trafficShadow = traffic.GetComponentsInChildren<Transform>(true).Single(t => t.gameObject.name == BlobShadow.Name).gameObject;
+        var trafficShadow = BlobShadow.Patch(traffic)!;
         Assert.True(shadow.activeSelf);
         Assert.True(trafficShadow.activeSelf);
 
@@ -131,6 +130,6 @@ public sealed class QualityLevelTests : IDisposable
         SceneManager.LoadSceneNow(GameManager.GameSceneName);
         _host.Host.Step(3);
         Assert.False(RoadHas("Hedges"));
-        Assert.False(PlayerCar().GetComponentsInChildren<Transform>(true).Single(t => t.gameObject.name == BlobShadow.Name).gameObject.activeSelf);
+        Assert.False(BlobShadow.Patch(PlayerCar())!.activeSelf);
     }
 }

@@ -8,12 +8,14 @@ namespace Karvun.Content.Cars;
 
 /// <summary>
 /// A soft dark patch on the road under a vehicle, standing in for the shadow the renderer does not
-/// cast: drawn from the medium quality up. Named "Shadow" so the mesh merging leaves it apart and
-/// the quality can hide it.
+/// cast: drawn from the medium quality up. A holder named "Shadow" (the mesh merging leaves it
+/// apart, and the truck power-up hides it with the car's model) carries the patch, which the
+/// quality shows or hides, so neither undoes the other.
 /// </summary>
 public static class BlobShadow
 {
     public const string Name = "Shadow";
+    public const string PatchName = "ShadowPatch";
 
     private static Material? s_material;
 
@@ -36,15 +38,21 @@ public static class BlobShadow
     /// <summary>Adds the shadow under <paramref name="root"/>, <paramref name="width"/> by <paramref name="length"/> metres.</summary>
     public static GameObject Add(Transform root, float width, float length)
     {
-        var go = new GameObject(Name);
-        go.transform.SetParent(root, false);
-        go.transform.localPosition = new Vector3(0f, 0.035f, 0f);
-        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(width, length);
-        go.AddComponent<MeshRenderer>().sharedMaterial = Material;
-        go.AddComponent<QualityDetail>().MinimumLevel = QualityDefineHelper.Quality.Medium;
-        return go;
+        var holder = new GameObject(Name);
+        holder.transform.SetParent(root, false);
+        holder.transform.localPosition = new Vector3(0f, 0.035f, 0f);
+        var patch = new GameObject(PatchName);
+        patch.transform.SetParent(holder.transform, false);
+        patch.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(width, length);
+        patch.AddComponent<MeshRenderer>().sharedMaterial = Material;
+        patch.AddComponent<QualityDetail>().MinimumLevel = QualityDefineHelper.Quality.Medium;
+        return patch;
     }
 
-    /// <summary>For the mesh merging: true for a shadow's renderer, which stays apart.</summary>
-    public static bool IsShadow(MeshRenderer r) => r.gameObject.name == Name;
+    /// <summary>The shadow patch of a vehicle, or null.</summary>
+    public static GameObject? Patch(GameObject vehicle) =>
+        vehicle.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.gameObject.name == PatchName)?.gameObject;
+
+    /// <summary>True for a shadow's renderer: it stays out of the mesh merging and of the body's size.</summary>
+    public static bool IsShadow(Renderer r) => r.gameObject.name == PatchName;
 }
