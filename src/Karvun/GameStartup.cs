@@ -77,7 +77,7 @@ public static class GameStartup
             if (cli.Autoplay) Autoplay.StoryAutoplay.Install();
         }
         if (cli.Stats) StatsWindow.Install();
-        if (cli.Quality is { } quality && !Services.Device.GraphicsQuality.SetQuality((Core.Types.QualityType)quality))
+        if (cli.Quality is { } quality && !Services.Device.GraphicsQuality.Pin((Core.Types.QualityType)quality))
             Engine.Platform.Log.Warning("The saved settings could not be read; --quality is not applied");
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;

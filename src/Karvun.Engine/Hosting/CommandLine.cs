@@ -32,7 +32,7 @@ public sealed class CommandLine
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
-        new("--quality", "0|1|2", "start with this graphics quality (0 low, 1 medium, 2 high), kept as the setting", static (c, v) => c.Quality = int.Parse(v, CultureInfo.InvariantCulture), new[] { "0", "1", "2" }),
+        new("--quality", "0|1|2", "start with this graphics quality (0 low, 1 medium, 2 high), kept as the setting and not switched by the first run's measurement", static (c, v) => c.Quality = int.Parse(v, CultureInfo.InvariantCulture), new[] { "0", "1", "2" }),
         new("--frame-time", "S", "every frame advances S seconds, windowed too (repeatable runs; 0.05 plays like a 20 fps device)", static (c, v) =>
         {
             c.Host.FrameTime = PositiveSeconds("--frame-time", v);

@@ -37,15 +37,13 @@ public sealed class QualityLevelTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>Chooses the quality as the settings do, then opens the game scene on it.</summary>
+    /// <summary>Chooses the quality as the command line does (stored, applied, kept from the measurement's switch), then opens the game scene on it.</summary>
     private void StartRun(QualityType quality)
     {
         // Past the tutorial run, which always drives the plain road.
         Karvun.Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         Karvun.Core.Data.UserManager.Instance.userProfile.ClassicGamePlayTrained = true;
-        // The first run's measurement would switch the level to what this machine measures.
-        Core.Save.EzSaverExtension.WriteToFile(new QualityAutoToggle(), new QualityAutoToggle.Data { Done = true }, QualityAutoToggle.FileName);
-        InitialSettingView.SetQualitySettingsToGame(quality);
+        Assert.True(GraphicsQuality.Pin(quality));
         SceneManager.LoadSceneNow(GameManager.GameSceneName);
         _host.Host.Step(3);
         // The run's duty list holds the run until it is closed, as a player does with OK.
@@ -59,18 +57,23 @@ public sealed class QualityLevelTests : IDisposable
         EngineObject.FindObjectsOfType<Track>().Any(t => t.GetComponentsInChildren<Transform>(true).Any(c => c.gameObject.name == part));
 
     [Theory]
-    //          level                 fog    fog end  view  shadow exhaust dust   rich roadside  particle share
-    [InlineData(QualityType.Good, false, 190f, 300f, false, false, false, false, 0.35f)]
-    [InlineData(QualityType.Perfect, true, 190f, 420f, true, true, false, false, 0.7f)]
-    [InlineData(QualityType.Fantastic, true, 260f, 520f, true, true, true, true, 1f)]
-    public void Each_level_draws_its_own_share_of_the_run(QualityType quality, bool fog, float fogEnd, float view,
+    //          level                 fog    fog end  shadow exhaust dust   rich roadside  particle share
+    [InlineData(QualityType.Good, false, 190f, false, false, false, false, 0.35f)]
+    [InlineData(QualityType.Perfect, true, 190f, true, true, false, false, 0.7f)]
+    [InlineData(QualityType.Fantastic, true, 260f, true, true, true, true, 1f)]
+    public void Each_level_draws_its_own_share_of_the_run(QualityType quality, bool fog, float fogEnd,
         bool shadow, bool exhaust, bool dust, bool rich, float share)
     {
         StartRun(quality);
+        // The first run's measurement left the chosen level alone.
+        _host.Host.StepSeconds(1f);
+        Assert.Equal(quality, (QualityType)QualitySettings.GetQualityLevel());
+        Assert.Null(EngineObject.FindObjectOfType<QualityAutoToggle>());
 
         Assert.Equal(fog, RenderSettings.fog);
         Assert.Equal(fogEnd, RenderSettings.fogEndDistance);
-        Assert.Equal(view, Karvun.Engine.Rendering.Camera.main!.farClipPlane);
+        // The view is the same at every level: what the camera sees starts traffic and notices.
+        Assert.Equal(500f, Karvun.Engine.Rendering.Camera.main!.farClipPlane);
 
         var car = PlayerCar();
         Assert.Equal(shadow, BlobShadow.Patch(car)!.activeInHierarchy);
@@ -119,7 +122,7 @@ public sealed class QualityLevelTests : IDisposable
         Assert.True(GraphicsQuality.SetQuality(QualityType.Good));
         _host.Host.Step(1);
         Assert.False(RenderSettings.fog);
-        Assert.Equal(300f, Karvun.Engine.Rendering.Camera.main!.farClipPlane);
+        Assert.Equal(190f, RenderSettings.fogEndDistance);
         Assert.False(shadow.activeSelf);
         Assert.False(trafficShadow.activeSelf);
         Assert.All(CarBuilder.Effects(car).Exhaust, p => Assert.False(p.emission.enabled));

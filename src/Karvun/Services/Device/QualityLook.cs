@@ -5,14 +5,11 @@ namespace Karvun.Services.Device;
 
 /// <summary>
 /// The game scene's share of the quality level beyond the fog switch: how far the haze reaches,
-/// how far the run's camera sees, and the effects and details that scale with the level. Applied
-/// when the scene wakes and whenever the settings put a new level into effect.
+/// and the effects and details that scale with the level. Applied when the scene wakes and
+/// whenever the settings put a new level into effect.
 /// </summary>
 public sealed class QualityLook : Behaviour
 {
-    /// <summary>The camera whose view distance follows the level; the scene's main camera when unset.</summary>
-    public Camera? RunCamera;
-
     protected override void Awake() => UpdateQuality();
 
     public void UpdateQuality()
@@ -20,8 +17,6 @@ public sealed class QualityLook : Behaviour
         var profile = QualityProfile.Current;
         RenderSettings.fogStartDistance = profile.FogStart;
         RenderSettings.fogEndDistance = profile.FogEnd;
-        var camera = RunCamera ? RunCamera : Camera.main;
-        if (camera is not null && camera) camera.farClipPlane = profile.DrawDistance;
         QualityDetail.RefreshAll();
     }
 }

@@ -13,7 +13,7 @@ public static class QualityObjects
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColor = new Color(0.78f, 0.84f, 0.9f);
         new GameObject("RemoveFogForLowQuality").AddComponent<RemoveFogForLowQuality>();
-        // The haze's reach, the view distance and the scaled effects follow the level.
+        // The haze's reach and the scaled effects follow the level.
         new GameObject("QualityLook").AddComponent<QualityLook>();
 
         var checker = new GameObject("QualityChecker");

@@ -3,23 +3,24 @@ using Karvun.Engine.Rendering;
 namespace Karvun.Services.Device;
 
 /// <summary>
-/// What each graphics quality level draws. Low keeps a slow device playable: no fog, the
-/// shortest view, the plain road, a third of the particles and no looping sparkle or car
-/// shadows. Medium adds the haze, the car shadows, the exhaust and most particles; High draws
-/// every particle, the brake dust, the richest roadside and sees farthest.
+/// What each graphics quality level draws. Low keeps a slow device playable: no fog, the plain
+/// road, a third of the particles and no looping sparkle or car shadows. Medium adds the haze,
+/// the car shadows, the exhaust and most particles; High draws every particle, the brake dust and
+/// the richest roadside, with the haze pushed farther out to show it. The camera's view distance
+/// is the same at every level: what the run's camera sees starts traffic and notices, so a level
+/// must not change the game.
 /// </summary>
 public sealed record QualityProfile(
     QualityDefineHelper.Quality Level,
     bool Fog,
     float FogStart,
     float FogEnd,
-    float DrawDistance,
     float ParticleShare,
     string RoadSource)
 {
-    public static readonly QualityProfile Low = new(QualityDefineHelper.Quality.Low, false, 35f, 190f, 300f, 0.35f, Content.Road.RoadContent.SourceLow);
-    public static readonly QualityProfile Medium = new(QualityDefineHelper.Quality.Medium, true, 35f, 190f, 420f, 0.7f, Content.Road.RoadContent.SourceMedium);
-    public static readonly QualityProfile High = new(QualityDefineHelper.Quality.High, true, 60f, 260f, 520f, 1f, Content.Road.RoadContent.SourceHigh);
+    public static readonly QualityProfile Low = new(QualityDefineHelper.Quality.Low, false, 35f, 190f, 0.35f, Content.Road.RoadContent.SourceLow);
+    public static readonly QualityProfile Medium = new(QualityDefineHelper.Quality.Medium, true, 35f, 190f, 0.7f, Content.Road.RoadContent.SourceMedium);
+    public static readonly QualityProfile High = new(QualityDefineHelper.Quality.High, true, 60f, 260f, 1f, Content.Road.RoadContent.SourceHigh);
 
     /// <summary>The profile of an engine level (0..2); levels outside clamp to the nearest.</summary>
     public static QualityProfile ForLevel(int level) => level <= 0 ? Low : level == 1 ? Medium : High;
