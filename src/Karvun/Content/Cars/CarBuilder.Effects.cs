@@ -30,7 +30,7 @@ public static partial class CarBuilder
     {
         bool truck = s.Style == CarStyle.HeavyTruck;
         var exhaust = Effect(root, ExhaustName, V(s.Width * 0.5f * 0.55f, truck ? 0.55f : s.SillHeight - 0.12f, -s.HalfLength - 0.15f),
-            new Color(0.55f, 0.55f, 0.57f, 0.6f), rate: 16f, size: (0.18f, 0.4f), QualityDefineHelper.Quality.Medium);
+            new Color(0.5f, 0.5f, 0.52f, 0.75f), rate: 18f, size: (0.3f, 0.6f), QualityDefineHelper.Quality.Medium);
         exhaust.main.startSpeed = new MinMaxCurve(0.6f, 1.4f);
         exhaust.main.gravityModifier = -0.05f;
         foreach (float side in new[] { -1f, 1f })

@@ -20,15 +20,11 @@ public sealed class QualityDetail : Behaviour
     private Burst[] _bursts = [];
     private int _max;
 
-    /// <summary>The level last applied, for tests and the refresh.</summary>
-    public int AppliedLevel { get; private set; } = -1;
-
     protected override void Awake() => Apply(QualityProfile.Current);
 
     /// <summary>Applies <paramref name="profile"/>: the particle share, or the object shown or hidden.</summary>
     public void Apply(QualityProfile profile)
     {
-        AppliedLevel = (int)profile.Level;
         bool shown = profile.Draws(MinimumLevel);
         _particles ??= GetComponent<ParticleSystem>();
         if (_particles is null)
