@@ -164,6 +164,15 @@ public static class GameSounds
         Parallel.ForEach(jobs, static j => j());
     });
 
+    /// <summary>Renders the Moharam music on worker threads, once that theme is chosen, so its scenes do not wait for it.</summary>
+    public static Task PrepareMoharamAsync() => Task.Run(() =>
+    {
+        var jobs = new List<Action>();
+        foreach (var r in s_moharamMenu) jobs.Add(() => Tracks(new[] { r }));
+        foreach (var r in s_moharamInGame) jobs.Add(() => Tracks(new[] { r }));
+        Parallel.ForEach(jobs, static j => j());
+    });
+
     private static AudioClip[] Tracks(MusicComposer.Recipe[] recipes) =>
         Array.ConvertAll(recipes, r => Cached(MusicFolder + "/" + r.Name, () => MusicComposer.Render(r)));
 
