@@ -33,6 +33,9 @@ public static class GameStartup
     {
         AppStatics.Reset();
         if (cli.Seed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
+        // With a fixed frame time, what waits on the wall clock (the splash) follows the frames too,
+        // so a run's timeline does not hang on how fast the machine draws.
+        if (cli.Host.FixedFrameTime) Engine.Platform.Clock.WallSecondsSource = static () => Engine.Timing.Time.unscaledTimeAsDouble;
         PreloadContent();
         ServiceLinking.Connect();
         Car.Player.PlayerCarLinks.Connect();
