@@ -354,7 +354,8 @@ public sealed class RunInterfaceAcceptanceTests
         void TruckClear(string when)
         {
             var truck = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-            foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+            // The truck itself: the soft patch of shadow on the road around it may pass under a gauge.
+            foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Where(r => !Karvun.Content.Cars.BlobShadow.IsShadow(r)))
             {
                 var b = r.bounds;
                 for (int i = 0; i < 8; i++)

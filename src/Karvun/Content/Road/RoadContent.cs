@@ -17,6 +17,11 @@ public sealed class RoadContent
     public const int TutorialCopies = 3;
     public const int NumberOfTracksInuse = 4;
 
+    /// <summary>Where each quality's segments are registered (the segment's name follows).</summary>
+    public const string SegmentsLow = "Road/Segments/Low/";
+    public const string SegmentsMedium = "Road/Segments/";
+    public const string SegmentsHigh = "Road/Segments/High/";
+
     public Template FirstTrack = null!;
     public List<Template[]> Series = [];
     public Template[] Obstacles = [];
@@ -48,11 +53,13 @@ public sealed class RoadContent
 
         var lowSegments = new Dictionary<string, Template>();
         var fullSegments = new Dictionary<string, Template>();
+        var richSegments = new Dictionary<string, Template>();
         foreach (var v in RoadSegments.Variants.Append(RoadSegments.First))
         {
             var variant = v;
-            lowSegments[v.Name] = Resources.RegisterTemplate("Road/Segments/Low/" + v.Name, () => segments.Build(variant, true));
-            fullSegments[v.Name] = Resources.RegisterTemplate("Road/Segments/" + v.Name, () => segments.Build(variant, false));
+            lowSegments[v.Name] = Resources.RegisterTemplate(SegmentsLow + v.Name, () => segments.Build(variant, RoadSegments.Detail.Low));
+            fullSegments[v.Name] = Resources.RegisterTemplate(SegmentsMedium + v.Name, () => segments.Build(variant, RoadSegments.Detail.Medium));
+            richSegments[v.Name] = Resources.RegisterTemplate(SegmentsHigh + v.Name, () => segments.Build(variant, RoadSegments.Detail.High));
         }
         StorySegments.Register(segments);
         c.FirstTrack = fullSegments[RoadSegments.First.Name];
@@ -61,7 +68,7 @@ public sealed class RoadContent
         c.Series.Add([.. RoadSegments.Variants.Skip(half).Select(v => fullSegments[v.Name])]);
         RegisterSource(SourceLow, lowSegments[RoadSegments.First.Name], [.. c.Series.Select(s => s.Select(t => lowSegments[t.name]).ToArray())]);
         RegisterSource(SourceMedium, c.FirstTrack, c.Series);
-        RegisterSource(SourceHigh, c.FirstTrack, c.Series);
+        RegisterSource(SourceHigh, richSegments[RoadSegments.First.Name], [.. c.Series.Select(s => s.Select(t => richSegments[t.name]).ToArray())]);
 
         c.Obstacles =
         [
