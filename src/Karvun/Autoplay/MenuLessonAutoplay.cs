@@ -106,7 +106,7 @@ public sealed class MenuLessonAutoplay : Behaviour
     {
         foreach (var lesson in FindObjectsOfType<MainMenuTutorial>())
         {
-            if (lesson.Current is not { isShowing: true, result: false } step) continue;
+            if (lesson.CurrentHint is not { isShowing: true, result: false } step) continue;
             var box = step.Box;
             if (!step.DisableButton && box is not null && box && box.CenterButton is { } ok && ok.gameObject.activeInHierarchy && ok._enabled) return ok.gameObject;
             if (lesson.SelectSprite is { } frame && frame && frame.gameObject.activeInHierarchy && FrameTakesClicks(frame)) return frame.gameObject;
@@ -127,7 +127,7 @@ public sealed class MenuLessonAutoplay : Behaviour
     {
         foreach (var lesson in FindObjectsOfType<MainMenuTutorial>())
         {
-            if (lesson.Current?.Box == box) return true;
+            if (lesson.CurrentHint?.Box == box) return true;
         }
         return false;
     }

@@ -82,7 +82,7 @@ public sealed class CarBuyTutorial : MainMenuTutorial
             return;
         }
         _framed = true;
-        MenuTutorialStepBase.MatchHighlighter(frame, widget);
+        MenuHighlighter.Match(frame, widget);
         FollowTarget = widget;
         var trigger = FrameTrigger!;
         // One click ends the lesson, then buys the car, in that order; one binding, since the end

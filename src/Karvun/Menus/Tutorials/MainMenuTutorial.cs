@@ -4,6 +4,7 @@ using Karvun.Core.UI;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Timing;
 using Karvun.Engine.UI;
+using Karvun.RunUI.Tutorials;
 
 namespace Karvun.Menus.Tutorials;
 
@@ -13,7 +14,7 @@ namespace Karvun.Menus.Tutorials;
 /// its own entry of the master store. Its blocker requests are its own: they are given back when
 /// it is disabled or removed, and taken again if its panel shows it once more.
 /// </summary>
-public class MainMenuTutorial : MenuTutorialBase, IEzSaver
+public class MainMenuTutorial : BaseTutorial, IEzSaver
 {
     /// <summary>The frame every hint uses.</summary>
     public UIWidget? SelectSprite;
@@ -32,7 +33,7 @@ public class MainMenuTutorial : MenuTutorialBase, IEzSaver
     public int HeldRequests => UITopCollider.Instance is { } b ? b.RequestsOf(this) : 0;
 
     /// <summary>The step shown now, or none.</summary>
-    public MainMenuTutorialStep? Current => CurrentStep >= 0 && CurrentStep < Steps.Length ? Steps[CurrentStep] as MainMenuTutorialStep : null;
+    public MainMenuTutorialStep? CurrentHint => Current as MainMenuTutorialStep;
 
     protected sealed override void Awake() => OnCreated();
 
@@ -82,9 +83,9 @@ public class MainMenuTutorial : MenuTutorialBase, IEzSaver
         UITopCollider.Instance?.ReleaseAll(this);
     }
 
-    public override MenuTutorialStepBase[] GetSteps()
+    public override TutorialStep[] GetSteps()
     {
-        var steps = new MenuTutorialStepBase[Items.Length];
+        var steps = new TutorialStep[Items.Length];
         for (int i = 0; i < Items.Length; i++)
         {
             var item = Items[i];
@@ -107,7 +108,7 @@ public class MainMenuTutorial : MenuTutorialBase, IEzSaver
     {
         if (CurrentStep < Steps.Length)
         {
-            Steps[CurrentStep].Init();
+            Steps[CurrentStep].Init(null);
             LastTimeUsed = Time.realtimeSinceStartup;
             return;
         }
@@ -125,7 +126,7 @@ public class MainMenuTutorial : MenuTutorialBase, IEzSaver
     }
 
     /// <summary>Answers the hint shown now, for a control of the scene (a hint without buttons).</summary>
-    public void NextStep() => Current?.Answer();
+    public void NextStep() => CurrentHint?.Answer();
 
     /// <summary>The control the frame stands on when no hint names one (a control the lesson found itself).</summary>
     protected UIWidget? FollowTarget;
@@ -135,7 +136,7 @@ public class MainMenuTutorial : MenuTutorialBase, IEzSaver
     {
         var frame = SelectSprite;
         if (frame is null || !frame || !frame.gameObject.activeSelf) return;
-        var target = Current?.SelectWidget ?? FollowTarget;
+        var target = CurrentHint?.SelectWidget ?? FollowTarget;
         if (target is null || !target || !target.gameObject.activeInHierarchy) return;
         frame.transform.position = target.transform.position;
         if (frame.width != target.width || frame.height != target.height) frame.SetDimensions(target.width, target.height);

@@ -1,10 +1,12 @@
+using Karvun.Car.Driving;
 using Karvun.Core.UI;
 using Karvun.Engine.UI;
+using Karvun.RunUI.Tutorials;
 
 namespace Karvun.Menus.Tutorials;
 
 /// <summary>A menu hint: frames its control, shows the hand and the hint box, and is done once the box is answered.</summary>
-public sealed class MainMenuTutorialStep : MenuTutorialStepBase
+public sealed class MainMenuTutorialStep : TutorialStep
 {
     public string Message = "";
     public UIWidget? SelectWidget;
@@ -20,15 +22,15 @@ public sealed class MainMenuTutorialStep : MenuTutorialStepBase
     /// <summary>The hint box while it is up.</summary>
     public EzTutorialMessageBox? Box { get; private set; }
 
-    public override void Init()
+    public override void Init(CarMove? carMove)
     {
     }
 
-    public override bool DoStep(float lastFiredTime)
+    public override bool DoStep(TutorialPopUp? popup, CarMove? carMove, float lastFiredTime)
     {
         if (isShowing) return result;
         isShowing = true;
-        if (SelectWidget is not null && Marker is not null) MatchHighlighter(Marker, SelectWidget);
+        if (SelectWidget is not null && Marker is not null) MenuHighlighter.Match(Marker, SelectWidget);
         Pointer?.gameObject.SetActive(true);
         Box = EzTutorialMessageBox.Show(Message, DisableButton, Place, true);
         Box.OnResult = OnResult;

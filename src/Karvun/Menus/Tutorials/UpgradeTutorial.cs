@@ -58,7 +58,7 @@ public sealed class UpgradeTutorial : MainMenuTutorial
     {
         if (CurrentStep == -1) return;
         if (CurrentStep >= Steps.Length - 1 && UpgradeButton is not null) UpgradeButton.isEnabled = true;
-        PollStep();
+        if (HasCurrentStep && Steps[CurrentStep].DoStep(null, null, LastTimeUsed)) Advance();
     }
 
     // The upgrade button's own action, as it stands at the click (the upgrade of the window shown).
