@@ -18,8 +18,8 @@ namespace Karvun.Autoplay;
 /// opens, every message box is answered a moment after it shows, and the endless result goes
 /// back to the menu by itself, so runs follow one another. Each run's end logs its figures in one
 /// line. A session in which nothing moves on for <see cref="StallSeconds"/> logs what is on
-/// screen and ends the process with <see cref="StallExitCode"/>. A bot on a new profile skips the
-/// first play; on a profile past the training run it follows the menu lessons.
+/// screen and ends the process with <see cref="StallExitCode"/>. On a new profile the bot plays the
+/// first play as a new player does: the tutorial run by its asks, then the menu lessons by their frames.
 /// </summary>
 public sealed class AutoplaySession : Behaviour
 {
@@ -83,9 +83,6 @@ public sealed class AutoplaySession : Behaviour
         _playAt = scene == SceneNames.MainMenu ? Time.unscaledTime + MenuWaitSeconds : -1f;
         // A run left without an end (a scene change) still reports what it did.
         if (scene != SceneNames.MainLevel) Runs.End("Left");
-        // The training run's boxes still wait for a person: a bot on a new profile skips the first
-        // play. Past the training run it follows the menu lessons, clicking what they point at.
-        if (scene == SceneNames.MainMenu && !Core.Data.UserManager.Instance.userProfile.TutorialLevelLearned) Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = true;
         if (scene == SceneNames.MainLevel && FindObjectOfType<EndlessResultPanel>(true) is { } result) result.OnCompleted += () => TakeVideoOffer(result);
     }
 
@@ -122,14 +119,41 @@ public sealed class AutoplaySession : Behaviour
         Runs.End("SessionEnded");
     }
 
+    /// <summary>Real seconds an ended run's screen may stand without leading on before the bot leaves it for the menu.</summary>
+    public const float ResultGiveUpSeconds = 20f;
+
+    private float _endedAt = -1f;
+
     private void FollowRun()
     {
-        if (SceneManager.ActiveSceneName != SceneNames.MainLevel) return;
+        if (SceneManager.ActiveSceneName != SceneNames.MainLevel)
+        {
+            _endedAt = -1f;
+            return;
+        }
         var gm = GameManager.Instance;
+        LeaveAStuckResult(gm);
         if (!Runs.Following && gm.GameStarted && !gm.GameEnded && RunsStarted > 0) Runs.Begin(RunsStarted);
         if (!Runs.Following) return;
         Runs.Watch();
         if (gm.GameEnded) Runs.End(gm.EndReason.ToString());
+    }
+
+    // A result with nothing to press (a story result that shows no buttons yet) would hold the
+    // session for ever: after a while the bot goes back to the menu, as a player would close it.
+    private void LeaveAStuckResult(GameManager gm)
+    {
+        if (!gm.GameEnded)
+        {
+            _endedAt = -1f;
+            return;
+        }
+        float now = Time.unscaledTime;
+        if (_endedAt < 0f) _endedAt = now;
+        if (now - _endedAt < ResultGiveUpSeconds || LevelChange.IsLoadingLevel) return;
+        _endedAt = now;
+        Log.Warning("Autoplay: the run's result leads nowhere; back to the menu");
+        LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true);
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Karvun.Core.App;
-using Karvun.Core.Data;
 using Karvun.Core.UI;
 using Karvun.Engine.Input;
 using Karvun.Engine.Objects;
@@ -39,9 +38,10 @@ public sealed class MenuLessonAutoplay : Behaviour
         {
             if (SceneManager.ActiveSceneName != SceneNames.MainMenu) return false;
             if (LevelDataView.Instance is { Starting: true }) return false;
-            var profile = UserManager.Instance.userProfile;
-            // Between the training run and the end of the first play the lessons lead the way.
-            if (profile.TutorialLevelLearned && !profile.BasicLearnsCompleted) return true;
+            foreach (var lesson in FindObjectsOfType<MainMenuTutorial>())
+            {
+                if (lesson && !lesson.Removed && lesson.enabled) return true;
+            }
             foreach (var g in FindObjectsOfType<MenuGuiding>())
             {
                 if (g.Steps.Length > 0 && g._currentStep < g.Steps.Length) return true;
