@@ -127,7 +127,7 @@ public sealed class RoadContent
         Template Stocked(RoadSegments.Variant v, string lesson, bool boxes, bool fuel) =>
             Resources.RegisterTemplate("Road/Segments/Tutorial/" + lesson + "_" + v.Name, () =>
             {
-                var go = segments.Build(v, RoadSegments.Detail.Low);
+                var go = segments.Build(v, RoadSegments.Detail.Medium);
                 var stock = go.AddComponent<TutorialStock>();
                 if (boxes) stock.BoxTemplates = c.FruitBoxes;
                 if (fuel) stock.FuelTemplate = c.FuelCan;
