@@ -69,6 +69,7 @@ public static class GameStartup
         // The bot takes every video offer, so without a word from the player its ads answer at once.
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
+        if (cli.SkipLessons) Menus.LevelSelect.SkipLessons.Install();
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
         if (cli.Level is { } level)
         {
