@@ -202,6 +202,10 @@ public static partial class MainMenuScene
         grid.cellWidth = side * PageWidth;
         grid.cellHeight = PageHeight;
         grid.pivot = UIWidget.Pivot.Left;
+        // The pages pinch in and out within soft limits.
+        var pinch = gridGo.AddComponent<Menus.Garage.PinchZoom>();
+        pinch.ZoomRange = new FloatRange(0.85f, 1.3f);
+        pinch.PanYAxisRange = new FloatRange(-40f, 40f);
         var pages = gridGo.AddComponent<PageScrollView>();
         pages.ElementsPerPage = 1;
         view.SeasonsGrid = gridGo.transform;

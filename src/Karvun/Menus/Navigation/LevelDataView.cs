@@ -54,6 +54,7 @@ public partial class LevelDataView : BaseView<LevelDataEntity>
     private bool _gameModePanelFocused;
     private bool _started;
     private bool _greeted;
+    private EzMessageBox? _greeting;
     private Buttons _tutorialAnswer = Buttons.CancelButton;
 
     public static LevelDataView? Instance => s_instance ? s_instance : null;
@@ -68,6 +69,9 @@ public partial class LevelDataView : BaseView<LevelDataEntity>
 
     /// <summary>The story level id the selector has taken over, or -1.</summary>
     public int CurrentLevelId => _currentLevelId;
+
+    /// <summary>The first play's greeting is up, waiting for its answer to start the training run.</summary>
+    public bool AwaitingGreeting => _greeting is not null && _greeting;
 
     /// <summary>The last car check that stopped a run, or null.</summary>
     public StoryCarCheck? LastRefusal { get; private set; }
@@ -211,8 +215,10 @@ public partial class LevelDataView : BaseView<LevelDataEntity>
         void Greet()
         {
             var box = EzGuideMessageBox.Show(Localization.Get("TUTORIAL_HELLO"), Localization.Get("TUTORIAL_WELCOME"), Localization.Get("TUTORIAL_LETS_START_MESSAGE"));
+            _greeting = box;
             box.OnResult = _ =>
             {
+                _greeting = null;
                 StartGame(data, false);
                 if (OpenMainPanel is not null) OpenMainPanel.enabled = true;
             };
