@@ -31,6 +31,7 @@ public sealed class CommandLine
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
+        new("--mode", "story|endless", "the mode the autoplay plays from the menu (story by default with --skip-lessons, else endless)", static (c, v) => c.Mode = v, new[] { "story", "endless" }),
         new("--skip-lessons", null, "mark the basic lessons of the profile learned, so the menu opens free", static (c, _) => c.SkipLessons = true),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
         new("--stats", null, "show a window of frame rate, draw calls, triangles, culled renderers and batches", static (c, _) => c.Stats = true),
@@ -81,6 +82,9 @@ public sealed class CommandLine
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The mode the autoplay plays ("story" or "endless"), or null for its default.</summary>
+    public string? Mode { get; private set; }
 
     /// <summary>Mark the profile's basic lessons learned when the menu opens.</summary>
     public bool SkipLessons { get; private set; }

@@ -76,7 +76,7 @@ public static partial class MainMenuScene
         var shade = Sprite(cover.transform, "Shade", "RoundedRect", PageWidth - 16, PageHeight - 12, Vector2.Zero, new Color(0.12f, 0.14f, 0.2f, 0.72f), 45);
         shade.type = UISprite.Type.Sliced;
         Sprite(cover.transform, "Lock", "Lock", 80, 80, new Vector2(0, 24), Color.white, 46);
-        Text(cover.transform, "Text", "SEASON_LOCKED", 26, new Vector2(0, -48), 520, 40, Color.white, bold: true);
+        Text(cover.transform, "Text", "SEASON_LOCKED", 26, new Vector2(0, -48), 520, 40, Color.white, bold: true).depth = 66;
         cover.gameObject.SetActive(false);
         item.LockedRoot = cover.gameObject;
         return page.gameObject;
@@ -108,6 +108,7 @@ public static partial class MainMenuScene
         number.effectStyle = UILabel.Effect.Shadow;
         number.effectColor = new Color(0, 0, 0, 0.4f);
         b.NumberLabel = number;
+        number.depth = 62;
         var lockIcon = Sprite(icon.transform, "Lock", "Lock", 40, 40, Vector2.Zero, Color.white, 33);
         b.LockSprite = lockIcon;
         var stars = new UISprite?[3];
@@ -130,6 +131,7 @@ public static partial class MainMenuScene
         Sprite(gems.transform, "Gem", "Gem_Icon", 22, 22, new Vector2(rtl ? 22 : -22, 0), Color.white, 34);
         var gemCount = Label(gems.transform, "Count", 20, new Vector2(rtl ? -10 : 10, 1), 44, 26, Color.white, bold: true);
         b.RemainedGemLabels.Add(gemCount);
+        gemCount.depth = 62;
         gems.alpha = 0f;
         b.OuterGemContainerTweener = AlphaTween(gems.gameObject, 0.2f);
         var gift = Widget(icon.transform, "OuterGift", 44, 44, new Vector2(0, -58), 33);

@@ -36,6 +36,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Autoplay.StoryLevelSwitch"] = "GameStartup.cs, with --level",
         ["Karvun.Autoplay.StoryAutoplay"] = "GameStartup.cs, with --autoplay --level",
         ["Karvun.Menus.LevelSelect.SkipLessons"] = "GameStartup.cs, with --skip-lessons",
+        ["Karvun.Autoplay.StoryMenuAutoplay"] = "GameStartup.cs, with --autoplay in story mode",
         ["Karvun.World.Road.LevelGenerator"] = "Scenes/MainLevelScene.cs, on the road's object in story runs",
         ["Karvun.Menus.Shop.DiscountManager"] = "Menus/Shop/DiscountInitializer.cs, in the first menu of a launch after the lessons",
         ["Karvun.Menus.Shop.UIDiscountPanel"] = "Menus/Shop/UIDiscountPanel.cs, when a discount period opens its offer",

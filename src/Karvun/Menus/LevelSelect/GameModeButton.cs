@@ -18,7 +18,7 @@ public class GameModeButton : Behaviour, IUIEventHandler
 
     private LevelDataView? _levelDataView;
 
-    protected override void Awake() => _levelDataView = GetComponentInParent<LevelDataView>() ?? LevelDataView.Instance;
+    protected override void Awake() => _levelDataView = GetComponentInParent<LevelDataView>(true) ?? LevelDataView.Instance;
 
     public void OnClick() => (_levelDataView ?? LevelDataView.Instance)?.ChangeGameMode(TargetGameMode);
 

@@ -148,9 +148,13 @@ public class LevelButton : Behaviour
         if (Gift3StarsRoot is not null) Gift3StarsRoot.alpha = state ? 1f : 0f;
     }
 
-    public void PastLevel()
+    public void PastLevel() => SetIconColor(PastLevelColor);
+
+    // The button tints its icon when pressed; its resting colour follows the level's state.
+    private void SetIconColor(Color color)
     {
-        if (LevelIconSprite is not null) LevelIconSprite.color = PastLevelColor;
+        if (LevelIconSprite is not null) LevelIconSprite.color = color;
+        if (Button is not null) Button.defaultColor = color;
     }
 
     public void BossLevel() => BossLevelObject?.SetActive(true);
@@ -158,7 +162,7 @@ public class LevelButton : Behaviour
     public void CurrentLevel(bool isCompleted)
     {
         if (CurrentLevelSprite is not null) CurrentLevelSprite.alpha = isCompleted ? 0f : 1f;
-        if (LevelIconSprite is not null) LevelIconSprite.color = CurrentLevelColor;
+        SetIconColor(CurrentLevelColor);
         if (CurrentLevelTweener is not null) CurrentLevelTweener.enabled = true;
         InnerGemContainer?.SetActive(!isCompleted);
         transform.localScale = Vector3.One;

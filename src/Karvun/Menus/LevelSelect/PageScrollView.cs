@@ -25,7 +25,7 @@ public class PageScrollView : Behaviour
     private bool Prepare()
     {
         if (_ready) return true;
-        _scrollView ??= GetComponentInParent<UIScrollView>();
+        _scrollView ??= GetComponentInParent<UIScrollView>(true);
         if (_scrollView is null)
         {
             Log.Warning($"{nameof(PageScrollView)} requires {nameof(UIScrollView)} object in order to work");
@@ -88,7 +88,7 @@ public class DragPage : Behaviour, IUIEventHandler
 
     public bool Handled => _dragging;
 
-    protected override void Awake() => pageScrollView ??= GetComponentInParent<PageScrollView>();
+    protected override void Awake() => pageScrollView ??= GetComponentInParent<PageScrollView>(true);
 
     public void OnDrag(Vector2 delta)
     {
