@@ -104,4 +104,24 @@ public sealed class StoryMenuRunTests
         Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is GaragePanel { isOpened: true } && !UITopCollider.Instance!.Activated, 6f),
             $"the garage never came back: {MenuControlBase.CurrentFocusedMenu?.GetType().Name}, blocked {UITopCollider.Instance!.Requests}");
     }
+
+    [Fact]
+    public void The_autoplay_plays_story_levels_one_after_another_from_the_level_screen()
+    {
+        StoryMenuAutoplay? bot = null;
+        using var f = new MenuFixture(beforeLoad: () =>
+        {
+            AutoplaySession.Install();
+            bot = StoryMenuAutoplay.Install();
+        });
+        Assert.True(f.Until(() => bot!.LevelsPassed >= 2, 60f * 6f), $"levels passed {bot!.LevelsPassed}, failed {bot.LevelsFailed}");
+        Assert.True(f.Until(() => SceneManager.ActiveSceneName == SceneNames.MainMenu && LevelDataView.Instance is { FirstTimeDataLoaded: false }, 30f));
+        var db = LevelDatabase.Instance!;
+        var saved = LevelDataView.Instance!.Controller!.Data!;
+        Assert.True(saved.CheckLevelAvailable(db.StoryLevels[2].LevelId));
+        Assert.True(Array.Exists(saved.LevelsStatus, s => s.LevelID == db.StoryLevels[1].LevelId && s.Completed));
+        // Back on the level screen, the next level is the one chosen.
+        Assert.Equal(db.StoryLevels[2].LevelId, LevelDataView.Instance.CurrentLevelId);
+        Assert.True(f.Data.Logged("Autoplay: story level 2 ends: passed, saved passed"));
+    }
 }

@@ -92,6 +92,8 @@ public class DragPage : Behaviour, IUIEventHandler
 
     public void OnDrag(Vector2 delta)
     {
+        // A page made from its template is parented after it wakes: the scroll is looked up again.
+        pageScrollView ??= GetComponentInParent<PageScrollView>(true);
         if (_dragging || pageScrollView is null) return;
         float x = RightToLeft ? -delta.X : delta.X;
         if (x < -Threshold)
