@@ -31,8 +31,8 @@ public sealed class StoryMenuAutoplay : Behaviour
     /// <summary>Real seconds the bot looks at a box before it presses the box's own button.</summary>
     public const float BoxSeconds = 0.4f;
 
-    /// <summary>Real seconds the story result stays before the bot leaves it for the menu.</summary>
-    public const float ResultSeconds = 4f;
+    /// <summary>Real seconds a story result may stay before the bot leaves it for the menu itself.</summary>
+    public const float ResultSeconds = 45f;
 
     private float _nextPress;
     private EzMessageBox? _box;
@@ -79,15 +79,18 @@ public sealed class StoryMenuAutoplay : Behaviour
         AnswerOwnBoxes();
     }
 
-    // The level's end: counted once, then the result's menu button (or, before the result has
-    // one, the way back to the menu a finished run takes) a moment later.
+    // The level's end: counted once; the result's own buttons take the bot on (the next level, or
+    // the menu when the car needs the garage). A result that offers none is left for the menu
+    // after a while, the way a finished run goes back.
     private void FollowLevel()
     {
         var gm = GameManager.Instance;
         if (gm.GameMode != GameMode.Career || !gm.GameEnded)
         {
-            if (gm.GameStarted && gm.CurrentLevelProgress is { } playing)
+            if (gm.GameStarted && !gm.GameEnded && gm.CurrentLevelProgress is { } playing)
             {
+                // The next level from the result: the last one's line first.
+                if (_reportPending && playing.LevelId != _levelId) Report();
                 _levelId = playing.LevelId;
                 _levelNumber = gm.CurrentLevelNumber;
             }
@@ -115,7 +118,7 @@ public sealed class StoryMenuAutoplay : Behaviour
         foreach (var b in FindObjectsOfType<UIButton>())
         {
             if (!b.gameObject.activeInHierarchy || !b.isEnabled) continue;
-            if (b.gameObject.name is "MenuButton" or "ResultMenuButton" && b.GetComponentInParent<RunUI.Results.StoryResultPanel>() is not null) return b;
+            if (b.gameObject.name is "MenuButton" or "GarageButton" && b.GetComponentInParent<RunUI.Results.StoryResultPanel>(true) is not null) return b;
         }
         return null;
     }

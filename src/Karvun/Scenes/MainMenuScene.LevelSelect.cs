@@ -176,7 +176,9 @@ public static partial class MainMenuScene
         view.LevelSelectorPanel = p.LevelSelector;
         view.Hub = p.Hub;
         view.GameModePanel = p.GameMode;
-        var centre = new Vector2(side * PageCentre.X, PageCentre.Y);
+        // The showcase of the car stays top right in both languages (the interface camera draws
+        // there), so the pages keep the left and the card the right; what is inside them mirrors.
+        var centre = PageCentre;
 
         // The season's number and title above the pages.
         var header = Sprite(root, "SeasonHeader", "RoundedRect", 420, 64, centre + new Vector2(0, 190), Color.FromHex("2E4A6E"), 24);
@@ -237,8 +239,8 @@ public static partial class MainMenuScene
         };
         pages.ScrollMarkerParent = markers;
         // "Next" points the way the pages run: right in English, left in Farsi.
-        PageArrow(root, "NextPageButton", rtl ? "Chevron_Left" : "Chevron_Right", centre + new Vector2(side * (PageWidth / 2 + 34), 0), pages.NextPage);
-        PageArrow(root, "PreviousPageButton", rtl ? "Chevron_Right" : "Chevron_Left", centre - new Vector2(side * (PageWidth / 2 + 34), 0), pages.PreviousPage);
+        PageArrow(root, "NextPageButton", rtl ? "Chevron_Left" : "Chevron_Right", centre + new Vector2(side * (PageWidth / 2 + 30), 0), pages.NextPage);
+        PageArrow(root, "PreviousPageButton", rtl ? "Chevron_Right" : "Chevron_Left", centre - new Vector2(side * (PageWidth / 2 + 30), 0), pages.PreviousPage);
 
         Big(root, "StartButton", "LETSGO", "Play_Icon", Color.FromHex("3CB371"), centre + new Vector2(0, -262), 300, 88, () => p.LevelSelector.StartGameButtonClick(), 38);
         SidePanel(root, view, rtl);
@@ -259,7 +261,7 @@ public static partial class MainMenuScene
     private static void SidePanel(Transform root, LevelDataView view, bool rtl)
     {
         float side = rtl ? -1f : 1f;
-        var at = new Vector2(side * 371, -190);
+        var at = new Vector2(371, -190);
         var card = Card(root, "LevelInfoCard", 500, 270, at);
         var sp = card.gameObject.AddComponent<GameModeSidePanel>();
         view.SidePanel = sp;
@@ -277,16 +279,16 @@ public static partial class MainMenuScene
         sp.SeasonNameLabel.alignment = rtl ? UILabel.Alignment.Left : UILabel.Alignment.Right;
         var distanceIcon = Sprite(card.transform, "DistanceIcon", "Truck_Icon", 34, 28, new Vector2(left + side * 17, 52), Color.FromHex("2E4A6E"), 26);
         sp.DistanceLabel = Line("Distance", 24, new Vector2(left + side * 110, 52), 140, Ink);
-        var clock = Sprite(card.transform, "TimeIcon", "Clock_Icon", 30, 30, new Vector2(side * 40, 52), Color.FromHex("2E4A6E"), 26);
-        sp.TimeLimitLabel = Line("Time", 24, new Vector2(side * 130, 52), 160, Ink);
+        var clock = Sprite(card.transform, "TimeIcon", "Clock_Icon", 30, 30, new Vector2(side * 30, 52), Color.FromHex("2E4A6E"), 26);
+        sp.TimeLimitLabel = Line("Time", 24, new Vector2(side * 140, 52), 160, Ink);
         sp.StoryItems.AddRange([distanceIcon.gameObject, sp.DistanceLabel.gameObject, clock.gameObject, sp.TimeLimitLabel.gameObject]);
         // The endless records take the same places.
         var distanceRecord = Sprite(card.transform, "DistanceRecordIcon", "Truck_Icon", 34, 28, new Vector2(left + side * 17, 52), Color.FromHex("2E4A6E"), 26);
         sp.DistanceRecord = distanceRecord.gameObject;
         sp.DistanceRecordLabel = Line("DistanceRecord", 24, new Vector2(left + side * 110, 52), 140, Ink);
-        var loadRecord = Sprite(card.transform, "LoadRecordIcon", "Crate", 30, 30, new Vector2(side * 40, 52), Color.white, 26);
+        var loadRecord = Sprite(card.transform, "LoadRecordIcon", "Crate", 30, 30, new Vector2(side * 30, 52), Color.white, 26);
         sp.LoadRecord = loadRecord.gameObject;
-        sp.LoadRecordLabel = Line("LoadRecord", 24, new Vector2(side * 130, 52), 160, Ink);
+        sp.LoadRecordLabel = Line("LoadRecord", 24, new Vector2(side * 140, 52), 160, Ink);
         foreach (var go in new[] { sp.DistanceRecord, sp.LoadRecord, sp.DistanceRecordLabel.gameObject, sp.LoadRecordLabel.gameObject }) go.SetActive(false);
 
         (CarAbilityMessageItem Item, CarAbilityValueLabel Car, UILabel Need) Requirement(string name, float y)

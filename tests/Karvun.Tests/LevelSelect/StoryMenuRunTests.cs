@@ -115,7 +115,7 @@ public sealed class StoryMenuRunTests
             bot = StoryMenuAutoplay.Install();
         });
         Assert.True(f.Until(() => bot!.LevelsPassed >= 2, 60f * 6f), $"levels passed {bot!.LevelsPassed}, failed {bot.LevelsFailed}");
-        Assert.True(f.Until(() => SceneManager.ActiveSceneName == SceneNames.MainMenu && LevelDataView.Instance is { FirstTimeDataLoaded: false }, 30f));
+        Assert.True(f.Until(() => SceneManager.ActiveSceneName == SceneNames.MainMenu && LevelDataView.Instance is { FirstTimeDataLoaded: false }, StoryMenuAutoplay.ResultSeconds + 30f));
         var db = LevelDatabase.Instance!;
         var saved = LevelDataView.Instance!.Controller!.Data!;
         Assert.True(saved.CheckLevelAvailable(db.StoryLevels[2].LevelId));
