@@ -269,8 +269,13 @@ public partial class LevelDataView : BaseView<LevelDataEntity>
         // One blocker request from here to the scene load: no click or back key can cut the chain.
         _started = true;
         UITopCollider.Instance?.Request();
-        if (Localization.language == Localization.Farsi && StartGameAudioSource is not null && FindObjectOfType<CharacterManager>() is { } voice)
+        // The driver's start line, in Farsi only; its player outlives the menu so the line ends
+        // behind the loading screen, so it is made only when there is a line to play.
+        if (Localization.language == Localization.Farsi && FindObjectOfType<CharacterManager>() is { CharacterVoices.GameStart.Length: > 0 } voice)
+        {
+            StartGameAudioSource ??= new GameObject("StartGameAudioSource").AddComponent<PlaySoundAndDestroy>();
             StartGameAudioSource.PlaySound(voice.CharacterVoices.GameStart);
+        }
         LoadLevel(showHint);
     }
 
