@@ -285,4 +285,16 @@ public sealed class LevelSelectorTests
             Assert.Contains(((int)level.XpGivenEachStar).ToString(), view.EachStarXpLabel.text);
         }
     }
+
+    [Fact]
+    public void The_first_story_level_asks_nothing_the_first_car_cannot_meet_as_it_stands()
+    {
+        using var host = new Karvun.Tests.Save.DataTestHost();
+        AppStatics.Reset();
+        DatabaseManager.Create();
+        var first = CarDatabase.Instance!.GetByCarName(LevelDataView.FirstCarName)!;
+        var level = LevelDatabase.Instance!.StoryLevels[0];
+        var check = StoryCarCheck.Of(level, first.FirstCapacity + first.ForbiddenCapacityCount, first.FirstPower, first, new CarStatus { CarName = first.Id });
+        Assert.True(check.Met, $"level 1 asks capacity {level.MinCapacity} and power {level.MinPower}");
+    }
 }
