@@ -84,6 +84,23 @@ public sealed class StoryMenuRunTests
     }
 
     [Fact]
+    public void A_saved_choice_of_a_locked_level_gives_way_silently_to_the_last_open_level_when_the_menu_opens()
+    {
+        using var f = new MenuFixture(beforeLoad: () =>
+        {
+            Passed(1);
+            var c = new LevelDataController();
+            c.promise.Done(e => c.Data = e);
+            c.Data!.CurrentID = LevelDatabase.Instance!.StoryLevels[6].LevelId;
+            c.UpdateView();
+        });
+        f.Data.Host.Step(3);
+        Assert.Null(EzMessageBox.Current);
+        Assert.Equal(LevelDatabase.Instance!.StoryLevels[1].LevelId, f.Panels.LevelData.CurrentLevelId);
+        Assert.Equal(2, GameManager.Instance.CurrentLevelNumber);
+    }
+
+    [Fact]
     public void A_car_short_of_power_is_sent_to_the_upgrade_panel_and_starts_once_upgraded()
     {
         using var f = new MenuFixture(beforeLoad: () => Passed(3));
