@@ -265,11 +265,20 @@ public static partial class MainMenuScene
         var card = Card(root, "LevelInfoCard", 500, 270, at);
         var sp = card.gameObject.AddComponent<GameModeSidePanel>();
         view.SidePanel = sp;
+        // The texts fade out and back in while they change to another level's.
+        var items = Widget(card.transform, "Items", 500, 270, Vector2.Zero, 25);
+        var fade = items.gameObject.AddComponent<TweenAlpha>();
+        fade.from = 1f;
+        fade.to = 0f;
+        fade.duration = 0.12f;
+        fade.ignoreTimeScale = true;
+        fade.enabled = false;
+        sp.ItemsTweenAnimation = fade;
         float left = rtl ? 225 : -225;
         var align = rtl ? UILabel.Alignment.Right : UILabel.Alignment.Left;
         UILabel Line(string name, int size, Vector2 pos, int w, Color c, bool bold = false)
         {
-            var l = Label(card.transform, name, size, pos, w, 36, c, bold);
+            var l = Label(items.transform, name, size, pos, w, 36, c, bold);
             l.alignment = align;
             l.overflowMethod = UILabel.Overflow.ShrinkContent;
             return l;
@@ -277,16 +286,16 @@ public static partial class MainMenuScene
         sp.LevelNameLabel = Line("LevelName", 32, new Vector2(left + side * 110, 100), 220, Ink, bold: true);
         sp.SeasonNameLabel = Line("SeasonName", 24, new Vector2(-left + -side * 90, 100), 180, Color.FromHex("5C5F6A"));
         sp.SeasonNameLabel.alignment = rtl ? UILabel.Alignment.Left : UILabel.Alignment.Right;
-        var distanceIcon = Sprite(card.transform, "DistanceIcon", "Truck_Icon", 34, 28, new Vector2(left + side * 17, 52), Color.FromHex("2E4A6E"), 26);
+        var distanceIcon = Sprite(items.transform, "DistanceIcon", "Truck_Icon", 34, 28, new Vector2(left + side * 17, 52), Color.FromHex("2E4A6E"), 26);
         sp.DistanceLabel = Line("Distance", 24, new Vector2(left + side * 110, 52), 140, Ink);
-        var clock = Sprite(card.transform, "TimeIcon", "Clock_Icon", 30, 30, new Vector2(side * 30, 52), Color.FromHex("2E4A6E"), 26);
+        var clock = Sprite(items.transform, "TimeIcon", "Clock_Icon", 30, 30, new Vector2(side * 30, 52), Color.FromHex("2E4A6E"), 26);
         sp.TimeLimitLabel = Line("Time", 24, new Vector2(side * 140, 52), 160, Ink);
         sp.StoryItems.AddRange([distanceIcon.gameObject, sp.DistanceLabel.gameObject, clock.gameObject, sp.TimeLimitLabel.gameObject]);
         // The endless records take the same places.
-        var distanceRecord = Sprite(card.transform, "DistanceRecordIcon", "Truck_Icon", 34, 28, new Vector2(left + side * 17, 52), Color.FromHex("2E4A6E"), 26);
+        var distanceRecord = Sprite(items.transform, "DistanceRecordIcon", "Truck_Icon", 34, 28, new Vector2(left + side * 17, 52), Color.FromHex("2E4A6E"), 26);
         sp.DistanceRecord = distanceRecord.gameObject;
         sp.DistanceRecordLabel = Line("DistanceRecord", 24, new Vector2(left + side * 110, 52), 140, Ink);
-        var loadRecord = Sprite(card.transform, "LoadRecordIcon", "Crate", 30, 30, new Vector2(side * 30, 52), Color.white, 26);
+        var loadRecord = Sprite(items.transform, "LoadRecordIcon", "Crate", 30, 30, new Vector2(side * 30, 52), Color.white, 26);
         sp.LoadRecord = loadRecord.gameObject;
         sp.LoadRecordLabel = Line("LoadRecord", 24, new Vector2(side * 140, 52), 160, Ink);
         foreach (var go in new[] { sp.DistanceRecord, sp.LoadRecord, sp.DistanceRecordLabel.gameObject, sp.LoadRecordLabel.gameObject }) go.SetActive(false);
@@ -294,13 +303,13 @@ public static partial class MainMenuScene
         (CarAbilityMessageItem Item, CarAbilityValueLabel Car, UILabel Need) Requirement(string name, float y)
         {
             var rowGo = new GameObject(name + "Requirement");
-            rowGo.transform.SetParent(card.transform, false);
+            rowGo.transform.SetParent(items.transform, false);
             var item = rowGo.AddComponent<CarAbilityMessageItem>();
-            item.IconSprite = Sprite(card.transform, name + "Icon", "Capacity_Icon", 30, 30, new Vector2(left + side * 15, y), Color.FromHex("2E4A6E"), 26);
+            item.IconSprite = Sprite(items.transform, name + "Icon", "Capacity_Icon", 30, 30, new Vector2(left + side * 15, y), Color.FromHex("2E4A6E"), 26);
             item.TitleLabel = Line(name + "Title", 22, new Vector2(left + side * 95, y), 120, Color.FromHex("5C5F6A"));
             item.ValueLabel = Line(name + "Need", 24, new Vector2(side * 10, y), 70, Ink, bold: true);
             var carGo = new GameObject(name + "Car");
-            carGo.transform.SetParent(card.transform, false);
+            carGo.transform.SetParent(items.transform, false);
             var car = carGo.AddComponent<CarAbilityValueLabel>();
             var barBack = Sprite(carGo.transform, "Bar", "Pill", 120, 16, new Vector2(side * 110, y), Color.FromHex("D5D8E0"), 26);
             barBack.type = UISprite.Type.Sliced;
@@ -312,6 +321,8 @@ public static partial class MainMenuScene
             if (rtl) bar.fillDirection = UIProgressBar.FillDirection.RightToLeft;
             car.Bar = bar;
             car.ValueLabel = Line(name + "CarValue", 22, new Vector2(side * 205, y), 70, Ink, bold: true);
+            // The car's value hides with its row.
+            car.ValueLabel.transform.SetParent(carGo.transform, false);
             return (item, car, item.ValueLabel);
         }
         var capacity = Requirement("Capacity", 2);
@@ -324,7 +335,7 @@ public static partial class MainMenuScene
         view.RequiredPowerLabels.Add(power.Need);
         view.GameModePanelCapacityLabels.Add(capacity.Need);
         view.GameModePanelPowerLabels.Add(power.Need);
-        Sprite(card.transform, "XpStar", "Star", 30, 30, new Vector2(left + side * 15, -94), Gold, 26);
+        Sprite(items.transform, "XpStar", "Star", 30, 30, new Vector2(left + side * 15, -94), Gold, 26);
         Line("XpCaption", 22, new Vector2(left + side * 110, -94), 150, Color.FromHex("5C5F6A")).gameObject.AddComponent<UILocalize>().key = "EACH_STAR";
         view.EachStarXpLabel = Line("EachStarXp", 24, new Vector2(side * 110, -94), 200, Ink, bold: true);
     }

@@ -265,6 +265,12 @@ public sealed class LevelSelectorTests
             Assert.All(view.GameModePanelCapacityLabels.Concat(view.GameModePanelPowerLabels), w => Assert.Equal(view.GreenColor, w.color));
             Assert.False(view.LevelSelectorCapacityItem!.Shown);
             Assert.False(view.LevelSelectorPowerItem!.Shown);
+            // The car's own values go with the rows.
+            foreach (var car in new[] { view.LevelSelectorCapacityValueLabel!, view.LevelSelectorPowerValueLabel! })
+            {
+                Assert.False(car.gameObject.activeSelf);
+                Assert.Same(car.transform, car.ValueLabel!.transform.parent);
+            }
         }
         // Level 4 asks for capacity 5 and power 23 of the first car (capacity 3 + 2 forbidden, power 20).
         using (var f = new MenuFixture(beforeLoad: () => Progress((0, true, 1), (1, true, 1), (2, true, 1))))
