@@ -25,7 +25,7 @@ public sealed class CommandLine
         new("--screenshot", "FILE", "save a PNG of the last frame (windowed)", static (c, v) => c.Host.ScreenshotPath = v),
         new("--data-dir", "DIR", "keep saves, settings and logs in DIR", static (c, v) => c.Host.DataDir = v),
         new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
-        new("--autoplay", null, "a bot drives an endless run (with --level, plays that story level)", static (c, _) => c.Autoplay = true),
+        new("--autoplay", null, "a bot plays from the menu: endless runs, or story levels with --mode story (with --level, that story level)", static (c, _) => c.Autoplay = true),
         new("--level", "N", "start story level N (1 to 30) straight from the menu", static (c, v) => c.Level = PositiveInt("--level", v)),
         new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Blazer)", static (c, v) => c.Car = v),
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
