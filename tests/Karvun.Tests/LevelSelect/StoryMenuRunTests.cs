@@ -132,13 +132,14 @@ public sealed class StoryMenuRunTests
             bot = StoryMenuAutoplay.Install();
         });
         Assert.True(f.Until(() => bot!.LevelsPassed >= 2, 60f * 6f), $"levels passed {bot!.LevelsPassed}, failed {bot.LevelsFailed}");
-        Assert.True(f.Until(() => SceneManager.ActiveSceneName == SceneNames.MainMenu && LevelDataView.Instance is { FirstTimeDataLoaded: false }, StoryMenuAutoplay.ResultSeconds + 30f));
+        // The result may go straight on to the next level; the level screen shows when a car check needs the garage.
+        Assert.True(f.Until(() => SceneManager.ActiveSceneName == SceneNames.MainMenu && LevelDataView.Instance is { FirstTimeDataLoaded: false }, 240f));
         var db = LevelDatabase.Instance!;
         var saved = LevelDataView.Instance!.Controller!.Data!;
         Assert.True(saved.CheckLevelAvailable(db.StoryLevels[2].LevelId));
         Assert.True(Array.Exists(saved.LevelsStatus, s => s.LevelID == db.StoryLevels[1].LevelId && s.Completed));
-        // Back on the level screen, the next level is the one chosen.
-        Assert.Equal(db.StoryLevels[2].LevelId, LevelDataView.Instance.CurrentLevelId);
+        // Back on the level screen, the first level not yet passed is the one chosen.
+        Assert.Equal(saved.GetLastAvailableLevel()!.LevelId, LevelDataView.Instance.CurrentLevelId);
         Assert.True(f.Data.Logged("Autoplay: story level 2 ends: passed, saved passed"));
     }
 }
