@@ -54,6 +54,8 @@ public sealed class StoryAutoplayTests
         Karvun.Scenes.LoadingScene.Register();
         Karvun.Scenes.MainMenuScene.Register();
         Karvun.Scenes.MainLevelScene.Register();
+        // A player past the first play: no lesson or tip of a new player stands in the level.
+        Karvun.Menus.LevelSelect.FirstPlayRouting.MarkBasicLessonsLearned(UserManager.Instance.userProfile);
         AutoplaySession.Install();
         StoryLevelSwitch.Install(level, car, startsRun: true);
         var bot = StoryAutoplay.Install();

@@ -44,7 +44,9 @@ public class MenuGuiding : Behaviour
             OnFinish += RevertButton;
             OnFinish += onFinish;
             var button = ButtonWidget.GetComponent<UIButton>();
-            if (button is not null) _onFinishDelegate = EventDelegate.Add(button.onClick, () => OnFinish());
+            // One shot: the click's own pass over the button's list takes the binding out, since
+            // taking it out by hand in the middle of that pass would skip the binding after it.
+            if (button is not null) _onFinishDelegate = EventDelegate.Add(button.onClick, Clicked, oneShot: true);
         }
 
         public void SetButtonParent(Transform parent)
@@ -85,11 +87,26 @@ public class MenuGuiding : Behaviour
             MessageLabel.gameObject.SetActive(msg.Length > 0);
         }
 
+        private bool _clicking;
+
+        private void Clicked()
+        {
+            _clicking = true;
+            try
+            {
+                OnFinish();
+            }
+            finally
+            {
+                _clicking = false;
+            }
+        }
+
         public void RevertButton()
         {
             if (ButtonWidget is null) return;
             var button = ButtonWidget.GetComponent<UIButton>();
-            if (button is not null && _onFinishDelegate is not null) button.onClick.Remove(_onFinishDelegate);
+            if (button is not null && _onFinishDelegate is not null && !_clicking) button.onClick.Remove(_onFinishDelegate);
             _onFinishDelegate = null;
             if (_buttonParent is not null && _buttonParent)
             {
