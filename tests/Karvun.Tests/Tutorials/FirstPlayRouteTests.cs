@@ -48,4 +48,18 @@ public sealed class FirstPlayRouteTests
         // Without a lesson the menu is free to use.
         if (lesson is "-" or "StoryModeGuiding") Assert.False(UITopCollider.Instance!.Activated);
     }
+
+    [Fact]
+    public void A_new_profile_is_greeted_into_the_tutorial_run_and_no_menu_lesson_wakes_before_it()
+    {
+        using var f = new MenuFixture(learned: false);
+        Assert.True(f.Until(() => EzMessageBox.Current is EzGuideMessageBox { isActiveAndEnabled: true }, 8f), "no greeting");
+        Assert.True(Karvun.Menus.Navigation.LevelDataView.Instance!.AwaitingGreeting);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<MainMenuTutorial>(), t => t.CurrentStep >= 0);
+        f.Seconds(2.2f);
+        f.ClickOn(EzMessageBox.Current!.CenterButton!.gameObject);
+        Assert.True(f.Until(() => Karvun.Engine.Scenes.SceneManager.ActiveSceneName == Karvun.Core.App.SceneNames.MainLevel, 10f), "the tutorial run never loaded");
+        Assert.True(Karvun.Core.State.GameManager.Instance.IsTutorialLevel);
+        Assert.False(UserManager.Instance.userProfile.GarageLearned);
+    }
 }
