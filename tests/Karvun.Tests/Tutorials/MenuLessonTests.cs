@@ -289,6 +289,37 @@ public sealed class MenuLessonTests
         Assert.Same(CarDataView.Instance.UpgradeBuyWindow!.BuyButton, lessons.Upgrade.UpgradeButton);
     }
 
+    [Fact]
+    public void A_refused_run_start_from_the_level_lesson_gives_the_menu_back_to_the_player()
+    {
+        using var f = AfterTrainingRun(p =>
+        {
+            p.GarageLearned = p.BuyCarLearned = true;
+            var cars = new CarDataController();
+            cars.BuyCar(GarageTutorial.FirstCarId);
+            cars.SelectCar(GarageTutorial.FirstCarId);
+            // A first level the car cannot take, so the start is refused.
+            LevelDatabase.Instance!.StoryLevels[0].MinCapacity = 99;
+        });
+        var lesson = MainMenuScene.Lessons!.SelectLevel;
+        f.Panels.Hub.ShowLevelSelectorPanel();
+        Assert.True(f.Until(() => lesson.CurrentStep == 0 && lesson.SelectSprite!.gameObject.activeInHierarchy, 8f));
+        Hint(f);
+        f.ClickOn(lesson.SelectSprite!.gameObject);
+        Assert.False(LevelDataView.Instance!.Starting);
+        // The refusal's box is up and holds only its own request; the lesson has let go.
+        var refusal = EzMessageBox.Current!;
+        Assert.NotNull(refusal);
+        Assert.IsNotType<EzTutorialMessageBox>(refusal);
+        f.Seconds(0.1f);
+        Assert.False(lesson);
+        Assert.Equal(1, Blocker.Requests);
+        f.Seconds(2.2f);
+        refusal.Answer(Buttons.NoButton);
+        Assert.True(f.Until(Idle, 2f));
+        Assert.False(UserManager.Instance.userProfile.Level1Learned);
+    }
+
     private static GameObject Find(MenuFixture f, string name) =>
         f.Panels.Garage.GetComponentsInChildren<UIButton>(true).First(b => b.gameObject.name == name).gameObject;
 }
