@@ -83,6 +83,7 @@ public class MenuGuiding : Behaviour
                 var root = ButtonWidget.transform.position;
                 float up = (ButtonWidget.height / 2f + MessageLabel.height / 2f + 30f) * ButtonWidget.transform.lossyScale.Y;
                 MessageLabel.transform.position = root + new Vector3(0f, up, 0f);
+                KeepOnScreen(MessageLabel);
             }
             MessageLabel.gameObject.SetActive(msg.Length > 0);
         }
@@ -100,6 +101,17 @@ public class MenuGuiding : Behaviour
             {
                 _clicking = false;
             }
+        }
+
+        // A message over a button at the screen's edge moves in until it fits (a 16:9 screen at least).
+        private static void KeepOnScreen(UILabel label)
+        {
+            if (UIRoot.instance is not { } ui) return;
+            var local = ui.transform.InverseTransformPoint(label.transform.position);
+            float limit = 640f - label.width / 2f - 20f;
+            if (MathF.Abs(local.X) <= limit) return;
+            local.X = MathF.CopySign(limit, local.X);
+            label.transform.position = ui.transform.TransformPoint(local);
         }
 
         public void RevertButton()
