@@ -22,6 +22,7 @@ public static class StatsWindow
         var root = new GameObject(Name);
         EngineObject.DontDestroyOnLoad(root);
         root.AddComponent<UIRoot>();
+        root.AddComponent<OnTop>();
         var panel = root.AddComponent<UIPanel>();
         panel.depth = 1000;
 
@@ -47,5 +48,25 @@ public static class StatsWindow
         var fps = text.AddComponent<FPSDisplayScript>();
         fps.showRenderStatistics = true;
         return fps;
+    }
+
+    /// <summary>
+    /// Roots draw in the order they came, and this one comes first: after each scene is built it
+    /// goes to the back of the line, so the scene's own interface (the run's panels) does not
+    /// cover it and the scene's root is the first one again.
+    /// </summary>
+    private sealed class OnTop : Behaviour
+    {
+        protected override void Awake() => Engine.Scenes.SceneManager.sceneLoaded += Raise;
+
+        protected override void OnDestroy() => Engine.Scenes.SceneManager.sceneLoaded -= Raise;
+
+        private void Raise(string _)
+        {
+            var root = GetComponent<UIRoot>();
+            if (root is null || !root.enabled) return;
+            root.enabled = false;
+            root.enabled = true;
+        }
     }
 }
