@@ -10,19 +10,28 @@ namespace Karvun.Tests.App;
 public sealed class StatsWindowTests : HostFixture
 {
     [Fact]
-    public void The_statistics_window_stays_over_each_scene_built_after_it_and_leaves_the_scene_its_root()
+    public void The_statistics_window_is_drawn_over_each_scene_and_never_takes_in_the_scene_s_interface()
     {
         var fps = StatsWindow.Install();
-        var stats = fps.transform.root.GetComponent<UIRoot>()!;
-        SceneManager.Register("WithInterface", static () => new GameObject("Scene UI").AddComponent<UIRoot>());
+        var stats = fps.transform.root;
+        // As the run's interface is built: into the main root, or a root of its own when there is none.
+        SceneManager.Register("Run", static () =>
+        {
+            var root = UIRoot.instance?.transform ?? new GameObject("Scene UI").AddComponent<UIRoot>().transform;
+            var panel = new GameObject("Duties");
+            panel.transform.SetParent(root, false);
+            panel.AddComponent<UISprite>().spriteName = "White";
+        });
         for (int load = 0; load < 2; load++)
         {
-            SceneManager.LoadSceneNow("WithInterface");
+            SceneManager.LoadSceneNow("Run");
             Host.Step(1);
-            // Roots draw in list order: the window last, over the scene's panels.
-            Assert.Same(stats, UIRoot.list[^1]);
+            var duties = GameObject.Find("Duties")!;
+            Assert.NotSame(stats, duties.transform.root);
             Assert.Equal("Scene UI", UIRoot.instance!.name);
-            Assert.Equal(2, UIRoot.list.Count);
+            UISystem.EnsureCollected();
+            var order = UISystem.DrawItems.Select(i => i.comp.transform.root).ToList();
+            Assert.True(order.IndexOf(duties.transform.root) < order.IndexOf(stats), "the window is drawn after the scene's panels");
         }
         Assert.Same(fps, StatsWindow.Install());
     }

@@ -17,7 +17,6 @@ public sealed class PlacementTests : StartupFixture
     private static readonly Dictionary<string, string> AddedAtRunTime = new(StringComparer.Ordinal)
     {
         ["Karvun.Core.Util.Invoker"] = "Core/Util/Invoker.cs, on the first delayed call",
-        ["Karvun.Core.App.StatsWindow+OnTop"] = "Core/App/StatsWindow.cs, on the window the --stats switch opens",
         ["Karvun.Core.Data.DynamicResourceAgent"] = "Core/Data/DynamicResource.cs, when a resource is first fetched",
         ["Karvun.Core.Net.FindCountry"] = "Core/Net/FindCountry.cs, on the first country look-up",
         ["Karvun.Core.UI.CommonPanelItem"] = "Core/UI/CommonPanel.cs, on each item the common panel holds",

@@ -21,8 +21,8 @@ public static class StatsWindow
         if (existing is not null && existing.showRenderStatistics) return existing;
         var root = new GameObject(Name);
         EngineObject.DontDestroyOnLoad(root);
-        root.AddComponent<UIRoot>();
-        root.AddComponent<OnTop>();
+        // An overlay: drawn over the scenes' interfaces, and never the root they build theirs into.
+        root.AddComponent<UIRoot>().overlay = true;
         var panel = root.AddComponent<UIPanel>();
         panel.depth = 1000;
 
@@ -48,25 +48,5 @@ public static class StatsWindow
         var fps = text.AddComponent<FPSDisplayScript>();
         fps.showRenderStatistics = true;
         return fps;
-    }
-
-    /// <summary>
-    /// Roots draw in the order they came, and this one comes first: after each scene is built it
-    /// goes to the back of the line, so the scene's own interface (the run's panels) does not
-    /// cover it and the scene's root is the first one again.
-    /// </summary>
-    private sealed class OnTop : Behaviour
-    {
-        protected override void Awake() => Engine.Scenes.SceneManager.sceneLoaded += Raise;
-
-        protected override void OnDestroy() => Engine.Scenes.SceneManager.sceneLoaded -= Raise;
-
-        private void Raise(string _)
-        {
-            var root = GetComponent<UIRoot>();
-            if (root is null || !root.enabled) return;
-            root.enabled = false;
-            root.enabled = true;
-        }
     }
 }
