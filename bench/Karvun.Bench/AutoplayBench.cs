@@ -49,9 +49,11 @@ internal static class AutoplayBench
             GameStartup.PreloadContent();
             if (windowed) GameStartup.PrepareFonts();
             using var host = new GameHost(options);
-            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay"] : ["--autoplay", "--headless"]));
+            // The game applies its saved setting: the level is given as the player's choice, so the run draws at it.
+            string level = quality.ToString(CultureInfo.InvariantCulture);
+            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay", "--quality", level] : ["--autoplay", "--headless", "--quality", level]));
             if (windowed && Uncapped) Raylib_cs.Raylib.SetTargetFPS(0);
-            // The window's buffer as made; the saved settings may switch the level later on.
+            // The window's buffer as made; a level switched later on changes the GL state only.
             int samples = QualitySettings.antiAliasing;
             float dt = windowed ? 1f / 60f : options.FrameTime;
             host.Frame(0f);

@@ -65,8 +65,12 @@ public sealed class AutoplaySession : Behaviour
         DontDestroyOnLoad(go);
         EndlessResultPanel.AutoReturnAfter = ResultWaitSeconds;
         go.AddComponent<AutoplayContinue>();
+        go.AddComponent<TutorialAutoplay>();
         return go.AddComponent<AutoplaySession>();
     }
+
+    /// <summary>Another switch starts the run from this menu visit; the bot does not press Play.</summary>
+    public void HoldMenuPlay() => _playAt = -1f;
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
 
