@@ -73,8 +73,11 @@ public static class GameStartup
         // The bot takes every video offer, so without a word from the player its ads answer at once.
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
+        if (cli.SkipLessons) Menus.LevelSelect.SkipLessons.Install();
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
         if (cli.Tutorial) Autoplay.TutorialRunSwitch.Install();
+        // Story from the menu, level after level: asked for, or the default of a player past the lessons.
+        if (cli.Autoplay && cli.Level is null && (cli.Mode ?? (cli.SkipLessons ? "story" : "endless")) == "story") Autoplay.StoryMenuAutoplay.Install();
         if (cli.Level is { } level)
         {
             Autoplay.StoryLevelSwitch.Install(level, cli.Car, startsRun: true);

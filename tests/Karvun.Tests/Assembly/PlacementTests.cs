@@ -42,6 +42,8 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.RunUI.Tutorials.FuelingTutorial"] = "RunUI/Tutorials/InGameTutorialController.cs, offered to the lessons",
         ["Karvun.RunUI.Tutorials.ForceParking"] = "RunUI/Tutorials/EmptyFruitBoxStep.cs, on the car when the park place comes within 150 m",
         ["Karvun.Autoplay.StoryAutoplay"] = "GameStartup.cs, with --autoplay --level",
+        ["Karvun.Menus.LevelSelect.SkipLessons"] = "GameStartup.cs, with --skip-lessons",
+        ["Karvun.Autoplay.StoryMenuAutoplay"] = "GameStartup.cs, with --autoplay in story mode",
         ["Karvun.World.Road.LevelGenerator"] = "Scenes/MainLevelScene.cs, on the road's object in story runs",
         ["Karvun.Menus.Shop.DiscountManager"] = "Menus/Shop/DiscountInitializer.cs, in the first menu of a launch after the lessons",
         ["Karvun.Menus.Shop.UIDiscountPanel"] = "Menus/Shop/UIDiscountPanel.cs, when a discount period opens its offer",

@@ -197,7 +197,8 @@ public sealed class RunInterfaceAcceptanceTests
         game.Data.Host.StepSeconds(1f);
         game.Click(hud.PauseMenuManager!.QuitButton!.gameObject);
         Assert.True(game.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 1200), "the quit button never reached the menu");
-        Assert.Equal(1f, Time.timeScale);
+        // The first play's question holds the clock for two frames, then gives it back.
+        Assert.True(game.StepUntil(() => Time.timeScale == 1f, 5));
         Assert.False(GameManager.Instance.Paused);
 
         game.Play();

@@ -162,7 +162,8 @@ public sealed class TutorialRunTests
         // The pause menu's quit in the middle of the lesson: the world must not stay frozen, nothing is learned.
         Karvun.RunUI.Hud.HUDPanel.Instance!.OnQuitButton();
         Assert.True(run.StepUntil(() => Karvun.Engine.Scenes.SceneManager.ActiveSceneName == SceneNames.MainMenu, 1200), "quit never reached the menu");
-        Assert.Equal(1f, Time.timeScale);
+        // The menu's first-play question holds the clock for two frames, then gives it back.
+        Assert.True(run.StepUntil(() => Time.timeScale == 1f, 5), "the world stayed frozen");
         var p = UserManager.Instance.userProfile;
         Assert.False(p.GameControlsTrained || p.PrimaryLearned || p.TutorialLevelLearned);
 
