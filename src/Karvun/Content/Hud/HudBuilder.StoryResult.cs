@@ -90,11 +90,12 @@ public static partial class HudBuilder
             float y = 96 - i * 72;
             Sprite(stats.transform, "RowBack" + i, "RoundedRect", 440, 62, new Vector2(0, y), i % 2 == 0 ? Color.FromHex("E4E4EA") : Color.FromHex("F1F1F6"), 206, sliced: true);
             Sprite(stats.transform, "RowIcon" + i, rows[i].icon, 38, 38, new Vector2(side * 194, y), Ink, 208);
-            var name = Label(stats.transform, "RowName" + i, HudTexts.Get(rows[i].key), 22, new Vector2(side * 100, y), 150, 40, Ink, false, 210);
+            var name = Label(stats.transform, "RowName" + i, HudTexts.Get(rows[i].key), 22, new Vector2(side * 88, y), 150, 40, Ink, false, 210);
             name.alignment = rtl ? UILabel.Alignment.Right : UILabel.Alignment.Left;
             values[i] = Label(stats.transform, "RowValue" + i, "0", 28, new Vector2(-side * 40, y + (i == 0 ? 6 : 0)), 110, 40, Ink, true, 210);
             records[i] = Label(stats.transform, "RowRecord" + i, "0", 24, new Vector2(-side * 170, y + (i == 0 ? 6 : 0)), 100, 36, Color.FromHex("5C5F6A"), false, 210);
         }
+        panel.TimeTitleLabel = stats.transform.Find("RowName0")?.GetComponent<UILabel>();
         panel.TimeLabel = values[0];
         panel.TimeRecordLabel = records[0];
         panel.TimeUnitLabel = Label(stats.transform, "TimeUnit", "", 16, new Vector2(-side * 40, 76), 110, 22, Color.FromHex("5C5F6A"), false, 210);
@@ -163,22 +164,22 @@ public static partial class HudBuilder
 
     private static void BuildGemBoard(Transform paper, StoryResultPanel panel, float side)
     {
-        var board = Sprite(paper, "Board", "Panel", 420, 150, new Vector2(-side * 230, -142), Wood, 206, sliced: true);
+        var board = Sprite(paper, "Board", "Panel", 420, 176, new Vector2(-side * 230, -140), Wood, 206, sliced: true);
         var boardIn = Pop(board.gameObject, 1.12f, 0.12f);
         boardIn.from = new Vector3(1.06f, 1.06f, 1f);
         panel.FirstTweener = boardIn;
-        Sprite(board.transform, "Inner", "RoundedRect", 396, 126, Vector2.Zero, WoodInner, 207, sliced: true);
+        Sprite(board.transform, "Inner", "RoundedRect", 396, 152, Vector2.Zero, WoodInner, 207, sliced: true);
         // Gems on the reading side, experience beyond.
-        Label(board.transform, "GemTitle", HudTexts.Get("RESULT_EARNED_GEMS"), 20, new Vector2(side * 100, 42), 180, 28, Cream, true, 209);
-        panel.GemSprite = Sprite(board.transform, "GemSprite", "Gem_Icon", 50, 50, new Vector2(side * 150, 4), Color.white, 209);
-        panel.GemCountLabel = Outlined(Label(board.transform, "GemCount", "0", 40, new Vector2(side * 70, 6), 120, 50, Color.FromHex("7FE0FF"), true, 209));
-        Label(board.transform, "XpTitle", HudTexts.Get("RESULT_EARNED_XP"), 20, new Vector2(-side * 100, 42), 180, 28, Cream, true, 209);
-        Sprite(board.transform, "XpSprite", "Star", 46, 46, new Vector2(-side * 50, 4), Gold, 209);
-        panel.XpCountLabel = Outlined(Label(board.transform, "XpCount", "0", 40, new Vector2(-side * 130, 6), 120, 50, Gold, true, 209));
+        Label(board.transform, "GemTitle", HudTexts.Get("RESULT_EARNED_GEMS"), 20, new Vector2(side * 100, 56), 180, 28, Cream, true, 209);
+        panel.GemSprite = Sprite(board.transform, "GemSprite", "Gem_Icon", 50, 50, new Vector2(side * 150, 14), Color.white, 209);
+        panel.GemCountLabel = Outlined(Label(board.transform, "GemCount", "0", 40, new Vector2(side * 70, 16), 120, 50, Color.FromHex("7FE0FF"), true, 209));
+        Label(board.transform, "XpTitle", HudTexts.Get("RESULT_EARNED_XP"), 20, new Vector2(-side * 100, 56), 180, 28, Cream, true, 209);
+        Sprite(board.transform, "XpSprite", "Star", 46, 46, new Vector2(-side * 50, 14), Gold, 209);
+        panel.XpCountLabel = Outlined(Label(board.transform, "XpCount", "0", 40, new Vector2(-side * 130, 16), 120, 50, Gold, true, 209));
         var x2 = Outlined(Label(board.transform, "X2", "x2", 34, new Vector2(side * 190, 44), 70, 44, Red, true, 214));
         x2.alpha = 0f;
         panel.X2LabelTweener = FadeIn(x2.gameObject, 0.3f);
-        var ads = Button(board.transform, "DoubleGems", HudTexts.Get("RESULT_DOUBLE_GEMS"), "Play_Icon", Color.FromHex("9B4FD0"), new Vector2(0, -50), 320, 54, panel.OnAdsClick, 211);
+        var ads = Button(board.transform, "DoubleGems", HudTexts.Get("RESULT_DOUBLE_GEMS"), "Play_Icon", Color.FromHex("9B4FD0"), new Vector2(0, -52), 320, 54, panel.OnAdsClick, 211);
         ads.gameObject.SetActive(false);
         panel.AdsRootObject = ads.gameObject;
     }

@@ -32,6 +32,9 @@ public class LevelInGameView : BaseView<LevelDataEntity>
 
     public static LevelInGameView? Instance => s_instance ? s_instance : null;
 
+    /// <summary>This view's own controller over the saved story progress.</summary>
+    public LevelDataController? Controller => _levelDataController;
+
     /// <summary>The stars of this run (0 until a passed run is rated).</summary>
     public int StarsCount => _starsCount;
 

@@ -45,15 +45,20 @@ public static class StoryCarCheck
         return new Verdict(upgrades.ToArray(), another, powerShort);
     }
 
+    /// <summary>The scene's player car against <paramref name="level"/>.</summary>
+    public static Verdict ForCurrentCar(StoryLevel level)
+    {
+        // The result hides the road and the car (inactive), yet the car is still the one to check.
+        var car = Engine.Objects.EngineObject.FindObjectOfType<Car.Player.PlayerCar>(true);
+        var status = GameManager.Instance.CurrentCarStatus;
+        var record = status is null ? null : CarDatabase.Instance?.GetByCarName(status.CarName);
+        return Judge(level, car?.GetCapacity ?? 0, car?.CarPower ?? 0, status, record);
+    }
+
     /// <summary>Checks the scene's player car against <paramref name="level"/>; when short, shows the box and returns false.</summary>
     public static bool Passes(StoryLevel level)
     {
-        var car = Engine.Objects.EngineObject.FindObjectOfType<Car.Player.PlayerCar>();
-        var status = GameManager.Instance.CurrentCarStatus;
-        var record = status is null ? null : CarDatabase.Instance?.GetByCarName(status.CarName);
-        int capacity = car?.GetCapacity ?? 0;
-        int power = car?.CarPower ?? 0;
-        var verdict = Judge(level, capacity, power, status, record);
+        var verdict = ForCurrentCar(level);
         if (verdict.Met) return true;
         if (verdict.AnotherCar) EzMessageBox.Show(HudTexts.Get("CHANGE_YOUR_CAR_MESSAGE"), "", ButtonsModes.LaterCars);
         else EzCarAbilityMessageBoxPanel.Show(HudTexts.Get("UPGRADE_REQUIRED"), verdict.Upgrades, verdict.Mode!.Value);

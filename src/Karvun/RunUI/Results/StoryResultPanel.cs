@@ -35,7 +35,7 @@ public class StoryResultPanel : Behaviour
     public Action? WoodSound, GemSound, CheeringAudioSource;
     public UITweener? FirstTweener;
     public UIWidget? GemSprite;
-    public UILabel? TimeLabel, TimeUnitLabel, TimeRecordLabel, TimeRecordUnitLabel;
+    public UILabel? TimeLabel, TimeUnitLabel, TimeRecordLabel, TimeRecordUnitLabel, TimeTitleLabel;
     public UILabel[] DodgeTruckLabels = [], HornLabels = [], NearMissLabels = [];
     public UILabel[] DodgeRecordLabels = [], HornRecordLabels = [], NearMissRecordLabels = [];
     public UILabel? LevelNumberLabel, GemCountLabel, XpCountLabel, ReasonLabel, TipLabel;
@@ -192,21 +192,31 @@ public class StoryResultPanel : Behaviour
     public void ShowTimeValues(LevelStatus levelStatus)
     {
         var gm = GameManager.Instance;
-        float t = TimeLeft(gm);
+        float total = TotalTime(gm.CurrentLevelProgress);
+        if (total <= 0f)
+        {
+            // A level without a clock has no time left to rate: it shows the time it took, and no record.
+            if (TimeTitleLabel is not null) TimeTitleLabel.text = HudTexts.Get("RESULT_TIME_SPENT");
+            ShowTime(TimeLabel, TimeUnitLabel, gm.TimeOfTheLevel);
+            if (TimeRecordLabel is not null) TimeRecordLabel.text = "-";
+            if (TimeRecordUnitLabel is not null) TimeRecordUnitLabel.text = "";
+            return;
+        }
+        float t = total - gm.TimeOfTheLevel;
         if (gm.StoryLevelStatus == StoryLevelStatus.Passed) levelStatus.UpdateTimeRecord(t);
         ShowTime(TimeLabel, TimeUnitLabel, t);
         ShowTime(TimeRecordLabel, TimeRecordUnitLabel, levelStatus.TimeRecord);
     }
 
-    /// <summary>The level's time (the sum of its steps' limits) less the time the run took.</summary>
-    public static float TimeLeft(GameManager gm)
+    /// <summary>The level's time: the sum of its steps' limits (0 for a level without a clock).</summary>
+    public static float TotalTime(StoryLevel? level)
     {
         float total = 0f;
-        if (gm.CurrentLevelProgress is { } level)
+        if (level is not null)
         {
             foreach (var step in level.LevelProgress) total += step.TimeLimit;
         }
-        return total - gm.TimeOfTheLevel;
+        return total;
     }
 
     public static void ShowTime(UILabel? timeLabel, UILabel? unitLabel, float time)
@@ -447,6 +457,12 @@ public class StoryResultPanel : Behaviour
         CountGem();
         CheckForDoubleCoin();
         yield return new WaitSeconds(Span(FirstTweener) + 1.25f);
+        EndReveal();
+    }
+
+    private void EndReveal()
+    {
+        if (IsAnimationFinished) return;
         IsAnimationFinished = true;
         OnAnimationFinished();
         if (_showWreckedMessage) ShowWreckedMessage();
@@ -502,10 +518,5 @@ public class StoryResultPanel : Behaviour
     }
 
     /// <summary>Ends the reveal at once, for callers that do not wait for it.</summary>
-    public void FinishAnimation()
-    {
-        if (IsAnimationFinished) return;
-        IsAnimationFinished = true;
-        OnAnimationFinished();
-    }
+    public void FinishAnimation() => EndReveal();
 }
