@@ -284,6 +284,25 @@ public sealed class StoryResultTests
     }
 
     [Fact]
+    public void A_boss_level_first_pass_tells_of_the_heavy_truck_and_the_first_time_opens_the_garage_on_the_trucks()
+    {
+        using var story = new StoryRun();
+        var level = LevelDatabase.Instance!.StoryLevels[4];
+        level.BossLevel = true;
+        level.LevelReward = new StoryLevel.Reward();
+        story.Play(passed: true);
+        // The level-up box may stand over it.
+        var box = EngineObject.FindObjectOfType<EzGuideMessageBox>()!;
+        Assert.NotNull(box);
+        Assert.Equal(Karvun.RunUI.Hud.HudTexts.Get("HEAVYTRUCK_UNLOCKED"), box.HeaderLabel!.text);
+        box.OnButtonClick(Buttons.OkButton);
+        for (int i = 0; i < 600 && story.Run.MenuOpenedOn is null; i++) story.Run.Step(1);
+        Assert.Equal(MainMenuPanel.Cars, story.Run.MenuOpenedOn);
+        Assert.Equal(Karvun.Menus.Garage.CarDataView.PlayerCarType.Truck, story.Gm.CarsPanelTargetType);
+        Assert.True(UserManager.Instance.userProfile.SpecialTruckLevelLearned);
+    }
+
+    [Fact]
     public void Two_wrecks_in_a_row_offer_a_sturdier_car_at_the_end_of_the_second_result()
     {
         using var story = new StoryRun();

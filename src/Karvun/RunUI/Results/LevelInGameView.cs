@@ -142,6 +142,9 @@ public class LevelInGameView : BaseView<LevelDataEntity>
         int last = Array.FindLastIndex(RatedStars, s => s.Given && s.XpReached);
         if (last >= 0) RatedStars[last].IsLastXpReached = true;
         StoryResultPanel?.StarObtained(_starsCount);
+        // A boss level's first pass opens the season's heavy truck: the result tells of it at its end.
+        if (gm.CurrentLevelProgress is { BossLevel: true } && gm.LastStarsCountThisLevel <= 0 && StoryResultPanel is not null)
+            StoryResultPanel.OnAnimationFinished += ShowBossLevelMessage;
         _levelDataController?.LevelCompleted(_starsCount);
         if (_starsCount == StoryStars.MaxStars && RestartButton is not null) RestartButton.SetActive(false);
         for (int i = 0; i < reasons.Length && i < RatedStars.Length; i++) RatedStars[i].Give(HudTexts.Get(reasons[i]));
