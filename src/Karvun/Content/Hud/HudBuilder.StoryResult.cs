@@ -46,8 +46,8 @@ public static partial class HudBuilder
         // Heading: the level's number on a ribbon, the ending's title and tip under it.
         var ribbon = Sprite(paper.transform, "Ribbon", "RoundedRect", 420, 70, new Vector2(0, 222), Orange, 206, sliced: true);
         panel.LevelNumberLabel = Outlined(Label(ribbon.transform, "LevelNumber", "", 38, new Vector2(0, 3), 400, 60, Color.white, true, 207), 0.4f);
-        panel.ReasonLabel = Label(paper.transform, "ReasonLabel", "", 30, new Vector2(0, 166), 800, 40, Red, true, 207);
-        panel.TipLabel = Label(paper.transform, "TipLabel", "", 20, new Vector2(0, 134), 820, 30, Color.FromHex("5C5F6A"), false, 207);
+        panel.ReasonLabel = Label(paper.transform, "ReasonLabel", "", 30, new Vector2(0, 174), 800, 40, Red, true, 207);
+        panel.TipLabel = Label(paper.transform, "TipLabel", "", 20, new Vector2(0, 146), 820, 24, Color.FromHex("5C5F6A"), false, 207);
 
         BuildStoryStats(paper.transform, panel, side, rtl);
         var stars = BuildPassedSheet(paper.transform, panel, side);

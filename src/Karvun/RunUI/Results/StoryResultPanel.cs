@@ -407,6 +407,9 @@ public class StoryResultPanel : Behaviour
 
     private IEnumerator ShowAnimations()
     {
+        // The board's numbers wait at zero until it lands and counts them up.
+        if (GemCountLabel is not null && !Doubled) GemCountLabel.text = "0";
+        if (XpCountLabel is not null) XpCountLabel.text = "0";
         if (PaperTweener is not null)
         {
             PaperTweener.gameObject.SetActive(true);
