@@ -291,7 +291,12 @@ public sealed class StoryResultTests
         level.BossLevel = true;
         level.LevelReward = new StoryLevel.Reward();
         story.Play(passed: true);
-        // The level-up box may stand over it.
+        // The truck's news waits for the level-up box before it: one box at a time.
+        var levelUp = Assert.IsType<EzLevelupMessageBox>(EzMessageBox.Current);
+        story.Run.Step(5);
+        Assert.Null(EngineObject.FindObjectOfType<EzGuideMessageBox>());
+        levelUp.OnButtonClick(Buttons.OkButton);
+        story.Run.StepSeconds(1f);
         var box = EngineObject.FindObjectOfType<EzGuideMessageBox>()!;
         Assert.NotNull(box);
         Assert.Equal(Karvun.RunUI.Hud.HudTexts.Get("HEAVYTRUCK_UNLOCKED"), box.HeaderLabel!.text);
@@ -300,6 +305,32 @@ public sealed class StoryResultTests
         Assert.Equal(MainMenuPanel.Cars, story.Run.MenuOpenedOn);
         Assert.Equal(Karvun.Menus.Garage.CarDataView.PlayerCarType.Truck, story.Gm.CarsPanelTargetType);
         Assert.True(UserManager.Instance.userProfile.SpecialTruckLevelLearned);
+    }
+
+    [Fact]
+    public void A_car_reward_is_granted_with_all_its_colours_shown_in_its_box_and_put_away_with_the_answer()
+    {
+        using var story = new StoryRun();
+        Karvun.Content.Cars.CarTemplates.Register();
+        var level = LevelDatabase.Instance!.StoryLevels[4];
+        level.LevelReward = new StoryLevel.Reward { TypeOfReward = StoryLevel.RewardType.Car, RewardId = "PeykanKarvu", RewardCount = 1 };
+        var panel = story.Play(passed: true);
+        Assert.Equal(1, panel.RewardsQueued);
+        var box = EngineObject.FindObjectsOfType<EzMessageBox>().Single(b => b.Title == Karvun.RunUI.Hud.HudTexts.Get("REWARD"));
+        var record = CarDatabase.Instance!.GetByCarName("PeykanKarvu")!;
+        Assert.Contains(Karvun.Core.App.Localization.Get(record.LocalizationKey), box.Message);
+        var showcase = EngineObject.FindObjectOfType<RewardShowcase>()!;
+        Assert.NotNull(showcase);
+        Assert.Equal(Layers.UI3D, showcase.Model!.gameObject.layer);
+
+        var cars = new CarDataController();
+        var status = cars.GetCarStatus("PeykanKarvu")!;
+        Assert.True(status.Available);
+        Assert.All(status.Colors, c => Assert.True(c.Available));
+
+        box.OnButtonClick(Buttons.OkButton);
+        story.Run.Step(3);
+        Assert.Null(EngineObject.FindObjectOfType<RewardShowcase>());
     }
 
     [Fact]

@@ -144,7 +144,7 @@ public class LevelInGameView : BaseView<LevelDataEntity>
         StoryResultPanel?.StarObtained(_starsCount);
         // A boss level's first pass opens the season's heavy truck: the result tells of it at its end.
         if (gm.CurrentLevelProgress is { BossLevel: true } && gm.LastStarsCountThisLevel <= 0 && StoryResultPanel is not null)
-            StoryResultPanel.OnAnimationFinished += ShowBossLevelMessage;
+            StoryResultPanel.OnAnimationFinished += () => StartRoutine(BossMessageAfterBoxes());
         _levelDataController?.LevelCompleted(_starsCount);
         if (_starsCount == StoryStars.MaxStars && RestartButton is not null) RestartButton.SetActive(false);
         for (int i = 0; i < reasons.Length && i < RatedStars.Length; i++) RatedStars[i].Give(HudTexts.Get(reasons[i]));
@@ -183,6 +183,14 @@ public class LevelInGameView : BaseView<LevelDataEntity>
         LoadingPanel.CurrentLoadingOperation = showHint && gm.GameMode is GameMode.Career or GameMode.Classic
             ? LevelChange.LoadLevelAsyncWithHint(GameManager.GameSceneName, Array.ConvertAll(keys, k => Localization.Get(k)))
             : LevelChange.LoadLevelAsync(GameManager.GameSceneName, true, true);
+    }
+
+    // The truck's news waits for the reward and level-up boxes, so one box speaks at a time.
+    private System.Collections.IEnumerator BossMessageAfterBoxes()
+    {
+        yield return null;
+        while (FindObjectOfType<EzMessageBox>() is not null) yield return null;
+        ShowBossLevelMessage();
     }
 
     /// <summary>A boss level's result: the season's heavy truck is open to drive; the first time, the garage opens on the trucks.</summary>

@@ -7,6 +7,7 @@ using Karvun.Core.Data;
 using Karvun.Core.State;
 using Karvun.Core.Types;
 using Karvun.Core.UI;
+using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
@@ -295,10 +296,16 @@ public class StoryResultPanel : Behaviour
         return EzResourceMessageBox.Show(HudTexts.Get("STAGE_REWARD_MESSAGE"), HudTexts.Get("REWARD"), type, reward.RewardCount);
     }
 
+    // Where the reward's model shows: above the car message box, seen from in front.
+    private static readonly Rect RewardViewport = new(0.3f, 0.64f, 0.4f, 0.32f);
+    private static readonly Vector3 CarEye = new(0f, 2.6f, -7.2f);
+    private static readonly Vector3 DriverEye = new(0f, 1.6f, -3.6f);
+
     /// <summary>Grants a car (with all its colours) or a driver (with all its colours and items), makes it the browsed one, and names it in a box.</summary>
     public static EzMessageBox? GetAndSelectReward(StoryLevel.Reward reward)
     {
         string name;
+        RewardShowcase? showcase;
         if (reward.TypeOfReward == StoryLevel.RewardType.Driver)
         {
             var record = CharacterDatabase.Instance?.GetByCharacterName(reward.RewardId);
@@ -313,6 +320,7 @@ public class StoryResultPanel : Behaviour
             drivers.UnlockAllColors(reward.RewardId);
             drivers.UnlockAllItems(reward.RewardId);
             name = Localization.Get(record.LocalizationKey);
+            showcase = RewardShowcase.Show(record.Template, DriverEye, RewardViewport, 32);
         }
         else
         {
@@ -327,10 +335,15 @@ public class StoryResultPanel : Behaviour
             cars.GotoCar(reward.RewardId);
             cars.UnlockAllColors(reward.RewardId);
             name = Localization.Get(record.LocalizationKey);
+            showcase = RewardShowcase.Show(record.CarTemplate.Load(), CarEye, RewardViewport, 40);
         }
         string message = HudTexts.Get("STAGE_REWARD_MESSAGE") + "\n" + name + "\n\n" + HudTexts.Get("FULL_OPTION");
         var box = EzMessageBox.ShowCarMessage(message, HudTexts.Get("REWARD"));
-        box.OnResult = _ => Menus.Garage.UI3dCamera.Instance?.SetState(false);
+        box.OnResult = _ =>
+        {
+            if (showcase is not null && showcase) showcase.Hide();
+            Menus.Garage.UI3dCamera.Instance?.SetState(false);
+        };
         return box;
     }
 
