@@ -125,6 +125,40 @@ public sealed class StoryResultAcceptanceTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_results_restart_and_next_level_buttons_answer_a_click(bool next)
+    {
+        using var game = new Game(level: 2, seed: 7, car: "Blazer");
+        var gm = GameManager.Instance;
+        Assert.True(game.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && gm.GameStarted, 1200));
+        // A scratch on the way: no third star, so the restart stays on offer.
+        game.Data.Host.StepSeconds(2f);
+        gm.CurrentHealth -= 1;
+        Assert.True(game.StepUntil(() => gm.GameEnded, 60 * 240), "the level never ended");
+        Assert.Equal(StoryLevelStatus.Passed, gm.StoryLevelStatus);
+        var panel = EngineObject.FindObjectOfType<StoryResultPanel>(true)!;
+        Assert.True(game.StepUntil(() => panel.ResultCompleted, 60 * 30), "the result's reveal never completed");
+        EngineObject.Destroy(game.Bot.gameObject);
+        EngineObject.Destroy(game.Session.gameObject);
+        EndlessResultPanel.AutoReturnAfter = null;
+        game.Data.Host.Step(2);
+        Assert.True(LevelInGameView.Instance!.StarsCount < 3);
+        // Boxes of the result's end (a level-up) are answered first.
+        while (Karvun.Core.UI.EzMessageBox.Current is { } box)
+        {
+            box.OnButtonClick(Karvun.Core.UI.Buttons.OkButton);
+            game.Data.Host.Step(3);
+        }
+
+        game.Click(next ? panel.NextLevelButton! : panel.RestartButton!);
+        Assert.True(game.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainLevel && gm.GameStarted && !gm.GameEnded, 3000), "no run started");
+        Assert.Equal(next ? 3 : 2, gm.CurrentLevelNumber);
+        Assert.Equal(next ? 2 : 1, gm.CareerModeLevelIndex);
+        Assert.NotSame(panel, EngineObject.FindObjectOfType<StoryResultPanel>(true));
+    }
+
+    [Theory]
     // A car that fits the next level goes on to it; the first car lacks level 4's power and goes back to the level selector.
     [InlineData(2, "Blazer", true)]
     [InlineData(3, null, false)]
