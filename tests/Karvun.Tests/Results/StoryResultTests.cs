@@ -333,6 +333,41 @@ public sealed class StoryResultTests
         Assert.Null(EngineObject.FindObjectOfType<RewardShowcase>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_level_before_the_lessons_are_done_ends_on_its_lesson_instead_of_the_buttons(bool passed)
+    {
+        using var story = new StoryRun();
+        StoryRun.Select(0);
+        var profile = UserManager.Instance.userProfile;
+        profile.BasicLearnsCompleted = false;
+        var panel = story.Play(passed);
+        Assert.False(panel.RestartButton!.activeSelf);
+        Assert.False(panel.NextLevelButton!.activeSelf);
+        Assert.False(panel.GarageButton!.activeSelf);
+        Assert.True(story.Gm.Paused);
+        int loads = story.Run.GameSceneLoads;
+        if (passed)
+        {
+            var guide = EngineObject.FindObjectOfType<EzGuideMessageBox>()!;
+            Assert.Equal(Karvun.RunUI.Hud.HudTexts.Get("WELLDONE"), guide.HeaderLabel!.text);
+            guide.OnButtonClick(Buttons.OkButton);
+            for (int i = 0; i < 600 && story.Run.MenuOpenedOn is null; i++) story.Run.Step(1);
+            Assert.Equal(MainMenuPanel.Upgrade, story.Run.MenuOpenedOn);
+            Assert.Equal(UpgradeType.Capacity, story.Gm.UpgradePanelTargetUpgrade);
+            Assert.True(profile.Level1Learned);
+        }
+        else
+        {
+            var box = EzMessageBox.Current!;
+            Assert.Equal(Karvun.RunUI.Hud.HudTexts.Get("TUTORIAL_STAGE_1_FAILED_DESC"), box.Message);
+            box.OnButtonClick(Buttons.OkButton);
+            story.AwaitReload(loads);
+            Assert.False(profile.Level1Learned);
+        }
+    }
+
     [Fact]
     public void Two_wrecks_in_a_row_offer_a_sturdier_car_at_the_end_of_the_second_result()
     {
