@@ -63,6 +63,10 @@ public sealed class StoryResultTests
             db.StoryLevels[5].MinPower = 0;
             UserManager.Instance.userProfile.BasicLearnsCompleted = true;
             Select(4);
+            // The menu's start gives the level its status before the run.
+            var progress = new LevelDataController();
+            progress.promise.Done(e => progress.Data = e);
+            progress.CreateEntityForLevel(null, db.StoryLevels[4].LevelId);
         }
 
         public GameManager Gm => GameManager.Instance;

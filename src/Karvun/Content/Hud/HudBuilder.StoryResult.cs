@@ -63,9 +63,9 @@ public static partial class HudBuilder
         panel.LevelViewObject = viewGo;
 
         // The ways out: the menu on the reading side, the next level on the far side.
-        var menu = Button(t, "Menu", HudTexts.Get("RESULT_MENU"), "Home_Icon", Blue, new Vector2(side * 330, -300), 240, 76, panel.OnMenuButton, 220);
-        var restart = Button(t, "Restart", HudTexts.Get("RESTART"), "Arrow_Up", Orange, new Vector2(0, -300), 240, 76, () => view.RestartLevelScene(), 220);
-        var next = Button(t, "NextLevel", HudTexts.Get("RESULT_NEXT_LEVEL"), rtl ? "Chevron_Left" : "Chevron_Right", Green, new Vector2(-side * 330, -300), 240, 76, () => view.NextLevel(), 220);
+        var menu = Button(t, "MenuButton", HudTexts.Get("RESULT_MENU"), "Home_Icon", Blue, new Vector2(side * 330, -300), 240, 76, panel.OnMenuButton, 220);
+        var restart = Button(t, "RestartButton", HudTexts.Get("RESTART"), "Arrow_Up", Orange, new Vector2(0, -300), 240, 76, () => view.RestartLevelScene(), 220);
+        var next = Button(t, "NextLevelButton", HudTexts.Get("RESULT_NEXT_LEVEL"), rtl ? "Chevron_Left" : "Chevron_Right", Green, new Vector2(-side * 330, -300), 240, 76, () => view.NextLevel(), 220);
         next.gameObject.SetActive(false);
         panel.GarageButton = menu.gameObject;
         panel.RestartButton = restart.gameObject;

@@ -53,12 +53,12 @@ public class LevelInGameView : BaseView<LevelDataEntity>
         else Log.Error("There is more than one instance of LevelInGameView.");
         _levelDataController = new LevelDataController();
         var gm = GameManager.Instance;
-        // The run's level is the one judged, however the run was reached.
+        // The run's level is the one judged, however the run was reached; a pass is recorded in its status.
         _levelDataController.promise.Done(entity =>
         {
             if (gm.CurrentLevelProgress is not { } level) return;
             entity.CurrentID = level.LevelId;
-            _levelDataController.CreateEntityForLevel(entity, level.LevelId);
+            if (gm.StoryLevelStatus == StoryLevelStatus.Passed) _levelDataController.CreateEntityForLevel(entity, level.LevelId);
         });
         _levelDataController.AddListener(this);
         if (gm.StoryLevelStatus == StoryLevelStatus.Passed) CalculateStars();
@@ -80,10 +80,11 @@ public class LevelInGameView : BaseView<LevelDataEntity>
             RestartLevelScene();
         }
         var status = data.GetCurrentLevel();
-        if (status is not null && !_timeResultShown)
+        if (!_timeResultShown)
         {
             _timeResultShown = true;
-            StoryResultPanel?.ShowTimeValues(status);
+            // A level never started from the menu has no status yet: its times show against none.
+            StoryResultPanel?.ShowTimeValues(status ?? new LevelStatus(data.CurrentID));
         }
         _lastStarsCount = status?.RatedStars ?? 0;
         if (!UserManager.Instance.userProfile.BasicLearnsCompleted || !data.NextLevelExists())
