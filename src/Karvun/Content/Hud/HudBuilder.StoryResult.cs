@@ -183,4 +183,38 @@ public static partial class HudBuilder
         ads.gameObject.SetActive(false);
         panel.AdsRootObject = ads.gameObject;
     }
+
+    /// <summary>The endless result's missions: a strip of three rows along the paper's foot, read in the language's direction.</summary>
+    private static MissionResult BuildMissionResult(Transform paper, bool rtl)
+    {
+        var go = Node(paper, "MissionResult", new Vector2(0, -214));
+        var result = go.AddComponent<MissionResult>();
+        var page = Node(go.transform, "DutyPage", Vector2.Zero).AddComponent<UIDutyPage>();
+        page.DutyItemList = new UIDutyItem[3];
+        float dir = rtl ? -1f : 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2(dir * (i - 1) * 312f, 0f);
+            Sprite(page.transform, "MissionBack" + i, "RoundedRect", 300, 50, at, Color.FromHex("E4E4EA"), 206, sliced: true);
+            var row = Node(page.transform, "Mission" + i, at);
+            var item = row.AddComponent<UIDutyItem>();
+            item.TitleSprites = [Sprite(row.transform, "Fruit", "AllFruits_Icon", 34, 34, new Vector2(-dir * 124, 0), Color.white, 208)];
+            var title = Label(row.transform, "Title", "", 16, new Vector2(-dir * 16, 0), 180, 44, Ink, false, 209);
+            title.alignment = rtl ? UILabel.Alignment.Right : UILabel.Alignment.Left;
+            item.TitleLabels = [title];
+            item.AmountLabel = Label(row.transform, "Amount", "", 20, new Vector2(dir * 110, 0), 76, 40, Ink, true, 209);
+            var line = Sprite(row.transform, "Strike", "White", 280, 4, new Vector2(-140, 0), Green, 210);
+            line.pivot = UIWidget.Pivot.Left;
+            var strike = line.gameObject.AddComponent<TweenScale>();
+            strike.from = new Vector3(0f, 1f, 1f);
+            strike.to = Vector3.One;
+            strike.duration = 0.35f;
+            strike.enabled = false;
+            line.transform.localScale = new Vector3(0f, 1f, 1f);
+            item.Lines = [strike];
+            page.DutyItemList[i] = item;
+        }
+        result.DutyPage = page;
+        return result;
+    }
 }
