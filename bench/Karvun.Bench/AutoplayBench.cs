@@ -40,7 +40,9 @@ internal static class AutoplayBench
             GameStartup.PreloadContent();
             if (windowed) GameStartup.PrepareFonts();
             using var host = new GameHost(options);
-            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay"] : ["--autoplay", "--headless"]));
+            // The game applies its saved setting: the level is given as the player's choice, so the run draws at it.
+            string level = quality.ToString(CultureInfo.InvariantCulture);
+            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay", "--quality", level] : ["--autoplay", "--headless", "--quality", level]));
             float dt = windowed ? 1f / 60f : options.FrameTime;
             host.Frame(0f);
             double firstFrame = clock.Elapsed.TotalMilliseconds;

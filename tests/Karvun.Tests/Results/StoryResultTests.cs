@@ -373,6 +373,24 @@ public sealed class StoryResultTests
     }
 
     [Fact]
+    public void A_level_passed_out_of_turn_keeps_the_saved_statuses_in_database_order()
+    {
+        using var story = new StoryRun();
+        // Level 5 was given its status by the run's start; level 3 played straight from the command line.
+        StoryRun.Select(2);
+        story.Play(passed: true);
+        var db = LevelDatabase.Instance!;
+        LevelDataEntity? saved = null;
+        new LevelDataModel().LoadData().Done(e => saved = e);
+        Assert.Equal(db.StoryLevels.Take(5).Select(l => l.LevelId), saved!.LevelsStatus.Select(s => s.LevelID));
+        Assert.Equal(new[] { false, false, true, false, false }, saved.LevelsStatus.Select(s => s.Completed));
+        // The last available level is the one after the passed level, and it is available.
+        var last = saved.GetLastAvailableLevel()!;
+        Assert.Equal(db.StoryLevels[3].LevelId, last.LevelId);
+        Assert.True(saved.CheckLevelAvailable(last.LevelId));
+    }
+
+    [Fact]
     public void Two_wrecks_in_a_row_offer_a_sturdier_car_at_the_end_of_the_second_result()
     {
         using var story = new StoryRun();

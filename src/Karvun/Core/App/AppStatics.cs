@@ -34,8 +34,10 @@ public static class AppStatics
         Menus.Navigation.MenuStatics.Reset();
         RunUI.Results.ShowResultAnimation.LessonsInTheRun = false;
         RunUI.Results.StoryResultPanel.ResetStatics();
+        RunUI.Tutorials.InGameTutorialController.ResetStatics();
         Services.Ads.AdsStatics.Reset();
         // The result's return by itself belongs to one autoplay session.
         RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
+        Autoplay.AutoplaySession.MenuPath = null;
     }
 }
