@@ -70,6 +70,7 @@ public static class GameStartup
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        if (cli.AutoplayMinutes is { } minutes) Autoplay.AutoplayRunLimit.Minutes = minutes;
         if (cli.Level is { } level)
         {
             Autoplay.StoryLevelSwitch.Install(level, cli.Car, startsRun: true);

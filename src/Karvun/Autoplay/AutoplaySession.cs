@@ -65,6 +65,7 @@ public sealed class AutoplaySession : Behaviour
         DontDestroyOnLoad(go);
         EndlessResultPanel.AutoReturnAfter = ResultWaitSeconds;
         go.AddComponent<AutoplayContinue>();
+        go.AddComponent<AutoplayRunLimit>();
         return go.AddComponent<AutoplaySession>();
     }
 
@@ -120,7 +121,7 @@ public sealed class AutoplaySession : Behaviour
         if (!Runs.Following && gm.GameStarted && !gm.GameEnded && RunsStarted > 0) Runs.Begin(RunsStarted);
         if (!Runs.Following) return;
         Runs.Watch();
-        if (gm.GameEnded) Runs.End(gm.EndReason.ToString());
+        if (gm.GameEnded) Runs.End(AutoplayRunLimit.Reached && gm.EndReason == EndGameReason.Quit ? AutoplayRunLimit.Reason : gm.EndReason.ToString());
     }
 
     /// <summary>

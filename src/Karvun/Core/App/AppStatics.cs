@@ -33,5 +33,6 @@ public static class AppStatics
         Services.Ads.AdsStatics.Reset();
         // The result's return by itself belongs to one autoplay session.
         RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
+        Autoplay.AutoplayRunLimit.ResetStatics();
     }
 }
