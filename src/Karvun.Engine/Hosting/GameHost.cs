@@ -40,6 +40,8 @@ public sealed class GameHost : IDisposable
         Rendering.QualitySettings.LoadStored();
         Log.OpenFile(Application.persistentDataPath);
         Current = this;
+        // Headless runs (tests, CI) log the links they would open instead of starting a browser.
+        Application.LinksLogged = Options.Headless;
         if (!Options.Headless)
         {
             try

@@ -49,6 +49,9 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = 60;
 
+    /// <summary>When set, links are logged and not opened (headless runs).</summary>
+    public static bool LinksLogged { get; set; }
+
     /// <summary>
     /// Opens an https link in the desktop's browser. Any other scheme is refused, and the browser is
     /// started without a shell, so the link cannot become a command.
@@ -59,6 +62,11 @@ public static class Application
         {
             Log.Warning($"Refused to open a link that is not https: {WebRequest.ForLog(url)}");
             return false;
+        }
+        if (LinksLogged)
+        {
+            Log.Info($"Opening {uri.AbsoluteUri} (headless: logged, not opened)");
+            return true;
         }
         Log.Info($"Opening {uri.AbsoluteUri}");
         if (Environment.GetEnvironmentVariable("CI") is not null) return true;

@@ -86,6 +86,7 @@ public static partial class MainMenuScene
         var price = PriceButton(buy, 300);
         view.BuyCharacterButton = price;
         view.BuyCharacterTweener = GroupFade(buyGroup);
+        view.DiscountRoot = DiscountBadge(d, "DiscountRoot", new Vector2(middle, -250));
 
         var selectGroup = Group(d, "SelectCharacterGroup", new Vector2(middle, -270));
         Big(selectGroup.transform, "SelectCharacterButton", "SELECT_DRIVER", "Wheel_Icon", Blue, Vector2.Zero, 300, 84, () => view.SelectCurrentCharacter(), 34);

@@ -160,6 +160,7 @@ public static partial class MainMenuScene
         offerGrid.pivot = UIWidget.Pivot.Center;
         view.BuyButtonGrid = offerGrid;
         view.BuyButtonTemplate = Resources.RegisterTemplate("Prefabs/Garage/BuyButton", BuildBuyButton);
+        view.DiscountRoot = DiscountBadge(root, "DiscountRoot", new Vector2(side * 450, 10));
         var error = Text(root, "VideoError", "NO_VIDEO_AVIABLE", 20, new Vector2(side * 450, -100), 280, 30, Color.FromHex("E8412E"), bold: true);
         error.gameObject.SetActive(false);
         view.BuyCarButtonVideoErrorLabel = error;

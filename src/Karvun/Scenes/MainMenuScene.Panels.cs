@@ -277,6 +277,7 @@ public static partial class MainMenuScene
         Big(root.transform, "PlayButton", "PLAY", "Play_Icon", Color.FromHex("3CB371"), new Vector2(0, -250), 360, 104, home.ShowGaragePanel, 46);
         Tile(root.transform, "SettingsButton", "SETTINGS", "Settings_Icon", Blue, new Vector2(-540, -270), home.ShowSettingsPanel);
         Tile(root.transform, "AwardsButton", "AWARDS", "Gem_Icon", Purple, new Vector2(540, -270), home.ShowAwardsPanel);
+        BuildFreeRewards(root.transform, ui);
         home.DoorTweener = world.Door;
         home.gameOfferPanel = BuildGameOffer(ui);
         _ = p;
@@ -483,9 +484,11 @@ public static partial class MainMenuScene
         var shop = Panel<ShopPanel>(ui, "ShopPanel", "SHOP", out var root);
         var gems = TabButton(root.transform, "GemTab", "GEM", new Vector2(-130, 200), () => p.Shop.SwitchToGemTab());
         var coins = TabButton(root.transform, "CoinTab", "COIN", new Vector2(130, 200), () => p.Shop.SwitchToCoinTab());
-        Card(root.transform, "ShopCard", 900, 380, new Vector2(0, -60));
-        var gemTab = Widget(root.transform, "GemCards", 860, 340, new Vector2(0, -60), 25);
-        var coinTab = Widget(root.transform, "CoinCards", 860, 340, new Vector2(0, -60), 25);
+        // The promotion card stands at the reading start, beside the tabs' card.
+        float side = Localization.IsRightToLeft ? -1f : 1f;
+        Card(root.transform, "ShopCard", 800, 380, new Vector2(side * 70, -60));
+        var gemTab = Widget(root.transform, "GemCards", 780, 340, new Vector2(side * 70, -60), 25);
+        var coinTab = Widget(root.transform, "CoinCards", 780, 340, new Vector2(side * 70, -60), 25);
         Text(gemTab.transform, "Empty", "SHOP_GEMS_DESC", 28, Vector2.Zero, 760, 120, Color.FromHex("4A4E5A"));
         Text(coinTab.transform, "Empty", "SHOP_COINS_DESC", 24, new Vector2(0, 140), 760, 40, Color.FromHex("4A4E5A"));
         CoinCards(coinTab.transform);
@@ -493,7 +496,9 @@ public static partial class MainMenuScene
         shop.TabButtons = [gems, coins];
         var grid = new GameObject("PromotionGrid");
         grid.transform.SetParent(root.transform, false);
+        grid.transform.localPosition = new Vector3(side * -480, -50, 0);
         shop.PromotionGrid = grid.AddComponent<UIGrid>();
+        shop.PromotionGrid.pivot = UIWidget.Pivot.Center;
         BuildDiscountCard(root.transform);
         return shop;
     }

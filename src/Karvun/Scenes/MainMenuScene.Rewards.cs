@@ -258,3 +258,37 @@ public static partial class MainMenuScene
         card.Root = content.gameObject;
     }
 }
+
+public static partial class MainMenuScene
+{
+    /// <summary>The timed discount's badge over a buy button: the percentage, both prices, the time left and its own buy button.</summary>
+    private static Menus.Shop.UIDiscount DiscountBadge(Transform parent, string name, Vector2 at)
+    {
+        var ink = Color.FromHex("2B2B36");
+        var go = Widget(parent, name, 300, 150, at, 32);
+        var back = Sprite(go.transform, "Back", "RoundedRect", 300, 150, Vector2.Zero, Color.white, 32);
+        back.type = UISprite.Type.Sliced;
+        var badge = go.gameObject.AddComponent<Menus.Shop.UIDiscount>();
+        var tag = Sprite(go.transform, "Tag", "Pill", 96, 40, new Vector2(-100, 54), Color.FromHex("E8412E"), 33);
+        tag.type = UISprite.Type.Sliced;
+        badge.DiscountPercentLabel = Label(tag.transform, "Percent", 24, new Vector2(0, 2), 90, 36, Color.white, bold: true);
+        badge.DiscountPercentLabel.depth = 60;
+        badge.PriceIcon = Sprite(go.transform, "Unit", "DollorSign_Icon", 30, 30, new Vector2(-110, 12), Color.white, 33);
+        badge.RealPriceLabel = Label(go.transform, "Real", 22, new Vector2(-35, 12), 110, 30, Color.FromHex("8A8D96"), bold: true);
+        badge.RealPriceLabel.depth = 60;
+        Sprite(go.transform, "Strike", "White", 96, 3, new Vector2(-35, 12), Color.FromHex("E8412E"), 61);
+        badge.DiscountedPriceLabel = Label(go.transform, "Discounted", 28, new Vector2(80, 12), 120, 36, Color.FromHex("3CB371"), bold: true);
+        badge.DiscountedPriceLabel.depth = 60;
+        Sprite(go.transform, "Clock", "Clock_Icon", 26, 26, new Vector2(20, 54), Color.white, 33);
+        badge.RemainingTimeLabel = Label(go.transform, "Time", 20, new Vector2(90, 54), 110, 30, ink, bold: true);
+        badge.RemainingTimeLabel.depth = 60;
+        var buy = Sprite(go.transform, "BuyButton", "Button", 240, 58, new Vector2(0, -38), Color.FromHex("3CB371"), 33);
+        buy.type = UISprite.Type.Sliced;
+        var label = Text(buy.transform, "Label", "BUY", 26, new Vector2(0, 2), 200, 46, Color.white, bold: true);
+        label.depth = 60;
+        badge.BuyButton = buy.gameObject.AddComponent<UIButton>();
+        badge.BuyButton.tweenTarget = buy.gameObject;
+        go.gameObject.SetActive(false);
+        return badge;
+    }
+}

@@ -35,6 +35,7 @@ public static partial class MainMenuScene
         var ui = SceneWidgets.Root("UI Root");
         ui.SetParent(root.transform, false);
         bool rtl = Localization.IsRightToLeft;
+        PlacePromotions(ui);
         var panels = BuildPanels(ui, world);
         BuildFrame(ui, panels, rtl);
         KeepFrameOutOfPhotos(ui, panels);

@@ -56,10 +56,9 @@ public sealed class PlacementTests : StartupFixture
         // The base of the tutorials' pop-up.
         "Karvun.Core.UI.PopUp",
         // Start-up and app services. The font helper is an authoring step (the builders add the
-        // font switch to their labels); the free-coin page (the shop) calls FreeProfits; no build of
-        // this edition differs by store; the account check waits for the account sync that answers it.
+        // font switch to their labels); no build of this edition differs by store; the account check waits for the account sync that answers it.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",
-        "Karvun.Core.App.FreeProfits", "Karvun.Core.App.SetActiveMarketBased",
+        "Karvun.Core.App.SetActiveMarketBased",
         "Karvun.Core.Net.CheckUserAccount",
         // Sound helpers for scene bindings; the train's loop waits for a train on the road.
         "Karvun.Core.Audio.AudioSourceController", "Karvun.Core.Audio.PlayRandomSound",

@@ -36,6 +36,8 @@ internal sealed class MenuFixture : IDisposable
         beforeLoad?.Invoke();
         SceneManager.LoadSceneNow(SceneNames.MainMenu);
         Data.Host.Step(2);
+        // The running discount takes a car's or driver's buy buttons; only the discount tests want it.
+        if (!discountOffer) Karvun.Menus.Shop.DiscountManager.Instance?.Close();
     }
 
     public MainMenuScene.MenuPanels Panels => MainMenuScene.Current!;

@@ -57,6 +57,8 @@ public sealed class MenuRunTests
         }
         Assert.True(f.Until(() => MenuControlBase.CurrentFocusedMenu is GaragePanel, 8f), "the garage the result named never opened");
         Assert.IsType<GaragePanel>(f.Panels.Hub.LastPanel);
+        // The first return from a run shows the launch's promotion message.
+        Assert.Single(Karvun.Engine.Objects.EngineObject.FindObjectsOfType<Karvun.Menus.Rewards.PromotionItem>(), i => i.IsMessage);
     }
 
     [Fact]

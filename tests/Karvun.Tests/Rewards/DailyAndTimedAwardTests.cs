@@ -154,6 +154,42 @@ public sealed class DailyAndTimedAwardTests
         return award;
     }
 
+    public static TheoryData<bool, double, int, double> Reminders => new()
+    {
+        // holiday gift?, hours since the last claim by the server → notice id, hours until it is due
+        { false, 2, Karvun.Services.Notifications.LocalNotificationManager.FREE_GEM_NOTIF_ID, 4 },
+        { false, 6, Karvun.Services.Notifications.LocalNotificationManager.FREE_GEM_NOTIF_ID, 0 },
+        { true, 0.25, Karvun.Services.Notifications.LocalNotificationManager.DAILY_AWARD_NOTIFICATION_ID, 0.75 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reminders))]
+    public void A_countdown_schedules_its_gifts_reminder_for_when_it_is_claimable_again(bool holiday, double hoursAgo, int id, double dueIn)
+    {
+        using var h = new DataTestHost();
+        Karvun.Services.Notifications.LocalNotificationManager.ResetStatics();
+        var device = new DateTime(2026, 3, 10, 9, 0, 0);
+        Clock.Source = () => device;
+        var server = new FakeServer();
+        var last = server.Now.AddHours(-hoursAgo);
+        if (holiday)
+        {
+            FileHelper.WriteToMasterFile(new EydAward.EydAwardData { lastGottenTime = last }, EydAward.EntryName);
+            var go = new GameObject("Eyd");
+            go.AddComponent<EydAward>().timeLabel = new GameObject("Time").AddComponent<UILabel>();
+            h.Host.Step(2);
+        }
+        else
+        {
+            Timely(h, last);
+        }
+        server.Reply();
+        var notices = Karvun.Services.Notifications.LocalNotificationManager.PendingNotices;
+        var notice = Assert.Single(notices.Values);
+        Assert.Equal(id, notice.Info.Id);
+        Assert.Equal(device.AddHours(dueIn), notice.FireTime, TimeSpan.FromSeconds(1));
+    }
+
     public static TheoryData<double, bool> Intervals => new()
     {
         { 6.0, false },

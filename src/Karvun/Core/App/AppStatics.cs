@@ -23,6 +23,9 @@ public static class AppStatics
         Menus.Rewards.ServerTime.Reset();
         Menus.Shop.ShopPrices.ResetStatics();
         Menus.Shop.DiscountManager.ResetInstance();
+        Menus.Rewards.PromotionManager.ResetStatics();
+        Menus.Rewards.ShowVideoAdsAwards.ResetStatics();
+        Menus.Rewards.FreeCoinInternetCheck.ResetStatics();
         Menus.Rewards.AchievementCardManager.ResetStatics();
         Car.Player.PlayerCarHud.ResetStatics();
         Audio.AudioStatics.Reset();

@@ -33,6 +33,9 @@ public partial class CharacterView : BaseView<CharacterEntity>
     public UIButton? NextButton;
     public UIButton? PreviousButton;
     public DriverPriceButton? BuyCharacterButton;
+
+    /// <summary>The timed discount's badge, shown instead of the buy button while a discount runs for the driver.</summary>
+    public UIDiscount? DiscountRoot;
     public UITweener? BuyCharacterTweener;
     public UITweener? SelectCharacterButtonTweener;
     public UITweener? CustomizePanelButtonTweener;
@@ -74,6 +77,7 @@ public partial class CharacterView : BaseView<CharacterEntity>
     private GameThemeManager.DriverSetting[]? _forceDriversSetting;
     private bool _gameFocused = true;
     private bool _xpRaised;
+    private DiscountManager.DiscountItem? _currentDiscountItem;
 
     public static CharacterView? Instance { get; private set; }
 
@@ -269,6 +273,7 @@ public partial class CharacterView : BaseView<CharacterEntity>
     {
         var record = RecordOf(_currentCharacterId == "" ? _characterController?.CurrentData.CurrentCharacterName ?? "" : _currentCharacterId);
         bool levelReached = CheckLevelRequired(record, out var lockMessage, out var level);
+        ReleaseDiscount();
         if (locked)
         {
             int discount = record?.Discount ?? 0;
@@ -276,7 +281,8 @@ public partial class CharacterView : BaseView<CharacterEntity>
             if (discount > 0) BuyCharacterButton?.ShowDiscount(price, purchaseType, resourceType);
             BuyCharacterButton?.SetHandler(BuyCharacter);
             ToggleSelectCharacterButton(false);
-            SetTweenerFocus(BuyCharacterTweener, true);
+            if (levelReached && record is not null && ShowDiscount(record)) SetTweenerFocus(BuyCharacterTweener, false);
+            else SetTweenerFocus(BuyCharacterTweener, true);
             SetTweenerFocus(CustomizePanelButtonTweener, false);
         }
         else
@@ -289,6 +295,36 @@ public partial class CharacterView : BaseView<CharacterEntity>
         InfoBanner.text = record is { Prebuy: true }
             ? string.Format(Localization.Get("PREBUY_MESSAGE"), Localization.Get("DRIVER"))
             : "";
+    }
+
+    /// <summary>The discount badge for a driver the running period discounts; false when none runs for it.</summary>
+    private bool ShowDiscount(CharacterData record)
+    {
+        if (DiscountRoot is null || !UserManager.Instance.userProfile.BasicLearnsCompleted) return false;
+        if (DiscountManager.Instance is not { } m || !m.ContainsItem(DiscountManager.ItemType.Driver, record.Id, out var item) || item is null) return false;
+        _currentDiscountItem = item;
+        item.OnTimeChange += DiscountRoot.UpdateTimer;
+        item.OnFinish += OnDiscountFinished;
+        DiscountRoot.Show(record.Price, item.DiscountPercent, record.ResourceType, mode => BuyWithMoney(mode, () => DiscountManager.StillHolds(item)), () => DiscountManager.StillHolds(item));
+        return true;
+    }
+
+    private void ReleaseDiscount()
+    {
+        if (_currentDiscountItem is { } held)
+        {
+            if (DiscountRoot is not null) held.OnTimeChange -= DiscountRoot.UpdateTimer;
+            held.OnFinish -= OnDiscountFinished;
+            _currentDiscountItem = null;
+        }
+        if (DiscountRoot is not null && DiscountRoot.Shown) DiscountRoot.Hide();
+    }
+
+    // The period ran out while the driver was on show: the badge goes and the usual price comes back.
+    private void OnDiscountFinished()
+    {
+        ReleaseDiscount();
+        if (this && _characterController is not null) CheckCharacterLocked(_characterController.CurrentData);
     }
 
     private void ToggleSelectCharacterButton(bool show)
@@ -429,7 +465,10 @@ public partial class CharacterView : BaseView<CharacterEntity>
     private static bool CanPay(ResourceType type, int price) =>
         type is ResourceType.Coin or ResourceType.Gem && ItemMaster.GetItemCount(type) >= price;
 
-    private void BuyWithMoney(PurchaseMode mode)
+    private void BuyWithMoney(PurchaseMode mode) => BuyWithMoney(mode, null);
+
+    /// <summary><paramref name="stillHolds"/> is asked again at the box's answer, so an ended discount never sells at its price.</summary>
+    private void BuyWithMoney(PurchaseMode mode, Func<bool>? stillHolds)
     {
         int price = mode.Price;
         var type = mode.ResourceType;
@@ -447,6 +486,11 @@ public partial class CharacterView : BaseView<CharacterEntity>
         {
             UI3dCamera.Instance?.SetState(false);
             if (result != Buttons.YesButton) return;
+            if (stillHolds is not null && !stillHolds())
+            {
+                OnDiscountFinished();
+                return;
+            }
             // The wallet may have changed while the box was open (another screen, a refund).
             if (!CanPay(type, price))
             {

@@ -24,6 +24,12 @@ public partial class CarDataView
     public UIInfoBanner? InfoBanner;
     public UILabel? BuyCarButtonVideoErrorLabel;
 
+    /// <summary>The timed discount's badge, shown instead of the buy buttons while a discount runs for the car.</summary>
+    public UIDiscount? DiscountRoot;
+
+    private DiscountManager.DiscountItem? _currentDiscountItem;
+    private CarDataEntity? _offerData;
+
     /// <summary>While set, coin and gem purchases go through without the buy box (the car-buying lesson).</summary>
     public bool DidntAskForBuyingCar;
 
@@ -38,10 +44,16 @@ public partial class CarDataView
         if (record is null) return;
         bool levelReached = CheckLevelRequired(record, out string message, out int level);
         if (BuyButtonGrid is not null) DestroyChildren(BuyButtonGrid.transform);
+        ReleaseDiscount();
+        _offerData = data;
         if (locked)
         {
             var status = data.GetCurrentCar();
-            if (BuyButtonGrid is not null && BuyButtonTemplate is not null)
+            if (levelReached && ShowDiscount(record))
+            {
+                // The badge carries the offer: no buy buttons beside it.
+            }
+            else if (BuyButtonGrid is not null && BuyButtonTemplate is not null)
             {
                 foreach (var mode in record.PurchaseModes)
                 {
@@ -67,6 +79,40 @@ public partial class CarDataView
         else InfoBanner.Show(Localization.Get(record.LocalizationKey + "_DESC"));
     }
 
+    /// <summary>The discount badge for a car the running period discounts; false when none runs for it.</summary>
+    private bool ShowDiscount(CarData record)
+    {
+        if (DiscountRoot is null || record.PurchaseModes.Length == 0 || !UserManager.Instance.userProfile.BasicLearnsCompleted) return false;
+        if (DiscountManager.Instance is not { } m || !m.ContainsItem(DiscountManager.ItemType.Car, record.Id, out var item) || item is null) return false;
+        _currentDiscountItem = item;
+        item.OnTimeChange += DiscountRoot.UpdateTimer;
+        item.OnFinish += OnDiscountFinished;
+        var first = record.PurchaseModes[0];
+        DiscountRoot.Show(first.Price, item.DiscountPercent, first.ResourceType, mode => BuyCar(mode, () => DiscountManager.StillHolds(item)), () => DiscountManager.StillHolds(item));
+        return true;
+    }
+
+    private void ReleaseDiscount()
+    {
+        if (_currentDiscountItem is { } held)
+        {
+            if (DiscountRoot is not null) held.OnTimeChange -= DiscountRoot.UpdateTimer;
+            held.OnFinish -= OnDiscountFinished;
+            _currentDiscountItem = null;
+        }
+        if (DiscountRoot is not null && DiscountRoot.Shown) DiscountRoot.Hide();
+    }
+
+    // The period ran out while the car was on show: the badge goes and the usual buy buttons come back.
+    private void OnDiscountFinished()
+    {
+        ReleaseDiscount();
+        if (!this || _offerData is not { } data) return;
+        var status = data.GetCurrentCar();
+        var record = status is null ? null : Database?.GetByCarName(status.CarName);
+        if (status is not null && !status.Available && record is not { Free: true }) ToggleLockCar(true, data);
+    }
+
     /// <summary>The level check with the lock message the buy buttons carry.</summary>
     public static bool CheckLevelRequired(CarData? record, out string message, out int level)
     {
@@ -82,7 +128,10 @@ public partial class CarDataView
     }
 
     /// <summary>Buys the shown car on one purchase mode's terms (its price is Price − Discount).</summary>
-    public void BuyCar(PurchaseMode mode)
+    public void BuyCar(PurchaseMode mode) => BuyCar(mode, null);
+
+    /// <summary><paramref name="stillHolds"/> is asked again at the box's answer, so an ended discount never sells at its price.</summary>
+    private void BuyCar(PurchaseMode mode, Func<bool>? stillHolds)
     {
         int price = mode.Price - mode.Discount;
         if (mode.PurchaseType == PurchaseType.WatchAd)
@@ -118,6 +167,11 @@ public partial class CarDataView
             UI3dCamera.Instance?.SetState(false);
             if (animation is not null && animation) animation.SetToGarageMode();
             if (b != Buttons.YesButton) return;
+            if (stillHolds is not null && !stillHolds())
+            {
+                OnDiscountFinished();
+                return;
+            }
             // The wallet may have changed while the box was open: it is asked again before paying.
             if (!ShopShortcut.CanPay(mode.ResourceType, price))
             {

@@ -32,6 +32,9 @@ public class GaragePanel : MainMenuPanelBase
 
     public bool CarOnlyMode => _carOnlyMode;
 
+    // Made once a menu opens: the launch's promotion message may stand over it.
+    protected override void Awake() => Rewards.PromotionManager.Instance?.ShowMessageIfNeeded();
+
     protected override void OnEnable()
     {
         base.OnEnable();

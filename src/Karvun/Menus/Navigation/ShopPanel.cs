@@ -89,7 +89,38 @@ public class ShopPanel : MainMenuPanelBase
         blackbgPanel?.ShowLastPanel();
     }
 
-    protected override void OnEnable() => BackButton.Instance?.SetEvent(BackWithAnimation);
+    protected override void OnEnable()
+    {
+        BackButton.Instance?.SetEvent(BackWithAnimation);
+        if (Rewards.PromotionManager.Instance is { } m) m.OnPromotionChanged += UpdatePromotionGrid;
+        UpdatePromotionGrid();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Rewards.PromotionManager.Instance is { } m) m.OnPromotionChanged -= UpdatePromotionGrid;
+    }
+
+    /// <summary>The promotion slot: a copy of the current card, or nothing while its pack is owned.</summary>
+    public void UpdatePromotionGrid()
+    {
+        if (PromotionGrid is null) return;
+        var t = PromotionGrid.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var old = t.GetChild(i).gameObject;
+            old.SetActive(false);
+            Destroy(old);
+        }
+        if (Rewards.PromotionManager.Instance?.GetCurrentPromotion is { } current)
+        {
+            var copy = EngineObject.Instantiate(current.gameObject, t);
+            copy.transform.localScale = System.Numerics.Vector3.One;
+            copy.transform.localPosition = System.Numerics.Vector3.Zero;
+            copy.SetActive(true);
+        }
+        PromotionGrid.Reposition();
+    }
 
     internal static void ResetInstance() => s_instance = null;
 }

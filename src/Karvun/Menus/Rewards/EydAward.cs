@@ -18,6 +18,8 @@ public sealed class EydAward : ServerTimedAward
         set => data.lastGottenTime = value;
     }
 
+    protected override void ScheduleReminder(TimeSpan remaining) => Services.Notifications.LocalNotificationManager.EnqueueDailyAwardNotification(remaining);
+
     protected override void ReadData() => data = this.ReadFromFile<EydAwardData>(EntryName);
 
     public override void SaveData() => this.WriteToFile(data, EntryName);

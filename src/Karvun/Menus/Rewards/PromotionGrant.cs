@@ -28,6 +28,14 @@ internal static class PromotionGrant
         foreach (var color in colors) c.BuyColor(color, id);
     }
 
+    /// <summary>The garage driver starts his walk again after the pack's driver was shown.</summary>
+    internal static void RestartDriverWalk()
+    {
+        Garage.WaypointSystem.Instance?.CancelCurrentMovementOperation();
+        var driver = Core.State.GameManager.Instance.CurrentCharacterManager;
+        if (driver is not null && driver) driver.StartMovementOnPath();
+    }
+
     internal static void CarWithAllColors(string id)
     {
         var c = new CarDataController();

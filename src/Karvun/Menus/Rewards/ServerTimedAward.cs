@@ -112,7 +112,11 @@ public abstract class ServerTimedAward : Behaviour, IEzSaver
         _counting = true;
         _nextTick = 60f;
         UpdateTime();
+        ScheduleReminder(remaining);
     }
+
+    /// <summary>The local notice that tells the player the gift is ready again, replacing a pending one.</summary>
+    protected abstract void ScheduleReminder(TimeSpan remaining);
 
     public void StopCounting()
     {

@@ -18,6 +18,8 @@ public sealed class TimelyAward : ServerTimedAward
         set => data.lastGottenTime = value;
     }
 
+    protected override void ScheduleReminder(TimeSpan remaining) => Services.Notifications.LocalNotificationManager.EnqueueFreeGemNotification(remaining);
+
     protected override void ReadData() => data = this.ReadFromFile<Data>(EntryName);
 
     public override void SaveData() => this.WriteToFile(data, EntryName);
