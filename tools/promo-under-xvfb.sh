@@ -55,12 +55,15 @@ for way in $ways; do
             --data-dir "$OUT/data" --screenshot "$OUT/last.png" >"$OUT/game.log" 2>&1 &
         game=$!
         if [ "$WAY" = garage ]; then
-            # The garage opens on the car offer with a sale box over it (Farsi layout, 1280x720):
-            # its close button first, then the offer'"'"'s video button.
+            # The garage opens on the first car with a sale box over it (Farsi layout, 1280x720):
+            # its close button first, then the second car of the list, bought with six videos
+            # (the first car'"'"'s sale hides its video button), then that car'"'"'s video button.
             wait_for 60 grep -q "POST /Crosspromotiontrackers" "$OUT/hits" || give_up "the game never asked for a video"
             sleep 8
             click 929 170
             sleep 1
+            click 815 650
+            sleep 2
             shot offer
             click 190 392
         fi
