@@ -40,7 +40,9 @@ internal static class AutoplayBench
             GameStartup.PreloadContent();
             if (windowed) GameStartup.PrepareFonts();
             using var host = new GameHost(options);
-            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay"] : ["--autoplay", "--headless"]));
+            // The game applies its saved setting: the level is given as the player's choice, so the run draws at it.
+            string level = quality.ToString(CultureInfo.InvariantCulture);
+            GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay", "--quality", level] : ["--autoplay", "--headless", "--quality", level]));
             float dt = windowed ? 1f / 60f : options.FrameTime;
             host.Frame(0f);
             double firstFrame = clock.Elapsed.TotalMilliseconds;
@@ -53,11 +55,7 @@ internal static class AutoplayBench
                 double now = clock.Elapsed.TotalMilliseconds;
                 host.Frame(double.IsNaN(menuAt) ? (float)Math.Min((now - last) / 1000.0, 0.1) : dt);
                 last = now;
-                if (double.IsNaN(menuAt) && SceneManager.ActiveSceneName == SceneNames.MainMenu)
-                {
-                    menuAt = clock.Elapsed.TotalMilliseconds - firstFrame;
-                    UseQuality(quality);
-                }
+                if (double.IsNaN(menuAt) && SceneManager.ActiveSceneName == SceneNames.MainMenu) menuAt = clock.Elapsed.TotalMilliseconds - firstFrame;
             }
             host.Step(120);
 
@@ -107,10 +105,7 @@ internal static class AutoplayBench
             Array.Sort(batches);
             double Ms(long tk) => tk * 1000.0 / Stopwatch.Frequency;
             var km = Core.State.GameManager.Instance.DistanceTraveled;
-            // The level in force, as the run was drawn at it.
-            int level = QualitySettings.GetQualityLevel();
-            string asked = level == quality ? "" : $", {QualitySettings.names[quality]} asked";
-            string mode = windowed ? $"windowed 1280x720, quality {QualitySettings.names[level]} ({QualitySettings.antiAliasing}x multisampling{asked})" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
+            string mode = windowed ? $"windowed 1280x720, quality {QualitySettings.names[quality]} ({QualitySettings.antiAliasing}x multisampling)" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
             rows.Add(($"start-up ({mode}): first frame after the host starts (ms)", F(firstFrame, "F0")));
             rows.Add(($"start-up ({mode}): the menu after the first frame (ms)", F(menuAt, "F0")));
             if (windowed)
@@ -137,19 +132,6 @@ internal static class AutoplayBench
     }
 
     internal static double LastHeadlessMedianMs { get; private set; }
-
-    /// <summary>
-    /// Puts the quality in the saved settings and applies it, as the settings screen does: the
-    /// saved settings apply again at each scene start, so a level set on the engine alone was set
-    /// back to them while the label still named it. The first run's switch to the measured class
-    /// is marked done, or it would change the level in the middle of the figures.
-    /// </summary>
-    private static void UseQuality(int quality)
-    {
-        if (!Services.Device.GraphicsQuality.SetQuality((Core.Types.QualityType)quality))
-            Log.Warning($"bench: the saved settings could not be read; the run keeps quality {QualitySettings.names[QualitySettings.GetQualityLevel()]}");
-        Core.Save.FileHelper.WriteToMasterFile(new Services.Device.QualityAutoToggle.Data { Done = true }, Services.Device.QualityAutoToggle.FileName);
-    }
 
     private static bool Driving() =>
         SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted && !SceneManager.IsLoading;

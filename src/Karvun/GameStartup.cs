@@ -32,6 +32,10 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
+        if (cli.Seed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
+        // With a fixed frame time, what waits on the wall clock (the splash) follows the frames too,
+        // so a run's timeline does not hang on how fast the machine draws.
+        if (cli.Host.FixedFrameTime) Engine.Platform.Clock.WallSecondsSource = static () => Engine.Timing.Time.unscaledTimeAsDouble;
         PreloadContent();
         ServiceLinking.Connect();
         Car.Player.PlayerCarLinks.Connect();
@@ -69,14 +73,20 @@ public static class GameStartup
         // The bot takes every video offer, so without a word from the player its ads answer at once.
         if (Services.Ads.AdsSettings.Parse(cli.Ads) is { } adsMode) Services.Ads.AdsSettings.Mode = adsMode;
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
+        if (cli.SkipLessons) Menus.LevelSelect.SkipLessons.Install();
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
         if (cli.AutoplayMinutes is { } minutes) Autoplay.AutoplayRunLimit.Minutes = minutes;
+        if (cli.Tutorial) Autoplay.TutorialRunSwitch.Install();
+        // Story from the menu, level after level: asked for, or the default of a player past the lessons.
+        if (cli.Autoplay && cli.Level is null && (cli.Mode ?? (cli.SkipLessons ? "story" : "endless")) == "story") Autoplay.StoryMenuAutoplay.Install();
         if (cli.Level is { } level)
         {
             Autoplay.StoryLevelSwitch.Install(level, cli.Car, startsRun: true);
             if (cli.Autoplay) Autoplay.StoryAutoplay.Install();
         }
         if (cli.Stats) StatsWindow.Install();
+        if (cli.Quality is { } quality && !Services.Device.GraphicsQuality.Pin((Core.Types.QualityType)quality))
+            Engine.Platform.Log.Warning("The saved settings could not be read; --quality is not applied");
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
         SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);

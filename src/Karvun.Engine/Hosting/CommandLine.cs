@@ -25,14 +25,24 @@ public sealed class CommandLine
         new("--screenshot", "FILE", "save a PNG of the last frame (windowed)", static (c, v) => c.Host.ScreenshotPath = v),
         new("--data-dir", "DIR", "keep saves, settings and logs in DIR", static (c, v) => c.Host.DataDir = v),
         new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
-        new("--autoplay", null, "a bot drives an endless run (with --level, plays that story level)", static (c, _) => c.Autoplay = true),
+        new("--autoplay", null, "a bot plays from the menu: endless runs, or story levels with --mode story (with --level, that story level)", static (c, _) => c.Autoplay = true),
         new("--autoplay-minutes", "M", "with --autoplay: the bot leaves an endless run after M game minutes (10 by default)", static (c, v) => c.AutoplayMinutes = PositiveSeconds("--autoplay-minutes", v)),
         new("--level", "N", "start story level N (1 to 30) straight from the menu", static (c, v) => c.Level = PositiveInt("--level", v)),
+        new("--tutorial", null, "play the first play's tutorial run from the menu (its lessons count as unlearned)", static (c, _) => c.Tutorial = true),
         new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Blazer)", static (c, v) => c.Car = v),
         new("--ui-demo", null, "open the interface showcase instead of the game (in the --lang language)", static (c, _) => c.UiDemo = true),
         new("--message-box", "KIND", "open one message box of KIND instead of the game", static (c, v) => c.MessageBox = v, MessageBoxKindList),
         new("--open-panel", "NAME", "open the menu on one panel, for screenshots and tests", static (c, v) => c.OpenPanel = v, PanelNameList),
+        new("--mode", "story|endless", "the mode the autoplay plays from the menu (story by default with --skip-lessons, else endless)", static (c, v) => c.Mode = v, new[] { "story", "endless" }),
+        new("--skip-lessons", null, "mark the basic lessons of the profile learned, so the menu opens free", static (c, _) => c.SkipLessons = true),
         new("--ads", "MODE", "video ads: available, unavailable or instant", static (c, v) => c.Ads = v, new[] { "available", "unavailable", "instant" }),
+        new("--quality", "0|1|2", "start with this graphics quality (0 low, 1 medium, 2 high), kept as the setting and not switched by the first run's measurement", static (c, v) => c.Quality = int.Parse(v, CultureInfo.InvariantCulture), new[] { "0", "1", "2" }),
+        new("--frame-time", "S", "every frame advances S seconds, windowed too (repeatable runs; 0.05 plays like a 20 fps device)", static (c, v) =>
+        {
+            c.Host.FrameTime = PositiveSeconds("--frame-time", v);
+            c.Host.FixedFrameTime = true;
+        }),
+        new("--seed", "N", "seed the game's random numbers, so with --frame-time a run plays alike each time", static (c, v) => c.Seed = PositiveInt("--seed", v)),
         new("--stats", null, "show a window of frame rate, draw calls, triangles, culled renderers and batches", static (c, _) => c.Stats = true),
         new("--help", null, "show this text", static (c, _) => c.Help = true),
     };
@@ -85,8 +95,17 @@ public sealed class CommandLine
     /// <summary>Game minutes after which the bot leaves an endless run, or null for its default.</summary>
     public float? AutoplayMinutes { get; private set; }
 
+    /// <summary>The mode the autoplay plays ("story" or "endless"), or null for its default.</summary>
+    public string? Mode { get; private set; }
+
+    /// <summary>Mark the profile's basic lessons learned when the menu opens.</summary>
+    public bool SkipLessons { get; private set; }
+
     /// <summary>The story level to start from the menu (1-based), or null.</summary>
     public int? Level { get; private set; }
+
+    /// <summary>Start the first play's tutorial run when the menu first opens.</summary>
+    public bool Tutorial { get; private set; }
 
     /// <summary>The car to drive in the run, by its id, or null for the saved one.</summary>
     public string? Car { get; private set; }
@@ -102,6 +121,12 @@ public sealed class CommandLine
 
     /// <summary>The menu panel to open the menu on, for screenshots and tests.</summary>
     public string? OpenPanel { get; private set; }
+    /// <summary>The graphics quality level to start with (0..2), or null for the saved one.</summary>
+    public int? Quality { get; private set; }
+
+    /// <summary>The seed of the game's random numbers, or null for a fresh one.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>Show the window of frame rate and render counters over every scene.</summary>
     public bool Stats { get; private set; }
 

@@ -191,7 +191,7 @@ public sealed class GameHost : IDisposable
                         (Options.Seconds is float s && Time.unscaledTime + Options.FrameTime >= s && Headless);
             if (!Headless && Options.Seconds is float ws && _clock.Elapsed.TotalSeconds - start >= ws) last = true;
             if (last && !Headless && Options.ScreenshotPath is not null) RenderSystem.RequestScreenshot(Options.ScreenshotPath);
-            float dt = Headless ? Options.FrameTime : RenderSystem.FrameTime();
+            float dt = Headless || Options.FixedFrameTime ? Options.FrameTime : RenderSystem.FrameTime();
             Frame(dt);
             if (last) break;
             if (Application.QuitRequested || RenderSystem.WindowShouldClose())

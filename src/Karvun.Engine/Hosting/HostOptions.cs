@@ -11,6 +11,9 @@ public sealed class HostOptions
     /// <summary>The frame delta of headless runs, in seconds.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>Windowed runs advance <see cref="FrameTime"/> per frame too, whatever the real frame took.</summary>
+    public bool FixedFrameTime { get; set; }
+
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; set; }
 

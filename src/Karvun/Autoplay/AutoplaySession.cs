@@ -38,6 +38,9 @@ public sealed class AutoplaySession : Behaviour
     /// <summary>The process's exit code after a stall.</summary>
     public const int StallExitCode = 5;
 
+    /// <summary>The menu path the bot walks to start a run (endless when none is set).</summary>
+    public static Func<bool>? MenuPath;
+
     private float _playAt = -1f;
     private EzMessageBox? _box;
     private float _boxSeen;
@@ -65,9 +68,13 @@ public sealed class AutoplaySession : Behaviour
         DontDestroyOnLoad(go);
         EndlessResultPanel.AutoReturnAfter = ResultWaitSeconds;
         go.AddComponent<AutoplayContinue>();
+        go.AddComponent<TutorialAutoplay>();
         go.AddComponent<AutoplayRunLimit>();
         return go.AddComponent<AutoplaySession>();
     }
+
+    /// <summary>Another switch starts the run from this menu visit; the bot does not press Play.</summary>
+    public void HoldMenuPlay() => _playAt = -1f;
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
 
@@ -102,7 +109,7 @@ public sealed class AutoplaySession : Behaviour
         WatchProgress();
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
         // The run starts through the menu's own Play path, one press per ready screen.
-        if (!Menus.Navigation.MenuPlayPath.Advance()) return;
+        if (!(MenuPath ?? Menus.Navigation.MenuPlayPath.Advance)()) return;
         _playAt = -1f;
         RunsStarted++;
         AutoplayRunLog.Report($"Autoplay: run {RunsStarted} starts");
@@ -206,6 +213,7 @@ public sealed class AutoplaySession : Behaviour
         {
             if (b.gameObject.activeInHierarchy) sb.Append(CultureInfo.InvariantCulture, $", message box \"{b.Title}\" ({b.Mode}): {b.Message}");
         }
+        if (Core.UI.MenuControlBase.CurrentFocusedMenu is { } menu) sb.Append(CultureInfo.InvariantCulture, $", panel {menu.GetType().Name} (open {menu.isOpened})");
         var blocker = UITopCollider.Instance;
         if (blocker is not null && blocker.Activated) sb.Append(CultureInfo.InvariantCulture, $", input blocked ({blocker.Requests} requests)");
         var hud = RunUI.Hud.HUDPanel.Instance;

@@ -66,6 +66,9 @@ public sealed class StoryLevelSwitch : Behaviour
         gm.CurrentLevelNumber = level;
         gm.CurrentSeasonNumber = (level - 1) / 10 + 1;
         gm.CurrentSeasonTitle = Localization.Get(SeasonTitleKey(gm.CurrentSeasonNumber), true);
+        // The season's heavy truck comes from its page in the level selector.
+        if (Menus.Navigation.LevelDataView.Instance is { } view && view.Seasons is { } pages && gm.CurrentSeasonNumber <= pages.Length)
+            view.CurrentSeason = pages[gm.CurrentSeasonNumber - 1];
         if (!string.IsNullOrEmpty(car) && !ApplyCar(car)) Log.Error("Story", $"There is no car '{car}'; the saved car drives");
         Log.Info($"Story level {level} selected");
         return true;
@@ -82,6 +85,8 @@ public sealed class StoryLevelSwitch : Behaviour
     {
         if (_playAt < 0f || Time.unscaledTime < _playAt) return;
         _playAt = -1f;
+        // The level selector has shown its own level since; the level asked for runs all the same.
+        Select(_level, null);
         // The garage pushes its browsed car when it opens; the car asked for drives all the same.
         if (!string.IsNullOrEmpty(_car)) ApplyCar(_car);
         // Straight into the game scene, past the menu's own path (which would pick the endless mode).

@@ -29,7 +29,13 @@ public static class MainLevelScene
         bool endless = gm.GameMode == GameMode.Classic;
         var status = gm.CurrentCarStatus;
         // The story scenario rides beside the car's cargo, which only unloads at its step's park place.
-        var player = TestRoadBuilder.Build(configureCar: AddScenario, look: car?.Template, driver: driver?.Template, testRoad: false,
+        // The first play's lessons run on the tutorial road, in an endless run.
+        bool tutorialRun = endless && gm.IsTutorialLevel && !gm.IsSpecialLevel;
+        var player = TestRoadBuilder.Build(configureCar: go =>
+        {
+            AddScenario(go);
+            if (tutorialRun) RunTutorials.UseTutorialTank(go);
+        }, look: car?.Template, driver: driver?.Template, testRoad: false,
             chosen: car is not null && status is not null ? (car, status) : null);
         // The traffic manager, the event arbiter and, in story runs, the level builder stand on the road's own objects, so they wake with it.
         var level = Karvun.World.Scene.EndlessLevelBuilder.Build(null, go =>
@@ -51,6 +57,7 @@ public static class MainLevelScene
         if (Karvun.Engine.UI.UIRoot.instance is { } ui && ui.GetComponent<Car.Camera.EzShakeCamera>() is null)
             ui.gameObject.AddComponent<Car.Camera.EzShakeCamera>().RegisterAsInterfaceCamera();
         Content.Hud.OfferBuilder.Build();
+        RunTutorials.Build(tutorialRun);
         if (endless) new GameObject("UserTruckManager").AddComponent<Karvun.Car.Modes.UserTruckManager>().Templates = Content.Trucks.TruckContent.ModelTemplates();
         var stage = new GameObject("SpecialLevelManager");
         stage.SetActive(false);

@@ -86,8 +86,6 @@ public static partial class MainMenuScene
         p.Garage = BuildGarage(ui, p, world, rtl);
         p.GameMode = BuildGameMode(ui, p);
         p.LevelSelector = Panel<LevelSelectorPanel>(ui, "LevelSelectorPanel", "STORYMODE", out var ls);
-        Showcase(ls.transform);
-        LevelSelectorCard(ls.transform, p);
         p.Settings = BuildSettings(ui, p, rtl);
         p.Credit = Panel<CreditPanel>(ui, "CreditPanel", "CREDITS", out var cr);
         Card(cr.transform, "CreditCard", 640, 360, new Vector2(0, -20));
@@ -170,6 +168,8 @@ public static partial class MainMenuScene
         p.LevelData.OpenMainPanel = p.OpenMain;
         p.GameMode.LevelDataView = p.LevelData;
         p.LevelSelector.LevelDataView = p.LevelData;
+        LevelSelectorCard(ls.transform, p);
+        ModeTabs(p);
         BuildGarageScreens(ui, p, world, cars, up, rtl);
         return p;
     }
@@ -398,17 +398,6 @@ public static partial class MainMenuScene
         var l = Text(s.transform, "Label", key, 28, new Vector2(0, 3), 220, 56, Color.white, bold: true);
         l.overflowMethod = UILabel.Overflow.ShrinkContent;
         return s;
-    }
-
-    private static void LevelSelectorCard(Transform root, MenuPanels p)
-    {
-        Card(root, "LevelCard", 560, 360, new Vector2(-255, -30));
-        // The level map pinches in and out within its soft limits.
-        var map = Widget(root, "LevelMap", 520, 220, new Vector2(-255, 20), 25);
-        map.gameObject.AddComponent<Menus.Garage.PinchZoom>();
-        var l = Text(map.transform, "Desc", "LEVELSELECTOR_DESC", 28, Vector2.Zero, 500, 200, Color.FromHex("4A4E5A"));
-        l.overflowMethod = UILabel.Overflow.ShrinkContent;
-        Big(root, "StartButton", "LETSGO", "Play_Icon", Color.FromHex("3CB371"), new Vector2(-255, -150), 300, 92, () => p.LevelSelector.StartGameButtonClick(), 38);
     }
 
     private static SettingsPanel BuildSettings(Transform ui, MenuPanels p, bool rtl)

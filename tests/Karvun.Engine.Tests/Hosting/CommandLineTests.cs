@@ -23,6 +23,14 @@ public sealed class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--stats", "--autoplay" }).Stats);
         Assert.Contains("--stats", CommandLine.Usage, StringComparison.Ordinal);
 
+        // A repeatable windowed run at a chosen quality.
+        var repeat = CommandLine.Parse(new[] { "--quality", "0", "--frame-time", "0.05", "--seed", "7", "--screenshot", "q.png" });
+        Assert.Equal(0, repeat.Quality);
+        Assert.Equal(0.05f, repeat.Host.FrameTime);
+        Assert.True(repeat.Host.FixedFrameTime);
+        Assert.Equal(7, repeat.Seed);
+        Assert.False(repeat.Host.Headless);
+
         var windowed = CommandLine.Parse(new[] { "--screenshot", "shot.png", "--lang", "fa" });
         Assert.False(windowed.Host.Headless);
         Assert.Equal("shot.png", windowed.Host.ScreenshotPath);
@@ -32,6 +40,9 @@ public sealed class CommandLineTests
         Assert.False(none.Host.Headless);
         Assert.Null(none.Host.Frames);
         Assert.Null(none.Language);
+        Assert.Null(none.Quality);
+        Assert.Null(none.Seed);
+        Assert.False(none.Host.FixedFrameTime);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
         Assert.True(CommandLine.Parse(new[] { "-h" }).Help);
     }
@@ -52,6 +63,10 @@ public sealed class CommandLineTests
     [InlineData("--data-dir --frames 3", "--data-dir needs a value, not the option '--frames'")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; leave out --headless")]
+    [InlineData("--quality 3", "--quality is 0, 1 or 2, not '3'")]
+    [InlineData("--quality high", "--quality is 0, 1 or 2, not 'high'")]
+    [InlineData("--frame-time 0", "--frame-time needs a positive number, not '0'")]
+    [InlineData("--seed -1", "--seed needs a positive whole number, not '-1'")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("--frames=600", "Unknown option '--frames=600'")]
     [InlineData("play", "Unknown option 'play'")]

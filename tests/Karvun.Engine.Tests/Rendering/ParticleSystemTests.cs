@@ -75,6 +75,24 @@ public sealed class ParticleSystemTests
         Assert.True(manual.isStopped);
     }
 
+    [Theory]
+    [InlineData(0.4f)] // every particle dies before the emission ends
+    [InlineData(1.5f)] // the last ones outlive it
+    public void A_finished_one_shot_stops_once_its_last_particle_dies(float life)
+    {
+        using var t = new RenderTestHost();
+        var ps = Make(loop: false, duration: 0.6f, life: life);
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts([new Burst(0f, 8)]);
+        t.Host.Step(1);
+        t.Host.StepSeconds(0.3f);
+        Assert.True(ps.isPlaying);
+        t.Host.StepSeconds(life + 0.7f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying, "a finished effect kept playing with no particle left");
+        Assert.True(ps.isStopped);
+    }
+
     [Fact]
     public void Max_particles_caps_births()
     {

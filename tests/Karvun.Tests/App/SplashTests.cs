@@ -173,6 +173,8 @@ public sealed class OfflineStartupTests : StartupFixture
     [Fact]
     public void The_loading_screen_shows_a_progress_text_for_an_operation_and_a_hint_when_asked()
     {
+        // A player past the first play: the run starts with the drive-out and its hints.
+        Karvun.Menus.LevelSelect.SkipLessons.Install();
         RunToMenu();
         StartRunFromMenu();
         NetPump.Until(Host, () => SceneManager.ActiveSceneName == SceneNames.Loading);

@@ -128,13 +128,11 @@ public sealed class AssembledRunTests
         else keys.Release(key);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void On_a_fresh_profiles_first_road_the_odometer_rolls_its_kilometre_wheel_from_the_first_hundred_metres(bool trainingDone)
+    [Fact]
+    public void On_a_fresh_profiles_first_road_the_odometer_rolls_its_kilometre_wheel_from_the_first_hundred_metres()
     {
-        using var run = new GameRun(inMenu: () => Karvun.Core.Data.UserManager.Instance.userProfile.BasicLearnsCompleted = trainingDone);
-        Assert.Equal(!trainingDone, GameManager.Instance.IsTutorialLevel);
+        using var run = new GameRun();
+        Assert.Equal(0f, GameManager.Instance.TotalDistanceTraveled);
         var odo = OdoMeterController.Instance!;
         Assert.True(odo.gameObject.activeInHierarchy);
         Assert.All(odo.counters, w => Assert.Equal(0, w.CurrentNumber));

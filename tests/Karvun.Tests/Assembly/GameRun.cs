@@ -35,7 +35,10 @@ internal sealed class GameRun : IDisposable
         Karvun.Scenes.LoadingScene.Register();
         Karvun.Scenes.MainMenuScene.Register();
         Karvun.Scenes.MainLevelScene.Register();
-        UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+        var profile = UserManager.Instance.userProfile;
+        profile.BasicLearnsCompleted = true;
+        // A seasoned player: the tips of the game scene were read long ago, so none pauses these runs.
+        profile.ParkPlaceTrained = profile.HealthTrained = profile.GameEventsTrained = profile.LowSpeedTrained = true;
         // The launch's discount offer has its own checks; these runs go straight to the road.
         GameManager.Instance.IsDiscountMessageShown = true;
         Input.Source = Keys;

@@ -34,7 +34,16 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.Menus.Drivers.OpenDriverScreen"] = "Scenes/MainMenuScene.cs, when the menu opens on a driver screen from the command line",
         ["Karvun.Car.Player.StandInCarMove"] = "Car/Player/TestRoadBuilder.cs, on a car built without its driving model",
         ["Karvun.Autoplay.StoryLevelSwitch"] = "GameStartup.cs, with --level",
+        ["Karvun.Autoplay.TutorialRunSwitch"] = "GameStartup.cs, with --tutorial",
+        ["Karvun.RunUI.Tutorials.InGameTutorialController"] = "Scenes/RunTutorials.cs, in the game scene of the tutorial run",
+        ["Karvun.Car.Player.TutorialFuelManager"] = "Scenes/RunTutorials.cs, on the car of the tutorial run",
+        ["Karvun.RunUI.Tutorials.GameControlsTutorial"] = "RunUI/Tutorials/InGameTutorialController.cs, as the first run's lessons follow one another",
+        ["Karvun.RunUI.Tutorials.ClassicGamePlayTutorial"] = "RunUI/Tutorials/InGameTutorialController.cs, as the first run's lessons follow one another",
+        ["Karvun.RunUI.Tutorials.FuelingTutorial"] = "RunUI/Tutorials/InGameTutorialController.cs, offered to the lessons",
+        ["Karvun.RunUI.Tutorials.ForceParking"] = "RunUI/Tutorials/EmptyFruitBoxStep.cs, on the car when the park place comes within 150 m",
         ["Karvun.Autoplay.StoryAutoplay"] = "GameStartup.cs, with --autoplay --level",
+        ["Karvun.Menus.LevelSelect.SkipLessons"] = "GameStartup.cs, with --skip-lessons",
+        ["Karvun.Autoplay.StoryMenuAutoplay"] = "GameStartup.cs, with --autoplay in story mode",
         ["Karvun.World.Road.LevelGenerator"] = "Scenes/MainLevelScene.cs, on the road's object in story runs",
         ["Karvun.Menus.Shop.DiscountManager"] = "Menus/Shop/DiscountInitializer.cs, in the first menu of a launch after the lessons",
         ["Karvun.Menus.Shop.UIDiscountPanel"] = "Menus/Shop/UIDiscountPanel.cs, when a discount period opens its offer",
@@ -51,10 +60,8 @@ public sealed class PlacementTests : StartupFixture
         // The car's own contact sounds and shakes play every hit the road's templates allow today; a
         // prop that sounds by itself would play each hit twice.
         "Karvun.Car.Effects.OnCollidePlayEffect",
-        // The tutorials: the training car's tank, its track, and the skip of a lesson's box.
-        "Karvun.Car.Player.TutorialFuelManager", "Karvun.World.Road.TutorialTrackGenerator", "Karvun.Core.UI.OnClickSkipTutorial",
-        // The base of the tutorials' pop-up.
-        "Karvun.Core.UI.PopUp",
+        // The skip of a lesson's box.
+        "Karvun.Core.UI.OnClickSkipTutorial",
         // Start-up and app services. The font helper is an authoring step (the builders add the
         // font switch to their labels); no build of this edition differs by store; the account check waits for the account sync that answers it.
         "Karvun.Core.App.AddChangeFontToAllLabels", "Karvun.Core.App.DontDestroyMe", "Karvun.Core.App.FPSDisplayScript",

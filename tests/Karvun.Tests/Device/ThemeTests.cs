@@ -164,4 +164,39 @@ public sealed class ThemeTests : NetTestBase
         Karvun.Car.Player.PlayerCarLinks.Connect();
         Assert.Equal(theme.ToString(), Karvun.World.Traffic.TrafficManager.CurrentTheme());
     }
+
+    [Theory]
+    [InlineData(Theme.Normal)]
+    [InlineData(Theme.Moharam)]
+    public void Each_scene_plays_the_music_of_its_theme(Theme theme)
+    {
+        _themes.ChangeTheme(theme);
+        string[] Played(string scene)
+        {
+            var audio = Karvun.Content.Audio.SceneAudio.Build(scene);
+            return [.. audio.GetComponentInChildren<Karvun.Core.Audio.MusicController>()!.Musics.Select(c => c.name)];
+        }
+
+        var menu = Played(SceneNames.MainMenu);
+        var road = Played(SceneNames.MainLevel);
+        if (theme == Theme.Moharam)
+        {
+            // Its own tracks, none of the usual ones, and real sound rather than silence.
+            Assert.Equal(Karvun.Content.Audio.GameSounds.MoharamMenuTrackNames, menu);
+            Assert.Equal(Karvun.Content.Audio.GameSounds.MoharamInGameTrackNames, road);
+            Assert.Empty(menu.Concat(road).Intersect(Karvun.Content.Audio.GameSounds.MenuTrackNames.Concat(Karvun.Content.Audio.GameSounds.InGameTrackNames)));
+            foreach (var clip in Karvun.Content.Audio.GameSounds.MoharamMenuTracks().Concat(Karvun.Content.Audio.GameSounds.MoharamInGameTracks()))
+            {
+                var samples = new float[clip.samples * clip.channels];
+                clip.GetData(samples, 0);
+                Assert.True(samples.Max(MathF.Abs) > 0.05f, clip.name + " is silent");
+                Assert.True(clip.length > 20f, clip.name + " is too short to loop behind a run");
+            }
+        }
+        else
+        {
+            Assert.Equal(Karvun.Content.Audio.GameSounds.MenuTrackNames, menu);
+            Assert.Equal(Karvun.Content.Audio.GameSounds.InGameTrackNames, road);
+        }
+    }
 }

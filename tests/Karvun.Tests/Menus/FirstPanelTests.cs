@@ -21,6 +21,8 @@ public sealed class FirstPanelTests
         using var f = new MenuFixture(learned: false, beforeLoad: () =>
         {
             var p = UserManager.Instance.userProfile;
+            // The training run is behind these players; the menu lessons follow it.
+            p.TutorialLevelLearned = true;
             p.GarageLearned = learned > 0;
             p.BuyCarLearned = learned > 1;
             p.Level1Learned = learned > 2;
@@ -46,6 +48,7 @@ public sealed class FirstPanelTests
         using var f = new MenuFixture(learned: false, beforeLoad: () =>
         {
             GameManager.Instance.NotPlayedYet = false;
+            UserManager.Instance.userProfile.TutorialLevelLearned = true;
             GameManager.Instance.OnMainMenuShowPanel = MainMenuPanel.LevelSelector;
         });
         Assert.Null(MenuControlBase.CurrentFocusedMenu);

@@ -43,7 +43,13 @@ public sealed class RunInterfaceAcceptanceTests
             LoadingScene.Register();
             MainMenuScene.Register();
             MainLevelScene.Register();
-            if (trained) UserManager.Instance.userProfile.BasicLearnsCompleted = true;
+            if (trained)
+            {
+                var profile = UserManager.Instance.userProfile;
+                profile.BasicLearnsCompleted = true;
+                // A seasoned player: the tips of the game scene were read long ago, so none pauses these runs.
+                profile.ParkPlaceTrained = profile.HealthTrained = profile.GameEventsTrained = profile.LowSpeedTrained = true;
+            }
             Engine.Input.Input.Source = Input;
             SceneManager.LoadSceneNow(SceneNames.MainMenu);
             Data.Host.Step(2);
@@ -191,7 +197,8 @@ public sealed class RunInterfaceAcceptanceTests
         game.Data.Host.StepSeconds(1f);
         game.Click(hud.PauseMenuManager!.QuitButton!.gameObject);
         Assert.True(game.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MainMenu, 1200), "the quit button never reached the menu");
-        Assert.Equal(1f, Time.timeScale);
+        // The first play's question holds the clock for two frames, then gives it back.
+        Assert.True(game.StepUntil(() => Time.timeScale == 1f, 5));
         Assert.False(GameManager.Instance.Paused);
 
         game.Play();
@@ -209,7 +216,13 @@ public sealed class RunInterfaceAcceptanceTests
         using var game = new Game(trained: false);
         game.Play();
         Assert.True(GameManager.Instance.IsTutorialLevel);
-        GameManager.Instance.EndGame(true, EndGameReason.RunOutOfFuel, true, StoryLevelStatus.Failed);
+        // The run's lessons learned (as the player learns them), the lessons' controller ends the run.
+        var lessons = Karvun.RunUI.Tutorials.InGameTutorialController.Instance;
+        Assert.NotNull(lessons);
+        UserManager.Instance.userProfile.GameControlsTrained = true;
+        UserManager.Instance.userProfile.ClassicGamePlayTrained = true;
+        lessons!.NextTutorial();
+        Assert.Equal(EndGameReason.TutorialCompleted, GameManager.Instance.EndReason);
         Assert.True(game.StepUntil(() => EzMessageBox.Current is EzGuideMessageBox, 600), "the training run's end showed no guide");
         var guide = (EzGuideMessageBox)EzMessageBox.Current!;
         // The guide's button waits a moment so it is read.
@@ -342,7 +355,8 @@ public sealed class RunInterfaceAcceptanceTests
         void TruckClear(string when)
         {
             var truck = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-            foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+            // The truck itself: the soft patch of shadow on the road around it may pass under a gauge.
+            foreach (var r in car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Where(r => !Karvun.Content.Cars.BlobShadow.IsShadow(r)))
             {
                 var b = r.bounds;
                 for (int i = 0; i < 8; i++)

@@ -32,7 +32,12 @@ public sealed partial class ParticleSystem
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
         }
-        if (!_emitting) return;
+        if (!_emitting)
+        {
+            // A finished effect whose last particle outlived its emission stops once that one dies.
+            if (_state == State.Playing && _count == 0) _state = State.Stopped;
+            return;
+        }
 
         float start = _time, end = _time + dt;
         float dur = main.duration;

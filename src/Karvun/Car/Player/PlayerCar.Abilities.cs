@@ -10,7 +10,7 @@ namespace Karvun.Car.Player;
 public partial class PlayerCar
 {
     /// <summary>Applies power, handling, braking and capacities; with <paramref name="initialize"/> they become the car's own.</summary>
-    public void UpdateAbilities(int power, int handling, int braking, int capacity, int forbiddenCapacity, bool initialize)
+    public void UpdateAbilities(int power, int handling, int braking, int capacity, int forbiddenCapacity, bool initialize, bool restartDriving = true)
     {
         if (initialize)
         {
@@ -37,7 +37,7 @@ public partial class PlayerCar
             _carLoadManager.ForbiddenCapacity = forbiddenCapacity;
         }
         CarPower = power;
-        _carMove?.Restart();
+        if (restartDriving) _carMove?.Restart();
     }
 
     // Handling above the car's first handling counts for 30 %.
@@ -54,9 +54,12 @@ public partial class PlayerCar
         return (handling - f) * 0.3f + f;
     }
 
-    /// <summary>The abilities for this run only (the forced-parking tutorial).</summary>
+    /// <summary>
+    /// The abilities for this run only (the parking aid): applied while the car drives on, since a
+    /// driving restart would stop the car dead in the middle of the road.
+    /// </summary>
     public void SetAbilities(int power, int handling, int braking, int capacity, int forbiddenCapacity) =>
-        UpdateAbilities(power, handling, braking, capacity, forbiddenCapacity, false);
+        UpdateAbilities(power, handling, braking, capacity, forbiddenCapacity, false, restartDriving: false);
 
     public void SetDefaultAbilities() => UpdateAbilities(Power, Handling, Braking, Capacity, ForbiddenCapacity, true);
 

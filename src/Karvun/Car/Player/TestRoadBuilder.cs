@@ -182,6 +182,7 @@ public static class TestRoadBuilder
             var move = car.AddComponent<CarMove>();
             move.SpeedCurve = chosen is null ? ForwardCurve() : PickupCurve();
             move.ReverseGearCurve = ReverseCurve();
+            (move.ExhaustParticles, move.BrakeParticles) = Karvun.Content.Cars.CarBuilder.Effects(car);
             ValidateDriving(car.name, move);
         }
         car.AddComponent<CarFuelManager>();
@@ -259,7 +260,8 @@ public static class TestRoadBuilder
     /// <summary>The box around a model's drawn parts, in its root's space (the root at the origin).</summary>
     private static (Vector3 center, Vector3 size) BodyBox(GameObject car)
     {
-        var renderers = car.GetComponentsInChildren<MeshRenderer>(true);
+        // The shadow on the road around the car is not part of its body.
+        var renderers = car.GetComponentsInChildren<MeshRenderer>(true).Where(r => !Karvun.Content.Cars.BlobShadow.IsShadow(r)).ToArray();
         if (renderers.Length == 0) return (new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 4.6f));
         var b = renderers[0].bounds;
         foreach (var r in renderers) b.Encapsulate(r.bounds);

@@ -31,6 +31,18 @@ public static class GameSounds
         new("Road Dusk", 108f, new[] { "F3:maj7", "G3:maj", "E3:min7", "A3:min" }, 79, Drums: true, Driving: false, BarsPerChord: 2),
     };
 
+    /// <summary>The Moharam theme's own music: a lament for the menu, a slow procession with a deep drum for the road.</summary>
+    private static readonly MusicComposer.Recipe[] s_moharamMenu =
+    {
+        new("Moharam Lament", 66f, new[] { "D3:min", "A2:min", "A#2:maj", "A2:maj" }, 97, Drums: false, Driving: false, BarsPerChord: 2, Lament: true),
+    };
+
+    private static readonly MusicComposer.Recipe[] s_moharamInGame =
+    {
+        new("Moharam Procession", 72f, new[] { "E3:min", "C3:maj", "D3:maj", "B2:maj" }, 103, Drums: true, Driving: false, BarsPerChord: 2, Lament: true),
+        new("Moharam Night", 62f, new[] { "A2:min", "F2:maj", "G2:maj", "E2:maj" }, 109, Drums: false, Driving: false, BarsPerChord: 2, Lament: true),
+    };
+
     /// <summary>The effect clips by name; the interface clip names are the ones the volume table lists.</summary>
     private static readonly Dictionary<string, Func<string, AudioClip>> s_sfx = new(StringComparer.Ordinal)
     {
@@ -91,6 +103,11 @@ public static class GameSounds
 
     public static IReadOnlyList<string> InGameTrackNames => Array.ConvertAll(s_inGame, r => r.Name);
 
+    /// <summary>The names of the Moharam theme's menu and in-game tracks.</summary>
+    public static IReadOnlyList<string> MoharamMenuTrackNames => Array.ConvertAll(s_moharamMenu, r => r.Name);
+
+    public static IReadOnlyList<string> MoharamInGameTrackNames => Array.ConvertAll(s_moharamInGame, r => r.Name);
+
     /// <summary>The effect clip named <paramref name="name"/>, or null for an unknown name.</summary>
     public static AudioClip? Effect(string name)
     {
@@ -115,6 +132,12 @@ public static class GameSounds
     /// <summary>The in-game music loops.</summary>
     public static AudioClip[] InGameTracks() => Tracks(s_inGame);
 
+    /// <summary>The Moharam theme's menu music.</summary>
+    public static AudioClip[] MoharamMenuTracks() => Tracks(s_moharamMenu);
+
+    /// <summary>The Moharam theme's in-game music.</summary>
+    public static AudioClip[] MoharamInGameTracks() => Tracks(s_moharamInGame);
+
     /// <summary>Registers every effect under "Audio/Sfx/name" (short clips, rendered here once per process).</summary>
     public static void Register()
     {
@@ -138,6 +161,15 @@ public static class GameSounds
         foreach (var r in s_menu) jobs.Add(() => Tracks(new[] { r }));
         foreach (var r in s_inGame) jobs.Add(() => Tracks(new[] { r }));
         foreach (var n in s_sfx.Keys) jobs.Add(() => Effect(n));
+        Parallel.ForEach(jobs, static j => j());
+    });
+
+    /// <summary>Renders the Moharam music on worker threads, once that theme is chosen, so its scenes do not wait for it.</summary>
+    public static Task PrepareMoharamAsync() => Task.Run(() =>
+    {
+        var jobs = new List<Action>();
+        foreach (var r in s_moharamMenu) jobs.Add(() => Tracks(new[] { r }));
+        foreach (var r in s_moharamInGame) jobs.Add(() => Tracks(new[] { r }));
         Parallel.ForEach(jobs, static j => j());
     });
 

@@ -10,7 +10,7 @@ namespace Karvun.Content.Audio;
 internal static class MusicComposer
 {
     /// <summary>One loop's recipe.</summary>
-    internal sealed record Recipe(string Name, float Bpm, string[] Chords, int Seed, bool Drums, bool Driving, int BarsPerChord = 1);
+    internal sealed record Recipe(string Name, float Bpm, string[] Chords, int Seed, bool Drums, bool Driving, int BarsPerChord = 1, bool Lament = false);
 
     private static readonly Dictionary<string, int[]> s_qualities = new()
     {
@@ -32,6 +32,7 @@ internal static class MusicComposer
 
     internal static AudioClip Render(Recipe r)
     {
+        if (r.Lament) return RenderLament(r);
         var rng = new Random(r.Seed);
         int bars = r.Chords.Length * r.BarsPerChord;
         float beats = bars * 4f;
@@ -102,5 +103,50 @@ internal static class MusicComposer
         return r.Drums
             ? AudioSynth.Sequence(r.Name, r.Bpm, beats, pad, pad2, bass, arp, lead, kick, snare, hat)
             : AudioSynth.Sequence(r.Name, r.Bpm, beats, pad, pad2, bass, arp, lead);
+    }
+
+    /// <summary>
+    /// A mourning piece: a held drone under slow pads, a reed-like lead moving in long notes
+    /// between the chord tones, and at most a slow, deep frame drum on the first and third beats.
+    /// No arpeggio and no bright percussion, so it stays grave behind the game.
+    /// </summary>
+    private static AudioClip RenderLament(Recipe r)
+    {
+        var rng = new Random(r.Seed);
+        int bars = r.Chords.Length * r.BarsPerChord;
+        float beats = bars * 4f;
+        var pad = new SynthTrack(new Instrument { wave = Waveform.Triangle, volume = 0.08f, lowPassHz = 900f, envelope = new(0.8f, 0.5f, 0.85f, 1.2f) });
+        var drone = new SynthTrack(new Instrument { wave = Waveform.Saw, volume = 0.05f, lowPassHz = 500f, envelope = new(1f, 0.5f, 0.9f, 1f) });
+        var reed = new SynthTrack(new Instrument { wave = Waveform.Triangle, volume = 0.16f, lowPassHz = 1800f, envelope = new(0.18f, 0.4f, 0.7f, 0.6f) });
+        var drum = new SynthTrack(new Instrument { wave = Waveform.Sine, volume = 0.32f, fixedFrequency = 70f, slideSemitones = -12f, envelope = Envelope.Pluck(0.45f) });
+        int lastMelody = -1;
+        for (int bar = 0; bar < bars; bar++)
+        {
+            var notes = Chord(r.Chords[bar / r.BarsPerChord]);
+            float b0 = bar * 4f;
+            foreach (var n in notes) pad.Add(b0, 4f, n - 12, 0.7f);
+            drone.Add(b0, 4f, notes[0] - 24, 0.9f);
+            float t = b0;
+            while (t < b0 + 4f)
+            {
+                float len = rng.Next(3) switch { 0 => 1f, 1 => 1.5f, _ => 2f };
+                if (t + len > b0 + 4f) len = b0 + 4f - t;
+                int pick;
+                do pick = notes[rng.Next(notes.Length)] + (rng.Next(3) == 0 ? 12 : 0);
+                while (pick == lastMelody && notes.Length > 1);
+                lastMelody = pick;
+                // Rests between phrases let the drone carry.
+                if (rng.Next(4) != 0) reed.Add(t, len * 0.95f, pick, 0.75f);
+                t += len;
+            }
+            if (r.Drums)
+            {
+                drum.Add(b0, 1f, 36);
+                drum.Add(b0 + 2f, 1f, 36, 0.75f);
+            }
+        }
+        return r.Drums
+            ? AudioSynth.Sequence(r.Name, r.Bpm, beats, pad, drone, reed, drum)
+            : AudioSynth.Sequence(r.Name, r.Bpm, beats, pad, drone, reed);
     }
 }

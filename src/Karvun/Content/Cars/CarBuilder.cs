@@ -105,6 +105,7 @@ public static partial class CarBuilder
         thrown.Wheels = spin.ToList();
         thrown.Particles = spin.Select(w => ThrownWheelParticles(root.transform, w.position, s.WheelRadius)).ToArray();
         Karvun.Content.Audio.VehicleSounds.Apply(root.AddComponent<Karvun.Core.Audio.CarSoundManager>(), s.Style == CarStyle.HeavyTruck);
+        AddEffects(s, root.transform);
         return root;
     }
 

@@ -41,6 +41,7 @@ public static partial class HudBuilder
         hud.HudRoot = visible;
         hud.HudDisplay = BuildDisplay(visible.transform);
         hud.HudInput = BuildInput(visible.transform, hud);
+        BuildTutorialParts(hudGo.transform, hud);
         hud.ResumeCountDown = BuildCountDown(hudGo.transform);
         var settings = BuildSettings(holder.transform, hud);
         hud.SettingsPanel = settings;

@@ -11,7 +11,16 @@ public sealed class RoadContent
     public const string SourceLow = "Road/Sources/Low";
     public const string SourceMedium = "Road/Sources/Medium";
     public const string SourceHigh = "Road/Sources/High";
+    public const string SourceTutorial = "Road/Sources/Tutorial";
+
+    /// <summary>Copies of each tutorial segment: more than the road holds at once, since two templates alternate.</summary>
+    public const int TutorialCopies = 3;
     public const int NumberOfTracksInuse = 4;
+
+    /// <summary>Where each quality's segments are registered (the segment's name follows).</summary>
+    public const string SegmentsLow = "Road/Segments/Low/";
+    public const string SegmentsMedium = "Road/Segments/";
+    public const string SegmentsHigh = "Road/Segments/High/";
 
     public Template FirstTrack = null!;
     public List<Template[]> Series = [];
@@ -44,11 +53,13 @@ public sealed class RoadContent
 
         var lowSegments = new Dictionary<string, Template>();
         var fullSegments = new Dictionary<string, Template>();
+        var richSegments = new Dictionary<string, Template>();
         foreach (var v in RoadSegments.Variants.Append(RoadSegments.First))
         {
             var variant = v;
-            lowSegments[v.Name] = Resources.RegisterTemplate("Road/Segments/Low/" + v.Name, () => segments.Build(variant, true));
-            fullSegments[v.Name] = Resources.RegisterTemplate("Road/Segments/" + v.Name, () => segments.Build(variant, false));
+            lowSegments[v.Name] = Resources.RegisterTemplate(SegmentsLow + v.Name, () => segments.Build(variant, RoadSegments.Detail.Low));
+            fullSegments[v.Name] = Resources.RegisterTemplate(SegmentsMedium + v.Name, () => segments.Build(variant, RoadSegments.Detail.Medium));
+            richSegments[v.Name] = Resources.RegisterTemplate(SegmentsHigh + v.Name, () => segments.Build(variant, RoadSegments.Detail.High));
         }
         StorySegments.Register(segments);
         c.FirstTrack = fullSegments[RoadSegments.First.Name];
@@ -57,7 +68,7 @@ public sealed class RoadContent
         c.Series.Add([.. RoadSegments.Variants.Skip(half).Select(v => fullSegments[v.Name])]);
         RegisterSource(SourceLow, lowSegments[RoadSegments.First.Name], [.. c.Series.Select(s => s.Select(t => lowSegments[t.name]).ToArray())]);
         RegisterSource(SourceMedium, c.FirstTrack, c.Series);
-        RegisterSource(SourceHigh, c.FirstTrack, c.Series);
+        RegisterSource(SourceHigh, richSegments[RoadSegments.First.Name], [.. c.Series.Select(s => s.Select(t => richSegments[t.name]).ToArray())]);
 
         c.Obstacles =
         [
@@ -87,6 +98,7 @@ public sealed class RoadContent
         c.NoHorn = Resources.RegisterTemplate("Road/Objects/NoHornZone", () => objects.ZoneSign(true));
         c.SpeedLimit = Resources.RegisterTemplate("Road/Objects/SpeedLimitZone", () => objects.ZoneSign(false));
         c.RoadPolice = Resources.RegisterTemplate("Road/Objects/RoadPolice", objects.RoadPolice);
+        RegisterTutorialSource(segments, c);
         return c;
     }
 
@@ -100,6 +112,42 @@ public sealed class RoadContent
             source.TrackSeries = [.. series.Select(templates => new SerialTrackGenerator.TrackSerie
             {
                 TrackPool = new TrackPool { Templates = [.. templates.Select(t => new Pool.PoolTemplate(t, 1))] },
+            })];
+            return go;
+        });
+    }
+
+    /// <summary>
+    /// The tutorial road, one serie per lesson: segments stocked with fruit boxes, then segments
+    /// with a fuel can each, then the segments with a park place on the outer right lane.
+    /// </summary>
+    private static void RegisterTutorialSource(RoadSegments segments, RoadContent c)
+    {
+        var plain = RoadSegments.Variants.Where(v => !v.ParkPlace).ToArray();
+        Template Stocked(RoadSegments.Variant v, string lesson, bool boxes, bool fuel) =>
+            Resources.RegisterTemplate("Road/Segments/Tutorial/" + lesson + "_" + v.Name, () =>
+            {
+                var go = segments.Build(v, RoadSegments.Detail.Medium);
+                var stock = go.AddComponent<TutorialStock>();
+                if (boxes) stock.BoxTemplates = c.FruitBoxes;
+                if (fuel) stock.FuelTemplate = c.FuelCan;
+                return go;
+            });
+        Template[][] series =
+        [
+            [Stocked(plain[0], "Boxes", true, false), Stocked(plain[1], "Boxes", true, false)],
+            [Stocked(plain[2], "Fuel", false, true), Stocked(plain[3], "Fuel", false, true)],
+            [.. RoadSegments.Variants.Where(v => v.ParkPlace).Select(v => Stocked(v, "Park", false, false))],
+        ];
+        var first = Resources.Load<Template>("Road/Segments/Low/" + RoadSegments.First.Name)!;
+        Resources.RegisterTemplate(SourceTutorial, () =>
+        {
+            var go = new GameObject("TutorialSource");
+            var source = go.AddComponent<TutorialTrackGenerator>();
+            source.FirstTrack = first;
+            source.TrackSeries = [.. series.Select(templates => new SerialTrackGenerator.TrackSerie
+            {
+                TrackPool = new TrackPool { Templates = [.. templates.Select(t => new Pool.PoolTemplate(t, TutorialCopies))] },
             })];
             return go;
         });

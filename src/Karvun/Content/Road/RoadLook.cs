@@ -40,6 +40,10 @@ public sealed class RoadLook
     public readonly Material PoliceBlue;
     public readonly Material PoliceWhite;
     public readonly Material Glow;
+    public readonly Material Hedge;
+    public readonly Material Soil;
+    public readonly Material[] Flowers;
+    public readonly Material Hills;
 
     public RoadLook()
     {
@@ -97,6 +101,15 @@ public sealed class RoadLook
         FuelRed = Lit("Fuel Can", new Color(0.82f, 0.1f, 0.08f));
         PoliceBlue = Lit("Police Blue", new Color(0.12f, 0.22f, 0.6f));
         PoliceWhite = Lit("Police White", new Color(0.94f, 0.94f, 0.94f));
+        Hedge = Lit("Hedge", new Color(0.17f, 0.46f, 0.19f));
+        Soil = Lit("Soil", new Color(0.36f, 0.25f, 0.16f));
+        Flowers =
+        [
+            Lit("Flowers Red", new Color(0.9f, 0.18f, 0.25f)),
+            Lit("Flowers Yellow", new Color(0.98f, 0.84f, 0.2f)),
+            Lit("Flowers Violet", new Color(0.62f, 0.35f, 0.86f)),
+        ];
+        Hills = Lit("Hills", new Color(0.36f, 0.52f, 0.36f));
         Glow = new Material("Glow") { color = new Color(1f, 0.95f, 0.5f, 0.45f), lit = false, renderMode = MaterialRenderMode.Transparent };
     }
 

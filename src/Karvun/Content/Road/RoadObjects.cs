@@ -433,6 +433,8 @@ internal sealed class RoadObjects
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
         ps.particleRenderer.sharedMaterial = _smoke;
+        // Every burst shows at each level, thinner at the lower ones.
+        go.AddComponent<Services.Device.QualityDetail>();
         return ps;
     }
 
@@ -453,6 +455,8 @@ internal sealed class RoadObjects
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
         ps.particleRenderer.sharedMaterial = _smoke;
+        // The idle sparkle runs all the time a pickup is on the road: not at the lowest level.
+        go.AddComponent<Services.Device.QualityDetail>().MinimumLevel = Services.Device.QualityDefineHelper.Quality.Medium;
         return ps;
     }
 }

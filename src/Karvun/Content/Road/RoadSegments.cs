@@ -54,8 +54,21 @@ internal sealed class RoadSegments
 
     public static readonly Variant First = new("Segment_Start", 5);
 
-    public GameObject Build(Variant v, bool lowQuality)
+    /// <summary>
+    /// How much roadside a segment carries, by graphics quality: Low a few trees; Medium the full
+    /// street (trees, groves in the parks); High adds hedges, flower beds, bollards, pedestrian
+    /// lamps, trees behind the buildings and hills on the horizon.
+    /// </summary>
+    public enum Detail
     {
+        Low = 0,
+        Medium = 1,
+        High = 2,
+    }
+
+    public GameObject Build(Variant v, Detail detail)
+    {
+        bool lowQuality = detail == Detail.Low;
         var root = new GameObject(v.Name);
         root.layer = Layers.Road;
         var body = root.AddComponent<Rigidbody>();
@@ -118,9 +131,11 @@ internal sealed class RoadSegments
         var look = Child(t, "Look", Vector3.Zero);
         BuildSurface(look.transform, v);
         BuildRoadside(look.transform, v, rng, lowQuality);
+        // Its own generator, so the richer street leaves the others' layout as it was.
+        if (detail == Detail.High) BuildRichRoadside(look.transform, v, new Random(v.Seed * 7 + 1));
         // Merged at build already, colours into vertices, so each segment draws in a few calls.
         StaticBatching.Combine(look, static r => Array.Exists(MeshCombiner.Exceptions, w => MeshCombiner.ContainInSelfOrParents(w, r.transform)),
-            shareKey: (this, v.Name, lowQuality));
+            shareKey: (this, v.Name, detail));
         look.AddComponent<MeshCombiner>().obj = look;
 
         track.FindRefrences();
@@ -304,6 +319,102 @@ internal sealed class RoadSegments
 
         BuildBuildings(t, v, rng);
         if (v.Stalls) BuildStalls(t, rng);
+    }
+
+    /// <summary>The High street's extras; none has a collider, so the driving is the same at every level.</summary>
+    private void BuildRichRoadside(Transform t, Variant v, Random rng)
+    {
+        // Hedges on the outer pavement edge, broken where the trees stand and where the park place's stop is.
+        var hedges = new List<CombineInstance>();
+        var cube = MeshBuilder.Box(1f, 1f, 1f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                float z = 7f + i * 15f;
+                if (v.ParkPlace && side > 0f && z is > 48f and < 72f) continue;
+                hedges.Add(At(cube, new Vector3(side * (PavementOuter - 0.35f), 0.15f + 0.4f, z), new Vector3(0.6f, 0.8f, 6f)));
+            }
+        }
+        Batch(t, "Hedges", hedges, _look.Hedge);
+
+        // Flower beds in front of the hedges, in turn red, yellow and violet.
+        var soil = new List<CombineInstance>();
+        var blooms = new List<CombineInstance>[_look.Flowers.Length];
+        for (int i = 0; i < blooms.Length; i++) blooms[i] = [];
+        var bloom = MeshBuilder.Sphere(0.13f, 4, 6);
+        int bed = rng.Next(0, 3);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (float z in new[] { 30f, 90f })
+            {
+                float x = side * (PavementOuter - 1.2f);
+                soil.Add(At(cube, new Vector3(x, 0.15f + 0.12f, z), new Vector3(0.9f, 0.24f, 3.4f)));
+                var colour = blooms[bed++ % blooms.Length];
+                for (int k = 0; k < 12; k++)
+                    colour.Add(At(bloom, new Vector3(x + ((k % 3) - 1) * 0.25f, 0.45f, z - 1.4f + (k / 3) * 0.9f)));
+            }
+        }
+        Batch(t, "Flower Beds", soil, _look.Soil);
+        for (int i = 0; i < blooms.Length; i++)
+        {
+            if (blooms[i].Count > 0) Batch(t, "Flowers " + i, blooms[i], _look.Flowers[i]);
+        }
+
+        // Bollards along the kerb, and short pedestrian lamps between the street lights.
+        var bollards = new List<CombineInstance>();
+        var globes = new List<CombineInstance>();
+        var bollard = MeshBuilder.Cylinder(0.09f, 0.07f, 0.8f, 8);
+        var post = MeshBuilder.Cylinder(0.06f, 0.05f, 3.2f, 8);
+        var globe = MeshBuilder.Sphere(0.22f, 5, 8);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                float z = 3f + i * 6f;
+                if (v.ParkPlace && side > 0f && z is > 50f and < 70f) continue;
+                bollards.Add(At(bollard, new Vector3(side * (HalfRoad + 0.7f), 0.15f + 0.4f, z)));
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                float z = 25f + i * 30f + (side > 0f ? -15f : 0f);
+                if (z < 2f) z += 30f;
+                float x = side * (PavementOuter - 2.2f);
+                bollards.Add(At(post, new Vector3(x, 0.15f + 1.6f, z)));
+                globes.Add(At(globe, new Vector3(x, 0.15f + 3.35f, z)));
+            }
+        }
+        Batch(t, "Bollards", bollards, _look.Metal);
+        Batch(t, "Pedestrian Lamps", globes, _look.Lamp);
+
+        // A second row of trees behind the buildings and hills on the horizon give the far view depth.
+        var trunks = new List<CombineInstance>();
+        var crowns = new List<CombineInstance>();
+        var trunk = MeshBuilder.Cylinder(0.2f, 0.15f, 2f, 6);
+        var ball = MeshBuilder.Sphere(1.6f, 5, 8);
+        for (int i = 0; i < 10; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (PavementOuter + 24f + (float)rng.NextDouble() * 10f);
+            float z = (float)rng.NextDouble() * Length;
+            float s = 1.2f + (float)rng.NextDouble() * 0.6f;
+            trunks.Add(At(trunk, new Vector3(x, s, z), new Vector3(s)));
+            crowns.Add(At(ball, new Vector3(x, 3f * s, z), new Vector3(s)));
+        }
+        Batch(t, "Back Tree Trunks", trunks, _look.Bark);
+        Batch(t, "Back Tree Crowns", crowns, _look.LeavesDark);
+        var hills = new List<CombineInstance>();
+        var hill = MeshBuilder.Sphere(1f, 6, 10);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (float z in new[] { 20f, 80f })
+            {
+                float w = 26f + (float)rng.NextDouble() * 14f;
+                float h = 9f + (float)rng.NextDouble() * 8f;
+                hills.Add(At(hill, new Vector3(side * (PavementOuter + 52f), -2f, z + (float)rng.NextDouble() * 20f), new Vector3(w * 0.5f, h, 36f)));
+            }
+        }
+        Batch(t, "Hills", hills, _look.Hills);
     }
 
     private void BuildBuildings(Transform t, Variant v, Random rng)

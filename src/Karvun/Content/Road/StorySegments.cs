@@ -31,7 +31,7 @@ internal static class StorySegments
         foreach (var v in Variants)
         {
             var variant = v;
-            Resources.RegisterTemplate(Folder + v.Name, () => WithGuides(segments.Build(variant, false)));
+            Resources.RegisterTemplate(Folder + v.Name, () => WithGuides(segments.Build(variant, RoadSegments.Detail.Medium)));
         }
     }
 

@@ -14,7 +14,7 @@ namespace Karvun.Content.Themes;
 
 /// <summary>
 /// What each seasonal theme dresses. Moharam: every driver in a black shirt and trousers with a
-/// green scarf, the quiet menu music in both scenes, black banners with a green border along the
+/// green scarf, its own laments in the menu and on the road, black banners with a green border along the
 /// road, and its own loading picture. The normal theme keeps the drivers' own clothes and the
 /// usual music, and hangs the orange street flags. The Nowrooz decorations at the start of the
 /// road show only when the server says the holiday is on.
@@ -44,7 +44,8 @@ public static class ThemeContent
 
     /// <summary>
     /// The music of a scene under the current theme, or null for the scene's own. The Moharam
-    /// lists (the quiet menu tracks, in both scenes) are rendered the first time they are asked for.
+    /// lists (a lament in the menu, a slow procession and a night piece on the road) are rendered
+    /// the first time they are asked for, so a normal start never pays for them.
     /// </summary>
     public static AudioClip[]? MusicFor(string sceneName)
     {
@@ -52,9 +53,8 @@ public static class ThemeContent
         if (manager is null || manager.CurrentTheme == GameThemeManager.Theme.Normal) return null;
         if (manager.GetTheme(GameThemeManager.Theme.Moharam) is { } m && m.InGameTracklist.Length == 0)
         {
-            var quiet = GameSounds.MenuTracks();
-            m.MenuTracklist = quiet;
-            m.InGameTracklist = quiet;
+            m.MenuTracklist = GameSounds.MoharamMenuTracks();
+            m.InGameTracklist = GameSounds.MoharamInGameTracks();
         }
         return manager.TracklistFor(sceneName);
     }

@@ -91,6 +91,7 @@ public static class TrafficTemplates
         Part("BumperF", MeshBuilder.Box(s.Body.X * 0.98f, 0.18f, 0.16f), trim, root.transform, new Vector3(0f, s.BodyY + 0.1f, s.Body.Z * 0.5f + 0.04f));
         Part("BumperR", MeshBuilder.Box(s.Body.X * 0.98f, 0.18f, 0.16f), trim, root.transform, new Vector3(0f, s.BodyY + 0.1f, -s.Body.Z * 0.5f - 0.04f));
         Wheels(root.transform, s.Body.X * 0.5f - 0.12f, s.Body.Z * 0.5f - s.WheelInset, -s.Body.Z * 0.5f + s.WheelInset, s.WheelRadius, 0.24f);
+        Karvun.Content.Cars.BlobShadow.Add(root.transform, s.Body.X + 0.9f, s.Body.Z + 1f);
         return root;
     }
 

@@ -66,7 +66,7 @@ internal static class VehicleParts
     /// </summary>
     /// <remarks>The copies of one template, built alike under <paramref name="key"/>, share the merged meshes.</remarks>
     public static void CombineStaticParts(GameObject root, object key) =>
-        StaticBatching.Combine(root, keepMaterial: static m => m.name.EndsWith(" Paint", StringComparison.Ordinal), shareKey: key);
+        StaticBatching.Combine(root, keepApart: Karvun.Content.Cars.BlobShadow.IsShadow, keepMaterial: static m => m.name.EndsWith(" Paint", StringComparison.Ordinal), shareKey: key);
 
     /// <summary>A lamp: a dim lens that always shows and a glow in front of it that the lights drive.</summary>
     public static MeshRenderer Lamp(string name, Transform root, Vector3 at, Vector3 size, Color lens, Color glow, float alpha, bool facingBack, Material? sharedGlow = null)

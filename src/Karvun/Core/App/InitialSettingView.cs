@@ -48,6 +48,8 @@ public sealed class InitialSettingView : BaseView<SettingsEntity>
         if (QualitySettings.GetQualityLevel() == (int)quality) return;
         QualitySettings.SetQualityLevel((int)quality, false);
         Engine.Objects.EngineObject.FindObjectOfType<Services.Device.RemoveFogForLowQuality>()?.UpdateQuality();
+        // The haze's reach and the scaled effects follow too (the road's source waits for the next run).
+        Engine.Objects.EngineObject.FindObjectOfType<Services.Device.QualityLook>()?.UpdateQuality();
         Log.Info("Quality settings : " + QualitySettings.names[QualitySettings.GetQualityLevel()]);
         QualitySettings.globalMaximumLOD = quality == QualityType.Good ? 300 : 700;
     }

@@ -119,7 +119,9 @@ public sealed partial class GameManager
             }
             Log.Warning("There is no continue offer in this scene; the run ends");
         }
-        if (!GameRestoreShowed && !forceEnd && reason is EndGameReason.Wrecked or EndGameReason.RunOutOfFuel or EndGameReason.TimeExpired)
+        // The first play's lessons end their run without a continue offer.
+        bool lessons = RunUI.Tutorials.InGameTutorialController.Instance is not null;
+        if (!GameRestoreShowed && !forceEnd && !lessons && reason is EndGameReason.Wrecked or EndGameReason.RunOutOfFuel or EndGameReason.TimeExpired)
         {
             var offer = RestoreGameMessage.Instance;
             if (offer is not null)

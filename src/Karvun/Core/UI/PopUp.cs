@@ -28,6 +28,9 @@ public class PopUp : Behaviour
     public void Close()
     {
         gameObject.SetActive(false);
-        if (ResumeGameOnClose) GameManager.Instance.Resume();
+        if (ResumeGameOnClose) ResumeGame();
     }
+
+    /// <summary>Lets go of the pause this popup holds; popups that pause under their own name override it.</summary>
+    protected virtual void ResumeGame() => GameManager.Instance.Resume();
 }

@@ -22,6 +22,12 @@ public static class MenuPlayPath
         var view = LevelDataView.Instance;
         if (view is null) return false;
         if (view.Starting) return true;
+        // A first play greets the player before the training run; its one button starts it.
+        if (EzMessageBox.Current is EzGuideMessageBox { isActiveAndEnabled: true } greeting && view.AwaitingGreeting)
+        {
+            greeting.Answer(Buttons.OkButton);
+            return view.Starting;
+        }
         if (UITopCollider.Instance is { Activated: true }) return false;
         switch (MenuControlBase.CurrentFocusedMenu)
         {

@@ -131,15 +131,8 @@ public class SettingsView : BaseView<SettingsEntity>
         mixer.SetMusicVolume(music);
     }
 
-    /// <summary>Applies the quality to the engine; the same level again changes nothing but the run state's copy.</summary>
-    public static void SetQualitySettingsToGame(QualityType quality)
-    {
-        GameManager.Instance.GameQuality = (QualityDefineHelper.Quality)(int)quality;
-        if (QualitySettings.GetQualityLevel() == (int)quality) return;
-        QualitySettings.SetQualityLevel((int)quality, false);
-        Log.Info("Quality settings : " + QualitySettings.names[QualitySettings.GetQualityLevel()]);
-        QualitySettings.globalMaximumLOD = quality == QualityType.Good ? 300 : 700;
-    }
+    /// <summary>Applies the quality to the engine (with the fog and the level's look); the same level again changes nothing but the run state's copy.</summary>
+    public static void SetQualitySettingsToGame(QualityType quality) => Core.App.InitialSettingView.SetQualitySettingsToGame(quality);
 
     internal static void ResetInstance() => s_instance = null;
 }

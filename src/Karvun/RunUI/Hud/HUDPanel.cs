@@ -27,6 +27,9 @@ public class HUDPanel : Behaviour
     public PauseMenuManager? PauseMenuManager;
     public CountDownLabel? ResumeCountDown;
 
+    /// <summary>The tutorials' speech pop-up.</summary>
+    public Tutorials.TutorialPopUp? TutorialPopup;
+
     /// <summary>The HUD's visible controls and gauges, hidden when the panel closes for the result.</summary>
     public GameObject? HudRoot;
 

@@ -39,4 +39,15 @@ public static class GraphicsQuality
         ApplyToGame(quality);
         return true;
     }
+
+    /// <summary>
+    /// Stores and applies <paramref name="quality"/> as chosen on the command line, and marks the
+    /// first run's automatic switch done, so the measurement does not undo the choice.
+    /// </summary>
+    public static bool Pin(QualityType quality)
+    {
+        if (!SetQuality(quality)) return false;
+        Core.Save.FileHelper.WriteToMasterFile(new QualityAutoToggle.Data { Done = true }, QualityAutoToggle.FileName);
+        return true;
+    }
 }

@@ -4,17 +4,17 @@ using Karvun.Engine.Rendering;
 
 namespace Karvun.Services.Device;
 
-/// <summary>The game scene's quality services: the fog switch, the one-time measurement with its switch, and the suggestion.</summary>
+/// <summary>The game scene's quality services: the fog switch, the level's look, the one-time measurement with its switch, and the suggestion.</summary>
 public static class QualityObjects
 {
     public static void Build()
     {
         // The haze over the far road; the fog switch turns it off at the lowest level.
         RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 35f;
-        RenderSettings.fogEndDistance = 190f;
         RenderSettings.fogColor = new Color(0.78f, 0.84f, 0.9f);
         new GameObject("RemoveFogForLowQuality").AddComponent<RemoveFogForLowQuality>();
+        // The haze's reach and the scaled effects follow the level.
+        new GameObject("QualityLook").AddComponent<QualityLook>();
 
         var checker = new GameObject("QualityChecker");
         var helper = checker.AddComponent<QualityChecker>().QualityHelper;

@@ -28,6 +28,8 @@ public sealed class ThemeDecision : Behaviour
             SplashController.LockLevel--;
             return;
         }
+        // Its own music renders while the splash shows.
+        if (theme == GameThemeManager.Theme.Moharam) _ = Content.Audio.GameSounds.PrepareMoharamAsync();
         manager.ChangeTheme(theme);
     }
 

@@ -34,6 +34,7 @@ public class TutorialTrackGenerator : SerialTrackGenerator
         var serie = TrackSeries[_currentStepIndex];
         var pool = serie.GetCurrentPool;
         var track = serie.TakeTrackFromPool();
+        track.GetComponent<TutorialStock>()?.Restock();
         AddToPlacedTracks(track);
         TracksInUse.Add(new TrackInUse(track, pool));
         serie.NextCounter();

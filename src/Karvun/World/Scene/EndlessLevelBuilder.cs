@@ -76,7 +76,7 @@ public static class EndlessLevelBuilder
         road.SerialTrackGeneratorLow = new DynamicSceneObject(RoadContent.SourceLow);
         road.SerialTrackGeneratorMedium = new DynamicSceneObject(RoadContent.SourceMedium);
         road.SerialTrackGeneratorHigh = new DynamicSceneObject(RoadContent.SourceHigh);
-        road.TutorialTrackGeneratorTemplate = new DynamicSceneObject(RoadContent.SourceLow);
+        road.TutorialTrackGeneratorTemplate = new DynamicSceneObject(RoadContent.SourceTutorial);
         road.TrackObjectManager = filler;
 
         if (SpecialEventManager.Instance is null)

@@ -1,0 +1,42 @@
+using Karvun.Core.Util;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Rendering;
+using Karvun.World.Cargo;
+
+namespace Karvun.RunUI.Tutorials;
+
+/// <summary>The world objects the gameplay steps point the helper arrow at.</summary>
+public static class WorldTargets
+{
+    /// <summary>The nearest (smallest z) visible fruit box still on the road, or null.</summary>
+    public static GameObject? NearestFreeBox()
+    {
+        GameObject? best = null;
+        foreach (var go in Utilities.FindVisibleObjectsWithTag(Tags.Goods))
+        {
+            var box = go.GetComponent<FruitBox>() ?? go.GetComponentInParent<FruitBox>();
+            if (box is null || box.CurrentPositionMode != FruitBox.PositionMode.Normal) continue;
+            if (best is null || go.transform.position.Z < best.transform.position.Z) best = go;
+        }
+        return best;
+    }
+
+    /// <summary>The nearest (smallest z) visible object with <paramref name="tag"/>, or null.</summary>
+    public static GameObject? NearestVisible(string tag)
+    {
+        GameObject? best = null;
+        foreach (var go in Utilities.FindVisibleObjectsWithTag(tag))
+            if (best is null || go.transform.position.Z < best.transform.position.Z) best = go;
+        return best;
+    }
+
+    /// <summary>Whether the object's renderer (its own, else one in its children) is drawn now.</summary>
+    public static bool RendererVisible(GameObject go)
+    {
+        var r = go.GetComponent<MeshRenderer>() ?? go.GetComponentInChildren<MeshRenderer>();
+        return r is not null && r.isVisible;
+    }
+
+    /// <summary>The player car's load manager (in the car's children).</summary>
+    public static CarLoadManager? Cargo(Component? car) => car is null || !car ? null : car.GetComponentInChildren<CarLoadManager>(true);
+}
