@@ -3,8 +3,9 @@
 # for the tracker service serves a clip made with ffmpeg's test source; the clip plays and its end
 # card is clicked through with xdotool. Two ways in:
 #   garage    the garage's car offer is bought by video with mouse clicks;
-#   autoplay  the bot plays an endless run, leaves it after a short stretch and takes the result's
-#             video doubling, while the person at the window clicks the end card.
+#   autoplay  the bot plays short endless runs (it leaves each after a few game seconds); the
+#             promotion comes as the menu's interstitial or the result's doubling, and the person
+#             at the window clicks its end card while the bot holds its keys.
 # Screenshots (video, card, after) land in OUT/<way>/ (OUT defaults to /tmp/karvun-promo); the
 # script fails unless the start, complete and click trackers reached the server each time.
 # Usage: tools/promo-under-xvfb.sh [OUT] [garage|autoplay|both]
