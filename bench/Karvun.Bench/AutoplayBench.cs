@@ -18,9 +18,18 @@ internal static class AutoplayBench
     private const float RunMinutes = 10f;
 
     /// <summary>What a windowed run drew: frames per second and the counters' median and p99.</summary>
-    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian);
+    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian, double InterfaceScreens);
 
     internal static WindowedLoad LastWindowed { get; private set; }
+
+    /// <summary>
+    /// Draws as fast as the machine lets it instead of at the window's 60: what a frame costs shows
+    /// even when it is under the cap (a change that helps is seen, not hidden by the wait).
+    /// </summary>
+    internal static bool Uncapped { get; set; }
+
+    /// <summary>Frames timed in a windowed run (fewer for a quick comparison on a slow renderer).</summary>
+    internal static int WindowedFrames { get; set; } = 900;
 
     public static IEnumerable<(string figure, string value)> Run(string dataDir, bool windowed, int quality = 2, int trafficScale = 1)
     {
@@ -43,6 +52,9 @@ internal static class AutoplayBench
             // The game applies its saved setting: the level is given as the player's choice, so the run draws at it.
             string level = quality.ToString(CultureInfo.InvariantCulture);
             GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay", "--quality", level] : ["--autoplay", "--headless", "--quality", level]));
+            if (windowed && Uncapped) Raylib_cs.Raylib.SetTargetFPS(0);
+            // The window's buffer as made; a level switched later on changes the GL state only.
+            int samples = QualitySettings.antiAliasing;
             float dt = windowed ? 1f / 60f : options.FrameTime;
             host.Frame(0f);
             double firstFrame = clock.Elapsed.TotalMilliseconds;
@@ -59,13 +71,15 @@ internal static class AutoplayBench
             }
             host.Step(120);
 
-            int frames = windowed ? 900 : (int)(RunMinutes * 60f / options.FrameTime);
+            int frames = windowed ? WindowedFrames : (int)(RunMinutes * 60f / options.FrameTime);
             var ticks = new long[frames];
             var draws = new int[frames];
             var triangles = new int[frames];
             var batches = new int[frames];
+            var interfacePixels = new long[frames];
             long steadyBytes = 0;
             int steadyFrames = 0;
+            var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             var wall = Stopwatch.StartNew();
             int runSince = 0;
             bool loaded = false;
@@ -91,6 +105,7 @@ internal static class AutoplayBench
                 draws[i] = RenderStatistics.drawCalls;
                 triangles[i] = RenderStatistics.triangles;
                 batches[i] = RenderStatistics.batches;
+                interfacePixels[i] = RenderStatistics.interfacePixels;
                 if (driving && Driving())
                 {
                     steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
@@ -98,23 +113,30 @@ internal static class AutoplayBench
                 }
             }
             wall.Stop();
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
             SceneManager.sceneLoaded -= OnLoaded;
             Array.Sort(ticks);
             Array.Sort(draws);
             Array.Sort(triangles);
             Array.Sort(batches);
+            Array.Sort(interfacePixels);
             double Ms(long tk) => tk * 1000.0 / Stopwatch.Frequency;
             var km = Core.State.GameManager.Instance.DistanceTraveled;
-            string mode = windowed ? $"windowed 1280x720, quality {QualitySettings.names[quality]} ({QualitySettings.antiAliasing}x multisampling)" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
+            string mode = windowed ? $"windowed 1280x720{(Uncapped ? " uncapped" : "")}, quality {QualitySettings.names[quality]} (window made with {samples}x multisampling, level {QualitySettings.names[QualitySettings.GetQualityLevel()]} at the end)" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
             rows.Add(($"start-up ({mode}): first frame after the host starts (ms)", F(firstFrame, "F0")));
             rows.Add(($"start-up ({mode}): the menu after the first frame (ms)", F(menuAt, "F0")));
             if (windowed)
             {
-                LastWindowed = new WindowedLoad(frames / wall.Elapsed.TotalSeconds, draws[frames / 2], draws[frames * 99 / 100], triangles[frames / 2], batches[frames / 2]);
+                LastWindowed = new WindowedLoad(frames / wall.Elapsed.TotalSeconds, draws[frames / 2], draws[frames * 99 / 100], triangles[frames / 2], batches[frames / 2],
+                    interfacePixels[frames / 2] / (1280.0 * 720.0));
                 rows.Add(($"autoplay endless run, {mode}: frames drawn per second", F(LastWindowed.Fps, "F1")));
+                // The processor time of every thread (the software renderer's too) over the frames:
+                // steadier than the frame rate when other programs share the processors.
+                rows.Add(($"autoplay endless run, {mode}: processor time per frame, all threads (ms)", F(cpuPerFrame, "F1")));
                 rows.Add(($"autoplay endless run, {mode}: draw calls per frame, median / p99", $"{LastWindowed.DrawsMedian} / {LastWindowed.DrawsP99}"));
                 rows.Add(($"autoplay endless run, {mode}: triangles per frame, median", LastWindowed.TrianglesMedian.ToString(CultureInfo.InvariantCulture)));
                 rows.Add(($"autoplay endless run, {mode}: batches per frame, median", LastWindowed.BatchesMedian.ToString(CultureInfo.InvariantCulture)));
+                rows.Add(($"autoplay endless run, {mode}: interface pixels per frame, median (screens of 1280x720)", F(LastWindowed.InterfaceScreens, "F2")));
                 return rows;
             }
             rows.Add(($"autoplay endless run, {mode}, {RunMinutes} simulated min: frames simulated per second", F(frames / wall.Elapsed.TotalSeconds, "F0")));

@@ -29,7 +29,10 @@ public static class Program
             return PictureBench.Run(args[pic + 1], at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 600);
         }
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
-        if (args.Contains("--autoplay-windowed")) return Windowed();
+        AutoplayBench.Uncapped = args.Contains("--uncapped");
+        int framesAt = Array.IndexOf(args, "--frames");
+        if (framesAt >= 0 && framesAt + 1 < args.Length) AutoplayBench.WindowedFrames = Math.Max(60, int.Parse(args[framesAt + 1], CultureInfo.InvariantCulture));
+        if (args.Contains("--autoplay-windowed")) return Windowed(args);
         if (args.Contains("--autoplay-headless")) return Headless();
         if (args.Contains("--alloc")) { AllocProbe.Run(); return 0; }
         var startup = Stopwatch.StartNew();
@@ -123,13 +126,15 @@ public static class Program
     /// Under Xvfb: the scripted endless run drawn at each quality level, and a raw Raylib-cs scene
     /// drawing the same draw calls and triangles (read from the render counters), side by side.
     /// </summary>
-    private static int Windowed()
+    private static int Windowed(string[] args)
     {
         var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-window-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
         try
         {
-            foreach (int quality in new[] { 0, 2 })
+            int only = Array.IndexOf(args, "--quality");
+            int[] levels = only >= 0 && only + 1 < args.Length ? [int.Parse(args[only + 1], CultureInfo.InvariantCulture)] : [0, 2];
+            foreach (int quality in levels)
             {
                 rows.AddRange(AutoplayBench.Run(dir + "-" + quality.ToString(CultureInfo.InvariantCulture), true, quality));
                 var load = AutoplayBench.LastWindowed;
@@ -140,7 +145,7 @@ public static class Program
         }
         finally
         {
-            foreach (var q in new[] { "-0", "-2" })
+            foreach (var q in new[] { "-0", "-1", "-2" })
             {
                 try
                 {

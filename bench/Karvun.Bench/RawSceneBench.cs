@@ -20,7 +20,7 @@ internal static class RawSceneBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "Karvun raw scene");
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(AutoplayBench.Uncapped ? 0 : 60);
         var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

@@ -178,9 +178,13 @@ internal static partial class PhysicsSystem
                 c._dirty = false;
                 return;
             }
-            var bp = Shapes.FromJ(body.Position);
-            var inv = Quaternion.Inverse(Shapes.FromJ(body.Orientation));
-            var relPos = Vector3.Transform(c._worldPos - bp, inv);
+            // The shape's place on its body follows the transforms, not the body's own pose: a
+            // kinematic move pending for this step has already put the body ahead of its transform,
+            // and measuring from there would leave the shape that far behind and build it again
+            // at every step the transform is moved as well.
+            var ot = owner.transform;
+            var inv = Quaternion.Inverse(ot.rotation);
+            var relPos = Vector3.Transform(c._worldPos - ot.position, inv);
             var relRot = Quaternion.Normalize(inv * c._worldRot);
             if (c._jShape is not null && !c._jStatic && ReferenceEquals(c._jBody, body) && !c._dirty &&
                 Near(relPos, c._relPos) && Near(relRot, c._relRot) && c._dims == c._shapeDims)
@@ -292,7 +296,9 @@ internal static partial class PhysicsSystem
         }
     }
 
-    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    // A tenth of a millimetre: far down the road a child's offset, worked out from world
+    // positions, moves by float rounding alone at each step its body moves.
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;
 
     private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 

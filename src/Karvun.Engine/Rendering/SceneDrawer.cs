@@ -153,7 +153,7 @@ internal static class SceneDrawer
         Rl.Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Sky colour fading to the horizon colour down to the horizon line, then depth cleared.</summary>
+    /// <summary>Sky colour fading to the horizon colour down to the horizon line, leaving the depth as cleared.</summary>
     private static void DrawSky(Camera cam, Color horizon)
     {
         float horizonY = -1f;
@@ -183,7 +183,8 @@ internal static class SceneDrawer
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.EnableBackfaceCulling();
-        ClearDepthOnly();
+        // No depth to clear again: with the depth test off the bands wrote none, and a second
+        // clear of the whole buffer is fill a software renderer pays for.
     }
 
     private static void Band(float y0, float y1, Color c0, Color c1)

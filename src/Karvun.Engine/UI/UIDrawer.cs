@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvun.Engine.Platform;
+using Karvun.Engine.Rendering;
 using Raylib_cs;
 using MColor = Karvun.Engine.Maths.Color;
 
@@ -245,6 +246,9 @@ void main()
         var bl = ctx.Point(x0, y0);
         var br = ctx.Point(x1, y0);
         var tr = ctx.Point(x1, y1);
+        // Blended at no alpha it would change no pixel, yet a software renderer shades each one.
+        if (top.A == 0 && bottom.A == 0) return;
+        RenderStatistics.CountInterfacePixels(MathF.Abs((br.X - bl.X) * (tl.Y - bl.Y) - (br.Y - bl.Y) * (tl.X - bl.X)));
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Quads);
         Rlgl.Normal3f(0f, 0f, 1f);
@@ -273,6 +277,8 @@ void main()
         var pa = ctx.Point(a.X, a.Y);
         var pb = ctx.Point(b.X, b.Y);
         var pc = ctx.Point(c.X, c.Y);
+        if (col.A == 0) return;
+        RenderStatistics.CountInterfacePixels(0.5f * MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X)));
         Rlgl.SetTexture(texture);
         Rlgl.Begin(Quads);
         Rlgl.Normal3f(0f, 0f, 1f);

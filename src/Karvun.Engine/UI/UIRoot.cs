@@ -19,8 +19,38 @@ public sealed class UIRoot : Behaviour
     /// <summary>Enabled roots in the order they were enabled.</summary>
     public static IReadOnlyList<UIRoot> list => s_list;
 
-    /// <summary>The first enabled root, or null.</summary>
-    public static UIRoot? instance => s_list.Count > 0 ? s_list[0] : null;
+    /// <summary>
+    /// Drawn over every other root and never taken as <see cref="instance"/>: a window kept over
+    /// all scenes (the development counters) that the scenes must not build their interface into.
+    /// </summary>
+    public bool overlay;
+
+    /// <summary>The first enabled root that is not an overlay, or null.</summary>
+    public static UIRoot? instance
+    {
+        get
+        {
+            for (int i = 0; i < s_list.Count; i++)
+            {
+                if (!s_list[i].overlay) return s_list[i];
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The root a scene builds its interface into: <see cref="instance"/>, else the first root
+    /// found that is not an overlay, inactive ones included; null when there is none.
+    /// </summary>
+    public static UIRoot? FindMain()
+    {
+        if (instance is { } main) return main;
+        foreach (var r in FindObjectsOfType<UIRoot>(true))
+        {
+            if (!r.overlay) return r;
+        }
+        return null;
+    }
 
     public float height => manualHeight;
 

@@ -174,7 +174,8 @@ internal static class UISystem
         {
             var root = roots[r];
             if (!root || !root.isActiveAndEnabled) continue;
-            Visit(root.transform, root, r, 0, 0, 1f, default, default, false);
+            // Overlays come after every other root, whenever they were enabled.
+            Visit(root.transform, root, root.overlay ? roots.Count + r : r, 0, 0, 1f, default, default, false);
         }
         s_draw.Sort(s_compare);
         s_hits.Sort(s_compare);

@@ -53,6 +53,46 @@ public class BodyTests
         Assert.Equal(p, rb.position);
     }
 
+    private sealed class LaneCar : Behaviour
+    {
+        public Rigidbody Rb = null!;
+        protected internal override void FixedUpdate()
+        {
+            // As traffic drives: a lane change written to the transform, the run forward as a kinematic move.
+            transform.position += new Vector3(0.01f, 0f, 0f);
+            Rb.MovePosition(transform.position + new Vector3(0f, 0f, 20f * Time.fixedDeltaTime));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_car_moved_both_ways_keeps_its_shape_in_place_and_builds_it_once(bool onChild)
+    {
+        using var w = new PhysicsWorld();
+        var car = new GameObject("car");
+        var part = onChild ? w.Box("part", new Vector3(0f, 0.5f, 1f), Vector3.One, parent: car.transform) : car;
+        if (!onChild) car.AddComponent<BoxCollider>();
+        var rb = car.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        car.AddComponent<LaneCar>().Rb = rb;
+        w.Steps(2);
+        var collider = part.GetComponent<BoxCollider>()!;
+        var first = collider._jShape;
+        Assert.NotNull(first);
+
+        w.Steps(30);
+        // The same shape all along, at its place on the car: not left a step's travel behind.
+        Assert.Same(first, collider._jShape);
+        var offset = ((Jitter2.Collision.Shapes.TransformedShape)first!).Translation;
+        var expected = onChild ? new Vector3(0f, 0.5f, 1f) : Vector3.Zero;
+        Assert.Equal(expected.X, offset.X, 3);
+        Assert.Equal(expected.Y, offset.Y, 3);
+        Assert.Equal(expected.Z, offset.Z, 3);
+        Assert.InRange(car.transform.position.Z, 5f, 20f);
+    }
+
     private sealed class Driver : Behaviour
     {
         public Rigidbody Rb = null!;

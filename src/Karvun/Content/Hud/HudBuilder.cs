@@ -24,7 +24,7 @@ public static partial class HudBuilder
     {
         LoadFonts();
         PersianDigits(HudTexts.Farsi);
-        var root = UIRoot.instance ?? EngineObject.FindObjectOfType<UIRoot>(true);
+        var root = UIRoot.FindMain();
         if (root is null)
         {
             var rootGo = new GameObject("UI Root");

@@ -18,7 +18,7 @@ public static class OfferBuilder
     public static RestoreGameMessage Build()
     {
         LoadFonts();
-        var root = UIRoot.instance ?? EngineObject.FindObjectOfType<UIRoot>(true);
+        var root = UIRoot.FindMain();
         if (root is null)
         {
             var rootGo = new GameObject("UI Root");

@@ -21,7 +21,8 @@ public static class StatsWindow
         if (existing is not null && existing.showRenderStatistics) return existing;
         var root = new GameObject(Name);
         EngineObject.DontDestroyOnLoad(root);
-        root.AddComponent<UIRoot>();
+        // An overlay: drawn over the scenes' interfaces, and never the root they build theirs into.
+        root.AddComponent<UIRoot>().overlay = true;
         var panel = root.AddComponent<UIPanel>();
         panel.depth = 1000;
 
