@@ -69,6 +69,7 @@ public sealed class AutoplaySession : Behaviour
         EndlessResultPanel.AutoReturnAfter = ResultWaitSeconds;
         go.AddComponent<AutoplayContinue>();
         go.AddComponent<TutorialAutoplay>();
+        go.AddComponent<AutoplayRunLimit>();
         return go.AddComponent<AutoplaySession>();
     }
 
@@ -127,7 +128,7 @@ public sealed class AutoplaySession : Behaviour
         if (!Runs.Following && gm.GameStarted && !gm.GameEnded && RunsStarted > 0) Runs.Begin(RunsStarted);
         if (!Runs.Following) return;
         Runs.Watch();
-        if (gm.GameEnded) Runs.End(gm.EndReason.ToString());
+        if (gm.GameEnded) Runs.End(AutoplayRunLimit.Reached && gm.EndReason == EndGameReason.Quit ? AutoplayRunLimit.Reason : gm.EndReason.ToString());
     }
 
     /// <summary>

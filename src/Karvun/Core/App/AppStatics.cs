@@ -39,5 +39,6 @@ public static class AppStatics
         // The result's return by itself belongs to one autoplay session.
         RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         Autoplay.AutoplaySession.MenuPath = null;
+        Autoplay.AutoplayRunLimit.ResetStatics();
     }
 }
