@@ -75,6 +75,7 @@ public static class GameStartup
         else if (cli.Autoplay) Services.Ads.AdsSettings.Mode = Services.Ads.AdsMode.Instant;
         if (cli.SkipLessons) Menus.LevelSelect.SkipLessons.Install();
         if (cli.Autoplay) Autoplay.AutoplaySession.Install();
+        if (cli.AutoplayMinutes is { } minutes) Autoplay.AutoplayRunLimit.Minutes = minutes;
         if (cli.Tutorial) Autoplay.TutorialRunSwitch.Install();
         // Story from the menu, level after level: asked for, or the default of a player past the lessons.
         if (cli.Autoplay && cli.Level is null && (cli.Mode ?? (cli.SkipLessons ? "story" : "endless")) == "story") Autoplay.StoryMenuAutoplay.Install();

@@ -26,6 +26,7 @@ public sealed class CommandLine
         new("--data-dir", "DIR", "keep saves, settings and logs in DIR", static (c, v) => c.Host.DataDir = v),
         new("--lang", "en|fa", "the interface language (Farsi by default)", static (c, v) => c.Language = v, new[] { "en", "fa" }),
         new("--autoplay", null, "a bot plays from the menu: endless runs, or story levels with --mode story (with --level, that story level)", static (c, _) => c.Autoplay = true),
+        new("--autoplay-minutes", "M", "with --autoplay: the bot leaves an endless run after M game minutes (10 by default)", static (c, v) => c.AutoplayMinutes = PositiveSeconds("--autoplay-minutes", v)),
         new("--level", "N", "start story level N (1 to 30) straight from the menu", static (c, v) => c.Level = PositiveInt("--level", v)),
         new("--tutorial", null, "play the first play's tutorial run from the menu (its lessons count as unlearned)", static (c, _) => c.Tutorial = true),
         new("--car", "ID", "drive this car of the garage in the run (e.g. Sepache, Blazer)", static (c, v) => c.Car = v),
@@ -90,6 +91,9 @@ public sealed class CommandLine
     public HostOptions Host { get; } = new() { Headless = false };
     public string? Language { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Game minutes after which the bot leaves an endless run, or null for its default.</summary>
+    public float? AutoplayMinutes { get; private set; }
 
     /// <summary>The mode the autoplay plays ("story" or "endless"), or null for its default.</summary>
     public string? Mode { get; private set; }

@@ -40,9 +40,9 @@ public sealed class AutoplayContinue : Behaviour
         bool gemUp = gem is null || gem.activeInHierarchy;
         int price = offer.GemPrice;
         int before = UserResource.Instance.GemCount;
-        if (!gemUp || before < price)
+        if (!gemUp || before < price || AutoplayRunLimit.Reached)
         {
-            AutoplayRunLog.Report("Autoplay: lets the continue offer run out");
+            AutoplayRunLog.Report(AutoplayRunLimit.Reached ? "Autoplay: lets the continue offer run out, the run's time is up" : "Autoplay: lets the continue offer run out");
             return;
         }
         offer.OnGemClick();

@@ -49,11 +49,18 @@ public class AutoplayDriver : Behaviour
 
     protected override void Awake()
     {
-        _input = Input.Source as ScriptedInput;
+        _input = Input.Source switch
+        {
+            ScriptedInput script => script,
+            ScriptOverDevices over => over.Script,
+            _ => null,
+        };
         if (_input is null)
         {
             _input = new ScriptedInput();
-            Input.Source = _input;
+            // At a window the bot keeps to its keys: the pointer stays the person's, so a click on
+            // an ad's end card or a box still lands.
+            Input.Source = Input.Source is { } devices ? new ScriptOverDevices(devices, _input) : _input;
         }
     }
 

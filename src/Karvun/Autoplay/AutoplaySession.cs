@@ -71,6 +71,7 @@ public sealed class AutoplaySession : Behaviour
         go.AddComponent<AutoplayContinue>();
         go.AddComponent<MenuLessonAutoplay>();
         go.AddComponent<TutorialAutoplay>();
+        go.AddComponent<AutoplayRunLimit>();
         return go.AddComponent<AutoplaySession>();
     }
 
@@ -139,7 +140,7 @@ public sealed class AutoplaySession : Behaviour
         if (!Runs.Following && gm.GameStarted && !gm.GameEnded && RunsStarted > 0) Runs.Begin(RunsStarted);
         if (!Runs.Following) return;
         Runs.Watch();
-        if (gm.GameEnded) Runs.End(gm.EndReason.ToString());
+        if (gm.GameEnded) Runs.End(AutoplayRunLimit.Reached && gm.EndReason == EndGameReason.Quit ? AutoplayRunLimit.Reason : gm.EndReason.ToString());
     }
 
     // A result with nothing to press (a story result that shows no buttons yet) would hold the

@@ -12,8 +12,9 @@ namespace Karvun.Autoplay;
 
 /// <summary>
 /// The autoplay's story rules, on top of its driver: answer the duty messages, load only the fruit
-/// the step still needs, and stop on the current step's park place to deliver. When the level ends
-/// the game quits, so a command-line run ends with the level.
+/// the step still needs, and stop on the current step's park place to deliver. Once the level's
+/// result has shown the game quits, so a command-line run ends with the level; a session not
+/// started by `--level` presses the result's next-level button instead, or its menu button.
 /// </summary>
 public sealed class StoryAutoplay : Behaviour
 {
@@ -23,8 +24,16 @@ public sealed class StoryAutoplay : Behaviour
     /// <summary>Real seconds between the end of the level and quitting.</summary>
     public const float QuitAfterSeconds = 2f;
 
-    /// <summary>Whether the game quits once the level has ended.</summary>
+    /// <summary>Whether the game quits once the level's result has shown; otherwise the bot goes on from the result.</summary>
     public bool QuitWhenEnded = true;
+
+    /// <summary>Real seconds the bot waits for the result's reveal before it acts all the same.</summary>
+    public const float ResultWaitSeconds = 40f;
+
+    /// <summary>Times the bot left a result by its next-level or menu button.</summary>
+    public int ResultsLeft { get; private set; }
+
+    private float _endedAt = -1f;
 
     private AutoplayDriver? _driver;
     private CarScenarioManager? _scenario;
@@ -62,13 +71,52 @@ public sealed class StoryAutoplay : Behaviour
             Outcome = gm.StoryLevelStatus;
             AutoplayRunLog.Report($"Autoplay: story level {gm.CurrentLevelNumber} {(gm.StoryLevelStatus == StoryLevelStatus.Passed ? "passed" : "failed")}");
             if (gm.CurrentLevelProgress is { } level) AutoplayRunLog.Report($"Autoplay: saved progress has level {gm.CurrentLevelNumber} passed: {StoryProgress.IsPassed(level.LevelId)}");
-            if (QuitWhenEnded) _quitAt = Time.unscaledTime + QuitAfterSeconds;
+            _endedAt = Time.unscaledTime;
         }
+        // A new run of the session (the next level, a restart) is followed afresh.
+        if (_reported && gm.GameStarted && !gm.GameEnded)
+        {
+            _reported = false;
+            _endedAt = -1f;
+            _quitAt = -1f;
+        }
+        if (_endedAt >= 0f && _quitAt < 0f && ResultShown()) _quitAt = Time.unscaledTime + QuitAfterSeconds;
         if (_quitAt >= 0f && Time.unscaledTime >= _quitAt)
         {
             _quitAt = -1f;
-            Application.Quit();
+            _endedAt = -1f;
+            if (QuitWhenEnded) Application.Quit();
+            else LeaveResult();
         }
+    }
+
+    // The result has played out its reveal (its stars are on screen), or there is none to wait for.
+    private bool ResultShown()
+    {
+        var panel = FindObjectOfType<RunUI.Results.StoryResultPanel>(true);
+        if (panel is null || panel.ResultCompleted) return true;
+        return Time.unscaledTime >= _endedAt + ResultWaitSeconds;
+    }
+
+    /// <summary>Goes on from the result as a player would: the next level when it is offered, else back to the level selector.</summary>
+    private void LeaveResult()
+    {
+        var panel = FindObjectOfType<RunUI.Results.StoryResultPanel>(true);
+        if (panel is null) return;
+        var next = panel.NextLevelButton;
+        // A car short of the next level goes back to the menu, where the garage can fix it.
+        bool carFits = RunUI.Results.LevelInGameView.Instance is { } view && LevelDatabase.Instance?.GetById(view.NextLevelId) is { } level
+            && RunUI.Results.StoryCarCheck.ForCurrentCar(level).Met;
+        var target = next is not null && next.activeInHierarchy && carFits ? next : panel.GarageButton;
+        var button = target?.GetComponent<Engine.UI.UIButton>();
+        if (button is null || !target!.activeInHierarchy)
+        {
+            panel.OnMenuButton();
+            return;
+        }
+        ResultsLeft++;
+        AutoplayRunLog.Report($"Autoplay: leaves the result by {(target == next ? "the next level" : "the menu")}");
+        Engine.UI.EventDelegate.Execute(button.onClick);
     }
 
     private void FindCar()

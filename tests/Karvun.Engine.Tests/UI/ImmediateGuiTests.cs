@@ -83,4 +83,34 @@ public sealed class ImmediateGuiTests
         Assert.Empty(bottom.Clicked);
         Assert.Equal(new Rect(0, 0, 1280, 720).ToString(), ImmediateGui.safeArea.ToString());
     }
+
+    [Fact]
+    public void A_bot_driving_with_keys_at_a_window_leaves_the_pointer_to_the_person_there()
+    {
+        using var ui = new UiFixture();
+        var window = ui.Input;
+        var bot = new ScriptedInput();
+        Karvun.Engine.Input.Input.Source = new ScriptOverDevices(window, bot);
+        var c = new Client();
+        c.Buttons.Add(new Rect(100, 100, 200, 100));
+        ImmediateGui.Register(c);
+        bot.Press(KeyCode.UpArrow);
+        window.Press(KeyCode.Space);
+
+        // A click whose press and release both fall between two frames, as a scripted click under X does.
+        window.Click(At(150, 150));
+        ui.Host.Step(2);
+        Assert.Equal(new[] { "0:0" }, c.Clicked);
+        Assert.True(Karvun.Engine.Input.Input.GetKey(KeyCode.UpArrow));
+        Assert.True(Karvun.Engine.Input.Input.GetKey(KeyCode.Space));
+
+        // The bot's own taps and its release still come through; the person's key stays held.
+        bot.Release(KeyCode.UpArrow);
+        bot.Tap(KeyCode.Escape);
+        ui.Host.Step(1);
+        Assert.False(Karvun.Engine.Input.Input.GetKey(KeyCode.UpArrow));
+        Assert.True(Karvun.Engine.Input.Input.backKeyDown);
+        Assert.True(Karvun.Engine.Input.Input.GetKey(KeyCode.Space));
+        Assert.Equal(At(150, 150), new Vector2(Karvun.Engine.Input.Input.mousePosition.X, Karvun.Engine.Input.Input.mousePosition.Y));
+    }
 }

@@ -129,6 +129,24 @@ public sealed class AssembledRunTests
     }
 
     [Fact]
+    public void On_a_fresh_profiles_first_road_the_odometer_rolls_its_kilometre_wheel_from_the_first_hundred_metres()
+    {
+        using var run = new GameRun();
+        Assert.Equal(0f, GameManager.Instance.TotalDistanceTraveled);
+        var odo = OdoMeterController.Instance!;
+        Assert.True(odo.gameObject.activeInHierarchy);
+        Assert.All(odo.counters, w => Assert.Equal(0, w.CurrentNumber));
+        float z0 = run.Z;
+        run.Keys.Press(KeyCode.UpArrow);
+        Assert.True(run.StepUntil(() => run.Z > z0 + 250f, 3000), "the car did not drive 250 m");
+        // Whole kilometres on the wheels, so it still reads 0; the lowest wheel has rolled a fifth of a digit down.
+        Assert.InRange(GameManager.Instance.TotalDistanceTraveled, 0.19f, 0.21f);
+        Assert.InRange(odo.counters[0].Fraction, 0.19f, 0.26f);
+        Assert.Equal(0, odo.counters[0].CurrentNumber);
+        Assert.True(odo.counters[0].transform.localPosition.Y < OdoMeterCounter.RestY(0) - 3f);
+    }
+
+    [Fact]
     public void A_fuel_can_driven_through_fills_the_tank_once()
     {
         using var run = new GameRun();

@@ -24,6 +24,7 @@ public sealed class PlacementTests : StartupFixture
         ["Karvun.RunUI.Hud.HeartBreakAnimation"] = "Content/Hud/HudBuilder.cs, when the car loses health",
         ["Karvun.World.Traffic.EzShakeObject"] = "Content/Hud/HudBuilder.cs, on the heart of each break animation",
         ["Karvun.RunUI.Hud.HeartGivenAnimation"] = "Content/Hud/HudBuilder.cs, when the car is given health",
+        ["Karvun.RunUI.Results.RewardShowcase"] = "RunUI/Results/StoryResultPanel.cs, when a level rewards a car or a driver",
         ["Karvun.Core.Audio.AudioVolumeControllerManualSource"] = "Core/Audio/TrafficSoundController.cs, EnvironmentSound.cs, TrainSound.cs and Content/Traffic/PoliceLightBar.cs, with their sources",
         ["Karvun.Services.Ads.SponsorBreakOverlay"] = "Services/Ads/Desktop/SponsorBreakOverlay.cs, when the desktop provider shows a break",
         ["Quillmar.Advertisment.HttpWebRequestSender"] = "Services/Ads/Http/HttpWebRequestSender.cs, on the ad mediation's first request",

@@ -117,6 +117,10 @@ public sealed class EndlessTrafficTests
         Assert.NotNull(manager);
         int total = manager!.TrafficPool.ObjectCount;
         Assert.Equal(TrafficTemplates.TrafficCars.Count * TrafficSceneObjects.CarsPerTemplate, total);
+        // The most the road asks at once: the busiest level's cars on every segment in use, the one
+        // left behind before it is given back and the one being filled.
+        int busiest = Karvun.Content.Road.EndlessDifficulty.Rows().Max(r => r.TrafficLevel.Max);
+        Assert.True(total >= (Karvun.Content.Road.RoadContent.NumberOfTracksInuse + 2) * busiest, $"{total} cars for {busiest} a segment");
         var early = manager.PlacedCars.ToList();
         Assert.NotEmpty(early);
         Assert.All(early, c => Assert.True(c.transform.position.Z >= 18f));

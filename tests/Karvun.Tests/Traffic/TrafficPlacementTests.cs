@@ -94,6 +94,43 @@ public sealed class TrafficPlacementTests
     }
 
     [Fact]
+    public void Cars_that_drove_past_the_road_end_or_fell_off_come_back_and_a_short_pool_places_what_it_has()
+    {
+        using var w = new TrafficWorld();
+        EngineRandom.InitState(3);
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 6) };
+        w.Step(1);
+        Bounds Segment(float start) => new(new Vector3(0f, 0f, start + 60f), new Vector3(0f, 0f, 120f));
+
+        manager.PlaceCars(Segment(0f), 3);
+        manager.PlaceCars(Segment(120f), 3);
+        w.Step(6);
+        var placed = manager.PlacedCars.ToList();
+        Assert.Equal(6, placed.Count);
+        // The player stood selling: one car drove on past the road's end, one fell through it.
+        placed[0].transform.position = new Vector3(2.5f, 0f, 420f + 30f);
+        placed[1].transform.position = new Vector3(-2.5f, -400f, 150f);
+        var kept = placed.Skip(2).ToList();
+
+        using var log = new Karvun.Tests.Car.LogCapture();
+        manager.PlaceCars(Segment(240f), 2);
+        w.Step(4);
+        Assert.Equal(6, manager.PlacedCars.Count());
+        var back = manager.PlacedCars.Except(kept).ToList();
+        Assert.Equal(new[] { placed[0], placed[1] }.OrderBy(c => c.GetHashCode()), back.OrderBy(c => c.GetHashCode()));
+        Assert.All(back, c => Assert.True(c.transform.position.Z is >= 180f and <= 420f && c.transform.position.Y > -1f, c.transform.position.ToString()));
+        Assert.All(kept, c => Assert.Contains(c, manager.PlacedCars));
+
+        // Asked for more than is free, a job places what there is instead of losing every car.
+        manager.PlaceCars(Segment(360f), 3);
+        w.Step(4);
+        Assert.Equal(6, manager.PlacedCars.Count());
+        Assert.Equal(0, log.Count(LogLevel.Error, "Pool is empty"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "3 cars asked for, 0 free"));
+    }
+
+    [Fact]
     public void The_endless_count_is_two_or_three_each_possible()
     {
         using var w = new TrafficWorld();

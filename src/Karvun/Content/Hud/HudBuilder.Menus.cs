@@ -134,13 +134,7 @@ public static partial class HudBuilder
         return root.gameObject;
     }
 
-    private static StoryResultPanel BuildStoryResult(Transform parent)
-    {
-        var root = Widget(parent, "StoryResultPanel", 1280, 720, Vector2.Zero, 200);
-        var panel = root.gameObject.AddComponent<StoryResultPanel>();
-        root.gameObject.SetActive(false);
-        return panel;
-    }
+    private static StoryResultPanel BuildStoryResult(Transform parent, HUDPanel hud) => BuildStoryResultPanel(parent, hud);
 
     private static ShowResultAnimation BuildTransition(Transform parent, EndlessResultPanel endless, StoryResultPanel story)
     {

@@ -111,6 +111,8 @@ public static partial class HudBuilder
         panel.RestartButton = restart.gameObject;
         Button(t, "Garage", HudTexts.Get("GARAGE"), "Home_Icon", Green, new Vector2(-side * 150, -300), 260, 76, panel.OnMenuButton, 220);
 
+        panel.MissionResult = BuildMissionResult(paper.transform, rtl);
+
         root.gameObject.SetActive(false);
         return panel;
     }

@@ -46,7 +46,7 @@ public static partial class HudBuilder
         var settings = BuildSettings(holder.transform, hud);
         hud.SettingsPanel = settings;
         hud.PauseMenuManager = BuildPauseMenu(holder.transform, hud);
-        var story = BuildStoryResult(holder.transform);
+        var story = BuildStoryResult(holder.transform, hud);
         var endless = BuildEndlessResult(holder.transform, hud);
         var results = BuildTransition(holder.transform, endless, story);
         hud.ShowResultAnimation = results;

@@ -33,10 +33,12 @@ public static class AppStatics
         World.Traffic.TrafficStatics.Reset();
         Menus.Navigation.MenuStatics.Reset();
         RunUI.Results.ShowResultAnimation.LessonsInTheRun = false;
+        RunUI.Results.StoryResultPanel.ResetStatics();
         RunUI.Tutorials.InGameTutorialController.ResetStatics();
         Services.Ads.AdsStatics.Reset();
         // The result's return by itself belongs to one autoplay session.
         RunUI.Results.EndlessResultPanel.AutoReturnAfter = null;
         Autoplay.AutoplaySession.MenuPath = null;
+        Autoplay.AutoplayRunLimit.ResetStatics();
     }
 }

@@ -63,7 +63,20 @@ public sealed class LevelDataController : BaseController<LevelDataEntity>
     {
         data ??= Data;
         if (data is null || Array.Exists(data.LevelsStatus, s => s.LevelID == levelId)) return;
-        data.LevelsStatus = [.. data.LevelsStatus, new LevelStatus(levelId)];
+        var statuses = new List<LevelStatus>(data.LevelsStatus);
+        // Statuses stand in database order without gaps: a level reached out of turn (--level, a
+        // test) brings the levels before it along, not passed, so positions keep naming levels.
+        if (Db is { } db)
+        {
+            int index = db.GetIndexById(levelId);
+            for (int i = statuses.Count; i < index; i++)
+            {
+                int id = db.StoryLevels[i].LevelId;
+                if (!statuses.Exists(s => s.LevelID == id)) statuses.Add(new LevelStatus(id));
+            }
+        }
+        statuses.Add(new LevelStatus(levelId));
+        data.LevelsStatus = [.. statuses];
         _model.SaveData(data);
     }
 

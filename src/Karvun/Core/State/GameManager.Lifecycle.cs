@@ -66,6 +66,9 @@ public sealed partial class GameManager
         if (GameMode == GameMode.Career)
         {
             StoryLevelStatus = StoryLevelStatus.Playing;
+            // Every run (a restart, the next level) is judged against its own level's saved best,
+            // so stars already paid are never paid again.
+            LastStarsCountThisLevel = SavedStars(CurrentLevelProgress);
             var events = SpecialEventManager.Instance;
             if (events is not null) events.UpdateSetting(CurrentLevelProgress?.TruckSetting, World.Traffic.CarIncoming.CarIncomingSetting.DisabledSetting);
         }
@@ -85,6 +88,15 @@ public sealed partial class GameManager
         UsedEasyMaker = false;
         TotalHornCount = 0;
         OnMainMenuShowPanel = MainMenuPanel.Home;
+    }
+
+    /// <summary>The best stars the saved story progress holds for <paramref name="level"/>; 0 when it has none.</summary>
+    public static int SavedStars(StoryLevel? level)
+    {
+        if (level is null) return 0;
+        LevelDataEntity? data = null;
+        new LevelDataModel().LoadData().Done(e => data = e);
+        return data is null ? 0 : Array.Find(data.LevelsStatus, s => s.LevelID == level.LevelId)?.RatedStars ?? 0;
     }
 
     /// <summary>Why the last run ended (None while it runs).</summary>

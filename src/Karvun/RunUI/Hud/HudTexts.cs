@@ -11,6 +11,8 @@ public static class HudTexts
     private static readonly Dictionary<string, (string en, string fa)> s_own = new(StringComparer.Ordinal)
     {
         ["PAUSED"] = ("Paused", "توقف"),
+        ["CHANGE_YOUR_CAR_MESSAGE"] = ("This level needs a stronger car than yours can become: pick another car.", "این مرحله ماشینی قوی‌تر از توان ماشین تو می‌خواهد: ماشین دیگری انتخاب کن."),
+        ["UPGRADE_REQUIRED"] = ("Upgrade your car for this level", "برای این مرحله ماشینت را ارتقا بده"),
         ["RESUME"] = ("Resume", "ادامه"),
         ["RESTART"] = ("Restart", "شروع دوباره"),
         ["GARAGE"] = ("Garage", "گاراژ"),

@@ -23,6 +23,7 @@ public class MissionView : BaseView<MissionEntity>
 
     public UIDutyPageList? MissionPageList;
     private EndlessResultPanel? _resultPanel;
+    private MissionResult? _missionResult;
     private MissionController? _missionController;
     private bool _firstTimeDataLoaded = true;
     private bool _additionalMissionsDeleted;
@@ -52,6 +53,7 @@ public class MissionView : BaseView<MissionEntity>
         }
         s_instance = this;
         _resultPanel = FindObjectOfType<EndlessResultPanel>(true);
+        _missionResult = FindObjectOfType<MissionResult>(true);
     }
 
     // Decided on the first frame, once the run's mode is settled.
@@ -110,6 +112,7 @@ public class MissionView : BaseView<MissionEntity>
         if (_firstTimeDataLoaded)
         {
             var shown = Shown(data);
+            _missionResult?.Init(shown);
             MissionPageList?.Init(shown);
             gm.Pause();
             var box = EzDutyMessageBox.Show(shown, gm.GetGameModeDesc(), Localization.Get("MISSIONS_TITLE"), gm.GetGameModeTitle());
@@ -174,7 +177,10 @@ public class MissionView : BaseView<MissionEntity>
 
     private void CreditCompleted(MissionEntity data)
     {
+        // Taken before crediting, which moves each done slot on to its next mission.
+        var done = Shown(data).Where(static m => m.CurrentTargetCompleted).ToArray();
         if (Credit(data, (oldLevel, newLevel) => _resultPanel?.CheckForLevelIncreased(oldLevel, newLevel)) > 0) _missionController?.SaveData(data);
+        foreach (var m in done) _missionResult?.ItemCompleted(m);
     }
 
     /// <summary>Credits every shown mission whose target was reached; returns how many were.</summary>

@@ -42,6 +42,7 @@ public class EndlessResultPanel : Behaviour
     public GameObject[] PaperSticks = [];
     public UITweener[] ReasonTweeners = [], SpecialResonTweeners = [];
     public UITweener? MissionsTweener;
+    public MissionResult? MissionResult;
     public UITweener[] GetFocusTweeners = [];
 
     public event Action OnCompleted = static () => { };
@@ -287,6 +288,7 @@ public class EndlessResultPanel : Behaviour
             WoodSound?.Invoke();
             yield return new WaitSeconds(Span(FirstTweener));
         }
+        MissionResult?.PlayAnimations();
         int km = (int)Math.Round(GameManager.Instance.DistanceTraveled, MidpointRounding.ToEven);
         if (km > 0 && DistanceTraveledLabel is not null) HudLinks.RewardFlight?.Invoke(ResourceType.Xp, DistanceTraveledLabel.transform.position);
         Core.Audio.MasterAudioMixer.Instance?.SetSnapshotToDefault();

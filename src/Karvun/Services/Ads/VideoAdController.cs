@@ -337,7 +337,7 @@ public static class VideoAdController
             Answer(answer, VideoAdResult.Unavailable, "", "");
             return;
         }
-        var show = new ShowToken(SafeName(provider), answer);
+        var show = new ShowToken(SafeName(provider), answer) { Provider = provider };
         s_openShows.Add(show);
         if (BeganVideoAd is { } began)
         {
@@ -376,6 +376,9 @@ public static class VideoAdController
     private static IEnumerator Watchdog(ShowToken show)
     {
         yield return new WaitRealSeconds(ShowWatchdogSeconds);
+        // An end card up is a show waiting for the player, not a silent one: it may stay as long
+        // as the player looks at it, and closing it answers.
+        while (s_openShows.Contains(show) && Safe(() => show.Provider is IWaitsOnPlayer { WaitingOnPlayer: true })) yield return null;
         if (!s_openShows.Contains(show)) yield break;
         show.Watchdog = null;
         Adlogger.LogWarning(NoAnswerText + ": " + show.ProviderName);
@@ -449,5 +452,8 @@ public static class VideoAdController
         public Action<VideoAdResult, string, string>? Answer { get; }
         public Routine? Watchdog { get; set; }
         public bool Ended { get; set; }
+
+        /// <summary>The provider showing it, asked whether it waits for the player.</summary>
+        public IVideoAdvertise? Provider { get; init; }
     }
 }

@@ -11,6 +11,12 @@ namespace Karvun.World.Placers;
 /// <summary>Fruit boxes on the road, and fresh boxes for story segments and a car's initial load.</summary>
 public class FruitBoxPlacer : ObjectPlacer
 {
+    /// <summary>
+    /// Boxes the endless road can hold at once besides the bed: six points on each segment in use,
+    /// and on the one left behind and the one coming in while they change over.
+    /// </summary>
+    public const int RoadBoxAllowance = 36;
+
     private static FruitBoxPlacer? s_instance;
 
     public Template[] FruitBoxTemplates = [];
@@ -23,7 +29,22 @@ public class FruitBoxPlacer : ObjectPlacer
         if (IsStory) return;
         var cargo = FindObjectOfType<CarLoadManager>(true);
         int carried = cargo is null ? 0 : cargo.Capacity + cargo.ForbiddenCapacity;
-        ChangeObjectCount(carried + 30);
+        int wanted = carried + RoadBoxAllowance;
+        ChangeObjectCount(wanted);
+        TopUp(wanted);
+    }
+
+    /// <summary>
+    /// The rescale rounds every share down, which with six fruits loses several copies; the boxes on
+    /// the bed stay out of the pool until sold, so the lost copies are the road's last boxes.
+    /// </summary>
+    private void TopUp(int wanted)
+    {
+        var templates = ObjectPool.Templates;
+        if (templates.Length == 0) return;
+        int total = 0;
+        foreach (var t in templates) total += t.Count;
+        for (int i = 0; total < wanted; i = (i + 1) % templates.Length, total++) templates[i].Count++;
     }
 
     protected override void InitPool()

@@ -55,9 +55,13 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     }
 
     public const float MinimumZ = 18f;
+
+    /// <summary>A car below this height has fallen off the road.</summary>
+    public const float FallenBelowY = -20f;
     public const string MoharamTheme = "Moharam";
 
     private static TrafficManager? s_instance;
+    private static readonly List<GameObject> s_lost = new(16);
 
     public static float[] LinesX = { -2.5f, 2.5f };
     public IntRange NumberOfCarsPerTracks { get; set; } = new(2, 3);
@@ -158,7 +162,14 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     {
         var player = GameObject.FindWithTag(Tags.Player)?.transform;
         if (player is not null && ReboundBehindPlayer > 0f) ReboundBehind(player.position.Z - ReboundBehindPlayer);
-        var cars = TrafficPool.MultiTake(job.NumberOfCars);
+        ReboundLeftRoad(job.Bounds);
+        int wanted = job.NumberOfCars;
+        if (wanted > TrafficPool.AvailableCount)
+        {
+            Log.Warning($"Traffic: {wanted} cars asked for, {TrafficPool.AvailableCount} free; placing those");
+            wanted = TrafficPool.AvailableCount;
+        }
+        var cars = TrafficPool.MultiTake(wanted);
         var b = job.Bounds;
         AvailableLineIndexes.Clear();
         AvailableLineIndexes.Add(0);
@@ -185,6 +196,9 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
             {
                 rb.position = place;
                 rb.rotation = Quaternion.Identity;
+                // A car given back while falling or spinning starts its new place still.
+                rb.velocity = Vector3.Zero;
+                rb.angularVelocity = Vector3.Zero;
             }
             foreach (var d in car.GetComponents<DamageOnHit>()) d.Reset();
             car.GetComponent<TrafficAI>()?.ResetObject();
@@ -203,6 +217,26 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
             if (!car || car.transform.position.Z < z) behind.Add(car);
         }
         foreach (var car in behind) TrafficPool.Rebound(car, true);
+    }
+
+    /// <summary>
+    /// Gives back the cars that left the road on their own: driven on past the newest segment while
+    /// the player stood selling or fuelling, or fallen off it. Neither comes back behind the player,
+    /// where the road's rebounder would find them, and over a long run they emptied the pool.
+    /// </summary>
+    private void ReboundLeftRoad(Bounds area)
+    {
+        // A job's area reaches past the far end of its segment, the newest one: a car beyond it has no road under it.
+        float farEnd = area.center.Z + area.extents.Z;
+        s_lost.Clear();
+        foreach (var car in TrafficPool.UsedIndexes.Keys)
+        {
+            if (!car) continue;
+            var p = car.transform.position;
+            if (p.Z > farEnd || p.Y < FallenBelowY || !float.IsFinite(p.Y)) s_lost.Add(car);
+        }
+        foreach (var car in s_lost) TrafficPool.Rebound(car, true);
+        s_lost.Clear();
     }
 
     public Vector3 FindEmptyPlace(Bounds car)

@@ -305,6 +305,39 @@ public sealed class CrossPromotionPlaybackTests : AdsFixture
     }
 
     [Fact]
+    public void An_end_card_looked_at_past_the_mediations_time_limit_stays_until_the_player_answers_it()
+    {
+        var conf = AdsStatusInitializer.BuiltInConfig();
+        conf.ads.Add(new AdsServiceData { name = CrossPromotionsIntegration.ProviderName, priority = 5, enable = true });
+        VideoAdController.InitWithConfig(conf, null);
+        new GameObject("Ads").AddComponent<AdsStatusInitializer>();
+        var heard = new List<VideoAdResult>();
+        VideoAdController.ShowVideoAdUnskippable("unknown", (r, _) => heard.Add(r));
+        Settle();
+        Settle();
+        Assert.True(IsPlaying);
+        Main.Start();
+        Main.EndAt(7);
+        Settle();
+        Assert.True(ShowingBanner);
+
+        Host.StepSeconds(VideoAdController.ShowWatchdogSeconds * 2f);
+        Assert.Empty(heard);
+        Assert.True(ShowingBanner && Display!.enabled);
+        Assert.True(AdsStatusInitializer.Blanked);
+        Assert.Equal(1, VideoAdController.ShowsAwaitingAnswer);
+
+        Display.OnClick!();
+        Settle();
+        Assert.Equal(new[] { VideoAdResult.Completed }, heard);
+        Assert.False(AdsStatusInitializer.Blanked);
+        Assert.Equal(0, VideoAdController.ShowsAwaitingAnswer);
+        // The time limit is over with the show: nothing more is heard later.
+        Host.StepSeconds(VideoAdController.ShowWatchdogSeconds + 1f);
+        Assert.Single(heard);
+    }
+
+    [Fact]
     public void The_built_in_configuration_leaves_the_provider_out_unless_a_service_is_set()
     {
         var saved = Environment.GetEnvironmentVariable(CrossPromotionSettings.ServiceVariable);

@@ -6,7 +6,7 @@ namespace Quillmar.Advertisment;
 /// The mediation's provider for the studio's own promotion videos; zones do not matter to it and
 /// every answer comes from <see cref="CrossPromotionVideo"/>.
 /// </summary>
-public sealed class CrossPromotionsIntegration : IVideoAdvertise
+public sealed class CrossPromotionsIntegration : IVideoAdvertise, IWaitsOnPlayer
 {
     public const string ProviderName = "CrossPromotion";
 
@@ -20,6 +20,9 @@ public sealed class CrossPromotionsIntegration : IVideoAdvertise
     public bool IsReadySkippable => IsAvailable;
 
     public bool IsReadyUnskippable => IsAvailable;
+
+    /// <summary>The end card is up: the player has yet to click it or close it.</summary>
+    public bool WaitingOnPlayer => CrossPromotionVideo.ShowingBanner;
 
     public void Init()
     {

@@ -1,0 +1,67 @@
+using Karvun.Core.App;
+using Karvun.Core.Data;
+using Karvun.Core.State;
+using Karvun.Core.Types;
+using Karvun.Core.UI;
+using Karvun.RunUI.Hud;
+
+namespace Karvun.RunUI.Results;
+
+/// <summary>
+/// Whether the current car may drive a story level: capacity and power against the level's
+/// minimums. A shortfall that the car's remaining upgrades can make up asks for those upgrades;
+/// any other asks for another car.
+/// </summary>
+public static class StoryCarCheck
+{
+    /// <summary>What the check found: the upgrades to ask for (capacity first) and whether only another car will do.</summary>
+    public sealed record Verdict(UpgradeValue[] Upgrades, bool AnotherCar, bool PowerShort)
+    {
+        public bool Met => Upgrades.Length == 0 && !AnotherCar;
+
+        /// <summary>The box that tells the player: none when met.</summary>
+        public ButtonsModes? Mode => Met ? null : AnotherCar ? ButtonsModes.LaterCars : PowerShort ? ButtonsModes.LaterUpgradePower : ButtonsModes.LaterUpgradeCapacity;
+    }
+
+    public static Verdict Judge(StoryLevel level, int capacity, int power, CarStatus? status, CarData? record)
+    {
+        var upgrades = new List<UpgradeValue>(2);
+        bool another = false;
+        bool powerShort = false;
+        if (capacity < level.MinCapacity)
+        {
+            if (status is not null && record is not null && status.CurrentCapacityLevel <= record.CapacityUpgrades.Length
+                && record.MaxCapacity + record.ForbiddenCapacityCount >= level.MinCapacity)
+                upgrades.Add(new UpgradeValue(UpgradeType.Capacity, level.MinCapacity));
+            else another = true;
+        }
+        if (power < level.MinPower)
+        {
+            powerShort = true;
+            if (status is not null && record is not null && status.CurrentPowerLevel <= record.PowerUpgrades.Length && record.MaxPower >= level.MinPower)
+                upgrades.Add(new UpgradeValue(UpgradeType.Power, level.MinPower));
+            else another = true;
+        }
+        return new Verdict(upgrades.ToArray(), another, powerShort);
+    }
+
+    /// <summary>The scene's player car against <paramref name="level"/>.</summary>
+    public static Verdict ForCurrentCar(StoryLevel level)
+    {
+        // The result hides the road and the car (inactive), yet the car is still the one to check.
+        var car = Engine.Objects.EngineObject.FindObjectOfType<Car.Player.PlayerCar>(true);
+        var status = GameManager.Instance.CurrentCarStatus;
+        var record = status is null ? null : CarDatabase.Instance?.GetByCarName(status.CarName);
+        return Judge(level, car?.GetCapacity ?? 0, car?.CarPower ?? 0, status, record);
+    }
+
+    /// <summary>Checks the scene's player car against <paramref name="level"/>; when short, shows the box and returns false.</summary>
+    public static bool Passes(StoryLevel level)
+    {
+        var verdict = ForCurrentCar(level);
+        if (verdict.Met) return true;
+        if (verdict.AnotherCar) EzMessageBox.Show(HudTexts.Get("CHANGE_YOUR_CAR_MESSAGE"), "", ButtonsModes.LaterCars);
+        else EzCarAbilityMessageBoxPanel.Show(HudTexts.Get("UPGRADE_REQUIRED"), verdict.Upgrades, verdict.Mode!.Value);
+        return false;
+    }
+}
