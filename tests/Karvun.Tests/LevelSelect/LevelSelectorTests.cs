@@ -160,6 +160,29 @@ public sealed class LevelSelectorTests
     }
 
     [Fact]
+    public void A_save_whose_statuses_stand_out_of_order_opens_on_the_first_unpassed_level()
+    {
+        // An older save could list its statuses in the order they were played (a level reached
+        // out of turn first); picking the last open level by position named a locked one and the
+        // selection asked for itself until the stack ran out.
+        using var f = new MenuFixture(beforeLoad: () =>
+        {
+            var c = new LevelDataController();
+            c.promise.Done(e => c.Data = e);
+            c.Data ??= new LevelDataEntity();
+            var db = LevelDatabase.Instance!;
+            LevelStatus Passed(int i) => new(db.StoryLevels[i].LevelId) { Completed = true, RatedStars = 1 };
+            c.Data.LevelsStatus = [Passed(4), Passed(2), Passed(0), Passed(1)];
+            c.UpdateView();
+        });
+        f.Data.Host.Step(3);
+        var b = f.Panels.LevelData.LevelButtons;
+        Assert.True(b[3].IsCurrentLevel);
+        Assert.Equal(LevelDatabase.Instance!.StoryLevels[3].LevelId, f.Panels.LevelData.CurrentLevelId);
+        Assert.Equal([false, false, false, false, true], b.Take(5).Select(x => x.Locked));
+    }
+
+    [Fact]
     public void A_lock_runs_on_past_a_gap_and_stars_gems_and_reward_marks_follow_the_saved_progress()
     {
         // Levels 1 to 3 passed with 3, 2 and 1 stars; 4 unplayed; 5 passed out of order.

@@ -384,9 +384,10 @@ public sealed class StoryResultTests
         new LevelDataModel().LoadData().Done(e => saved = e);
         Assert.Equal(db.StoryLevels.Take(5).Select(l => l.LevelId), saved!.LevelsStatus.Select(s => s.LevelID));
         Assert.Equal(new[] { false, false, true, false, false }, saved.LevelsStatus.Select(s => s.Completed));
-        // The last available level is the one after the passed level, and it is available.
+        // The last available level is the first level not passed, as the level screen's locks
+        // run on past a gap, and it is available.
         var last = saved.GetLastAvailableLevel()!;
-        Assert.Equal(db.StoryLevels[3].LevelId, last.LevelId);
+        Assert.Equal(db.StoryLevels[0].LevelId, last.LevelId);
         Assert.True(saved.CheckLevelAvailable(last.LevelId));
     }
 

@@ -48,11 +48,16 @@ public sealed class LevelDataEntity
     public StoryLevel? GetLastAvailableLevel()
     {
         if (Db is not { StoryLevels.Length: > 0 } db) return null;
-        int p = Array.FindLastIndex(LevelsStatus, s => s.Completed);
-        if (p < 0) return db.StoryLevels[0];
+        // Walk the levels in database order by id, not by the statuses' positions: a save whose
+        // statuses stand out of order (or with a gap) would otherwise name a level that is not
+        // open, and selecting it would ask for the last open level again, for ever.
         int limit = Math.Min(db.MaxLevelAvailable, db.StoryLevels.Length);
-        return p + 1 < limit ? db.StoryLevels[p + 1] : db.StoryLevels[Math.Min(p, db.StoryLevels.Length - 1)];
+        int i = 0;
+        while (i + 1 < limit && IsCompleted(db.StoryLevels[i].LevelId)) i++;
+        return db.StoryLevels[i];
     }
+
+    private bool IsCompleted(int levelId) => Array.Exists(LevelsStatus, s => s.LevelID == levelId && s.Completed);
 
     public int GetLastAvailableLevelIndex() => GetLastAvailableLevel() is { } l ? Db!.GetIndexById(l.LevelId) : -1;
 
