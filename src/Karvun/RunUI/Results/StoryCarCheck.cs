@@ -25,24 +25,15 @@ public static class StoryCarCheck
 
     public static Verdict Judge(StoryLevel level, int capacity, int power, CarStatus? status, CarData? record)
     {
-        var upgrades = new List<UpgradeValue>(2);
-        bool another = false;
-        bool powerShort = false;
-        if (capacity < level.MinCapacity)
+        // The decision is the level screen's own; without the car's record no upgrade can be
+        // offered, so any shortfall asks for another car.
+        if (status is null || record is null)
         {
-            if (status is not null && record is not null && status.CurrentCapacityLevel <= record.CapacityUpgrades.Length
-                && record.MaxCapacity + record.ForbiddenCapacityCount >= level.MinCapacity)
-                upgrades.Add(new UpgradeValue(UpgradeType.Capacity, level.MinCapacity));
-            else another = true;
+            bool powerShort = power < level.MinPower;
+            return new Verdict([], capacity < level.MinCapacity || powerShort, powerShort);
         }
-        if (power < level.MinPower)
-        {
-            powerShort = true;
-            if (status is not null && record is not null && status.CurrentPowerLevel <= record.PowerUpgrades.Length && record.MaxPower >= level.MinPower)
-                upgrades.Add(new UpgradeValue(UpgradeType.Power, level.MinPower));
-            else another = true;
-        }
-        return new Verdict(upgrades.ToArray(), another, powerShort);
+        var check = Menus.LevelSelect.StoryCarCheck.Of(level, capacity, power, record, status);
+        return new Verdict(check.RequiredUpgrades, check.AnotherCarNeeded, check.PowerShort);
     }
 
     /// <summary>The scene's player car against <paramref name="level"/>.</summary>
