@@ -28,6 +28,7 @@ public sealed partial class GameManager
             {
                 _distanceTraveled = 0f;
                 _lastDistance = 0f;
+                _recordSavedAt = 0f;
                 return;
             }
             var odo = OdoMeterController.Instance;
@@ -42,12 +43,17 @@ public sealed partial class GameManager
             _distanceTraveled = value;
             var ach = Achievements.Instance;
             if (ach is not null) ach.Distance = value;
-            // The profile changes here only when the distance record moves; saving it on every
-            // other physics step would only mark an entry that holds no news.
+            // The record moves on every physics step of a record run: the profile is saved when it
+            // first moves and then every 100 m (the run's end saves it with the coins), not on
+            // every step.
             if (GameMode == GameMode.Classic && RecordSet.UpdateDistance(value))
             {
                 NewDistanceRecord = true;
-                UserManager.Instance.SaveToFile(false);
+                if (_recordSavedAt == 0f || value - _recordSavedAt >= 0.1f)
+                {
+                    _recordSavedAt = value;
+                    UserManager.Instance.SaveToFile(false);
+                }
             }
         }
     }

@@ -57,6 +57,7 @@ public sealed partial class GameManager
     public FruitBoxDictionary TotalFruitSold = new();
     private safeFloat _distanceTraveled = 0f;
     private float _lastDistance;
+    private float _recordSavedAt;
     public int MaxHealth;
     private int _currentHealth;
     public bool GameRestoreShowed;
