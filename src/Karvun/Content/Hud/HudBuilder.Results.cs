@@ -11,6 +11,30 @@ namespace Karvun.Content.Hud;
 
 public static partial class HudBuilder
 {
+    /// <summary>
+    /// A result's paper: hidden until its bounce-in plays, with a pin in each corner (hidden too,
+    /// shown one by one as it lands).
+    /// </summary>
+    private static UISprite PinnedPaper(Transform parent, int width, int height, float y, float pinX, float pinY,
+        out UITweener? paperIn, out GameObject[] pins)
+    {
+        var paper = Sprite(parent, "Paper", "Panel", width, height, new Vector2(0, y), Paper, 201, sliced: true);
+        var bounce = Pop(paper.gameObject, 0.6f, 0.3f);
+        bounce.method = UITweener.Method.BounceOut;
+        paperIn = bounce;
+        paper.gameObject.SetActive(false);
+        var list = new List<GameObject>(4);
+        foreach (var p in new[] { new Vector2(-pinX, pinY), new Vector2(pinX, pinY), new Vector2(-pinX, -pinY), new Vector2(pinX, -pinY) })
+        {
+            var pin = Sprite(paper.transform, "Pin", "Circle", 26, 26, p, Red, 215);
+            Sprite(pin.transform, "Shine", "Circle", 8, 8, new Vector2(-4, 5), new Color(1, 1, 1, 0.7f), 216);
+            pin.gameObject.SetActive(false);
+            list.Add(pin.gameObject);
+        }
+        pins = [.. list];
+        return paper;
+    }
+
     private static EndlessResultPanel BuildEndlessResult(Transform parent, HUDPanel hud)
     {
         var root = Widget(parent, "EndlessResultPanel", 1280, 720, Vector2.Zero, 200);
@@ -19,20 +43,7 @@ public static partial class HudBuilder
         bool rtl = HudTexts.Farsi;
         float side = rtl ? 1f : -1f;
 
-        var paper = Sprite(t, "Paper", "Panel", 980, 500, new Vector2(0, 30), Paper, 201, sliced: true);
-        var paperIn = Pop(paper.gameObject, 0.6f, 0.3f);
-        paperIn.method = UITweener.Method.BounceOut;
-        paper.gameObject.SetActive(false);
-        panel.PaperTweener = paperIn;
-        var pins = new List<GameObject>();
-        foreach (var p in new[] { new Vector2(-460, 220), new Vector2(460, 220), new Vector2(-460, -220), new Vector2(460, -220) })
-        {
-            var pin = Sprite(paper.transform, "Pin", "Circle", 26, 26, p, Red, 215);
-            Sprite(pin.transform, "Shine", "Circle", 8, 8, new Vector2(-4, 5), new Color(1, 1, 1, 0.7f), 216);
-            pin.gameObject.SetActive(false);
-            pins.Add(pin.gameObject);
-        }
-        panel.PaperSticks = pins.ToArray();
+        var paper = PinnedPaper(t, 980, 500, 30, 460, 220, out panel.PaperTweener, out panel.PaperSticks);
 
         // The reason: a ribbon with the title and its picture.
         var reason = Widget(paper.transform, "Reason", 900, 110, new Vector2(0, 192), 205);

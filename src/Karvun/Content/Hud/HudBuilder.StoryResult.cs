@@ -28,20 +28,7 @@ public static partial class HudBuilder
         // The reading side: right in Farsi, left in English.
         float side = rtl ? 1f : -1f;
 
-        var paper = Sprite(t, "Paper", "Panel", 1000, 540, new Vector2(0, 36), Paper, 201, sliced: true);
-        var paperIn = Pop(paper.gameObject, 0.6f, 0.3f);
-        paperIn.method = UITweener.Method.BounceOut;
-        paper.gameObject.SetActive(false);
-        panel.PaperTweener = paperIn;
-        var pins = new List<GameObject>();
-        foreach (var p in new[] { new Vector2(-470, 240), new Vector2(470, 240), new Vector2(-470, -240), new Vector2(470, -240) })
-        {
-            var pin = Sprite(paper.transform, "Pin", "Circle", 26, 26, p, Red, 215);
-            Sprite(pin.transform, "Shine", "Circle", 8, 8, new Vector2(-4, 5), new Color(1, 1, 1, 0.7f), 216);
-            pin.gameObject.SetActive(false);
-            pins.Add(pin.gameObject);
-        }
-        panel.PaperSticks = pins.ToArray();
+        var paper = PinnedPaper(t, 1000, 540, 36, 470, 240, out panel.PaperTweener, out panel.PaperSticks);
 
         // Heading: the level's number on a ribbon, the ending's title and tip under it.
         var ribbon = Sprite(paper.transform, "Ribbon", "RoundedRect", 420, 70, new Vector2(0, 222), Orange, 206, sliced: true);
