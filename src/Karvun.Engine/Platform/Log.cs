@@ -139,6 +139,28 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Control characters other than line breaks and tabs are written as \uXXXX, so the log stays
+    /// text that tools read as text (an opaque id made of raw digest bytes can hold a NUL).
+    /// </summary>
+    internal static string Printable(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (NeedsEscape(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => (c < ' ' && c != '\n' && c != '\r' && c != '\t') || c == '\u007f';
+
     private static void Write(LogLevel level, string message)
     {
         string prefix = level switch
@@ -148,6 +170,7 @@ public static class Log
             LogLevel.Debug => "DEBUG",
             _ => "INFO ",
         };
+        message = Printable(message);
         lock (s_lock)
         {
             if (level == LogLevel.Error) ErrorCount++;

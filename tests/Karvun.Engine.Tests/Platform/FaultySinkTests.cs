@@ -28,6 +28,21 @@ public sealed class FaultySinkTests
         }
     }
 
+    [Theory]
+    [InlineData("plain line", "plain line")]
+    [InlineData("id: a\0b\u0001", "id: a\\u0000b\\u0001")]
+    [InlineData("two\nlines\tand a tab", "two\nlines\tand a tab")]
+    [InlineData("\u007f\uFFFD", "\\u007f\uFFFD")]
+    public void Control_characters_reach_the_file_escaped_so_the_log_stays_text(string message, string expected)
+    {
+        using var t = new TestHost();
+        Log.Info(message);
+        Log.CloseFile();
+        var bytes = File.ReadAllBytes(Path.Combine(t.DataDir, "log.txt"));
+        Assert.DoesNotContain((byte)0, bytes);
+        Assert.Contains(expected, Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_failing_console_is_switched_off_after_its_first_failure_and_the_file_goes_on()
     {
