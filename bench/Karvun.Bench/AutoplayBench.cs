@@ -81,6 +81,7 @@ internal static class AutoplayBench
             long steadyBytes = 0;
             int steadyFrames = 0;
             var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            double mainStart = ThreadClock.Milliseconds();
             var wall = Stopwatch.StartNew();
             int runSince = 0;
             bool loaded = false;
@@ -115,6 +116,7 @@ internal static class AutoplayBench
             }
             wall.Stop();
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
+            double mainPerFrame = (ThreadClock.Milliseconds() - mainStart) / frames;
             SceneManager.sceneLoaded -= OnLoaded;
             Array.Sort(ticks);
             Array.Sort(draws);
@@ -134,6 +136,8 @@ internal static class AutoplayBench
                 // The processor time of every thread (the software renderer's too) over the frames:
                 // steadier than the frame rate when other programs share the processors.
                 rows.Add(($"autoplay endless run, {mode}: processor time per frame, all threads (ms)", F(cpuPerFrame, "F1")));
+                // The drawing thread's share: above 16.7 ms no number of cores holds 60 frames per second.
+                rows.Add(($"autoplay endless run, {mode}: processor time per frame, the drawing thread (ms)", F(mainPerFrame, "F1")));
                 rows.Add(($"autoplay endless run, {mode}: draw calls per frame, median / p99", $"{LastWindowed.DrawsMedian} / {LastWindowed.DrawsP99}"));
                 rows.Add(($"autoplay endless run, {mode}: triangles per frame, median", LastWindowed.TrianglesMedian.ToString(CultureInfo.InvariantCulture)));
                 rows.Add(($"autoplay endless run, {mode}: batches per frame, median", LastWindowed.BatchesMedian.ToString(CultureInfo.InvariantCulture)));

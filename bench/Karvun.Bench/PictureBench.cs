@@ -13,13 +13,23 @@ namespace Karvun.Bench;
 /// </summary>
 internal static class PictureBench
 {
-    public static int Run(string file, int framesIntoRun)
+    /// <summary>With <paramref name="quality"/> (0..2) the run is drawn at that level from its first frame; without it, at the level a fresh start takes.</summary>
+    public static int Run(string file, int framesIntoRun, int? quality = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-picture-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var options = new HostOptions { Headless = false, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720 };
+        if (quality is { } level)
+        {
+            // The level is stored first, so the window opens with that level's multisampling as the game's would.
+            using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dir }))
+            {
+                QualitySettings.SetQualityLevel(level);
+                StoredSettings.Save();
+            }
+        }
         using (var host = new GameHost(options))
         {
-            GameStartup.Configure(CommandLine.Parse(["--autoplay"]));
+            GameStartup.Configure(CommandLine.Parse(quality is { } q ? ["--autoplay", "--quality", q.ToString(CultureInfo.InvariantCulture)] : ["--autoplay"]));
             EngineRandom.InitState(7);
             // What waits on the wall clock (the splash) follows the frames too, so the run's
             // timeline does not hang on how fast this machine draws.

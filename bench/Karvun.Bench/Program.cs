@@ -26,7 +26,9 @@ public static class Program
         if (pic >= 0 && pic + 1 < args.Length)
         {
             int at = Array.IndexOf(args, "--at");
-            return PictureBench.Run(args[pic + 1], at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 600);
+            int level = Array.IndexOf(args, "--quality");
+            return PictureBench.Run(args[pic + 1], at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 600,
+                level >= 0 && level + 1 < args.Length ? int.Parse(args[level + 1], CultureInfo.InvariantCulture) : null);
         }
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
         AutoplayBench.Uncapped = args.Contains("--uncapped");
@@ -133,7 +135,7 @@ public static class Program
         try
         {
             int only = Array.IndexOf(args, "--quality");
-            int[] levels = only >= 0 && only + 1 < args.Length ? [int.Parse(args[only + 1], CultureInfo.InvariantCulture)] : [0, 2];
+            int[] levels = only >= 0 && only + 1 < args.Length ? [int.Parse(args[only + 1], CultureInfo.InvariantCulture)] : [0, 1, 2];
             foreach (int quality in levels)
             {
                 rows.AddRange(AutoplayBench.Run(dir + "-" + quality.ToString(CultureInfo.InvariantCulture), true, quality));

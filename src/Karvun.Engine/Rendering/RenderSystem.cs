@@ -29,9 +29,9 @@ internal static class RenderSystem
     {
         if (Display.Problem() is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A multisampled buffer costs a software renderer most of its time: none at the lowest level.
+        // A multisampled buffer costs a software renderer most of its time: only the highest level has one.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (QualitySettings.antiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (QualitySettings.windowSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);

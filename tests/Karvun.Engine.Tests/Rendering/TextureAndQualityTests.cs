@@ -39,4 +39,18 @@ public sealed class TextureAndQualityTests
         QualitySettings.globalMaximumLOD = 300;
         Assert.Equal(300, QualitySettings.globalMaximumLOD);
     }
+
+    [Theory]
+    [InlineData(null, 0)] // a first start: the game sets its own level only after the window opens
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 4)]
+    public void Only_the_highest_level_kept_from_the_last_run_opens_a_multisampled_window(int? kept, int samples)
+    {
+        using var t = new RenderTestHost();
+        if (kept is { } level) QualitySettings.SetQualityLevel(level);
+        QualitySettings.LoadStored();
+        Assert.Equal(samples, QualitySettings.windowSamples);
+        Assert.Equal(QualitySettings.GetQualityLevel() == 2 ? 4 : 0, QualitySettings.antiAliasing);
+    }
 }

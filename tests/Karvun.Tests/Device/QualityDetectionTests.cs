@@ -93,6 +93,34 @@ public sealed class QualityDetectionTests : IDisposable
     public void The_bounds_belong_to_the_class_above(float fps, Quality expected) =>
         Assert.Equal(expected, QualityDefineHelper.Classify(fps, 30f, 45f));
 
+    [Theory]
+    [InlineData(0, 60f, Quality.Medium)] // the lowest level at the cap: the middle one, never the highest
+    [InlineData(0, 51f, Quality.Medium)]
+    [InlineData(0, 48f, Quality.Low)]
+    [InlineData(1, 60f, Quality.Medium)]
+    [InlineData(1, 46f, Quality.Medium)]
+    [InlineData(1, 43f, Quality.Low)]
+    [InlineData(2, 60f, Quality.High)]
+    [InlineData(2, 55f, Quality.Medium)] // the highest level short of the cap: the middle one
+    [InlineData(2, 31f, Quality.Medium)]
+    [InlineData(2, 28f, Quality.Low)]
+    public void The_game_scene_measures_at_the_level_in_force_and_picks_a_level_only_where_it_holds_the_cap(int inForce, float fps, Quality expected)
+    {
+        QualitySettings.SetQualityLevel(inForce);
+        QualityObjects.Build();
+        var checker = EngineObject.FindObjectOfType<QualityChecker>()!;
+        checker.QualityHelper.FrameTime = () => 1f / fps;
+        // Frames of the measured length: the window closes after its own seconds of them.
+        int frames = (int)(QualityObjects.MeasureSeconds * fps);
+        _host.Host.Step(frames * 9 / 10);
+        Assert.False(new QualityDefineHelper { SaveFileName = "QualityChecker_Data" }.LoadData().Defined); // still measuring
+
+        _host.Host.Step(frames / 5);
+        var saved = new QualityDefineHelper { SaveFileName = "QualityChecker_Data" }.LoadData();
+        Assert.True(saved.Defined);
+        Assert.Equal(expected, saved.Quality);
+    }
+
     [Fact]
     public void Paused_frames_do_not_count_and_a_short_run_decides_nothing()
     {
