@@ -30,6 +30,9 @@ public static class RenderStatistics
     /// <summary>Window pixels covered by the interface's quads and triangles, each overlap counted again.</summary>
     public static long interfacePixels { get; private set; }
 
+    /// <summary>Triangles counted so far in the frame being drawn.</summary>
+    internal static int PendingTriangles => s_triangles;
+
     /// <summary>Frames counted since the engine started.</summary>
     public static long frames { get; private set; }
 

@@ -110,7 +110,7 @@ internal static class SceneDrawer
                 Rl.Rlgl.SetCullFace(CullFront);
                 SetFrameUniforms(cam);
                 DrawRenderers(cam);
-                Rl.Rlgl.DrawRenderBatchActive();
+                GlSubmit.Flush();
             }
             Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
             Rl.Rlgl.EnableDepthMask();
@@ -180,7 +180,8 @@ internal static class SceneDrawer
         Band(horizonY, mid, horizon, between);
         Band(mid, 1f, between, sky);
         Rl.Rlgl.End();
-        Rl.Rlgl.DrawRenderBatchActive();
+        // The clear and the sky are filled while the world is sorted and sent.
+        GlSubmit.Flush();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.EnableBackfaceCulling();
         // No depth to clear again: with the depth test off the bands wrote none, and a second
@@ -303,6 +304,8 @@ internal static class SceneDrawer
         s_opaque.Sort(s_nearFirst);
         DrawOpaque(cam);
         if (s_transparent.Count == 0) return;
+        // The opaque world goes to the renderer's other threads while the effects are sorted and sent.
+        GlSubmit.Flush();
         s_transparent.Sort(s_farFirst);
         Rl.Rlgl.DisableDepthMask();
         foreach (var item in s_transparent) DrawItemNow(item, cam);
@@ -321,14 +324,27 @@ internal static class SceneDrawer
     /// The opaque draws near to far, small meshes of one material sent together at the place of
     /// the nearest of them (the depth test keeps the picture the same whatever the order).
     /// </summary>
+    /// <summary>
+    /// Triangles sent between two hand-overs in the opaque pass: enough that each hand-over's
+    /// fixed cost is small beside the work it starts, few enough that the filling starts early.
+    /// </summary>
+    private const int FlushTriangles = 12_000;
+
     private static void DrawOpaque(Camera cam)
     {
         int n = s_opaque.Count;
         if (s_groupOf.Length < n) s_groupOf = new int[Math.Max(n, s_groupOf.Length * 2)];
         DynamicBatch.Plan(s_opaque, s_itemMaterial, s_itemSize, s_groupOf);
+        int handedOver = RenderStatistics.PendingTriangles;
         for (int i = 0; i < n; i++)
         {
             if (s_groupOf[i] != i) continue;
+            // Every so many triangles the renderer's other threads get the nearest ones to fill.
+            if (RenderStatistics.PendingTriangles - handedOver >= FlushTriangles)
+            {
+                GlSubmit.Flush();
+                handedOver = RenderStatistics.PendingTriangles;
+            }
             int next = i + 1;
             while (next < n && s_groupOf[next] != i) next++;
             if (next == n)

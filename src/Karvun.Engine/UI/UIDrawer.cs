@@ -45,6 +45,9 @@ void main()
     private static Shader s_shader;
     private static int s_rectLoc, s_softLoc;
     private static bool s_clipSet;
+    // Whether the clip shader is bound: only clipped widgets need it, the rest draw with raylib's
+    // own, which leaves out the per-pixel border arithmetic (a clip that reaches nowhere fades nothing).
+    private static bool s_clipping;
 
     internal static void Reset()
     {
@@ -102,10 +105,11 @@ void main()
         foreach (var c in s_uiCameras) Rendering.RenderSystem.RenderCameraForInterface(c);
     }
 
-    private static void DrawCamera(Rendering.Camera cam, bool shader)
+    private static void DrawCamera(Rendering.Camera cam)
     {
         Rlgl.DrawRenderBatchActive();
-        if (shader) Raylib.EndShaderMode();
+        if (s_clipping) Raylib.EndShaderMode();
+        s_clipping = false;
         if (s_scissor) Raylib.EndScissorMode();
         s_scissor = false;
         s_clipSet = false;
@@ -120,7 +124,6 @@ void main()
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        if (shader) Raylib.BeginShaderMode(s_shader);
     }
 
     internal static void DrawAll(List<UISystem.Item> items)
@@ -132,13 +135,13 @@ void main()
         Rlgl.DisableDepthTest();
         s_scissor = false;
         s_clipSet = false;
+        s_clipping = false;
         bool shader = ShaderReady();
-        if (shader) Raylib.BeginShaderMode(s_shader);
         int sw = Screen.width, sh = Screen.height;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            while (nextCam < s_uiCameras.Count && s_uiCameras[nextCam].uiDepth < it.panelDepth) DrawCamera(s_uiCameras[nextCam++], shader);
+            while (nextCam < s_uiCameras.Count && s_uiCameras[nextCam].uiDepth < it.panelDepth) DrawCamera(s_uiCameras[nextCam++]);
             if (it.comp is Rendering.ParticleSystem effect)
             {
                 DrawParticles(effect, it, shader, sw, sh);
@@ -161,11 +164,12 @@ void main()
                 Log.Exception(ex, $"Drawing {w.name}");
             }
         }
-        while (nextCam < s_uiCameras.Count) DrawCamera(s_uiCameras[nextCam++], shader);
+        while (nextCam < s_uiCameras.Count) DrawCamera(s_uiCameras[nextCam++]);
         if (s_scissor) Raylib.EndScissorMode();
         s_scissor = false;
         Rlgl.DrawRenderBatchActive();
-        if (shader) Raylib.EndShaderMode();
+        if (s_clipping) Raylib.EndShaderMode();
+        s_clipping = false;
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -191,8 +195,15 @@ void main()
     {
         if (!clipped)
         {
-            rect = new Vector4(-1e6f, -1e6f, 1e6f, 1e6f);
-            softness = Vector2.Zero;
+            if (!s_clipping) return;
+            Raylib.EndShaderMode();
+            s_clipping = false;
+            return;
+        }
+        if (!s_clipping)
+        {
+            Raylib.BeginShaderMode(s_shader);
+            s_clipping = true;
         }
         if (s_clipSet && rect == s_scissorRect && softness == s_softness) return;
         Rlgl.DrawRenderBatchActive();
