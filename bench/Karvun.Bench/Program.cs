@@ -31,6 +31,8 @@ public static class Program
                 level >= 0 && level + 1 < args.Length ? int.Parse(args[level + 1], CultureInfo.InvariantCulture) : null);
         }
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
+        int saved = Array.IndexOf(args, "--saved-quality");
+        if (saved >= 0 && saved + 1 < args.Length) return SavedQuality.Run(args[saved + 1]);
         AutoplayBench.Uncapped = args.Contains("--uncapped");
         int framesAt = Array.IndexOf(args, "--frames");
         if (framesAt >= 0 && framesAt + 1 < args.Length) AutoplayBench.WindowedFrames = Math.Max(60, int.Parse(args[framesAt + 1], CultureInfo.InvariantCulture));
