@@ -17,8 +17,8 @@ internal static class AutoplayBench
 {
     private const float RunMinutes = 10f;
 
-    /// <summary>What a windowed run drew: frames per second and the counters' median and p99.</summary>
-    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian, double InterfaceScreens);
+    /// <summary>What a windowed run drew: frames per second, the counters' median and p99, and the samples per pixel its window was made with.</summary>
+    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian, double InterfaceScreens, int Samples);
 
     internal static WindowedLoad LastWindowed { get; private set; }
 
@@ -54,7 +54,7 @@ internal static class AutoplayBench
             GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay", "--quality", level] : ["--autoplay", "--headless", "--quality", level]));
             if (windowed && Uncapped) Raylib_cs.Raylib.SetTargetFPS(0);
             // The window's buffer as made; a level switched later on changes the GL state only.
-            int samples = QualitySettings.antiAliasing;
+            int samples = QualitySettings.windowSamples;
             float dt = windowed ? 1f / 60f : options.FrameTime;
             host.Frame(0f);
             double firstFrame = clock.Elapsed.TotalMilliseconds;
@@ -131,7 +131,7 @@ internal static class AutoplayBench
             if (windowed)
             {
                 LastWindowed = new WindowedLoad(frames / wall.Elapsed.TotalSeconds, draws[frames / 2], draws[frames * 99 / 100], triangles[frames / 2], batches[frames / 2],
-                    interfacePixels[frames / 2] / (1280.0 * 720.0));
+                    interfacePixels[frames / 2] / (1280.0 * 720.0), samples);
                 rows.Add(($"autoplay endless run, {mode}: frames drawn per second", F(LastWindowed.Fps, "F1")));
                 // The processor time of every thread (the software renderer's too) over the frames:
                 // steadier than the frame rate when other programs share the processors.
