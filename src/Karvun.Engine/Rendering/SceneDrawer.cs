@@ -180,8 +180,7 @@ internal static class SceneDrawer
         Band(horizonY, mid, horizon, between);
         Band(mid, 1f, between, sky);
         Rl.Rlgl.End();
-        // The clear and the sky are filled while the world is sorted and sent.
-        GlSubmit.Flush();
+        Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
         Rl.Rlgl.EnableBackfaceCulling();
         // No depth to clear again: with the depth test off the bands wrote none, and a second
