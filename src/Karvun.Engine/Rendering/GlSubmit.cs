@@ -6,8 +6,10 @@ namespace Karvun.Engine.Rendering;
 /// <summary>
 /// Hands what has been drawn so far to the GL driver to work on now. A software renderer sorts
 /// the frame's triangles into screen tiles on the drawing thread and fills the tiles on its other
-/// threads only once the frame is handed over; handing over the world before the interface is
-/// drawn lets those threads fill it while this one carries on, instead of one waiting for the other.
+/// threads only once the frame is handed over; handing over the world in parts as it is drawn
+/// lets those threads fill it while this one carries on, instead of one waiting for the other.
+/// Each hand-over costs every thread a start and a finish, so only large parts are handed over:
+/// the world's thousands of triangles, not the interface's widgets (measured slower).
 /// </summary>
 internal static class GlSubmit
 {

@@ -5,9 +5,10 @@ namespace Karvun.Engine.Rendering;
 /// <summary>
 /// Three named quality levels set at run time. The level is remembered for the game to read, and
 /// multisampling follows it: four samples at the highest level only (fog is the game's own
-/// switch). A software renderer pays for every sample on its drawing thread, and the window can
-/// be made with four samples or none, so the middle level draws without. The level is kept in the stored settings, so the next start opens its window with the
-/// multisampling of the level last chosen; a change while running switches it at once.
+/// switch). A software renderer fills every sample, and the window can be made with four samples
+/// or none, so the middle level draws without. The level is kept in the stored settings, so the
+/// next start opens its window with the multisampling of the level last chosen; a change while
+/// running switches it at once (within what the window was made with).
 /// </summary>
 public static class QualitySettings
 {

@@ -320,15 +320,15 @@ internal static class SceneDrawer
         d.renderer is MeshRenderer { Mesh: { } m } && DynamicBatch.Fits(m, d.submesh, d.material) ? (m.vertexCount, m.SubmeshRaw(d.submesh).Length) : null;
 
     /// <summary>
-    /// The opaque draws near to far, small meshes of one material sent together at the place of
-    /// the nearest of them (the depth test keeps the picture the same whatever the order).
-    /// </summary>
-    /// <summary>
     /// Triangles sent between two hand-overs in the opaque pass: enough that each hand-over's
     /// fixed cost is small beside the work it starts, few enough that the filling starts early.
     /// </summary>
     private const int FlushTriangles = 12_000;
 
+    /// <summary>
+    /// The opaque draws near to far, small meshes of one material sent together at the place of
+    /// the nearest of them (the depth test keeps the picture the same whatever the order).
+    /// </summary>
     private static void DrawOpaque(Camera cam)
     {
         int n = s_opaque.Count;

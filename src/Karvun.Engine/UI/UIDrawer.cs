@@ -211,9 +211,7 @@ void main()
         s_scissorRect = rect;
         s_softness = softness;
         float ps = 1f / root.pixelSizeAdjustment;
-        var px = clipped
-            ? new Vector4(rect.X * ps + sw * 0.5f, rect.Y * ps + sh * 0.5f, rect.Z * ps + sw * 0.5f, rect.W * ps + sh * 0.5f)
-            : rect;
+        var px = new Vector4(rect.X * ps + sw * 0.5f, rect.Y * ps + sh * 0.5f, rect.Z * ps + sw * 0.5f, rect.W * ps + sh * 0.5f);
         Raylib.SetShaderValue(s_shader, s_rectLoc, px, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(s_shader, s_softLoc, softness * ps, ShaderUniformDataType.Vec2);
     }
