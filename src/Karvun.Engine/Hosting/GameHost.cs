@@ -280,6 +280,7 @@ public sealed class GameHost : IDisposable
         AudioSystem.Reset();
         RenderSystem.Reset();
         WebPump.Reset();
+        EngineRandom.ResetRuns();
         Log.ResetCounters();
     }
 }

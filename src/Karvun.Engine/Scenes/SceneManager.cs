@@ -101,13 +101,19 @@ public static class SceneManager
     internal static void AsyncPass()
     {
         if (s_async.Count == 0) return;
-        var op = s_async.Peek();
-        if (op._framesLeft > 0)
+        // Every load in the queue builds at once, so one queued behind another (the scene the
+        // loading screen was brought in for) is ready as soon as that one has activated, rather
+        // than six frames later. Activations still come one a frame, in request order.
+        bool headBuilding = false;
+        foreach (var queued in s_async)
         {
-            op._framesLeft--;
-            op.progress = 0.9f * (1f - op._framesLeft / (float)AsyncLoadFrames);
-            return;
+            if (queued._framesLeft <= 0) continue;
+            if (ReferenceEquals(queued, s_async.Peek())) headBuilding = true;
+            queued._framesLeft--;
+            queued.progress = 0.9f * (1f - queued._framesLeft / (float)AsyncLoadFrames);
         }
+        if (headBuilding) return;
+        var op = s_async.Peek();
         if (!op.allowSceneActivation)
         {
             op.progress = 0.9f;
