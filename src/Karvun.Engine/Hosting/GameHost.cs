@@ -65,6 +65,33 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The file, beside the saves, that lists the code a launch compiled.</summary>
+    public const string CodeProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// Compiles the code a launch needs on spare cores ahead of its use, from the list the previous
+    /// launch left in <paramref name="dataDir"/> (the saves' folder when null): most of what the
+    /// window's opening, the first frame and the menu's build would wait on the compiler for is
+    /// then ready. Every launch writes the list for the next; the first only records it. Call it
+    /// once, first thing in the process; a folder that cannot be written leaves the launch as it was.
+    /// </summary>
+    public static void StartCodeProfile(string? dataDir)
+    {
+        try
+        {
+            var dir = Path.GetFullPath(dataDir ?? Application.persistentDataPath);
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(CodeProfileFile);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>The running host, or null.</summary>
     public static GameHost? Current { get; private set; }
 
