@@ -60,6 +60,20 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Takes a load that has not activated out of the queue (one prepared ahead and no longer
+    /// wanted), so it cannot hold the loads behind it. Returns false when it was not queued.
+    /// </summary>
+    public static bool CancelLoad(AsyncOperation op)
+    {
+        if (op.isDone || !s_async.Contains(op)) return false;
+        var kept = s_async.Where(q => !ReferenceEquals(q, op)).ToArray();
+        s_async.Clear();
+        foreach (var q in kept) s_async.Enqueue(q);
+        op.isDone = true;
+        return true;
+    }
+
     /// <summary>The active scene's roots; kept roots are left out.</summary>
     public static GameObject[] GetRootObjects()
     {
