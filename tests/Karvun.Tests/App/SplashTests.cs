@@ -275,3 +275,47 @@ public sealed class EnglishStartupTests : StartupFixture
         Assert.Equal(Localization.English, StoredSettings.GetString(Localization.LanguageSetting));
     }
 }
+
+public sealed class PreparedLoadTests
+{
+    [Theory]
+    // Let go once or twice: the target comes once, behind one loading screen.
+    [InlineData("go", new[] { "Loading", "Target" })]
+    [InlineData("go twice", new[] { "Loading", "Target" })]
+    // Dropped, then let go: the load is asked for afresh.
+    [InlineData("drop then go", new[] { "Loading", "Target" })]
+    // Another load asked for first replaces it, and letting it go later asks for it again.
+    [InlineData("other then go", new[] { "Loading", "Other", "Loading", "Target" })]
+    public void A_prepared_load_comes_once_when_let_go_and_never_holds_the_loads_behind_it(string how, string[] expected)
+    {
+        using var host = new Karvun.Tests.Save.DataTestHost();
+        AppStatics.Reset();
+        SceneManager.Register(SceneNames.Loading, static () => { });
+        SceneManager.Register("Target", static () => { });
+        SceneManager.Register("Other", static () => { });
+        var seen = new List<string>();
+        SceneManager.sceneLoaded += seen.Add;
+        int changing = 0;
+        LevelChange.OnLevelChanging += () => changing++;
+
+        var load = LevelChange.PrepareLevelAsync("Target");
+        host.Host.Step(10);
+        Assert.Empty(seen);
+        Assert.Equal(0, changing);
+
+        if (how == "drop then go") load.Drop();
+        if (how == "other then go")
+        {
+            LevelChange.LoadLevelAsync("Other", true, true);
+            host.Host.Step(10);
+        }
+        load.Go();
+        if (how == "go twice") load.Go();
+        host.Host.Step(20);
+
+        Assert.Equal(expected, seen);
+        Assert.Equal(expected.Count(s => s != SceneNames.Loading), changing);
+        Assert.False(SceneManager.IsLoading);
+        Assert.Equal("Target", SceneManager.ActiveSceneName);
+    }
+}

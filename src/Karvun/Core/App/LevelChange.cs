@@ -88,15 +88,19 @@ public static class LevelChange
         /// <summary>True once let go or dropped; it then does nothing more.</summary>
         public bool Settled { get; private set; }
 
+        private bool _released;
+
         /// <summary>
         /// Lets the loading window and the target in, as <see cref="LoadLevelAsync"/> would have
         /// asked for them now. Once dropped (another load came first, or the scene went), the load
-        /// is asked for afresh. Returns the target's load.
+        /// is asked for afresh; once let go, nothing more happens. Returns the target's load.
         /// </summary>
         public AsyncOperation? Go(bool showText = false, string[]? textsToShow = null)
         {
+            if (_released) return _target;
             if (Settled) return LoadLevelAsync(LevelName, true, true, showText, textsToShow);
             Settled = true;
+            _released = true;
             if (ReferenceEquals(s_prepared, this)) s_prepared = null;
             LoadingPanel.ShowText = showText;
             LoadingPanel.TextsToShow = textsToShow;
