@@ -64,7 +64,7 @@ internal static class StartupBench
         GameHost.StartCodeProfile(dir);
         GameStartup.PreloadContent();
         if (windowed) GameStartup.PrepareFonts();
-        using var host = new GameHost(new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720 });
+        using var host = new GameHost(new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored });
         GameStartup.Configure(CommandLine.Parse(windowed ? ["--quality", "2"] : ["--headless", "--quality", "2"]));
         host.Frame(0f);
         double first = clock.Elapsed.TotalMilliseconds;

@@ -40,6 +40,15 @@ public sealed class GameHost : IDisposable
         Rendering.QualitySettings.LoadStored();
         Log.OpenFile(Application.persistentDataPath);
         Current = this;
+        try
+        {
+            Options.SettingsOpened?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            // Work started ahead only saves time: the launch goes on without it.
+            Log.Exception(ex, "Start-up work ahead of the window");
+        }
         // Headless runs (tests, CI) log the links they would open instead of starting a browser.
         Application.LinksLogged = Options.Headless;
         if (!Options.Headless)
