@@ -182,12 +182,8 @@ public static class FileHelper
         _mustWriteToDisk = true;
     }
 
-    /// <summary>
-    /// Loads "file"; when it fails its check, does not decipher or holds no table, it is kept
-    /// aside and the last good copy is loaded instead (and written back at the next write).
-    /// </summary>
     /// <summary>A store being read ahead on a worker: the texts and key it was given, and its table.</summary>
-    private sealed record Preload(string Stored, string Check, string Password, Task<Dictionary<string, string>?> Table);
+    private sealed record Preload(string Stored, string Check, string Password, byte[] Salt, Task<Dictionary<string, string>?> Table);
 
     private static Preload? s_preload;
 
@@ -200,10 +196,11 @@ public static class FileHelper
     public static void PreloadStored()
     {
         var stored = StoredSettings.GetString(StoredKey);
-        if (stored.Length == 0 || !SaveStoreKeys.Available) return;
+        if (stored.Length == 0 || !SaveStoreKeys.Available || SaveStoreKeys.Salt is not { } keySalt) return;
         var check = StoredSettings.GetString(CheckKey);
         var password = Password;
-        s_preload = new Preload(stored, check, password, Task.Run(() => ReadQuietly(stored, check, password)));
+        var salt = (byte[])keySalt.Clone();
+        s_preload = new Preload(stored, check, password, salt, Task.Run(() => ReadQuietly(stored, check, password)));
     }
 
     /// <summary>The table of a sound store, or null for anything else; it logs nothing and throws nothing.</summary>
@@ -229,11 +226,15 @@ public static class FileHelper
         var p = s_preload;
         s_preload = null;
         if (p is null || !string.Equals(p.Stored, stored, StringComparison.Ordinal) || !string.Equals(p.Check, check, StringComparison.Ordinal) ||
-            !string.Equals(p.Password, Password, StringComparison.Ordinal))
+            SaveStoreKeys.Salt is not { } salt || !p.Salt.AsSpan().SequenceEqual(salt) || !string.Equals(p.Password, Password, StringComparison.Ordinal))
             return null;
         return p.Table.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Loads "file"; when it fails its check, does not decipher or holds no table, it is kept
+    /// aside and the last good copy is loaded instead (and written back at the next write).
+    /// </summary>
     private static void LoadStored()
     {
         var stored = StoredSettings.GetString(StoredKey);
