@@ -95,8 +95,8 @@ public sealed class QualityDetectionTests : IDisposable
 
     [Theory]
     [InlineData(0, 60f, Quality.Medium)] // the lowest level at the cap: the middle one, never the highest
-    [InlineData(0, 51f, Quality.Medium)]
-    [InlineData(0, 48f, Quality.Low)]
+    [InlineData(0, 46f, Quality.Medium)]
+    [InlineData(0, 43f, Quality.Low)]
     [InlineData(1, 60f, Quality.Medium)]
     [InlineData(1, 46f, Quality.Medium)]
     [InlineData(1, 43f, Quality.Low)]

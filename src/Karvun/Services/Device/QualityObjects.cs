@@ -20,13 +20,15 @@ public static class QualityObjects
     /// The window draws at most 60 frames a second, so a rate tells the room the level in force
     /// leaves only up to 60, and a level is picked only where the rate shows it would hold 57 (the
     /// cap less 5% for the measurement's spread). What the levels cost against each other comes
-    /// from the windowed endless run on a software renderer: the middle level draws about 15%
-    /// faster than the lowest (neither has multisampling, and its haze hides the far road the
-    /// lowest draws), the highest at under half the middle one's rate (four samples per pixel,
-    /// the haze farther out).
-    /// - Measured at the lowest level: the middle one from 50 (57 / 1.15); the highest would need
-    ///   more than twice the cap, which the cap hides, so it is never picked from there.
-    /// - Measured at the middle level: it stays from 45 down, as the lowest draws no faster here;
+    /// from the windowed endless run on a software renderer: the middle level takes about three
+    /// quarters of the lowest one's time on the drawing thread, which bounds the frame (neither
+    /// has multisampling, and its haze hides the far road the lowest draws: 8.7 against 11.6 ms),
+    /// the highest draws at under half the middle one's rate (four samples per pixel, the haze
+    /// farther out).
+    /// - Measured at the lowest level: the middle one from 45 (57 x 0.75, and a margin); the
+    ///   highest would need more than twice the cap, which the cap hides, so it is never picked
+    ///   from there.
+    /// - Measured at the middle level: it stays down to 45, as the lowest draws no faster here;
     ///   below that the lowest, whose lighter effects are what helps a device that far short.
     ///   The highest is out of sight as above.
     /// - Measured at the highest level: it stays from 57; the middle level from 30 (57 / 2 and a
@@ -34,7 +36,7 @@ public static class QualityObjects
     /// </summary>
     public static (float Low, float Medium) Thresholds(int levelInForce) => levelInForce switch
     {
-        <= 0 => (50f, float.PositiveInfinity),
+        <= 0 => (45f, float.PositiveInfinity),
         1 => (45f, float.PositiveInfinity),
         _ => (30f, 57f),
     };
