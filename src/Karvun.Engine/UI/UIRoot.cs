@@ -7,7 +7,9 @@ namespace Karvun.Engine.UI;
 /// <summary>
 /// The top of an interface hierarchy. Its local space is the virtual screen: <see cref="manualHeight"/>
 /// (720) units high, as wide as the window's aspect allows, origin at the centre, y up; it is
-/// scaled to the window when drawn. Landscape: the height is fixed, the width follows the window.
+/// scaled to the window when drawn. Landscape: the height is fixed and the width follows the
+/// window, down to <see cref="minimumWidth"/>; a window narrower than that (4:3, a tall window)
+/// gets a taller virtual screen instead, so nothing laid out for the wide screen falls off its sides.
 /// </summary>
 public sealed class UIRoot : Behaviour
 {
@@ -15,6 +17,9 @@ public sealed class UIRoot : Behaviour
 
     /// <summary>Virtual height of the screen in interface units.</summary>
     public int manualHeight = 720;
+
+    /// <summary>The narrowest virtual width (1280, the 16:9 layout); 0 lets the width shrink with the window.</summary>
+    public int minimumWidth = 1280;
 
     /// <summary>Enabled roots in the order they were enabled.</summary>
     public static IReadOnlyList<UIRoot> list => s_list;
@@ -52,12 +57,12 @@ public sealed class UIRoot : Behaviour
         return null;
     }
 
-    public float height => manualHeight;
+    public float height => Math.Max(manualHeight, minimumWidth * (float)Math.Max(1, Screen.height) / Math.Max(1, Screen.width));
 
-    public float width => manualHeight * (float)Screen.width / Math.Max(1, Screen.height);
+    public float width => height * Screen.width / Math.Max(1, Screen.height);
 
     /// <summary>Interface units per window pixel.</summary>
-    public float pixelSizeAdjustment => manualHeight / (float)Math.Max(1, Screen.height);
+    public float pixelSizeAdjustment => height / Math.Max(1, Screen.height);
 
     /// <summary>The root that holds <paramref name="t"/>, or null.</summary>
     public static UIRoot? Find(Transform t) => t.gameObject.GetComponentInParent<UIRoot>(true);

@@ -230,17 +230,18 @@ public static partial class MainMenuScene
         bool rtl = Localization.IsRightToLeft;
         float s = rtl ? -1f : 1f;
         var ink = Color.FromHex("2B2B36");
-        var holder = Widget(root, "DiscountCard", 300, 170, new Vector2(s * 440, 200), 40);
+        // Below the wallet bar: the card's top and its tag stay clear of the counters.
+        var holder = Widget(root, "DiscountCard", 300, 170, new Vector2(s * 440, 178), 40);
         var content = Widget(holder.transform, "Content", 300, 170, Vector2.Zero, 40);
         var bg = Sprite(content.transform, "Back", "RoundedRect", 300, 170, Vector2.Zero, Color.white, 40);
         bg.type = UISprite.Type.Sliced;
-        var tag = Sprite(content.transform, "Tag", "Pill", 120, 44, new Vector2(s * -100, 70), Color.FromHex("E8412E"), 42);
+        var tag = Sprite(content.transform, "Tag", "Pill", 120, 44, new Vector2(s * -100, 56), Color.FromHex("E8412E"), 42);
         tag.type = UISprite.Type.Sliced;
         var badgeGo = new GameObject("Badge");
         badgeGo.transform.SetParent(content.transform, false);
         var badge = badgeGo.AddComponent<Menus.Shop.UIDiscount>();
         badge.DiscountPercentLabel = Label(tag.transform, "Percent", 26, new Vector2(0, 2), 110, 40, Color.white, bold: true);
-        var name = Label(content.transform, "Name", 26, new Vector2(s * 40, 50), 200, 36, ink, bold: true);
+        var name = Label(content.transform, "Name", 26, new Vector2(s * 40, 52), 200, 36, ink, bold: true);
         name.gameObject.AddComponent<LocalizeChangeFont>();
         badge.PriceIcon = Sprite(badgeGo.transform, "Unit", "DollorSign_Icon", 30, 30, new Vector2(-110, 8), Color.white, 42);
         badge.RealPriceLabel = Label(badgeGo.transform, "Real", 22, new Vector2(-30, 8), 120, 30, Color.FromHex("8A8D96"), bold: true);

@@ -46,6 +46,23 @@ public class LayoutTests
         Assert.Equal(1420, inner.width);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(2560, 1080, 1706.67f, 720)]
+    [InlineData(1024, 768, 1280, 960)]
+    [InlineData(720, 1280, 1280, 2275.56f)]
+    public void The_virtual_screen_keeps_its_height_and_never_gets_narrower_than_the_wide_layout(int pixelsWide, int pixelsHigh, float width, float height)
+    {
+        using var f = new UiFixture();
+        Screen.width = pixelsWide;
+        Screen.height = pixelsHigh;
+        Assert.Equal(width, f.Root.width, 0.01f);
+        Assert.Equal(height, f.Root.height, 0.01f);
+        // A click on the window's right edge lands on the virtual screen's right edge.
+        Assert.Equal(width / 2, f.Root.ScreenToLocal(new Vector2(pixelsWide, pixelsHigh / 2f)).X, 0.01f);
+    }
+
     [Fact]
     public void Screen_and_interface_points_convert_both_ways_with_the_scale()
     {

@@ -55,7 +55,7 @@ public class EndlessResultPanel : Behaviour
 
     public bool ResultCompleted { get; private set; }
     public int EarnedCoin => _earnedCoin;
-    public bool Doubled { get; private set; }
+    public bool Doubled => _doubling.Doubled;
     public bool HighScored => _highScored;
 
     private Action _onCompleted = static () => { };
@@ -64,7 +64,7 @@ public class EndlessResultPanel : Behaviour
     private bool _highScored;
     private bool _computed;
     private bool _shown;
-    private bool _requestingVideo;
+    private readonly VideoDoubling _doubling = new(DoubleCoinZone);
     private Vector3? _shakeHome;
 
     public void CheckForLevelIncreased(int oldLevel, int newLevel)
@@ -183,47 +183,20 @@ public class EndlessResultPanel : Behaviour
         foreach (var l in labels) l.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void CheckForDoubleCoin()
-    {
-        if (AdsRootObject is not null) AdsRootObject.SetActive(false);
-        if (_earnedCoin <= 0) return;
-        VideoAdController.SetCurrentZone(DoubleCoinZone);
-        VideoAdController.RefreshAvailability((available, _, _) =>
-        {
-            if (AdsRootObject is not null && AdsRootObject && !Doubled) AdsRootObject.SetActive(available);
-        });
-    }
+    public void CheckForDoubleCoin() => _doubling.Check(AdsRootObject, _earnedCoin);
 
-    public void OnAdsClick()
-    {
-        // One request at a time, and the doubling is paid once per result.
-        if (Doubled || _requestingVideo) return;
-        _requestingVideo = true;
-        VideoAdController.SetCurrentZone(DoubleCoinZone);
-        HudLinks.LoadingIndicator?.Invoke(true);
-        VideoAdController.ShowVideoAdUnskippable("unknown", OnAdResult);
-    }
+    public void OnAdsClick() => _doubling.Request(OnAdResult);
 
     public void OnAdResult(VideoAdResult result, string message)
     {
-        _requestingVideo = false;
-        HudLinks.LoadingIndicator?.Invoke(false);
-        if (result == VideoAdResult.Completed) WatchedTheAdd();
+        if (_doubling.Answered(result)) WatchedTheAdd();
     }
 
     public void WatchedTheAdd()
     {
-        if (Doubled) return;
-        Doubled = true;
+        if (!_doubling.TryPay()) return;
         UserResource.Instance.CoinCount = UserResource.Instance.CoinCount + _earnedCoin;
-        if (CoinCountLabel is not null && isActiveAndEnabled)
-        {
-            var label = CoinCountLabel;
-            StartRoutine(Core.Util.Utilities.CountingUp(_earnedCoin, 2 * _earnedCoin, 0.5f, 0.5f, t => label.text = t));
-        }
-        CoinSound?.Invoke();
-        X2LabelTweener?.PlayForward();
-        if (AdsRootObject is not null) _currentCoinParticleSourcePosition = AdsRootObject.transform.position;
+        if (VideoDoubling.ShowPaid(this, CoinCountLabel, _earnedCoin, CoinSound, X2LabelTweener, AdsRootObject) is { } from) _currentCoinParticleSourcePosition = from;
         CountCoins();
         if (AdsRootObject is not null) AdsRootObject.SetActive(false);
     }
@@ -298,7 +271,7 @@ public class EndlessResultPanel : Behaviour
         if (AutoReturnAfter is { } wait)
         {
             // A video the bot asked for is watched out before the result is left.
-            yield return new WaitUntil(() => !_requestingVideo);
+            yield return new WaitUntil(() => !_doubling.Requesting);
             yield return new WaitRealSeconds(wait);
             OnMenuButton();
         }

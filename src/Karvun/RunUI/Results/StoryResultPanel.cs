@@ -59,7 +59,7 @@ public class StoryResultPanel : Behaviour
     public bool IsAnimationFinished { get; private set; }
     public int EarnedGem => _earnedGem;
     public int EarnedXp => _earnedXp;
-    public bool Doubled { get; private set; }
+    public bool Doubled => _doubling.Doubled;
 
     /// <summary>The level's reward steps queued by this result (at most one).</summary>
     public int RewardsQueued { get; private set; }
@@ -78,7 +78,7 @@ public class StoryResultPanel : Behaviour
     private Vector3 _currentCoinParticleSourcePosition;
     private bool _showWreckedMessage;
     private bool _shown;
-    private bool _requestingVideo;
+    private readonly VideoDoubling _doubling = new(DoubleGemZone);
     private Vector3? _shakeHome;
 
     /// <summary>Forgets the wrecks in a row (a new session).</summary>
@@ -347,47 +347,23 @@ public class StoryResultPanel : Behaviour
         return box;
     }
 
-    public void CheckForDoubleCoin()
-    {
-        if (AdsRootObject is not null) AdsRootObject.SetActive(false);
-        if (_earnedGem <= 0) return;
-        VideoAdController.SetCurrentZone(DoubleGemZone);
-        VideoAdController.RefreshAvailability((available, _, _) =>
-        {
-            if (AdsRootObject is not null && AdsRootObject && !Doubled) AdsRootObject.SetActive(available);
-        });
-    }
+    public void CheckForDoubleCoin() => _doubling.Check(AdsRootObject, _earnedGem);
 
     public void OnAdsClick()
     {
-        // One request at a time, and the doubling is paid once per result.
-        if (Doubled || _requestingVideo || _earnedGem <= 0) return;
-        _requestingVideo = true;
-        VideoAdController.SetCurrentZone(DoubleGemZone);
-        HudLinks.LoadingIndicator?.Invoke(true);
-        VideoAdController.ShowVideoAdUnskippable("unknown", OnAdResult);
+        if (_earnedGem > 0) _doubling.Request(OnAdResult);
     }
 
     public void OnAdResult(VideoAdResult result, string message)
     {
-        _requestingVideo = false;
-        HudLinks.LoadingIndicator?.Invoke(false);
-        if (result == VideoAdResult.Completed) WatchedTheAdd();
+        if (_doubling.Answered(result)) WatchedTheAdd();
     }
 
     public void WatchedTheAdd()
     {
-        if (Doubled) return;
-        Doubled = true;
+        if (!_doubling.TryPay()) return;
         UserResource.Instance.GemCount = UserResource.Instance.GemCount + _earnedGem;
-        if (GemCountLabel is not null && isActiveAndEnabled)
-        {
-            var label = GemCountLabel;
-            StartRoutine(Core.Util.Utilities.CountingUp(_earnedGem, 2 * _earnedGem, 0.5f, 0.5f, t => label.text = t));
-        }
-        GemSound?.Invoke();
-        X2LabelTweener?.PlayForward();
-        if (AdsRootObject is not null) _currentCoinParticleSourcePosition = AdsRootObject.transform.position;
+        if (VideoDoubling.ShowPaid(this, GemCountLabel, _earnedGem, GemSound, X2LabelTweener, AdsRootObject) is { } from) _currentCoinParticleSourcePosition = from;
         CountGem();
         if (AdsRootObject is not null) AdsRootObject.SetActive(false);
     }
