@@ -19,23 +19,54 @@ public sealed class SpeedCurveTable
     /// <summary>The segments, keyed by their speed range in km/h.</summary>
     public IntervalTree<MinMax, float> Tree { get; private set; } = new();
 
+    // The curve's samples the tree was cut from, and those of the one before: a car set up again
+    // with the same curve and top speed (each restart, each truck power-up and its end) takes its
+    // tree back instead of building it anew.
+    private Cut? _current;
+    private Cut? _other;
+    private float[] _taken = new float[SegmentCount + 1];
+
+    private sealed class Cut(float[] samples, float step, float maxKmh, IntervalTree<MinMax, float> tree)
+    {
+        public float[] Samples = samples;
+        public readonly float Step = step;
+        public readonly float MaxKmh = maxKmh;
+        public readonly IntervalTree<MinMax, float> Tree = tree;
+
+        public bool Matches(float[] samples, float step, float maxKmh) =>
+            Step.Equals(step) && MaxKmh.Equals(maxKmh) && samples.AsSpan().SequenceEqual(Samples);
+    }
+
     /// <summary>Cuts <paramref name="curve"/> over times 0 to <paramref name="lastKeyTime"/> into the segment tree.</summary>
     public void Rebuild(Func<float, float> curve, float lastKeyTime, float maxSpeedKmh)
     {
-        var tree = new IntervalTree<MinMax, float>();
         float step = lastKeyTime / SegmentCount;
+        for (int i = 0; i <= SegmentCount; i++) _taken[i] = curve(step * i);
+        if (_current is not null && _current.Matches(_taken, step, maxSpeedKmh)) return;
+        if (_other is not null && _other.Matches(_taken, step, maxSpeedKmh))
+        {
+            (_current, _other) = (_other, _current);
+            Tree = _current.Tree;
+            return;
+        }
+        var samples = _taken;
+        // The samples of the cut now dropped hold the next call's.
+        _taken = _other?.Samples ?? new float[SegmentCount + 1];
+        var tree = new IntervalTree<MinMax, float>();
         for (int i = 0; i < SegmentCount; i++)
         {
             float t0 = step * i;
             float t1 = step * (i + 1);
-            float sA = curve(t0) * maxSpeedKmh;
-            float sB = curve(t1) * maxSpeedKmh;
+            float sA = samples[i] * maxSpeedKmh;
+            float sB = samples[i + 1] * maxSpeedKmh;
             float start = i == 0 ? -EdgeMarginKmh : sA;
             float end = i == SegmentCount - 1 ? sB + EdgeMarginKmh : sB;
             tree.AddInterval(start, end, new MinMax(t0, t1, sA, sB));
         }
         tree.Build();
         Tree = tree;
+        _other = _current;
+        _current = new Cut(samples, step, maxSpeedKmh, tree);
     }
 
     /// <summary>

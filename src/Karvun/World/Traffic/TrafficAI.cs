@@ -341,13 +341,18 @@ public class TrafficAI : Behaviour
 
     private IVisibilityReporter? FindVisibility() => MessageOnVisibleReporter.Find(gameObject);
 
+    // Filled and emptied within each call: a car set up again on every respawn and clear road makes no array.
+    private static readonly List<Collider> s_colliders = new(4);
+
     internal static Collider? LastSolidCollider(GameObject go)
     {
         Collider? last = null;
-        foreach (var c in go.GetComponents<Collider>())
+        go.GetComponents(s_colliders);
+        foreach (var c in s_colliders)
         {
             if (!c.isTrigger) last = c;
         }
+        s_colliders.Clear();
         return last;
     }
 }
