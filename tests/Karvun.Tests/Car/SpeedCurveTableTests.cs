@@ -55,7 +55,7 @@ public class SpeedCurveTableTests
     }
 
     [Fact]
-    public void A_car_set_up_again_takes_back_the_tree_of_the_same_curve_and_top_speed_and_builds_for_any_change()
+    public void A_car_set_up_again_takes_back_the_tree_of_a_curve_and_top_speed_it_had_and_builds_for_any_change()
     {
         var table = new SpeedCurveTable();
         Func<float, float> car = SimulatedCar.Linear;

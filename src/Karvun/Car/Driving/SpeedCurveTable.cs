@@ -19,16 +19,16 @@ public sealed class SpeedCurveTable
     /// <summary>The segments, keyed by their speed range in km/h.</summary>
     public IntervalTree<MinMax, float> Tree { get; private set; } = new();
 
-    // The curve's samples the tree was cut from, and those of the one before: a car set up again
-    // with the same curve and top speed (each restart, each truck power-up and its end) takes its
-    // tree back instead of building it anew.
-    private Cut? _current;
-    private Cut? _other;
+    // The trees last cut, newest first, with the curve's samples each was cut from: a car set up
+    // again with a curve and top speed it had (each restart, each power-up truck and its end)
+    // takes its tree back instead of building it anew.
+    private const int KeptCuts = 4;
+    private readonly List<Cut> _cuts = new(KeptCuts);
     private float[] _taken = new float[SegmentCount + 1];
 
     private sealed class Cut(float[] samples, float step, float maxKmh, IntervalTree<MinMax, float> tree)
     {
-        public float[] Samples = samples;
+        public readonly float[] Samples = samples;
         public readonly float Step = step;
         public readonly float MaxKmh = maxKmh;
         public readonly IntervalTree<MinMax, float> Tree = tree;
@@ -42,16 +42,26 @@ public sealed class SpeedCurveTable
     {
         float step = lastKeyTime / SegmentCount;
         for (int i = 0; i <= SegmentCount; i++) _taken[i] = curve(step * i);
-        if (_current is not null && _current.Matches(_taken, step, maxSpeedKmh)) return;
-        if (_other is not null && _other.Matches(_taken, step, maxSpeedKmh))
+        for (int i = 0; i < _cuts.Count; i++)
         {
-            (_current, _other) = (_other, _current);
-            Tree = _current.Tree;
+            var cut = _cuts[i];
+            if (!cut.Matches(_taken, step, maxSpeedKmh)) continue;
+            _cuts.RemoveAt(i);
+            _cuts.Insert(0, cut);
+            Tree = cut.Tree;
             return;
         }
         var samples = _taken;
-        // The samples of the cut now dropped hold the next call's.
-        _taken = _other?.Samples ?? new float[SegmentCount + 1];
+        // The samples of a cut dropped for this one hold the next call's.
+        if (_cuts.Count == KeptCuts)
+        {
+            _taken = _cuts[KeptCuts - 1].Samples;
+            _cuts.RemoveAt(KeptCuts - 1);
+        }
+        else
+        {
+            _taken = new float[SegmentCount + 1];
+        }
         var tree = new IntervalTree<MinMax, float>();
         for (int i = 0; i < SegmentCount; i++)
         {
@@ -65,8 +75,7 @@ public sealed class SpeedCurveTable
         }
         tree.Build();
         Tree = tree;
-        _other = _current;
-        _current = new Cut(samples, step, maxSpeedKmh, tree);
+        _cuts.Insert(0, new Cut(samples, step, maxSpeedKmh, tree));
     }
 
     /// <summary>
