@@ -41,7 +41,7 @@ internal static class AutoplayBench
             StoredSettings.Save();
         }
         var clock = Stopwatch.StartNew();
-        var options = new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720 };
+        var options = new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored };
         Content.Traffic.TrafficSceneObjects.PoolScale = trafficScale;
         try
         {

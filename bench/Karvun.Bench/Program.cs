@@ -29,6 +29,17 @@ public static class Program
             return PictureBench.Run(args[pic + 1], at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 600);
         }
         if (args.Contains("--ui")) return UiBench.Run(args.Contains("--windowed"));
+        if (args.Contains("--startup-launch")) return StartupBench.Launch(args);
+        if (args.Contains("--startup"))
+        {
+            int launchesAt = Array.IndexOf(args, "--launches");
+            int launches = launchesAt >= 0 && launchesAt + 1 < args.Length ? Math.Max(1, int.Parse(args[launchesAt + 1], CultureInfo.InvariantCulture)) : 4;
+            var launchRows = StartupBench.Run(args.Contains("--windowed"), launches).ToList();
+            Console.WriteLine("| figure | value |");
+            Console.WriteLine("|---|---|");
+            foreach (var (figure, value) in launchRows) Console.WriteLine($"| {figure} | {value} |");
+            return 0;
+        }
         AutoplayBench.Uncapped = args.Contains("--uncapped");
         int framesAt = Array.IndexOf(args, "--frames");
         if (framesAt >= 0 && framesAt + 1 < args.Length) AutoplayBench.WindowedFrames = Math.Max(60, int.Parse(args[framesAt + 1], CultureInfo.InvariantCulture));

@@ -32,7 +32,7 @@ public static class GameStartup
     public static void Configure(CommandLine cli)
     {
         AppStatics.Reset();
-        if (cli.Seed is { } seed) Engine.Platform.EngineRandom.InitState(seed);
+        if (cli.Seed is { } seed) Engine.Platform.EngineRandom.SeedRuns(seed);
         // With a fixed frame time, what waits on the wall clock (the splash) follows the frames too,
         // so a run's timeline does not hang on how fast the machine draws.
         if (cli.Host.FixedFrameTime) Engine.Platform.Clock.WallSecondsSource = static () => Engine.Timing.Time.unscaledTimeAsDouble;

@@ -30,9 +30,13 @@ public static class Program
         }
         try
         {
+            // The code this launch runs compiles on spare cores from the last launch's list.
+            GameHost.StartCodeProfile(cli.Host.DataDir);
             // The databases parse while the window opens.
             GameStartup.PreloadContent();
             if (!cli.Host.Headless) GameStartup.PrepareFonts();
+            // The save store is read on a worker while the window opens.
+            cli.Host.SettingsOpened = Core.Save.FileHelper.PreloadStored;
             using var host = new GameHost(cli.Host);
             GameStartup.Configure(cli);
             return host.Run();

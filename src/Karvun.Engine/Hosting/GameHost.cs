@@ -40,6 +40,15 @@ public sealed class GameHost : IDisposable
         Rendering.QualitySettings.LoadStored();
         Log.OpenFile(Application.persistentDataPath);
         Current = this;
+        try
+        {
+            Options.SettingsOpened?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            // Work started ahead only saves time: the launch goes on without it.
+            Log.Exception(ex, "Start-up work ahead of the window");
+        }
         // Headless runs (tests, CI) log the links they would open instead of starting a browser.
         Application.LinksLogged = Options.Headless;
         if (!Options.Headless)
@@ -62,6 +71,33 @@ public sealed class GameHost : IDisposable
                 Dispose();
                 throw;
             }
+        }
+    }
+
+    /// <summary>The file, beside the saves, that lists the code a launch compiled.</summary>
+    public const string CodeProfileFile = "startup.jitprofile";
+
+    /// <summary>
+    /// Compiles the code a launch needs on spare cores ahead of its use, from the list the previous
+    /// launch left in <paramref name="dataDir"/> (the saves' folder when null): most of what the
+    /// window's opening, the first frame and the menu's build would wait on the compiler for is
+    /// then ready. Every launch writes the list for the next; the first only records it. Call it
+    /// once, first thing in the process; a folder that cannot be written leaves the launch as it was.
+    /// </summary>
+    public static void StartCodeProfile(string? dataDir)
+    {
+        try
+        {
+            var dir = Path.GetFullPath(dataDir ?? Application.persistentDataPath);
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(CodeProfileFile);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
         }
     }
 
@@ -280,6 +316,7 @@ public sealed class GameHost : IDisposable
         AudioSystem.Reset();
         RenderSystem.Reset();
         WebPump.Reset();
+        EngineRandom.ResetRuns();
         Log.ResetCounters();
     }
 }

@@ -33,6 +33,13 @@ public sealed class HostOptions
     /// <summary>Write log lines to the console.</summary>
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Runs as the host starts, once the stored settings and the log are open and before the
+    /// window opens: start-up work that reads the settings can be handed to a worker there and
+    /// go on while the window is made.
+    /// </summary>
+    public Action? SettingsOpened { get; set; }
+
     /// <summary>The lowest level the console shows; the log file keeps every line.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 }

@@ -60,6 +60,20 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Takes a load that has not activated out of the queue (one prepared ahead and no longer
+    /// wanted), so it cannot hold the loads behind it. Returns false when it was not queued.
+    /// </summary>
+    public static bool CancelLoad(AsyncOperation op)
+    {
+        if (op.isDone || !s_async.Contains(op)) return false;
+        var kept = s_async.Where(q => !ReferenceEquals(q, op)).ToArray();
+        s_async.Clear();
+        foreach (var q in kept) s_async.Enqueue(q);
+        op.isDone = true;
+        return true;
+    }
+
     /// <summary>The active scene's roots; kept roots are left out.</summary>
     public static GameObject[] GetRootObjects()
     {
@@ -101,13 +115,19 @@ public static class SceneManager
     internal static void AsyncPass()
     {
         if (s_async.Count == 0) return;
-        var op = s_async.Peek();
-        if (op._framesLeft > 0)
+        // Every load in the queue builds at once, so one queued behind another (the scene the
+        // loading screen was brought in for) is ready as soon as that one has activated, rather
+        // than six frames later. Activations still come one a frame, in request order.
+        bool headBuilding = false;
+        foreach (var queued in s_async)
         {
-            op._framesLeft--;
-            op.progress = 0.9f * (1f - op._framesLeft / (float)AsyncLoadFrames);
-            return;
+            if (queued._framesLeft <= 0) continue;
+            if (ReferenceEquals(queued, s_async.Peek())) headBuilding = true;
+            queued._framesLeft--;
+            queued.progress = 0.9f * (1f - queued._framesLeft / (float)AsyncLoadFrames);
         }
+        if (headBuilding) return;
+        var op = s_async.Peek();
         if (!op.allowSceneActivation)
         {
             op.progress = 0.9f;

@@ -19,6 +19,8 @@ public static class MainLevelScene
 
     private static void Build()
     {
+        // A seeded session's run draws the same whatever the menu and loading frames before it.
+        Karvun.Engine.Platform.EngineRandom.BeginRun();
         var gm = GameManager.Instance;
         var car = SelectedCar();
         var driver = SelectedDriver();

@@ -46,4 +46,45 @@ public sealed class DeviceAndRandomTests
         EngineRandom.InitState(1234);
         Assert.Equal(ints.Take(50), Enumerable.Range(0, 50).Select(_ => EngineRandom.Range(0, 3)));
     }
+    [Fact]
+    public void A_seeded_session_starts_each_run_from_its_seed_whatever_was_drawn_before()
+    {
+        static int[] Draw(int n) => Enumerable.Range(0, n).Select(_ => EngineRandom.Range(0, 1_000_000)).ToArray();
+
+        EngineRandom.SeedRuns(42);
+        Draw(3);
+        EngineRandom.BeginRun();
+        var first = Draw(20);
+        EngineRandom.BeginRun();
+        var second = Draw(20);
+
+        // The same session with many more draws before each run (more menu frames).
+        EngineRandom.SeedRuns(42);
+        Draw(500);
+        EngineRandom.BeginRun();
+        Assert.Equal(first, Draw(20));
+        Draw(77);
+        EngineRandom.BeginRun();
+        Assert.Equal(second, Draw(20));
+        Assert.NotEqual(first, second);
+
+        // The first run draws from the seed itself, as a plain seed would give it.
+        EngineRandom.InitState(42);
+        Assert.Equal(first, Draw(20));
+
+        // A plain seed is no session: a run start leaves its stream alone.
+        EngineRandom.InitState(42);
+        Draw(5);
+        EngineRandom.BeginRun();
+        Assert.NotEqual(first, Draw(20));
+
+        // A new host forgets the session.
+        EngineRandom.SeedRuns(42);
+        using (new TestHost())
+        {
+            Draw(5);
+            EngineRandom.BeginRun();
+            Assert.NotEqual(first, Draw(20));
+        }
+    }
 }

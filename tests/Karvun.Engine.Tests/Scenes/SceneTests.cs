@@ -135,7 +135,9 @@ public sealed class SceneTests
         }
 
         Assert.True(loadingFrame > 1, "the first load activates over several frames");
-        Assert.True(targetFrame > loadingFrame, "the target replaces the loading scene a frame or more later");
+        // The target built while the loading scene did: it follows on the very next frame, so
+        // the loading screen is drawn once and the wait is not paid twice.
+        Assert.Equal(loadingFrame + 1, targetFrame);
         Assert.Equal(progress.OrderBy(x => x), progress);
         Assert.Equal(1f, progress[^1]);
         Assert.Equal("MainLevel", SceneManager.ActiveSceneName);

@@ -61,6 +61,63 @@ public sealed class OfflineStartupTests : StartupFixture
     }
 
     [Fact]
+    public void The_loading_screen_and_the_menu_build_behind_the_splash_and_follow_it_on_the_next_two_frames()
+    {
+        int changing = 0;
+        LevelChange.OnLevelChanging += () => changing++;
+        Host.Step(2);
+        var splash = EngineObject.FindObjectOfType<SplashController>()!;
+        for (int i = 0; i < 400 && !splash.MenuRequested; i++)
+        {
+            Host.Frame();
+            // Built behind it, never in front of it, and nothing recorded before the splash ends.
+            if (splash.MenuRequested) break;
+            Assert.Equal(SceneNames.Splash, SceneManager.ActiveSceneName);
+            Assert.Equal(0, changing);
+        }
+        Assert.True(splash.MenuRequested);
+        Assert.InRange(Time.unscaledTime, 3.0f, 3.1f);
+        Assert.Equal(1, changing);
+        Assert.Equal(SceneNames.MainMenu, LevelChange.LoadingLevelName);
+
+        Host.Frame();
+        Assert.Equal(SceneNames.Loading, SceneManager.ActiveSceneName);
+        Host.Frame();
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+        Assert.False(SceneManager.IsLoading);
+        Assert.False(LevelChange.IsLoadingLevel);
+    }
+
+    [Theory]
+    // A scene put in the splash's place by the engine or by the loader, and a load with the loading window.
+    [InlineData("engine")]
+    [InlineData("loader")]
+    [InlineData("loading window")]
+    public void A_scene_asked_for_during_the_splash_comes_and_the_menu_built_behind_it_does_not(string how)
+    {
+        bool withLoadingWindow = how == "loading window";
+        SceneManager.Register("Elsewhere", static () => new GameObject("Elsewhere"));
+        Host.Step(20);
+        Assert.Equal(SceneNames.Splash, SceneManager.ActiveSceneName);
+        Assert.True(SceneManager.IsLoading, "the menu builds behind the splash");
+
+        if (withLoadingWindow) LevelChange.LoadLevelAsync("Elsewhere", true, true);
+        else if (how == "loader") LevelChange.LoadLevel("Elsewhere", false, false);
+        else SceneManager.LoadScene("Elsewhere");
+        Host.StepSeconds(6f);
+
+        Assert.Equal("Elsewhere", SceneManager.ActiveSceneName);
+        Assert.False(SceneManager.IsLoading);
+        Assert.DoesNotContain(SceneNames.MainMenu, SceneOrder);
+        Assert.Equal(withLoadingWindow ? 1 : 0, SceneOrder.Count(s => s == SceneNames.Loading));
+
+        // Nothing is left in the queue to hold later loads.
+        LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true);
+        RunToMenu(Time.unscaledTime + 2f);
+        Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_picture_fades_in_and_is_fully_shown_after_two_seconds()
     {
         Host.Step(2);
@@ -216,5 +273,49 @@ public sealed class EnglishStartupTests : StartupFixture
         RunToMenu();
         Assert.Equal(Localization.English, Localization.language);
         Assert.Equal(Localization.English, StoredSettings.GetString(Localization.LanguageSetting));
+    }
+}
+
+public sealed class PreparedLoadTests
+{
+    [Theory]
+    // Let go once or twice: the target comes once, behind one loading screen.
+    [InlineData("go", new[] { "Loading", "Target" })]
+    [InlineData("go twice", new[] { "Loading", "Target" })]
+    // Dropped, then let go: the load is asked for afresh.
+    [InlineData("drop then go", new[] { "Loading", "Target" })]
+    // Another load asked for first replaces it, and letting it go later asks for it again.
+    [InlineData("other then go", new[] { "Loading", "Other", "Loading", "Target" })]
+    public void A_prepared_load_comes_once_when_let_go_and_never_holds_the_loads_behind_it(string how, string[] expected)
+    {
+        using var host = new Karvun.Tests.Save.DataTestHost();
+        AppStatics.Reset();
+        SceneManager.Register(SceneNames.Loading, static () => { });
+        SceneManager.Register("Target", static () => { });
+        SceneManager.Register("Other", static () => { });
+        var seen = new List<string>();
+        SceneManager.sceneLoaded += seen.Add;
+        int changing = 0;
+        LevelChange.OnLevelChanging += () => changing++;
+
+        var load = LevelChange.PrepareLevelAsync("Target");
+        host.Host.Step(10);
+        Assert.Empty(seen);
+        Assert.Equal(0, changing);
+
+        if (how == "drop then go") load.Drop();
+        if (how == "other then go")
+        {
+            LevelChange.LoadLevelAsync("Other", true, true);
+            host.Host.Step(10);
+        }
+        load.Go();
+        if (how == "go twice") load.Go();
+        host.Host.Step(20);
+
+        Assert.Equal(expected, seen);
+        Assert.Equal(expected.Count(s => s != SceneNames.Loading), changing);
+        Assert.False(SceneManager.IsLoading);
+        Assert.Equal("Target", SceneManager.ActiveSceneName);
     }
 }

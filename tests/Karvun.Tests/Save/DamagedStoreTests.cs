@@ -84,6 +84,47 @@ public class DamagedStoreTests
         }
     }
 
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("rewritten after the read began")]
+    [InlineData("damaged")]
+    public void A_store_read_ahead_on_a_worker_loads_as_the_usual_read_does(string how)
+    {
+        var h = new DataTestHost();
+        try
+        {
+            var good = Play();
+            UserResource.Instance.CoinCount = 999;
+            UserResource.Instance.SaveData();
+            FileHelper.WriteToDisk();
+            var later = StoredSettings.GetString(FileHelper.StoredKey);
+            // The launch starts on the first store; the second is what a write made meanwhile, and the last good copy.
+            StoredSettings.SetString(FileHelper.StoredKey, how == "damaged" ? Flip(good, good.Length / 2) : good);
+            StoredSettings.SetString(FileHelper.CheckKey, FileHelper.Check(good));
+            Assert.True(StoredSettings.Save());
+            h = h.Relaunch();
+
+            FileHelper.PreloadStored();
+            if (how == "rewritten after the read began")
+            {
+                StoredSettings.SetString(FileHelper.StoredKey, later);
+                StoredSettings.SetString(FileHelper.CheckKey, FileHelper.Check(later));
+            }
+
+            var progress = Progress();
+            // A damaged store gives way to the last good copy, which the second write left.
+            Assert.Equal(how == "sound" ? 4321 : 999, progress.Coins);
+            Assert.True((Played.Item2, Played.Item3, Played.Item4) == (progress.Gems, progress.Load, progress.Rated));
+            // A damaged store is still found out, said so and kept aside, as without the read ahead.
+            Assert.Equal(how == "damaged", h.Logged("fails its integrity check"));
+            Assert.Equal(how == "damaged", KeptStores().Count == 1);
+        }
+        finally
+        {
+            h.Dispose();
+        }
+    }
+
     private static List<string> KeptStores()
     {
         var kept = new List<string>();

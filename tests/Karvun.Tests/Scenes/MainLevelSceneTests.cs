@@ -57,6 +57,33 @@ public sealed class MainLevelSceneTests
         host.Host.Step(2);
         Assert.NotEqual(view, cam.ViewType);
     }
+
+    [Fact]
+    public void A_seeded_run_draws_the_same_whatever_the_frames_before_it()
+    {
+        // What the run has drawn shows in the stream's next values, taken as it starts and a second on.
+        static (int atBuild, int aSecondOn) Run(int drawsBefore)
+        {
+            using var host = new DataTestHost();
+            Karvun.Engine.Platform.EngineRandom.SeedRuns(11);
+            // Menu and loading frames that take from the stream before the run.
+            for (int i = 0; i < drawsBefore; i++) Karvun.Engine.Platform.EngineRandom.Range(0, 100);
+            Karvun.Core.App.ServiceLinking.Connect();
+            DatabaseManager.Create();
+            CarTemplates.Register();
+            Karvun.Content.Traffic.TrafficTemplates.Register();
+            Karvun.Content.Drivers.DriverTemplates.Register();
+            Karvun.Scenes.MainLevelScene.Register();
+            SceneManager.Register("MainMenu", static () => { });
+            SceneManager.LoadSceneNow(GameManager.GameSceneName);
+            int atBuild = Karvun.Engine.Platform.EngineRandom.Range(0, int.MaxValue);
+            host.Host.Step(60);
+            return (atBuild, Karvun.Engine.Platform.EngineRandom.Range(0, int.MaxValue));
+        }
+
+        var few = Run(0);
+        Assert.Equal(few, Run(37));
+    }
 }
 
 public sealed class DrivingContentTests

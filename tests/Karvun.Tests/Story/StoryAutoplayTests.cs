@@ -45,7 +45,8 @@ public sealed class StoryAutoplayTests
         using var host = new DataTestHost();
         AppStatics.Reset();
         // One fixed draw of the road: the bot plays like a fair player, and a fair player does not win every boss run.
-        Karvun.Engine.Platform.EngineRandom.InitState(seed);
+        // The run's draws start from the seed as the level is built, as --seed gives them.
+        Karvun.Engine.Platform.EngineRandom.SeedRuns(seed);
         ServiceLinking.Connect();
         DatabaseManager.Create();
         Karvun.Content.Cars.CarTemplates.Register();

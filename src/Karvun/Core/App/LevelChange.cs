@@ -15,6 +15,7 @@ public static class LevelChange
     public static string LoadingLevelName = "";
 
     private static AsyncOperation? s_current;
+    private static PreparedLoad? s_prepared;
 
     /// <summary>An asynchronous load exists and has not finished.</summary>
     public static bool IsLoadingLevel => s_current is not null && !s_current.isDone;
@@ -32,6 +33,7 @@ public static class LevelChange
     public static void LoadLevel(string levelName, bool showLoadingWindow, bool LoadParallel)
     {
         if (!LoadParallel && IsLoadingLevel) return;
+        DropPrepared();
         if (showLoadingWindow) ShowLoadingWindow(false, null);
         LoadingLevelName = levelName;
         Guard(OnLevelChanging);
@@ -43,12 +45,85 @@ public static class LevelChange
     public static AsyncOperation? LoadLevelAsync(string levelName, bool showLoadingWindow, bool LoadParallel, bool showText = false, string[]? textsToShow = null)
     {
         if (!LoadParallel && IsLoadingLevel) return null;
+        DropPrepared();
         if (showLoadingWindow) ShowLoadingWindow(showText, textsToShow);
         LoadingLevelName = levelName;
         Guard(OnLevelChanging);
         s_current = SceneManager.LoadSceneAsync(levelName);
         return s_current;
     }
+
+    /// <summary>
+    /// Builds the loading window and <paramref name="levelName"/> behind the current scene, which
+    /// stays until <see cref="PreparedLoad.Go"/>: the frames a load spends building pass while the
+    /// scene shows, and the two come in one frame after the other once let go. Nothing is raised
+    /// or recorded until then. A load requested in between replaces it.
+    /// </summary>
+    public static PreparedLoad PrepareLevelAsync(string levelName)
+    {
+        DropPrepared();
+        var loading = SceneManager.LoadSceneAsync(SceneNames.Loading);
+        var target = SceneManager.LoadSceneAsync(levelName);
+        loading.allowSceneActivation = false;
+        target.allowSceneActivation = false;
+        s_prepared = new PreparedLoad(levelName, loading, target);
+        return s_prepared;
+    }
+
+    /// <summary>A load built ahead with its loading window, waiting to be let go.</summary>
+    public sealed class PreparedLoad
+    {
+        private readonly AsyncOperation _loading;
+        private readonly AsyncOperation _target;
+
+        internal PreparedLoad(string levelName, AsyncOperation loading, AsyncOperation target)
+        {
+            LevelName = levelName;
+            _loading = loading;
+            _target = target;
+        }
+
+        public string LevelName { get; }
+
+        /// <summary>True once let go or dropped; it then does nothing more.</summary>
+        public bool Settled { get; private set; }
+
+        private bool _released;
+
+        /// <summary>
+        /// Lets the loading window and the target in, as <see cref="LoadLevelAsync"/> would have
+        /// asked for them now. Once dropped (another load came first, or the scene went), the load
+        /// is asked for afresh; once let go, nothing more happens. Returns the target's load.
+        /// </summary>
+        public AsyncOperation? Go(bool showText = false, string[]? textsToShow = null)
+        {
+            if (_released) return _target;
+            if (Settled) return LoadLevelAsync(LevelName, true, true, showText, textsToShow);
+            Settled = true;
+            _released = true;
+            if (ReferenceEquals(s_prepared, this)) s_prepared = null;
+            LoadingPanel.ShowText = showText;
+            LoadingPanel.TextsToShow = textsToShow;
+            LoadingLevelName = LevelName;
+            Guard(OnLevelChanging);
+            s_current = _target;
+            _loading.allowSceneActivation = true;
+            _target.allowSceneActivation = true;
+            return _target;
+        }
+
+        /// <summary>Takes the two loads out of the queue unless they were let go.</summary>
+        public void Drop()
+        {
+            if (Settled) return;
+            Settled = true;
+            if (ReferenceEquals(s_prepared, this)) s_prepared = null;
+            SceneManager.CancelLoad(_loading);
+            SceneManager.CancelLoad(_target);
+        }
+    }
+
+    private static void DropPrepared() => s_prepared?.Drop();
 
     /// <summary>Loads with the loading window and hints from <paramref name="text"/>; parallel loads allowed.</summary>
     public static AsyncOperation? LoadLevelAsyncWithHint(string levelName, string[]? text) =>
@@ -67,6 +142,7 @@ public static class LevelChange
         OnLevelChanging = static () => { };
         LoadingLevelName = "";
         s_current = null;
+        s_prepared = null;
     }
 
     private static void Guard(Action handler)

@@ -8,8 +8,8 @@ namespace Karvun.Core.App;
 
 /// <summary>
 /// The splash screen: fades its picture in over about 2 s, waits <see cref="WaitTime"/> seconds
-/// (of game time or of the wall clock, whichever passes first) and then while any start-up task holds <see cref="LockLevel"/>, then asks
-/// for "MainMenu" with the loading window.
+/// (of game time or of the wall clock, whichever passes first) and then while any start-up task holds <see cref="LockLevel"/>, then lets
+/// in "MainMenu" with the loading window, both built behind the splash from its start.
 /// </summary>
 public sealed class SplashController : Behaviour
 {
@@ -32,6 +32,7 @@ public sealed class SplashController : Behaviour
     /// <summary>Applies the fade's alpha to the picture; found among the children when none is set.</summary>
     public Action<float>? PictureAlpha;
 
+    private LevelChange.PreparedLoad? _menu;
     private float _alpha;
     private float _w;
     private bool _fading;
@@ -84,8 +85,16 @@ public sealed class SplashController : Behaviour
         PictureAlpha?.Invoke(_alpha);
     }
 
+    protected override void OnDestroy()
+    {
+        // Gone before its end (another scene came): the menu it was building is not wanted.
+        _menu?.Drop();
+    }
+
     private IEnumerator WaitRoutine()
     {
+        // The loading screen and the menu build behind the splash, so they come in as it ends.
+        _menu = LevelChange.PrepareLevelAsync(SceneNames.MainMenu);
         double start = Clock.WallSeconds;
         double deadline = start + StartupDeadline;
         // The first frames are slow (uploads, first draws) and game time takes at most a clamped
@@ -105,6 +114,6 @@ public sealed class SplashController : Behaviour
         }
         if (LogoRoot) LogoRoot!.SetActive(false);
         MenuRequested = true;
-        LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true, false, null);
+        _menu.Go();
     }
 }

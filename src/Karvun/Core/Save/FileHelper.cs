@@ -182,6 +182,55 @@ public static class FileHelper
         _mustWriteToDisk = true;
     }
 
+    /// <summary>A store being read ahead on a worker: the texts and key it was given, and its table.</summary>
+    private sealed record Preload(string Stored, string Check, string Password, byte[] Salt, Task<Dictionary<string, string>?> Table);
+
+    private static Preload? s_preload;
+
+    /// <summary>
+    /// Starts reading the stored table (check, decipher, parse) on a worker, so the first scene that
+    /// asks for an entry does not wait for it on the first frame. The texts and the key are taken
+    /// here; the load takes the worker's table only when they are still the same, and a damaged
+    /// store is read again the usual way, which says what is wrong with it.
+    /// </summary>
+    public static void PreloadStored()
+    {
+        var stored = StoredSettings.GetString(StoredKey);
+        if (stored.Length == 0 || !SaveStoreKeys.Available || SaveStoreKeys.Salt is not { } keySalt) return;
+        var check = StoredSettings.GetString(CheckKey);
+        var password = Password;
+        var salt = (byte[])keySalt.Clone();
+        s_preload = new Preload(stored, check, password, salt, Task.Run(() => ReadQuietly(stored, check, password)));
+    }
+
+    /// <summary>The table of a sound store, or null for anything else; it logs nothing and throws nothing.</summary>
+    private static Dictionary<string, string>? ReadQuietly(string stored, string check, string password)
+    {
+        try
+        {
+            if (check.Length > 0 && !string.Equals(check, Check(stored), StringComparison.OrdinalIgnoreCase)) return null;
+            var json = Encoding.Unicode.GetString(SecurityHelper.Decrypt(Convert.FromBase64String(stored), password));
+            var table = JsonConvert.DeserializeObject<Dictionary<string, string>>(json, JsonGlobalSetting.DefaultSetting);
+            return table is null ? null : new Dictionary<string, string>(table, StringComparer.Ordinal);
+        }
+        catch (Exception)
+        {
+            // Anything unusual is read again on the main thread, which says what it was.
+            return null;
+        }
+    }
+
+    /// <summary>The worker's table when it was made from these very texts and key; the preload is used once.</summary>
+    private static Dictionary<string, string>? TakePreloaded(string stored, string check)
+    {
+        var p = s_preload;
+        s_preload = null;
+        if (p is null || !string.Equals(p.Stored, stored, StringComparison.Ordinal) || !string.Equals(p.Check, check, StringComparison.Ordinal) ||
+            SaveStoreKeys.Salt is not { } salt || !p.Salt.AsSpan().SequenceEqual(salt) || !string.Equals(p.Password, Password, StringComparison.Ordinal))
+            return null;
+        return p.Table.GetAwaiter().GetResult();
+    }
+
     /// <summary>
     /// Loads "file"; when it fails its check, does not decipher or holds no table, it is kept
     /// aside and the last good copy is loaded instead (and written back at the next write).
@@ -193,7 +242,8 @@ public static class FileHelper
         if (stored.Length == 0 && good.Length == 0) return;
         if (stored.Length > 0)
         {
-            var table = TryLoad(stored, StoredSettings.GetString(CheckKey), StoredKey);
+            var storedCheck = StoredSettings.GetString(CheckKey);
+            var table = TakePreloaded(stored, storedCheck) ?? TryLoad(stored, storedCheck, StoredKey);
             if (table is not null)
             {
                 diskFiles = table;

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Karvun.Engine.Hosting;
+using Karvun.Engine.Scenes;
+
+namespace Karvun.Bench;
+
+/// <summary>
+/// Start-up as a player meets it: each launch is a process of its own on one data folder, so the
+/// first launch (nothing kept yet) and the later ones (the code profile the previous launch wrote)
+/// are timed apart: the first frame from Main, and the menu after it.
+/// </summary>
+internal static class StartupBench
+{
+    private const string LaunchFlag = "--startup-launch";
+
+    /// <summary>Runs <paramref name="launches"/> launches in turn and returns the figures.</summary>
+    public static IEnumerable<(string figure, string value)> Run(bool windowed, int launches)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-launch-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var firsts = new List<double>();
+        var menus = new List<double>();
+        try
+        {
+            for (int i = 0; i < launches; i++)
+            {
+                var (first, menu) = LaunchChild(dir, windowed);
+                firsts.Add(first);
+                menus.Add(menu);
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        string mode = windowed ? "windowed 1280x720" : "headless";
+        var rows = new List<(string, string)>
+        {
+            ($"launch ({mode}), first of a data folder: first frame from Main (ms)", F(firsts[0])),
+            ($"launch ({mode}), first of a data folder: the menu after the first frame (ms)", F(menus[0])),
+        };
+        if (launches > 1)
+        {
+            rows.Add(($"launch ({mode}), later launches ({launches - 1}): first frame from Main, median / each (ms)", Median(firsts.Skip(1)) + " / " + string.Join(" ", firsts.Skip(1).Select(F))));
+            rows.Add(($"launch ({mode}), later launches ({launches - 1}): the menu after the first frame, median / each (ms)", Median(menus.Skip(1)) + " / " + string.Join(" ", menus.Skip(1).Select(F))));
+        }
+        return rows;
+    }
+
+    /// <summary>The child's side: one launch to the menu, its two figures on one line.</summary>
+    public static int Launch(string[] args)
+    {
+        int at = Array.IndexOf(args, LaunchFlag);
+        string dir = args[at + 1];
+        bool windowed = args.Contains("--windowed");
+        var clock = Stopwatch.StartNew();
+        // As the game's Main does, in its order.
+        GameHost.StartCodeProfile(dir);
+        GameStartup.PreloadContent();
+        if (windowed) GameStartup.PrepareFonts();
+        using var host = new GameHost(new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored });
+        GameStartup.Configure(CommandLine.Parse(windowed ? ["--quality", "2"] : ["--headless", "--quality", "2"]));
+        host.Frame(0f);
+        double first = clock.Elapsed.TotalMilliseconds;
+        double last = first;
+        while (SceneManager.ActiveSceneName != Core.App.SceneNames.MainMenu && clock.Elapsed.TotalSeconds < 60)
+        {
+            double now = clock.Elapsed.TotalMilliseconds;
+            host.Frame((float)Math.Min((now - last) / 1000.0, 0.1));
+            last = now;
+        }
+        double menu = clock.Elapsed.TotalMilliseconds - first;
+        host.RunQuit();
+        Console.WriteLine($"launch {F(first)} {F(menu)}");
+        return 0;
+    }
+
+    private static (double first, double menu) LaunchChild(string dir, bool windowed)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path to launch");
+        // The child's console noise (the sound layer finding no card under Xvfb) is left out.
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Run through the dotnet host, the bench's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        start.ArgumentList.Add(LaunchFlag);
+        start.ArgumentList.Add(dir);
+        if (windowed) start.ArgumentList.Add("--windowed");
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the launch did not start");
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        errors.Wait();
+        var line = output.Split('\n').LastOrDefault(static l => l.StartsWith("launch ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"the launch printed no figures (exit {child.ExitCode}): {output}");
+        var parts = line.Trim().Split(' ');
+        return (double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    private static string Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return F(sorted[sorted.Length / 2]);
+    }
+
+    private static string F(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
+}
