@@ -33,6 +33,8 @@ internal sealed class AllocProbe : EventListener
         int since = 0;
         bool loaded = false;
         float lastKm = 0f;
+        long steadyBytes = 0;
+        int steadyFrames = 0;
         SceneManager.sceneLoaded += _ => loaded = true;
         for (int i = 0; i < 60000; i++)
         {
@@ -42,9 +44,17 @@ internal sealed class AllocProbe : EventListener
             loaded = false;
             lastKm = km;
             probe.On = since > 300;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
+            if (probe.On)
+            {
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                steadyFrames++;
+            }
         }
         probe.On = false;
+        // The samples come about once per 100 KB: the exact figure of the same frames goes with them.
+        Console.WriteLine($"steady driving: {steadyFrames} frames, {steadyBytes / (double)Math.Max(1, steadyFrames):F1} bytes per frame; allocation samples by type:");
         foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
     }
 }

@@ -74,7 +74,7 @@ public static class Program
             {
                 var (ms, stepBytes) = PhysicsBench.Run(500);
                 rows.Add(("physics step, 300 bodies (100 dynamic) on a 600 m strip (ms, mean)", ms.ToString("F3", CultureInfo.InvariantCulture)));
-                rows.Add(("physics step, bytes allocated per step after warm-up (contacts begun allocate their pair)", stepBytes.ToString("F1", CultureInfo.InvariantCulture)));
+                rows.Add(("physics step, bytes allocated per step after warm-up", stepBytes.ToString("F1", CultureInfo.InvariantCulture)));
             }
             var (rulesUs, rulesBytes) = CarBench.RunRules(100_000);
             rows.Add(("car driving rules, one fixed step (µs, mean)", rulesUs.ToString("F3", CultureInfo.InvariantCulture)));

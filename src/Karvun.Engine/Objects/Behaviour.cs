@@ -82,6 +82,14 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine? StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator)"/>, on the finished handle <paramref name="reuse"/>
+    /// of this behaviour when there is one (a routine started often then makes no new handle); a
+    /// running, foreign or null one gives a new handle. Old references to the handle now mean the
+    /// new run, so reuse only a handle that is kept for one purpose.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator routine, Routine? reuse) => Routines.Start(this, routine, reuse);
+
     /// <summary>Stops a routine; a finished or stale handle does nothing. Its finally blocks run.</summary>
     public void StopRoutine(Routine? routine) => Routines.Stop(routine);
 

@@ -199,4 +199,7 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindGameObjectWithTag(string tag) => World.FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.FindAllWithTag(tag);
+
+    /// <summary>As <see cref="FindGameObjectsWithTag(string)"/>, into <paramref name="results"/> (cleared first): for a look made every frame.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => World.FindAllWithTag(tag, results);
 }

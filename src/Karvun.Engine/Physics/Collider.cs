@@ -38,6 +38,7 @@ public abstract class Collider : Behaviour
     internal bool _jStatic;                            // _jBody is this collider's own static body
     internal Vector3 _relPos;                          // pose relative to the owner's body, when attached
     internal Quaternion _relRot = Quaternion.Identity;
+    internal Vector3 _relScale;                        // the object's scale then, when it is the body's own
     internal Vector3 _shapeDims;                       // dims the Jitter shape was built with
     internal int _sortIndex;
 

@@ -5,7 +5,9 @@ namespace Karvun.Engine.Physics;
 
 /// <summary>
 /// What a collision callback is told about the other side. One instance serves a touching pair's
-/// side from enter to exit and is refreshed each step; after the exit it keeps its last values.
+/// side from enter to exit and is refreshed each step; once the exit callbacks have run it serves
+/// a later contact, so that contacts begun allocate nothing. A callback therefore reads what it
+/// needs (the collider, a point, the speed) and keeps that, never the collision itself.
 /// </summary>
 public sealed class Collision
 {

@@ -48,7 +48,9 @@ internal static partial class PhysicsSystem
         if (s_world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arb)) s_world.Remove(arb);
     }
 
+    // Pairs that ended, kept for the next contacts: a contact begun allocates nothing once these fill.
     private static readonly Stack<Pair> s_freeTriggerPairs = new(64);
+    private static readonly Stack<Pair> s_freeCollisionPairs = new(64);
 
     private static Pair Stamp(Dictionary<long, Pair> map, List<Pair> list, Collider x, Collider y)
     {
@@ -65,7 +67,8 @@ internal static partial class PhysicsSystem
         }
         if (p is null)
         {
-            p = ReferenceEquals(map, s_triggerPairs) && s_freeTriggerPairs.Count > 0 ? s_freeTriggerPairs.Pop() : new Pair();
+            var free = ReferenceEquals(map, s_triggerPairs) ? s_freeTriggerPairs : s_freeCollisionPairs;
+            p = free.Count > 0 ? free.Pop() : new Pair();
             p.key = key;
             p.a = a;
             p.b = b;
@@ -233,9 +236,9 @@ internal static partial class PhysicsSystem
                     if (p.forB is not null) p.forB._count = 0;
                     Raise(p, trigger ? Kind.TriggerExit : Kind.CollisionExit);
                 }
-                // Collision pairs are not pooled: a collision a callback kept keeps reading as it
-                // last was. Trigger pairs hand out nothing, so they are used again.
-                if (trigger) s_freeTriggerPairs.Push(p);
+                // Used again for a later contact, its two collisions too: a collision is sound
+                // only within the callback it is handed to (see Collision).
+                (trigger ? s_freeTriggerPairs : s_freeCollisionPairs).Push(p);
                 continue;
             }
             list[w++] = p;

@@ -186,8 +186,15 @@ internal static partial class PhysicsSystem
             var inv = Quaternion.Inverse(ot.rotation);
             var relPos = Vector3.Transform(c._worldPos - ot.position, inv);
             var relRot = Quaternion.Normalize(inv * c._worldRot);
+            // On the body's own object the shape's place on it changes only with the collider's
+            // settings (which mark it dirty) and the object's scale; worked out from world
+            // positions it would seem to move by rounding, kilometres down the road, at every step.
+            var scale = ReferenceEquals(t, ot) ? t.lossyScale : Vector3.Zero;
+            bool samePlace = ReferenceEquals(t, ot)
+                ? scale == c._relScale
+                : Near(relPos, c._relPos) && Near(relRot, c._relRot);
             if (c._jShape is not null && !c._jStatic && ReferenceEquals(c._jBody, body) && !c._dirty &&
-                Near(relPos, c._relPos) && Near(relRot, c._relRot) && c._dims == c._shapeDims)
+                samePlace && c._dims == c._shapeDims)
             {
                 return;
             }
@@ -201,6 +208,7 @@ internal static partial class PhysicsSystem
             c._jStatic = false;
             c._relPos = relPos;
             c._relRot = relRot;
+            c._relScale = scale;
             c._shapeDims = c._dims;
             owner._massDirty = true;
             owner._materialDirty = true;

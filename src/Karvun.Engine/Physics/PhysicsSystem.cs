@@ -77,6 +77,7 @@ internal static partial class PhysicsSystem
         s_triggerPairs.Clear();
         s_triggerList.Clear();
         s_freeTriggerPairs.Clear();
+        s_freeCollisionPairs.Clear();
         s_collisionPairs.Clear();
         s_collisionList.Clear();
         s_ownersDirty = false;

@@ -620,10 +620,16 @@ internal static class World
     internal static GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
+        FindAllWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    internal static void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
         foreach (var go in s_objects)
         {
-            if (go is not null && !go._destroyed && go._activeInHierarchy && go.tag == tag) list.Add(go);
+            if (go is not null && !go._destroyed && go._activeInHierarchy && go.tag == tag) results.Add(go);
         }
-        return list.ToArray();
     }
 }

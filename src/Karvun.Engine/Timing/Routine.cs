@@ -4,8 +4,10 @@ using Karvun.Engine.Objects;
 namespace Karvun.Engine.Timing;
 
 /// <summary>
-/// A running routine and its handle. Handles are never reused, so a stale handle stops nothing.
-/// Yield it from another routine to wait until it ends.
+/// A running routine and its handle. The engine never hands out a handle again, so a stale handle
+/// stops nothing; only its owner may start a finished handle anew (see
+/// <see cref="Behaviour.StartRoutine(IEnumerator, Routine?)"/>), after which the handle stands for
+/// the new run. Yield it from another routine to wait until it ends.
 /// </summary>
 public sealed class Routine
 {
@@ -34,6 +36,9 @@ public sealed class Routine
     internal int _framesLeft;
     internal Func<bool>? _condition;
     internal Routine? _awaited;
+    internal int _awaitedRun;
+    /// <summary>Counts the starts of this handle; a wait-list entry of an earlier run is left behind.</summary>
+    internal int _run;
     internal bool _stopRequested;
     internal bool _stepping;
 
@@ -41,6 +46,23 @@ public sealed class Routine
     {
         _host = host;
         _top = root;
+    }
+
+    /// <summary>Makes the finished handle stand for a new run of <paramref name="root"/>.</summary>
+    internal void Restart(IEnumerator root)
+    {
+        _top = root;
+        _outer?.Clear();
+        _wait = WaitKind.NextFrame;
+        _until = 0d;
+        _startFrame = 0;
+        _framesLeft = 0;
+        _condition = null;
+        _awaited = null;
+        _stopRequested = false;
+        _stepping = false;
+        _run++;
+        IsRunning = true;
     }
 
     internal void Push(IEnumerator nested)

@@ -10,14 +10,20 @@ namespace Karvun.Engine.Timing;
 /// </summary>
 internal static class Routines
 {
+    /// <summary>A routine waiting at a point, for the run it was at when it began waiting.</summary>
+    private readonly record struct Waiting(Routine r, int run)
+    {
+        public bool Current => r.IsRunning && r._run == run;
+    }
+
     private static readonly List<Routine> s_all = new(256);
-    private static List<Routine> s_frame = new(256);
-    private static List<Routine> s_frameKept = new(256);
-    private static List<Routine> s_frameNew = new(256);
-    private static List<Routine> s_physics = new(64);
-    private static List<Routine> s_physicsNew = new(64);
-    private static List<Routine> s_endOfFrame = new(32);
-    private static List<Routine> s_endOfFrameNew = new(32);
+    private static List<Waiting> s_frame = new(256);
+    private static List<Waiting> s_frameKept = new(256);
+    private static List<Waiting> s_frameNew = new(256);
+    private static List<Waiting> s_physics = new(64);
+    private static List<Waiting> s_physicsNew = new(64);
+    private static List<Waiting> s_endOfFrame = new(32);
+    private static List<Waiting> s_endOfFrameNew = new(32);
     private static bool s_inFramePass;
     private static bool s_inPhysicsPass;
     private static bool s_inEndPass;
@@ -37,20 +43,31 @@ internal static class Routines
         s_inFramePass = s_inPhysicsPass = s_inEndPass = false;
     }
 
-    internal static Routine? Start(Behaviour host, IEnumerator enumerator)
+    internal static Routine? Start(Behaviour host, IEnumerator enumerator, Routine? reuse = null)
     {
         if (enumerator is null) throw new ArgumentNullException(nameof(enumerator));
         if (host._destroyed || host._marked)
         {
             Log.Error($"Routine couldn't be started because {SafeName(host)} is destroyed");
+            (enumerator as RoutineBody)?.Dispose();
             return null;
         }
         if (!host.gameObject._activeInHierarchy)
         {
             Log.Error($"Routine couldn't be started because the game object '{host.gameObject.name}' is inactive!");
+            (enumerator as RoutineBody)?.Dispose();
             return null;
         }
-        var r = new Routine(host, enumerator);
+        Routine r;
+        if (reuse is not null && !reuse.IsRunning && ReferenceEquals(reuse._host, host))
+        {
+            reuse.Restart(enumerator);
+            r = reuse;
+        }
+        else
+        {
+            r = new Routine(host, enumerator);
+        }
         s_all.Add(r);
         host._routineCount++;
         Step(r);
@@ -89,10 +106,11 @@ internal static class Routines
         int frame = Time.s_frameSerial;
         for (int i = 0; i < cur.Count; i++)
         {
-            var r = cur[i];
-            if (!r.IsRunning) continue;
+            var w = cur[i];
+            if (!w.Current) continue;
+            var r = w.r;
             if (Ready(r, frame)) Step(r);
-            else if (r.IsRunning) s_frame.Add(r);
+            else if (w.Current) s_frame.Add(w);
         }
         s_inFramePass = false;
         s_frame.AddRange(s_frameNew);
@@ -110,8 +128,8 @@ internal static class Routines
         s_inPhysicsPass = true;
         for (int i = 0; i < cur.Count; i++)
         {
-            var r = cur[i];
-            if (r.IsRunning) Step(r);
+            var w = cur[i];
+            if (w.Current) Step(w.r);
         }
         s_inPhysicsPass = false;
         cur.Clear();
@@ -126,8 +144,8 @@ internal static class Routines
         s_inEndPass = true;
         for (int i = 0; i < cur.Count; i++)
         {
-            var r = cur[i];
-            if (r.IsRunning) Step(r);
+            var w = cur[i];
+            if (w.Current) Step(w.r);
         }
         s_inEndPass = false;
         cur.Clear();
@@ -161,7 +179,7 @@ internal static class Routines
                     return false;
                 }
             case Routine.WaitKind.Handle:
-                return !r._awaited!.IsRunning;
+                return !r._awaited!.IsRunning || r._awaited._run != r._awaitedRun;
             default:
                 return true;
         }
@@ -220,6 +238,7 @@ internal static class Routines
                     if (!handle.IsRunning || ReferenceEquals(handle, r)) continue;
                     r._wait = Routine.WaitKind.Handle;
                     r._awaited = handle;
+                    r._awaitedRun = handle._run;
                     break;
                 case WaitSeconds ws:
                     r._wait = Routine.WaitKind.GameSeconds;
@@ -244,19 +263,19 @@ internal static class Routines
                 case WaitForPhysicsStep:
                     r._wait = Routine.WaitKind.PhysicsStep;
                     r._stepping = false;
-                    (s_inPhysicsPass ? s_physicsNew : s_physics).Add(r);
+                    (s_inPhysicsPass ? s_physicsNew : s_physics).Add(new Waiting(r, r._run));
                     return;
                 case WaitEndOfFrame:
                     r._wait = Routine.WaitKind.EndOfFrame;
                     r._stepping = false;
-                    (s_inEndPass ? s_endOfFrameNew : s_endOfFrame).Add(r);
+                    (s_inEndPass ? s_endOfFrameNew : s_endOfFrame).Add(new Waiting(r, r._run));
                     return;
                 default:
                     r._wait = Routine.WaitKind.NextFrame;
                     break;
             }
             r._stepping = false;
-            (s_inFramePass ? s_frameNew : s_frame).Add(r);
+            (s_inFramePass ? s_frameNew : s_frame).Add(new Waiting(r, r._run));
             return;
         }
     }

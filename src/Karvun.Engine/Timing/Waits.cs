@@ -8,8 +8,20 @@ public abstract class YieldInstruction
 /// <summary>Waits <see cref="seconds"/> of game time; resumes at the first later frame at or past the end, never in the frame it began; 0 lasts one frame.</summary>
 public sealed class WaitSeconds : YieldInstruction
 {
-    public readonly float seconds;
     public WaitSeconds(float seconds) => this.seconds = seconds;
+
+    /// <summary>The wait's length, read when it is yielded.</summary>
+    public float seconds { get; private set; }
+
+    /// <summary>
+    /// Sets the length of the next wait and returns this one: a routine that waits varying times
+    /// keeps one wait instead of making one at each yield. A wait already begun keeps its end.
+    /// </summary>
+    public WaitSeconds For(float length)
+    {
+        seconds = length;
+        return this;
+    }
 }
 
 /// <summary>Waits <see cref="seconds"/> of unscaled time; runs while the game is paused.</summary>

@@ -56,27 +56,37 @@ public class BodyTests
     private sealed class LaneCar : Behaviour
     {
         public Rigidbody Rb = null!;
+        public bool Leans;
+        private int _steps;
+
         protected internal override void FixedUpdate()
         {
             // As traffic drives: a lane change written to the transform, the run forward as a kinematic move.
             transform.position += new Vector3(0.01f, 0f, 0f);
+            if (Leans) transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f * MathF.Sin(++_steps * 0.3f));
             Rb.MovePosition(transform.position + new Vector3(0f, 0f, 20f * Time.fixedDeltaTime));
         }
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_kinematic_car_moved_both_ways_keeps_its_shape_in_place_and_builds_it_once(bool onChild)
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    // Kilometres down the road, where world positions round to half a millimetre.
+    [InlineData(false, 6000f)]
+    public void A_kinematic_car_moved_both_ways_keeps_its_shape_in_place_and_builds_it_once(bool onChild, float startZ)
     {
         using var w = new PhysicsWorld();
         var car = new GameObject("car");
+        car.transform.position = new Vector3(0f, 0f, startZ);
         var part = onChild ? w.Box("part", new Vector3(0f, 0.5f, 1f), Vector3.One, parent: car.transform) : car;
-        if (!onChild) car.AddComponent<BoxCollider>();
+        var far = new Vector3(0.1f, 0.5f, 0.3f);
+        if (!onChild) car.AddComponent<BoxCollider>().center = startZ > 0f ? far : Vector3.Zero;
         var rb = car.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
-        car.AddComponent<LaneCar>().Rb = rb;
+        var lane = car.AddComponent<LaneCar>();
+        lane.Rb = rb;
+        lane.Leans = startZ > 0f;
         w.Steps(2);
         var collider = part.GetComponent<BoxCollider>()!;
         var first = collider._jShape;
@@ -86,11 +96,18 @@ public class BodyTests
         // The same shape all along, at its place on the car: not left a step's travel behind.
         Assert.Same(first, collider._jShape);
         var offset = ((Jitter2.Collision.Shapes.TransformedShape)first!).Translation;
-        var expected = onChild ? new Vector3(0f, 0.5f, 1f) : Vector3.Zero;
+        var expected = onChild ? new Vector3(0f, 0.5f, 1f) : startZ > 0f ? far : Vector3.Zero;
         Assert.Equal(expected.X, offset.X, 3);
         Assert.Equal(expected.Y, offset.Y, 3);
         Assert.Equal(expected.Z, offset.Z, 3);
-        Assert.InRange(car.transform.position.Z, 5f, 20f);
+        Assert.InRange(car.transform.position.Z, startZ + 5f, startZ + 20f);
+
+        // A grown car builds its shape again, its place on the body grown with it.
+        car.transform.localScale = new Vector3(2f);
+        w.Steps(1);
+        Assert.NotSame(first, collider._jShape);
+        var grown = ((Jitter2.Collision.Shapes.TransformedShape)collider._jShape!).Translation;
+        Assert.Equal(expected.Z * 2f, grown.Z, 2);
     }
 
     private sealed class Driver : Behaviour

@@ -337,6 +337,50 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_contact_that_ended_hands_its_collisions_to_a_later_contact_filled_for_that_one()
+    {
+        using var w = new PhysicsWorld();
+        GameObject Ball(string name, float x)
+        {
+            var b = new GameObject(name);
+            b.transform.position = new Vector3(x, 1.5f, 0f);
+            b.AddComponent<SphereCollider>().radius = 0.5f;
+            w.Record(b);
+            w.Body(b, gravity: true);
+            return b;
+        }
+        w.Box("floor1", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var ball1 = Ball("ball1", 0f);
+        w.Steps(40);
+        Assert.Equal(1, w.Count("ball1", "CollisionEnter", "floor1"));
+        var used = new[] { ball1.GetComponent<Recorder>()!.LastCollision, GameObject.Find("floor1")!.GetComponent<Recorder>()!.LastCollision };
+
+        ball1.transform.position = new Vector3(0f, 50f, 0f);
+        w.Steps(1);
+        Assert.Equal(1, w.Count("ball1", "CollisionExit", "floor1"));
+        Assert.Equal(1, w.Count("floor1", "CollisionExit", "ball1"));
+
+        // Made before its floor, the new ball is the pair's first side where the old ball was the second.
+        var ball2 = Ball("ball2", 100f);
+        var floor2 = w.Box("floor2", new Vector3(100f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        w.Steps(40);
+        Assert.Equal(1, w.Count("ball2", "CollisionEnter", "floor2"));
+        var ballSide = ball2.GetComponent<Recorder>()!;
+        var floorSide = floor2.GetComponent<Recorder>()!;
+        Assert.Contains(used, c => ReferenceEquals(c, ballSide.LastCollision));
+        Assert.Contains(used, c => ReferenceEquals(c, floorSide.LastCollision));
+
+        Assert.Same(floor2.GetComponent<BoxCollider>(), ballSide.LastCollision!.collider);
+        Assert.Null(ballSide.LastCollision.rigidbody);
+        Assert.True(ballSide.LastNormal.Y > 0.9f, $"normal {ballSide.LastNormal} points from the floor to the ball");
+        Assert.Same(ball2.GetComponent<SphereCollider>(), floorSide.LastCollision!.collider);
+        Assert.Same(ball2.GetComponent<Rigidbody>(), floorSide.LastCollision.rigidbody);
+        Assert.True(floorSide.LastNormal.Y < -0.9f);
+        Assert.InRange(floorSide.LastCollision.GetContact(0).point.X, 99f, 101f);
+        Assert.Equal(0, w.Count("ball1", "CollisionEnter", "floor2"));
+    }
+
+    [Fact]
     public void A_marked_object_gets_no_contacts_and_a_thrower_ends_only_its_own_callback()
     {
         using var w = new PhysicsWorld();

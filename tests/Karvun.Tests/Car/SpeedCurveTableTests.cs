@@ -53,4 +53,45 @@ public class SpeedCurveTableTests
         Assert.True(table.TryFindTime(49f, 100f, out float below));
         Assert.True(below < 0.3f);
     }
+
+    [Fact]
+    public void A_car_set_up_again_takes_back_the_tree_of_a_curve_and_top_speed_it_had_and_builds_for_any_change()
+    {
+        var table = new SpeedCurveTable();
+        Func<float, float> car = SimulatedCar.Linear;
+        Func<float, float> truck = t => MathF.Sqrt(t);
+        table.Rebuild(car, 1f, 140f);
+        var carTree = table.Tree;
+        table.Rebuild(car, 1f, 140f);
+        Assert.Same(carTree, table.Tree);
+
+        // A power-up truck and back, twice: two trees in all, each answering for its own curve.
+        table.Rebuild(truck, 1f, 90f);
+        var truckTree = table.Tree;
+        Assert.NotSame(carTree, truckTree);
+        Assert.True(table.TryFindTime(46f, 90f, out float truckTime));
+        Assert.Equal(46f / 90f * (46f / 90f), truckTime, 1e-2f);
+        table.Rebuild(car, 1f, 140f);
+        Assert.Same(carTree, table.Tree);
+        Assert.True(table.TryFindTime(70.3f, 140f, out float mid));
+        Assert.Equal(70.3f / 140f, mid, 1e-4f);
+        table.Rebuild(truck, 1f, 90f);
+        Assert.Same(truckTree, table.Tree);
+
+        // A new top speed (an upgrade) or a curve that changed builds a new tree.
+        table.Rebuild(car, 1f, 150f);
+        Assert.NotSame(carTree, table.Tree);
+        Assert.NotSame(truckTree, table.Tree);
+        Assert.True(table.TryFindTime(75.3f, 150f, out float upgraded));
+        Assert.Equal(75.3f / 150f, upgraded, 1e-4f);
+        float bend = 1f;
+        Func<float, float> changing = t => MathF.Pow(t, bend);
+        table.Rebuild(changing, 1f, 150f);
+        var before = table.Tree;
+        bend = 2f;
+        table.Rebuild(changing, 1f, 150f);
+        Assert.NotSame(before, table.Tree);
+        Assert.True(table.TryFindTime(38f, 150f, out float bent));
+        Assert.Equal(MathF.Sqrt(38f / 150f), bent, 1e-2f);
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Physics;
 using Karvun.Engine.Rendering;
+using Karvun.Engine.Timing;
 
 namespace Karvun.Car.Driving;
 
@@ -186,12 +187,31 @@ public sealed partial class CarMove
     {
         if (particle == null || !particle.isEmitting) return;
         particle.Stop();
-        StartRoutine(HideWhenStopped(particle));
+        var body = _hides.Take();
+        body.Particle = particle;
+        _hideHandles.Start(this, body);
     }
 
-    private static IEnumerator HideWhenStopped(ParticleSystem particle)
+    // Particles stop at every bump and gear change: the routine is kept and started again.
+    private readonly RoutineBodies<HideBody> _hides = new();
+    private readonly RoutineHandles _hideHandles = new();
+
+    /// <summary>Hides the particle's renderer once its last particle is gone.</summary>
+    private sealed class HideBody : RoutineBody
     {
-        while (particle != null && !particle.isStopped) yield return null;
-        if (particle != null) particle.particleRenderer.enabled = false;
+        public ParticleSystem? Particle;
+
+        public override bool MoveNext()
+        {
+            var particle = Particle;
+            if (particle != null && !particle.isStopped)
+            {
+                Current = null;
+                return true;
+            }
+            if (particle != null) particle.particleRenderer.enabled = false;
+            Particle = null;
+            return false;
+        }
     }
 }

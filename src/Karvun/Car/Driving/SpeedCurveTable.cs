@@ -19,23 +19,63 @@ public sealed class SpeedCurveTable
     /// <summary>The segments, keyed by their speed range in km/h.</summary>
     public IntervalTree<MinMax, float> Tree { get; private set; } = new();
 
+    // The trees last cut, newest first, with the curve's samples each was cut from: a car set up
+    // again with a curve and top speed it had (each restart, each power-up truck and its end)
+    // takes its tree back instead of building it anew.
+    private const int KeptCuts = 4;
+    private readonly List<Cut> _cuts = new(KeptCuts);
+    private float[] _taken = new float[SegmentCount + 1];
+
+    private sealed class Cut(float[] samples, float step, float maxKmh, IntervalTree<MinMax, float> tree)
+    {
+        public readonly float[] Samples = samples;
+        public readonly float Step = step;
+        public readonly float MaxKmh = maxKmh;
+        public readonly IntervalTree<MinMax, float> Tree = tree;
+
+        public bool Matches(float[] samples, float step, float maxKmh) =>
+            Step.Equals(step) && MaxKmh.Equals(maxKmh) && samples.AsSpan().SequenceEqual(Samples);
+    }
+
     /// <summary>Cuts <paramref name="curve"/> over times 0 to <paramref name="lastKeyTime"/> into the segment tree.</summary>
     public void Rebuild(Func<float, float> curve, float lastKeyTime, float maxSpeedKmh)
     {
-        var tree = new IntervalTree<MinMax, float>();
         float step = lastKeyTime / SegmentCount;
+        for (int i = 0; i <= SegmentCount; i++) _taken[i] = curve(step * i);
+        for (int i = 0; i < _cuts.Count; i++)
+        {
+            var cut = _cuts[i];
+            if (!cut.Matches(_taken, step, maxSpeedKmh)) continue;
+            _cuts.RemoveAt(i);
+            _cuts.Insert(0, cut);
+            Tree = cut.Tree;
+            return;
+        }
+        var samples = _taken;
+        // The samples of a cut dropped for this one hold the next call's.
+        if (_cuts.Count == KeptCuts)
+        {
+            _taken = _cuts[KeptCuts - 1].Samples;
+            _cuts.RemoveAt(KeptCuts - 1);
+        }
+        else
+        {
+            _taken = new float[SegmentCount + 1];
+        }
+        var tree = new IntervalTree<MinMax, float>();
         for (int i = 0; i < SegmentCount; i++)
         {
             float t0 = step * i;
             float t1 = step * (i + 1);
-            float sA = curve(t0) * maxSpeedKmh;
-            float sB = curve(t1) * maxSpeedKmh;
+            float sA = samples[i] * maxSpeedKmh;
+            float sB = samples[i + 1] * maxSpeedKmh;
             float start = i == 0 ? -EdgeMarginKmh : sA;
             float end = i == SegmentCount - 1 ? sB + EdgeMarginKmh : sB;
             tree.AddInterval(start, end, new MinMax(t0, t1, sA, sB));
         }
         tree.Build();
         Tree = tree;
+        _cuts.Insert(0, new Cut(samples, step, maxSpeedKmh, tree));
     }
 
     /// <summary>

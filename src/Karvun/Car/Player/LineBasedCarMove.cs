@@ -45,8 +45,16 @@ public class LineBasedCarMove : Behaviour
     {
         if (_carMove is null || _carMove.RealVelocity <= 0f) return;
         Reset();
-        _steerRoutine = StartRoutine(SteerToLine(CurrentLineIndex + relative));
+        var body = _steers.Take();
+        body.Owner = this;
+        body.Line = CurrentLineIndex + relative;
+        _steerRoutine = StartRoutine(body, _steerHandle);
+        _steerHandle = _steerRoutine ?? _steerHandle;
     }
+
+    // Every lane change starts it: the routine and its handle are kept and started again.
+    private readonly RoutineBodies<SteerBody> _steers = new();
+    private Routine? _steerHandle;
 
     /// <summary>The nearest lane becomes the current one; the steer is released and a running change stops.</summary>
     public void Reset()
@@ -60,27 +68,48 @@ public class LineBasedCarMove : Behaviour
         }
     }
 
-    private IEnumerator SteerToLine(int line)
+    /// <summary>Steers fully toward the lane until the car is within the arrive distance of it, judged a frame late.</summary>
+    private sealed class SteerBody : RoutineBody
     {
-        var car = _carMove!;
-        if (LinePositions.Length == 0) yield break;
-        line = Math.Clamp(line, 0, LinePositions.Length - 1);
-        float target = LinePositions[line];
-        float x = transform.position.X;
-        if (MathF.Abs(target - x) <= ArriveDistance) yield break;
-        bool right = x < target;
-        car.Steer = right ? 1f : -1f;
-        CurrentLineIndex = line;
-        while (true)
+        public LineBasedCarMove Owner = null!;
+        public int Line;
+        private ICarMove _car = null!;
+        private float _target;
+        private float _x;
+        private float _d;
+        private bool _right;
+
+        public override bool MoveNext()
         {
+            var o = Owner;
+            if (Step == 0)
+            {
+                _car = o._carMove!;
+                if (o.LinePositions.Length == 0) return false;
+                Line = Math.Clamp(Line, 0, o.LinePositions.Length - 1);
+                _target = o.LinePositions[Line];
+                _x = o.transform.position.X;
+                if (MathF.Abs(_target - _x) <= ArriveDistance) return false;
+                _right = _x < _target;
+                _car.Steer = _right ? 1f : -1f;
+                o.CurrentLineIndex = Line;
+                Step = 1;
+            }
+            else
+            {
+                if (_right ? _d <= ArriveDistance : _d >= -ArriveDistance)
+                {
+                    _car.Steer = 0f;
+                    o._steerRoutine = null;
+                    return false;
+                }
+                _x = o.transform.position.X;
+            }
             // Judged on the position of the frame before, as the change has always been.
-            float d = target - x;
-            yield return null;
-            if (right ? d <= ArriveDistance : d >= -ArriveDistance) break;
-            x = transform.position.X;
+            _d = _target - _x;
+            Current = null;
+            return true;
         }
-        car.Steer = 0f;
-        _steerRoutine = null;
     }
 
     protected override void Update()

@@ -78,5 +78,7 @@ public static class TrafficSceneObjects
         p.AlarmSpriteName = "PoliceAlarm";
         p.AlarmIconColor = new Color(0.2f, 0.4f, 1f);
         p.AlarmColor = new Color(0.2f, 0.4f, 1f, 0.8f);
+        t.PrepareCar();
+        p.PrepareCar();
     }
 }

@@ -17,13 +17,24 @@ public static partial class Utilities
     public static List<GameObject> FindVisibleObjectsWithTag(string tag)
     {
         var found = new List<GameObject>();
+        FindVisibleObjectsWithTag(tag, found);
+        return found;
+    }
+
+    private static readonly List<GameObject> s_tagged = new(64);
+
+    /// <summary>As <see cref="FindVisibleObjectsWithTag(string)"/>, into <paramref name="found"/> (cleared first): for a look made every frame.</summary>
+    public static void FindVisibleObjectsWithTag(string tag, List<GameObject> found)
+    {
+        found.Clear();
         var cam = Camera.main;
-        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        GameObject.FindGameObjectsWithTag(tag, s_tagged);
+        foreach (var go in s_tagged)
         {
             if (cam is not null && go.transform.position.Z < cam.transform.position.Z) continue;
             if (GetObjectVisiblity(go)) found.Add(go);
         }
-        return found;
+        s_tagged.Clear();
     }
 
     /// <summary>Shows the system's renderer, rewinds it and plays it.</summary>

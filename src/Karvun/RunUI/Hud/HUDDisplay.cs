@@ -311,10 +311,21 @@ public partial class HUDDisplay : Behaviour
         _coinRoutine = null;
     }
 
+    // The count-up shows a value for several frames: its text is made once per value, and again
+    // only when the label was given another text meanwhile.
+    private string? _coinText;
+    private int _coinTextValue;
+
     private void ShowCoins(int value)
     {
         CoinShown = value;
-        if (CoinLabel is not null) CoinLabel.text = Utilities.Thousands(value);
+        if (CoinLabel is null) return;
+        if (_coinText is null || value != _coinTextValue || !ReferenceEquals(CoinLabel.text, _coinText))
+        {
+            _coinText = Utilities.Thousands(value);
+            _coinTextValue = value;
+        }
+        CoinLabel.text = _coinText;
     }
 
     // Info line --------------------------------------------------------------

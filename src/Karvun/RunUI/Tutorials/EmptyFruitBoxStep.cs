@@ -52,16 +52,21 @@ public class EmptyFruitBoxStep : InGameTutorialStep
     }
 
     /// <summary>Among the park places with z above 0, the one with the smallest z.</summary>
+    // Looked for every frame of the step: one list serves every look.
+    private static readonly List<GameObject> s_parks = new(8);
+
     private static GameObject? NearestParkPlaceAhead()
     {
         GameObject? best = null;
-        foreach (var go in GameObject.FindGameObjectsWithTag(Tags.ParkPlace))
+        GameObject.FindGameObjectsWithTag(Tags.ParkPlace, s_parks);
+        foreach (var go in s_parks)
         {
             if (!go.activeInHierarchy) continue;
             float z = go.transform.position.Z;
             if (z <= 0f) continue;
             if (best is null || z < best.transform.position.Z) best = go;
         }
+        s_parks.Clear();
         return best;
     }
 }

@@ -29,10 +29,13 @@ public class HealthStep : InGameTutorialStep
         if (!shownPopUp && GameManager.Instance.CurrentHealth < firstHealth)
         {
             shownPopUp = true;
-            Invoker.InvokeDelayed(() => Fire(popup), Delay);
+            FireLater(popup);
         }
         return done;
     }
+
+    // Apart from the per-frame check: a lambda there would make its capture on every call.
+    private void FireLater(TutorialPopUp? popup) => Invoker.InvokeDelayed(() => Fire(popup), Delay);
 
     private void Fire(TutorialPopUp? popup)
     {

@@ -31,10 +31,13 @@ public class ParkPlaceStep : InGameTutorialStep
         if (!shownPopUp && _goalReached && car is not null && car && car.RealVelocity <= 0f)
         {
             shownPopUp = true;
-            Invoker.InvokeDelayed(() => Fire(popup), Delay);
+            FireLater(popup);
         }
         return done;
     }
+
+    // Apart from the per-frame check: a lambda there would make its capture on every call.
+    private void FireLater(TutorialPopUp? popup) => Invoker.InvokeDelayed(() => Fire(popup), Delay);
 
     private void Fire(TutorialPopUp? popup)
     {

@@ -8,16 +8,21 @@ namespace Karvun.RunUI.Tutorials;
 /// <summary>The world objects the gameplay steps point the helper arrow at.</summary>
 public static class WorldTargets
 {
+    // The lessons look every frame: one list serves every look.
+    private static readonly List<GameObject> s_found = new(16);
+
     /// <summary>The nearest (smallest z) visible fruit box still on the road, or null.</summary>
     public static GameObject? NearestFreeBox()
     {
         GameObject? best = null;
-        foreach (var go in Utilities.FindVisibleObjectsWithTag(Tags.Goods))
+        Utilities.FindVisibleObjectsWithTag(Tags.Goods, s_found);
+        foreach (var go in s_found)
         {
             var box = go.GetComponent<FruitBox>() ?? go.GetComponentInParent<FruitBox>();
             if (box is null || box.CurrentPositionMode != FruitBox.PositionMode.Normal) continue;
             if (best is null || go.transform.position.Z < best.transform.position.Z) best = go;
         }
+        s_found.Clear();
         return best;
     }
 
@@ -25,8 +30,10 @@ public static class WorldTargets
     public static GameObject? NearestVisible(string tag)
     {
         GameObject? best = null;
-        foreach (var go in Utilities.FindVisibleObjectsWithTag(tag))
+        Utilities.FindVisibleObjectsWithTag(tag, s_found);
+        foreach (var go in s_found)
             if (best is null || go.transform.position.Z < best.transform.position.Z) best = go;
+        s_found.Clear();
         return best;
     }
 

@@ -96,7 +96,16 @@ public static class LocalNotificationManager
     public static int ShowDue(DateTime now)
     {
         if (s_pending.Count == 0) return 0;
-        var due = s_pending.Values.Where(p => p.FireTime <= now).OrderBy(p => p.FireTime).ToList();
+        // Looked at every second of play: the sorted list is made only when something is due.
+        bool any = false;
+        foreach (var p in s_pending.Values)
+        {
+            if (p.FireTime > now) continue;
+            any = true;
+            break;
+        }
+        if (!any) return 0;
+        var due = DueInOrder(now);
         foreach (var p in due)
         {
             s_pending.Remove(p.Info.Id);
@@ -111,6 +120,9 @@ public static class LocalNotificationManager
         }
         return due.Count;
     }
+
+    // Its own method: the lambda's capture of the time is then made only when something is due.
+    private static List<Pending> DueInOrder(DateTime now) => s_pending.Values.Where(p => p.FireTime <= now).OrderBy(p => p.FireTime).ToList();
 
     /// <summary>Back to launch state (tests, a new host).</summary>
     public static void ResetStatics()

@@ -42,16 +42,39 @@ public abstract class Bonus : Behaviour
         Obtain(other);
         if (ObtainSound is not null && ObtainSound) ObtainSound.Play();
         _obtained = true;
-        StartRoutine(ObtainedRoutine());
+        var body = _obtainedBodies.Take();
+        body.Owner = this;
+        _obtainedHandles.Start(this, body);
     }
 
-    private IEnumerator ObtainedRoutine()
+    // Coins and pick-ups are taken again on every segment the road reuses: the routine is kept.
+    private readonly RoutineBodies<ObtainedBody> _obtainedBodies = new();
+    private readonly RoutineHandles _obtainedHandles = new();
+
+    /// <summary>The obtained particles in place of the normal ones, for the first one's duration.</summary>
+    private sealed class ObtainedBody : RoutineBody
     {
-        SetNormalParticles(false);
-        SetObtainedParticles(true);
-        // Without an obtained particle system there is nothing to wait for.
-        var first = ObtainedParticles.Length > 0 ? ObtainedParticles[0] : null;
-        if (first is not null && first) yield return new WaitSeconds(first.main.duration);
-        SetObtainedParticles(false);
+        public Bonus Owner = null!;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                Step = 1;
+                o.SetNormalParticles(false);
+                o.SetObtainedParticles(true);
+                // Without an obtained particle system there is nothing to wait for.
+                var first = o.ObtainedParticles.Length > 0 ? o.ObtainedParticles[0] : null;
+                if (first is not null && first)
+                {
+                    Current = _wait.For(first.main.duration);
+                    return true;
+                }
+            }
+            o.SetObtainedParticles(false);
+            return false;
+        }
     }
 }

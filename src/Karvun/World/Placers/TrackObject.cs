@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Karvun.Core.Util;
 using Karvun.Engine.Objects;
@@ -21,14 +20,39 @@ public class TrackObject : Behaviour
     public void Place(Transform parent)
     {
         if (PlaceAction is null) Log.Error("Track", "PlaceAction is null");
-        else StartRoutine(PlacingRoutine(parent));
+        else
+        {
+            var body = _placings.Take();
+            body.Owner = this;
+            body.Parent = parent;
+            _placingHandles.Start(this, body);
+        }
         OnPlaced();
     }
 
-    private IEnumerator PlacingRoutine(Transform parent)
+    // Road objects are placed again on every segment the road reuses: the routine is kept.
+    private readonly RoutineBodies<PlacingBody> _placings = new();
+    private readonly RoutineHandles _placingHandles = new();
+
+    /// <summary>Waits for the next physics step, then runs the place action on the parent.</summary>
+    private sealed class PlacingBody : RoutineBody
     {
-        yield return WaitForPhysicsStep.Instance;
-        PlaceAction?.Invoke(parent);
+        public TrackObject Owner = null!;
+        public Transform Parent = null!;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = WaitForPhysicsStep.Instance;
+                return true;
+            }
+            var parent = Parent;
+            Parent = null!;
+            Owner.PlaceAction?.Invoke(parent);
+            return false;
+        }
     }
 
     public void DefaultPlace(Transform parent)

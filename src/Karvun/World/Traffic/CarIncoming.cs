@@ -80,11 +80,42 @@ public partial class CarIncoming : Behaviour
         if (CarTemplate is not null && CarInstance is null)
         {
             float r = EngineRandom.Range(-50000f, -500f);
-            CarInstance = Instantiate(CarTemplate, new Vector3(r, r, r), Quaternion.Identity, transform);
+            if (_prepared is not null && _prepared && _preparedFrom == CarTemplate && _prepared.transform.parent is { } holder)
+            {
+                // The car built with the scene wakes here, placed as a new copy would be.
+                CarInstance = _prepared;
+                CarInstance.transform.SetPositionAndRotation(new Vector3(r, r, r), Quaternion.Identity);
+                CarInstance.transform.SetParent(transform, true);
+                Destroy(holder.gameObject);
+            }
+            else
+            {
+                // Made from another car than the event's now: built anew.
+                if (_prepared is not null && _prepared && _prepared.transform.parent is { } stale) Destroy(stale.gameObject);
+                CarInstance = Instantiate(CarTemplate, new Vector3(r, r, r), Quaternion.Identity, transform);
+            }
+            _prepared = null;
         }
         _trafficAI = CarInstance?.GetComponent<TrafficAI>();
         if (_trafficAI is not null) _trafficAI.enabled = false;
         FindPlayer();
+    }
+
+    private GameObject? _prepared;
+    private Template? _preparedFrom;
+
+    /// <summary>
+    /// Builds the event's car with the scene, asleep under a switched-off holder, so that the
+    /// event's first start in the run only wakes it instead of building a car mid-drive.
+    /// </summary>
+    public void PrepareCar()
+    {
+        if (CarTemplate is null || CarInstance is not null || _prepared is not null || _setUp) return;
+        var holder = new GameObject(name + " Car");
+        holder.SetActive(false);
+        holder.transform.SetParent(transform, false);
+        _prepared = Instantiate(CarTemplate, holder.transform);
+        _preparedFrom = CarTemplate;
     }
 
     protected void FindPlayer()

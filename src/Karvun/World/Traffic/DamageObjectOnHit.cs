@@ -96,13 +96,41 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
     public void Reset()
     {
         StopAllRoutines();
-        StartRoutine(ResetRoutine());
+        var body = _resets.Take();
+        body.Owner = this;
+        _resetHandles.Start(this, body);
     }
 
-    private IEnumerator ResetRoutine()
+    // Reset on every placement of the obstacle: the routine is kept and started again.
+    private readonly RoutineBodies<ResetBody> _resets = new();
+    private readonly RoutineHandles _resetHandles = new();
+
+    /// <summary>After the next physics step and one frame more, the obstacle stands as placed.</summary>
+    private sealed class ResetBody : RoutineBody
     {
-        yield return WaitForPhysicsStep.Instance;
-        yield return null;
+        public DamageObjectOnHit Owner = null!;
+
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    Step = 1;
+                    Current = WaitForPhysicsStep.Instance;
+                    return true;
+                case 1:
+                    Step = 2;
+                    Current = null;
+                    return true;
+                default:
+                    Owner.FinishReset();
+                    return false;
+            }
+        }
+    }
+
+    private void FinishReset()
+    {
         transform.localPosition = Vector3.Zero;
         var q = transform.localRotation;
         // Keep only the turn about the vertical axis, as a unit rotation.

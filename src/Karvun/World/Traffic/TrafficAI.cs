@@ -227,7 +227,10 @@ public class TrafficAI : Behaviour
     {
         StopScans();
         if (isInresponsive) return;
-        _scanRoutine = StartRoutine(ScanLoop(EngineRandom.Range(0f, 0.3f)));
+        var body = _scans.Take();
+        body.Owner = this;
+        body.Delay = EngineRandom.Range(0f, 0.3f);
+        _scanRoutine = _scanHandles.Start(this, body);
     }
 
     private void StopScans()
@@ -237,14 +240,37 @@ public class TrafficAI : Behaviour
         _scanRoutine = null;
     }
 
-    private IEnumerator ScanLoop(float delay)
+    // Started again at every respawn and at every clear road after braking: kept, not made anew.
+    private readonly RoutineBodies<ScanBody> _scans = new();
+    private readonly RoutineHandles _scanHandles = new();
+
+    /// <summary>After <see cref="Delay"/> seconds, a look ahead at the scan rate the car had then.</summary>
+    private sealed class ScanBody : RoutineBody
     {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        var wait = new WaitSeconds(Math.Max(scanRate, 0.01f));
-        while (true)
+        public TrafficAI Owner = null!;
+        public float Delay;
+        private float _rate;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
         {
-            Scan();
-            yield return wait;
+            if (Step == 0)
+            {
+                Step = 1;
+                if (Delay > 0f)
+                {
+                    Current = _wait.For(Delay);
+                    return true;
+                }
+            }
+            if (Step == 1)
+            {
+                Step = 2;
+                _rate = Math.Max(Owner.scanRate, 0.01f);
+            }
+            Owner.Scan();
+            Current = _wait.For(_rate);
+            return true;
         }
     }
 
@@ -315,13 +341,18 @@ public class TrafficAI : Behaviour
 
     private IVisibilityReporter? FindVisibility() => MessageOnVisibleReporter.Find(gameObject);
 
+    // Filled and emptied within each call: a car set up again on every respawn and clear road makes no array.
+    private static readonly List<Collider> s_colliders = new(4);
+
     internal static Collider? LastSolidCollider(GameObject go)
     {
         Collider? last = null;
-        foreach (var c in go.GetComponents<Collider>())
+        go.GetComponents(s_colliders);
+        foreach (var c in s_colliders)
         {
             if (!c.isTrigger) last = c;
         }
+        s_colliders.Clear();
         return last;
     }
 }

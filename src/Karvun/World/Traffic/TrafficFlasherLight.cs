@@ -33,6 +33,15 @@ public class TrafficFlasherLight : Behaviour
     private IVisibilityReporter? _visibility;
     private Routine? _update;
     private Routine? _hazard;
+    // Cars come back from the pool and flash all run long: the routines' steps and handles are
+    // kept and started again rather than made at each start.
+    private Routine? _updateHandle;
+    private Routine? _hazardHandle;
+    private readonly RoutineHandles _unkept = new();
+    private readonly RoutineBodies<UpdateBody> _updates = new();
+    private readonly RoutineBodies<FlashBody> _flashes = new();
+    private readonly RoutineBodies<HazardBody> _hazards = new();
+    private readonly RoutineBodies<FadeBody> _fades = new();
 
     public bool IsFlashing => _isFlashing;
 
@@ -58,7 +67,7 @@ public class TrafficFlasherLight : Behaviour
         if (visible)
         {
             if (_update is not null) StopRoutine(_update);
-            _update = StartRoutine(UpdateLoop(EngineRandom.Range(0f, 0.15f)));
+            _update = StartUpdateLoop(EngineRandom.Range(0f, 0.15f));
             return;
         }
         StopAllRoutines();
@@ -74,14 +83,37 @@ public class TrafficFlasherLight : Behaviour
         }
     }
 
-    private IEnumerator UpdateLoop(float delay)
+    private Routine? StartUpdateLoop(float delay)
     {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        var wait = new WaitSeconds(UPDATE_RATE);
-        while (true)
+        var body = _updates.Take();
+        body.Owner = this;
+        body.Delay = delay;
+        var r = StartRoutine(body, _updateHandle);
+        _updateHandle = r ?? _updateHandle;
+        return r;
+    }
+
+    /// <summary>After <see cref="Delay"/> seconds, one state update every <see cref="UPDATE_RATE"/> seconds.</summary>
+    private sealed class UpdateBody : RoutineBody
+    {
+        public TrafficFlasherLight Owner = null!;
+        public float Delay;
+        private readonly WaitSeconds _wait = new(UPDATE_RATE);
+
+        public override bool MoveNext()
         {
-            UpdateState();
-            yield return wait;
+            if (Step == 0)
+            {
+                Step = 1;
+                if (Delay > 0f)
+                {
+                    Current = _wait.For(Delay);
+                    return true;
+                }
+            }
+            Owner.UpdateState();
+            Current = _wait.For(UPDATE_RATE);
+            return true;
         }
     }
 
@@ -96,8 +128,8 @@ public class TrafficFlasherLight : Behaviour
             _hazard = null;
             if (isActiveAndEnabled)
             {
-                StartRoutine(Fade(true, false));
-                StartRoutine(Fade(false, false));
+                _unkept.Start(this, Fade(true, false));
+                _unkept.Start(this, Fade(false, false));
             }
             SetActiveFlasherRenderers(false);
         }
@@ -105,7 +137,13 @@ public class TrafficFlasherLight : Behaviour
         {
             _isFlashing = true;
             SetActiveFlasherRenderers(true);
-            if (isActiveAndEnabled) _hazard = StartRoutine(Hazard());
+            if (isActiveAndEnabled)
+            {
+                var body = _hazards.Take();
+                body.Owner = this;
+                _hazard = StartRoutine(body, _hazardHandle);
+                _hazardHandle = _hazard ?? _hazardHandle;
+            }
         }
         if (Time.timeScale > 0f && BrakeLightLeft is not null)
         {
@@ -119,16 +157,16 @@ public class TrafficFlasherLight : Behaviour
         }
     }
 
-    public void FlashLeft(float duration) => StartRoutine(Flash(true, duration));
+    public void FlashLeft(float duration) => _unkept.Start(this, Flash(true, duration));
 
-    public void FlashRight(float duration) => StartRoutine(Flash(false, duration));
+    public void FlashRight(float duration) => _unkept.Start(this, Flash(false, duration));
 
     public void StopLeftRightFlashing()
     {
         StopAllRoutines();
         _update = _hazard = null;
         SetActiveFlasherRenderers(false);
-        if (_visibility?.IsVisible ?? false) _update = StartRoutine(UpdateLoop(0f));
+        if (_visibility?.IsVisible ?? false) _update = StartUpdateLoop(0f);
     }
 
     public void SetActiveFlasherRenderers(bool on)
@@ -151,52 +189,136 @@ public class TrafficFlasherLight : Behaviour
         SetTint(BrakeLightRight, c);
     }
 
-    private IEnumerator Flash(bool left, float duration)
+    private FlashBody Flash(bool left, float duration)
     {
-        SetSide(left, true);
-        if ((left ? LeftFlasherLight1 : RightFlasherLight1) is null)
-        {
-            // Nothing fades on this side, so a cycle would take no time: hold the renderers instead.
-            if (duration > 0f) yield return new WaitSeconds(duration);
-            duration = 0f;
-        }
-        while (duration > 0f)
-        {
-            float start = Time.time;
-            yield return Fade(left, true);
-            yield return Fade(left, false);
-            duration -= Math.Max(Time.time - start, 0.0001f);
-        }
-        SetSide(left, false);
+        var body = _flashes.Take();
+        body.Owner = this;
+        body.Left = left;
+        body.Duration = duration;
+        return body;
     }
 
-    private IEnumerator Hazard()
+    /// <summary>One side's indicator: fades in and out until <see cref="Duration"/> seconds have gone.</summary>
+    private sealed class FlashBody : RoutineBody
     {
-        while (true)
+        public TrafficFlasherLight Owner = null!;
+        public bool Left;
+        public float Duration;
+        private float _start;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
         {
-            StartRoutine(Fade(false, true));
-            yield return Fade(true, true);
-            yield return new WaitSeconds(OnTime);
-            StartRoutine(Fade(false, false));
-            yield return Fade(true, false);
-            yield return new WaitSeconds(OffTime);
+            var o = Owner;
+            switch (Step)
+            {
+                case 0:
+                    o.SetSide(Left, true);
+                    if ((Left ? o.LeftFlasherLight1 : o.RightFlasherLight1) is null)
+                    {
+                        // Nothing fades on this side, so a cycle would take no time: hold the renderers instead.
+                        if (Duration > 0f)
+                        {
+                            Step = 1;
+                            Current = _wait.For(Duration);
+                            return true;
+                        }
+                        Duration = 0f;
+                    }
+                    break;
+                case 1:
+                    Duration = 0f;
+                    break;
+                case 3:
+                    Step = 4;
+                    Current = o.Fade(Left, false);
+                    return true;
+                case 4:
+                    Duration -= Math.Max(Time.time - _start, 0.0001f);
+                    break;
+            }
+            if (Duration > 0f)
+            {
+                _start = Time.time;
+                Step = 3;
+                Current = o.Fade(Left, true);
+                return true;
+            }
+            o.SetSide(Left, false);
+            return false;
         }
     }
 
-    private IEnumerator Fade(bool left, bool fadeIn)
+    /// <summary>Both sides blink: the right fades beside the left, which the cycle waits on; on for OnTime, off for OffTime.</summary>
+    private sealed class HazardBody : RoutineBody
     {
-        var first = left ? LeftFlasherLight1 : RightFlasherLight1;
-        var second = left ? LeftFlasherLight2 : RightFlasherLight2;
-        if (first is null) yield break;
-        float w = 0f;
-        while (w <= 1f)
+        public TrafficFlasherLight Owner = null!;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
         {
-            w += Time.fixedDeltaTime / FadeInTime;
-            float a = Math.Clamp(w, 0f, 1f);
-            var c = Tint(first).WithAlpha(fadeIn ? a : 1f - a);
-            SetTint(first, c);
-            SetTint(second, c);
-            yield return null;
+            var o = Owner;
+            switch (Step)
+            {
+                case 0:
+                    o._unkept.Start(o, o.Fade(false, true));
+                    Step = 1;
+                    Current = o.Fade(true, true);
+                    return true;
+                case 1:
+                    Step = 2;
+                    Current = _wait.For(o.OnTime);
+                    return true;
+                case 2:
+                    o._unkept.Start(o, o.Fade(false, false));
+                    Step = 3;
+                    Current = o.Fade(true, false);
+                    return true;
+                default:
+                    Step = 0;
+                    Current = _wait.For(o.OffTime);
+                    return true;
+            }
+        }
+    }
+
+    private FadeBody Fade(bool left, bool fadeIn)
+    {
+        var body = _fades.Take();
+        body.Owner = this;
+        body.Left = left;
+        body.FadeIn = fadeIn;
+        return body;
+    }
+
+    /// <summary>One side's two lights fade in or out together, a step a frame.</summary>
+    private sealed class FadeBody : RoutineBody
+    {
+        public TrafficFlasherLight Owner = null!;
+        public bool Left;
+        public bool FadeIn;
+        private Renderer? _first;
+        private Renderer? _second;
+        private float _w;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                _first = Left ? Owner.LeftFlasherLight1 : Owner.RightFlasherLight1;
+                _second = Left ? Owner.LeftFlasherLight2 : Owner.RightFlasherLight2;
+                if (_first is null) return false;
+                _w = 0f;
+            }
+            if (_w > 1f) return false;
+            _w += Time.fixedDeltaTime / Owner.FadeInTime;
+            float a = Math.Clamp(_w, 0f, 1f);
+            var c = Tint(_first!).WithAlpha(FadeIn ? a : 1f - a);
+            SetTint(_first, c);
+            SetTint(_second, c);
+            Current = null;
+            return true;
         }
     }
 

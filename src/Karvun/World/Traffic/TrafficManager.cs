@@ -61,6 +61,8 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     public const string MoharamTheme = "Moharam";
 
     private static TrafficManager? s_instance;
+    // Filled and emptied within one placement: a placement of a segment's traffic makes no lists.
+    private static readonly List<DamageOnHit> s_damage = new(2);
     private static readonly List<GameObject> s_lost = new(16);
 
     public static float[] LinesX = { -2.5f, 2.5f };
@@ -200,7 +202,9 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
                 rb.velocity = Vector3.Zero;
                 rb.angularVelocity = Vector3.Zero;
             }
-            foreach (var d in car.GetComponents<DamageOnHit>()) d.Reset();
+            car.GetComponents(s_damage);
+            foreach (var d in s_damage) d.Reset();
+            s_damage.Clear();
             car.GetComponent<TrafficAI>()?.ResetObject();
             car.GetComponent<PoliceCar>()?.Reset();
         }
@@ -211,12 +215,13 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
 
     private void ReboundBehind(float z)
     {
-        var behind = new List<GameObject>();
+        s_lost.Clear();
         foreach (var car in TrafficPool.UsedIndexes.Keys)
         {
-            if (!car || car.transform.position.Z < z) behind.Add(car);
+            if (!car || car.transform.position.Z < z) s_lost.Add(car);
         }
-        foreach (var car in behind) TrafficPool.Rebound(car, true);
+        foreach (var car in s_lost) TrafficPool.Rebound(car, true);
+        s_lost.Clear();
     }
 
     /// <summary>

@@ -1,0 +1,81 @@
+using System.Collections;
+using Karvun.Engine.Objects;
+
+namespace Karvun.Engine.Timing;
+
+/// <summary>
+/// A routine's steps written as a small state machine that its owner keeps and starts again, for
+/// a routine started so often that an iterator method's new enumerator on every start would count.
+/// The routine system disposes it when its run ends, is stopped or its object goes inactive; from
+/// then on it is free for the next start. <see cref="Current"/> is what the step yields.
+/// </summary>
+public abstract class RoutineBody : IEnumerator, IDisposable
+{
+    /// <summary>The step to run next; 0 at a start.</summary>
+    protected int Step;
+
+    /// <summary>True from <see cref="Claim"/> until the run is disposed.</summary>
+    public bool InUse { get; private set; }
+
+    public object? Current { get; protected set; }
+
+    /// <summary>Takes the body for a new run from its first step.</summary>
+    public void Claim()
+    {
+        InUse = true;
+        Step = 0;
+        Current = null;
+    }
+
+    public abstract bool MoveNext();
+
+    void IEnumerator.Reset() => throw new NotSupportedException("A routine body starts again through Claim");
+
+    public void Dispose()
+    {
+        InUse = false;
+        Current = null;
+    }
+}
+
+/// <summary>The bodies of one kind an owner has made; a free one is taken before a new one is made.</summary>
+public sealed class RoutineBodies<T> where T : RoutineBody, new()
+{
+    private readonly List<T> _made = new(2);
+
+    /// <summary>A free body, claimed for a new run.</summary>
+    public T Take()
+    {
+        for (int i = 0; i < _made.Count; i++)
+        {
+            var b = _made[i];
+            if (b.InUse) continue;
+            b.Claim();
+            return b;
+        }
+        var n = new T();
+        _made.Add(n);
+        n.Claim();
+        return n;
+    }
+}
+
+/// <summary>
+/// Handles of one purpose: a finished one is started anew before a new one is made. For routines
+/// whose handle nobody keeps, or that only their owner keeps, to stop that purpose's latest run.
+/// </summary>
+public sealed class RoutineHandles
+{
+    private readonly List<Routine> _made = new(2);
+
+    public Routine? Start(Behaviour host, IEnumerator body)
+    {
+        for (int i = 0; i < _made.Count; i++)
+        {
+            if (!_made[i].IsRunning) return host.StartRoutine(body, _made[i]);
+        }
+        var r = host.StartRoutine(body);
+        if (r is not null) _made.Add(r);
+        return r;
+    }
+}

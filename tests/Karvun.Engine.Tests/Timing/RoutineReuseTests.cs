@@ -1,0 +1,181 @@
+using System.Collections;
+using Karvun.Engine.Objects;
+using Karvun.Engine.Tests.Hosting;
+using Karvun.Engine.Tests.Objects;
+using Karvun.Engine.Timing;
+using Xunit;
+
+namespace Karvun.Engine.Tests.Timing;
+
+public sealed class RoutineReuseTests
+{
+    private static Probe NewProbe(string name = "R") => new GameObject(name).AddComponent<Probe>();
+
+    /// <summary>Yields <see cref="Current"/> <see cref="Left"/> times, noting each step; a wait of <see cref="Seconds"/> when not negative.</summary>
+    private sealed class Ticks : RoutineBody
+    {
+        public int Left;
+        public float Seconds = -1f;
+        public List<int>? Frames;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            if (Left-- <= 0) return false;
+            Frames?.Add(Time.frameCount);
+            Current = Seconds < 0f ? null : _wait.For(Seconds);
+            return true;
+        }
+    }
+
+    private static IEnumerator Once()
+    {
+        yield return null;
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
+    public void Only_a_finished_handle_of_the_same_behaviour_is_started_again()
+    {
+        using var t = new TestHost();
+        var p = NewProbe();
+        var first = p.StartRoutine(Once());
+        t.Step(2);
+        Assert.False(first!.IsRunning);
+
+        var again = p.StartRoutine(Forever(), first);
+        Assert.Same(first, again);
+        Assert.True(again!.IsRunning);
+        var other = p.StartRoutine(Once(), again); // running: a new handle
+        Assert.NotSame(again, other);
+        t.Step(2);
+        Assert.False(other!.IsRunning);
+        var foreign = NewProbe("Other").StartRoutine(Once(), other);
+        Assert.NotSame(other, foreign);
+        Assert.True(again.IsRunning);
+        p.StopRoutine(again);
+        Assert.False(again.IsRunning);
+    }
+
+    public static TheoryData<string> WaitPoints => new() { "next frame", "physics step", "end of frame" };
+
+    [Theory]
+    [MemberData(nameof(WaitPoints))]
+    public void A_handle_stopped_while_waiting_and_started_again_at_once_runs_once_at_each_wait(string point)
+    {
+        using var t = new TestHost(frameTime: 0.02f);
+        t.Step(1);
+        var p = NewProbe();
+        int steps = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return point switch
+                {
+                    "physics step" => WaitForPhysicsStep.Instance,
+                    "end of frame" => WaitEndOfFrame.Instance,
+                    _ => null,
+                };
+            }
+        }
+        var r = p.StartRoutine(Count());
+        t.Step(2);
+        // Still listed where it waits: the new run must not be stepped for that old place as well.
+        p.StopRoutine(r);
+        var again = p.StartRoutine(Count(), r);
+        Assert.Same(r, again);
+        steps = 0;
+        t.Step(5);
+        Assert.Equal(5, steps);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_handle_resumes_when_that_run_ends_though_the_handle_runs_again()
+    {
+        using var t = new TestHost();
+        var p = NewProbe();
+        var awaited = p.StartRoutine(Forever())!;
+        bool resumed = false;
+        IEnumerator Waiter()
+        {
+            yield return awaited;
+            resumed = true;
+        }
+        p.StartRoutine(Waiter());
+        t.Step(2);
+        p.StopRoutine(awaited);
+        p.StartRoutine(Forever(), awaited);
+        t.Step(1);
+        Assert.True(resumed);
+        Assert.True(awaited.IsRunning);
+    }
+
+    [Fact]
+    public void A_body_is_free_again_once_its_run_ends_is_stopped_or_refused()
+    {
+        using var t = new TestHost(frameTime: 0.1f);
+        var p = NewProbe();
+        var bodies = new RoutineBodies<Ticks>();
+        var frames = new List<int>();
+
+        var a = bodies.Take();
+        a.Left = 3;
+        a.Seconds = 0.25f;
+        a.Frames = frames;
+        int start = Time.frameCount;
+        p.StartRoutine(a);
+        var b = bodies.Take(); // the first still runs
+        Assert.NotSame(a, b);
+        t.Step(12);
+        Assert.False(a.InUse);
+        // The wait it keeps is read when yielded: three steps, 0.25 s apart (three frames of 0.1 s).
+        Assert.Equal(new[] { start, start + 3, start + 6 }, frames.Select(f => f).ToArray());
+        Assert.Same(a, bodies.Take());
+
+        a.Left = 100;
+        var r = p.StartRoutine(a);
+        p.StopRoutine(r);
+        Assert.False(a.InUse);
+
+        Assert.Same(a, bodies.Take());
+        a.Left = 100;
+        p.gameObject.SetActive(false);
+        Assert.Null(p.StartRoutine(a));
+        Assert.False(a.InUse);
+        t.Errors.Clear();
+    }
+
+    [Fact]
+    public void A_nested_body_is_freed_with_its_parent_and_fire_and_forget_handles_are_used_again()
+    {
+        using var t = new TestHost();
+        var p = NewProbe();
+        var bodies = new RoutineBodies<Ticks>();
+        var inner = bodies.Take();
+        inner.Left = 100;
+        IEnumerator Outer()
+        {
+            yield return inner;
+        }
+        var r = p.StartRoutine(Outer());
+        t.Step(3);
+        Assert.True(inner.InUse);
+        p.StopAllRoutines();
+        Assert.False(inner.InUse);
+
+        var handles = new RoutineHandles();
+        var first = handles.Start(p, Once());
+        var second = handles.Start(p, Once());
+        Assert.NotSame(first, second);
+        t.Step(2);
+        Assert.Same(first, handles.Start(p, Once()));
+        Assert.Same(second, handles.Start(p, Once()));
+        Assert.NotNull(r);
+    }
+}
