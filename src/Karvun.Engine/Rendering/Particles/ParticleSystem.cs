@@ -86,7 +86,8 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Restarts from time 0 and plays (particles alive are kept).</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var ps in Family(withChildren))
+        var family = RentFamily(withChildren);
+        foreach (var ps in family)
         {
             ps._autoPlayPending = false;
             ps._state = State.Playing;
@@ -96,12 +97,14 @@ public sealed partial class ParticleSystem : Component
             ps._distanceCarry = 0f;
             ps._hasLastPosition = false;
         }
+        ReturnFamily(family);
     }
 
     /// <summary>Stops emitting; with <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/> also removes the particles.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        foreach (var ps in Family(withChildren))
+        var family = RentFamily(withChildren);
+        foreach (var ps in family)
         {
             ps._autoPlayPending = false;
             ps._state = State.Stopped;
@@ -109,23 +112,28 @@ public sealed partial class ParticleSystem : Component
             ps._time = 0f;
             if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear) ps._count = 0;
         }
+        ReturnFamily(family);
     }
 
     /// <summary>Freezes the system and its particles until Play or Simulate.</summary>
     public void Pause(bool withChildren = true)
     {
-        foreach (var ps in Family(withChildren))
+        var family = RentFamily(withChildren);
+        foreach (var ps in family)
         {
             ps.ResolveAutoPlay();
             ps._autoPlayPending = false;
             if (ps._state == State.Playing || ps._count > 0) ps._state = State.Paused;
         }
+        ReturnFamily(family);
     }
 
     /// <summary>Removes every particle; playback goes on.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var ps in Family(withChildren)) ps._count = 0;
+        var family = RentFamily(withChildren);
+        foreach (var ps in family) ps._count = 0;
+        ReturnFamily(family);
     }
 
     /// <summary>
@@ -134,12 +142,19 @@ public sealed partial class ParticleSystem : Component
     /// </summary>
     public new bool IsAlive(bool withChildren = true)
     {
-        foreach (var ps in Family(withChildren))
+        var family = RentFamily(withChildren);
+        bool alive = false;
+        foreach (var ps in family)
         {
             ps.ResolveAutoPlay();
-            if (ps._count > 0 || ps.isEmitting) return true;
+            if (ps._count > 0 || ps.isEmitting)
+            {
+                alive = true;
+                break;
+            }
         }
-        return false;
+        ReturnFamily(family);
+        return alive;
     }
 
     /// <summary>
@@ -149,7 +164,8 @@ public sealed partial class ParticleSystem : Component
     /// </summary>
     public void Simulate(float t, bool withChildren = true, bool restart = true, bool fixedTimeStep = true)
     {
-        foreach (var ps in Family(withChildren))
+        var family = RentFamily(withChildren);
+        foreach (var ps in family)
         {
             ps._autoPlayPending = false;
             if (restart)
@@ -168,6 +184,7 @@ public sealed partial class ParticleSystem : Component
             ps.Advance(MathF.Max(0f, t));
             ps._state = ps._count > 0 || ps._emitting ? State.Paused : State.Stopped;
         }
+        ReturnFamily(family);
     }
 
     /// <summary>Gives birth to <paramref name="count"/> particles now, playing or not.</summary>
@@ -212,17 +229,24 @@ public sealed partial class ParticleSystem : Component
     internal Color ColorOf(in Particle p) =>
         colorOverLifetime.enabled ? p.startColor * colorOverLifetime.color.Evaluate(p.normalizedAge) : p.startColor;
 
-    private List<ParticleSystem> Family(bool withChildren)
+    // Lists the family calls borrow: braking and pick-ups play and stop systems all through a run.
+    private static readonly Stack<List<ParticleSystem>> s_familyLists = new();
+
+    /// <summary>This system first, then (with children) every system under it; give the list back with <see cref="ReturnFamily"/>.</summary>
+    private List<ParticleSystem> RentFamily(bool withChildren)
     {
-        var list = new List<ParticleSystem> { this };
-        if (withChildren)
-        {
-            foreach (var ps in gameObject.GetComponentsInChildren<ParticleSystem>(true))
-            {
-                if (!ReferenceEquals(ps, this)) list.Add(ps);
-            }
-        }
+        var list = s_familyLists.Count > 0 ? s_familyLists.Pop() : new List<ParticleSystem>();
+        list.Clear();
+        if (withChildren) gameObject.GetComponentsInChildren(true, list);
+        list.Remove(this);
+        list.Insert(0, this);
         return list;
+    }
+
+    private static void ReturnFamily(List<ParticleSystem> list)
+    {
+        list.Clear();
+        s_familyLists.Push(list);
     }
 
     internal override void EngineAwake()

@@ -44,12 +44,12 @@ public sealed partial class GameManager
             var ach = Achievements.Instance;
             if (ach is not null) ach.Distance = value;
             // The record moves on every physics step of a record run: the profile is saved when it
-            // first moves and then every 100 m (the run's end saves it with the coins), not on
-            // every step.
+            // first moves and then every kilometre (the run's end saves it with the coins), so a
+            // crash loses at most a kilometre of the record and steady driving writes no save.
             if (GameMode == GameMode.Classic && RecordSet.UpdateDistance(value))
             {
                 NewDistanceRecord = true;
-                if (_recordSavedAt == 0f || value - _recordSavedAt >= 0.1f)
+                if (_recordSavedAt == 0f || value - _recordSavedAt >= 1f)
                 {
                     _recordSavedAt = value;
                     UserManager.Instance.SaveToFile(false);
