@@ -77,7 +77,7 @@ public partial class CharacterView : BaseView<CharacterEntity>
     private GameThemeManager.DriverSetting[]? _forceDriversSetting;
     private bool _gameFocused = true;
     private bool _xpRaised;
-    private DiscountManager.DiscountItem? _currentDiscountItem;
+    private readonly DiscountHold _discount = new();
 
     public static CharacterView? Instance { get; private set; }
 
@@ -302,23 +302,12 @@ public partial class CharacterView : BaseView<CharacterEntity>
     {
         if (DiscountRoot is null || !UserManager.Instance.userProfile.BasicLearnsCompleted) return false;
         if (DiscountManager.Instance is not { } m || !m.ContainsItem(DiscountManager.ItemType.Driver, record.Id, out var item) || item is null) return false;
-        _currentDiscountItem = item;
-        item.OnTimeChange += DiscountRoot.UpdateTimer;
-        item.OnFinish += OnDiscountFinished;
+        _discount.Follow(item, DiscountRoot, OnDiscountFinished);
         DiscountRoot.Show(record.Price, item.DiscountPercent, record.ResourceType, mode => BuyWithMoney(mode, () => DiscountManager.StillHolds(item)), () => DiscountManager.StillHolds(item));
         return true;
     }
 
-    private void ReleaseDiscount()
-    {
-        if (_currentDiscountItem is { } held)
-        {
-            if (DiscountRoot is not null) held.OnTimeChange -= DiscountRoot.UpdateTimer;
-            held.OnFinish -= OnDiscountFinished;
-            _currentDiscountItem = null;
-        }
-        if (DiscountRoot is not null && DiscountRoot.Shown) DiscountRoot.Hide();
-    }
+    private void ReleaseDiscount() => _discount.Release(DiscountRoot);
 
     // The period ran out while the driver was on show: the badge goes and the usual price comes back.
     private void OnDiscountFinished()

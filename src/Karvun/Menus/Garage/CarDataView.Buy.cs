@@ -27,7 +27,7 @@ public partial class CarDataView
     /// <summary>The timed discount's badge, shown instead of the buy buttons while a discount runs for the car.</summary>
     public UIDiscount? DiscountRoot;
 
-    private DiscountManager.DiscountItem? _currentDiscountItem;
+    private readonly DiscountHold _discount = new();
     private CarDataEntity? _offerData;
 
     /// <summary>While set, coin and gem purchases go through without the buy box (the car-buying lesson).</summary>
@@ -84,24 +84,13 @@ public partial class CarDataView
     {
         if (DiscountRoot is null || record.PurchaseModes.Length == 0 || !UserManager.Instance.userProfile.BasicLearnsCompleted) return false;
         if (DiscountManager.Instance is not { } m || !m.ContainsItem(DiscountManager.ItemType.Car, record.Id, out var item) || item is null) return false;
-        _currentDiscountItem = item;
-        item.OnTimeChange += DiscountRoot.UpdateTimer;
-        item.OnFinish += OnDiscountFinished;
+        _discount.Follow(item, DiscountRoot, OnDiscountFinished);
         var first = record.PurchaseModes[0];
         DiscountRoot.Show(first.Price, item.DiscountPercent, first.ResourceType, mode => BuyCar(mode, () => DiscountManager.StillHolds(item)), () => DiscountManager.StillHolds(item));
         return true;
     }
 
-    private void ReleaseDiscount()
-    {
-        if (_currentDiscountItem is { } held)
-        {
-            if (DiscountRoot is not null) held.OnTimeChange -= DiscountRoot.UpdateTimer;
-            held.OnFinish -= OnDiscountFinished;
-            _currentDiscountItem = null;
-        }
-        if (DiscountRoot is not null && DiscountRoot.Shown) DiscountRoot.Hide();
-    }
+    private void ReleaseDiscount() => _discount.Release(DiscountRoot);
 
     // The period ran out while the car was on show: the badge goes and the usual buy buttons come back.
     private void OnDiscountFinished()

@@ -29,23 +29,8 @@ public class HealthStep : InGameTutorialStep
         if (!shownPopUp && GameManager.Instance.CurrentHealth < firstHealth)
         {
             shownPopUp = true;
-            FireLater(popup);
+            ShowTipLater(popup, Delay, "TUTORIAL_LIVES_DESC", true);
         }
         return done;
-    }
-
-    // Apart from the per-frame check: a lambda there would make its capture on every call.
-    private void FireLater(TutorialPopUp? popup) => Invoker.InvokeDelayed(() => Fire(popup), Delay);
-
-    private void Fire(TutorialPopUp? popup)
-    {
-        if (done) return;
-        // Still a run to speak in, and no one else holding it: otherwise the step asks again later.
-        if (!RunOpenForTip)
-        {
-            if (!GameManager.Instance.GameEnded) shownPopUp = false;
-            return;
-        }
-        ShowPopUp(popup, "TUTORIAL_LIVES_DESC", true, true, OnOk);
     }
 }

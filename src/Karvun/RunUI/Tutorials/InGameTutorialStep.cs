@@ -93,4 +93,23 @@ public abstract class InGameTutorialStep : TutorialStep
     }
 
     protected static bool Moving(CarMove? car) => car is not null && car && car.RealVelocity > 0f;
+
+    /// <summary>
+    /// Shows the tip (with its OK) <paramref name="delay"/> real seconds from now, when the run is
+    /// still open for it then; a run held by something else has the step ask again later. Called
+    /// once per ask, apart from the per-frame check, so the lambda's capture is made only then.
+    /// </summary>
+    protected void ShowTipLater(TutorialPopUp? popup, float delay, string key, bool right) =>
+        Core.Util.Invoker.InvokeDelayed(() => ShowTipIfOpen(popup, key, right), delay);
+
+    private void ShowTipIfOpen(TutorialPopUp? popup, string key, bool right)
+    {
+        if (done) return;
+        if (!RunOpenForTip)
+        {
+            if (!GameManager.Instance.GameEnded) shownPopUp = false;
+            return;
+        }
+        ShowPopUp(popup, key, right, true, OnOk);
+    }
 }

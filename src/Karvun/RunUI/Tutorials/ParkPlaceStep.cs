@@ -31,22 +31,8 @@ public class ParkPlaceStep : InGameTutorialStep
         if (!shownPopUp && _goalReached && car is not null && car && car.RealVelocity <= 0f)
         {
             shownPopUp = true;
-            FireLater(popup);
+            ShowTipLater(popup, Delay, "TUTORIAL_PARKING_LOT_GREEN_PART", false);
         }
         return done;
-    }
-
-    // Apart from the per-frame check: a lambda there would make its capture on every call.
-    private void FireLater(TutorialPopUp? popup) => Invoker.InvokeDelayed(() => Fire(popup), Delay);
-
-    private void Fire(TutorialPopUp? popup)
-    {
-        if (done) return;
-        if (!RunOpenForTip)
-        {
-            if (!GameManager.Instance.GameEnded) shownPopUp = false;
-            return;
-        }
-        ShowPopUp(popup, "TUTORIAL_PARKING_LOT_GREEN_PART", false, true, OnOk);
     }
 }
