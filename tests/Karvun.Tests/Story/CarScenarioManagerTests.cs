@@ -107,6 +107,25 @@ public sealed class CarScenarioManagerTests
 {
     private const FruitType O = FruitType.Orange, T = FruitType.Tomato;
 
+    [Theory]
+    [InlineData(0f, "∞")]
+    [InlineData(75f, "75")]
+    public void The_first_message_lists_the_steps_duties_a_row_each_and_its_time(float limit, string time)
+    {
+        using var f = new ScenarioFixture(ScenarioFixture.Step(limit, (O, 2), (T, 3)));
+        var box = f.Scenario.OpenMessage;
+        Assert.NotNull(box);
+        var rows = box.DutyPage!.DutyItemList;
+        Assert.Equal(new[] { true, true, false }, rows.Select(r => r.gameObject.activeSelf).ToArray());
+        Assert.Equal(new[] { O, T }, rows.Take(2).Select(r => r.RelatedFruitType).ToArray());
+        Assert.Contains("2", rows[0].AmountLabel!.text, StringComparison.Ordinal);
+        Assert.Contains("3", rows[1].AmountLabel!.text, StringComparison.Ordinal);
+        // The two rows stand about the box's centre.
+        Assert.Equal(0f, rows[0].transform.localPosition.X + rows[1].transform.localPosition.X, 3);
+        Assert.Contains(time, box.TimeLabel!.text, StringComparison.Ordinal);
+        Assert.DoesNotContain(limit <= 0f ? "0" : "∞", box.TimeLabel.text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_first_message_pauses_and_steps_pass_by_sales_in_order_to_the_level_end()
     {

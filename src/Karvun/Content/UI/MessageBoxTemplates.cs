@@ -4,6 +4,7 @@ using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
 using Karvun.Engine.UI;
+using Karvun.RunUI.Hud;
 
 namespace Karvun.Content.UI;
 
@@ -97,11 +98,31 @@ public static class MessageBoxTemplates
         box.GameModeDescLabel = Label(card, "GameModeDesc", 22, new Vector2(0, 66), 560, 50, Muted, UiFonts.Regular);
         box.DutyDescLabel = box.MessageLabel;
         box.MessageLabel = null;
-        box.DutyDescLabel!.transform.localPosition = new Vector3(0, 4, 0);
-        box.DutyDescLabel.SetDimensions(560, 70);
-        box.TimeSprite = Sprite(card, "TimeSprite", "Clock_Icon", 40, 40, new Vector2(60, -60), Color.white, 5);
-        box.TimeLabel = Label(card, "Time", 24, new Vector2(-20, -58), 140, 40, Ink, UiFonts.Bold);
+        box.DutyDescLabel!.transform.localPosition = new Vector3(0, 26, 0);
+        box.DutyDescLabel.SetDimensions(560, 40);
+        box.DutyPage = DutyRows(card);
+        box.TimeSprite = Sprite(card, "TimeSprite", "Clock_Icon", 36, 36, new Vector2(60, -74), Color.white, 5);
+        box.TimeLabel = Label(card, "Time", 22, new Vector2(-20, -72), 140, 36, Ink, UiFonts.Bold);
         return root;
+    }
+
+    // The duties between the description and the time: a fruit icon and its count per row.
+    private static UIDutyPage DutyRows(Transform card)
+    {
+        var page = Child(card, "DutyPage", new Vector2(0, -22)).AddComponent<UIDutyPage>();
+        page.DutyItemList = new UIDutyItem[3];
+        for (int i = 0; i < page.DutyItemList.Length; i++)
+        {
+            var row = Child(page.transform, "Duty" + i, Vector2.Zero);
+            Sprite(row.transform, "Back", "Pill", 190, 50, Vector2.Zero, Color.FromHex("EEF2F8"), 3).type = UISprite.Type.Sliced;
+            var item = row.gameObject.AddComponent<UIDutyItem>();
+            item.TitleSprites = [Sprite(row.transform, "Fruit", "AllFruits_Icon", 34, 34, new Vector2(-68, 0), Color.white, 5)];
+            var amount = Label(row.transform, "Amount", 20, new Vector2(20, 1), 136, 44, Ink, UiFonts.Bold);
+            amount.overflowMethod = UILabel.Overflow.ShrinkContent;
+            item.AmountLabel = amount;
+            page.DutyItemList[i] = item;
+        }
+        return page;
     }
 
     private static GameObject BuildGuide()
