@@ -75,7 +75,10 @@ public static class MessageBoxDemo
             case "ability":
                 EzCarAbilityMessageBoxPanel.Show(T("TRUCKS"), new[] { new UpgradeValue(UpgradeType.Power, 40), new UpgradeValue(UpgradeType.Capacity, 6), new UpgradeValue(UpgradeType.Braking, 12) }, ButtonsModes.OkOnly);
                 break;
-            case "duty": EzDutyMessageBox.Show(Array.Empty<FruitLoadDuty>(), T("NEWVERSIONDESCRIPTION"), T("DISCHARGE"), T("MISSION_MESSAGE"), T("UPGRADE"), 90); break;
+            case "duty":
+                EzDutyMessageBox.Show(new[] { new MissionStatus { MissionType = MissionType.HornCount, CurrentTarget = 10 }, new MissionStatus { MissionType = MissionType.Distance, CurrentTarget = 2 }, new MissionStatus { MissionType = MissionType.NearMiss, CurrentTarget = 3 } },
+                    T("NEWVERSIONDESCRIPTION"), T("MISSIONS_TITLE"), T("MISSION_MESSAGE"));
+                break;
             case "guide": EzGuideMessageBox.Show(T("MISSION_MESSAGE"), T("NEWVERSIONDESCRIPTION"), T("OK_LETS_GO")); break;
             case "levelup": EzLevelupMessageBox.Show(4, 5); break;
             case "mission":
