@@ -27,7 +27,7 @@ internal sealed class AllocProbe : EventListener
         using var probe = new AllocProbe();
         var options = new HostOptions { Headless = true, LogToConsole = false, DataDir = Path.Combine(Path.GetTempPath(), "karvun-bench-alloc-" + Environment.ProcessId), Width = 1280, Height = 720 };
         using var host = new GameHost(options);
-        GameStartup.Configure(CommandLine.Parse(["--autoplay", "--headless"]));
+        GameStartup.Configure(CommandLine.Parse(["--autoplay", "--headless", "--skip-lessons"]));
         while (!(SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted)) host.Frame();
         host.Step(600);
         int since = 0;
@@ -44,6 +44,8 @@ internal sealed class AllocProbe : EventListener
             loaded = false;
             lastKm = km;
             probe.On = since > 300;
+            if (probe.On && Karvun.Engine.Objects.AllocationLedger.Bytes is null) Karvun.Engine.Objects.AllocationLedger.Start();
+            else if (!probe.On && Karvun.Engine.Objects.AllocationLedger.Bytes is { } kept) { Keep(kept); Karvun.Engine.Objects.AllocationLedger.Stop(); }
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame();
             if (probe.On)
@@ -53,8 +55,19 @@ internal sealed class AllocProbe : EventListener
             }
         }
         probe.On = false;
+        if (Karvun.Engine.Objects.AllocationLedger.Bytes is { } last) Keep(last);
+        Karvun.Engine.Objects.AllocationLedger.Stop();
         // The samples come about once per 100 KB: the exact figure of the same frames goes with them.
         Console.WriteLine($"steady driving: {steadyFrames} frames, {steadyBytes / (double)Math.Max(1, steadyFrames):F1} bytes per frame; allocation samples by type:");
         foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
+        Console.WriteLine("bytes per steady frame by callback and pass (each less what it called):");
+        foreach (var kv in s_booked.OrderByDescending(k => k.Value).Take(40)) Console.WriteLine($"{kv.Value / (double)Math.Max(1, steadyFrames),9:F2} {kv.Key}");
+    }
+
+    private static readonly Dictionary<string, long> s_booked = new();
+
+    private static void Keep(Dictionary<string, long> bytes)
+    {
+        foreach (var kv in bytes) s_booked[kv.Key] = s_booked.GetValueOrDefault(kv.Key) + kv.Value;
     }
 }

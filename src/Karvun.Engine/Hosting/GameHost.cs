@@ -153,7 +153,9 @@ public sealed class GameHost : IDisposable
             try
             {
                 World.FixedUpdatePass();
+                long pb = GC.GetAllocatedBytesForCurrentThread(), pn = AllocationLedger.Nested;
                 PhysicsSystem.Step((float)fixedDt);
+                AllocationLedger.Pass("physics step", pb, pn);
                 Routines.PhysicsPass();
             }
             finally
@@ -163,21 +165,35 @@ public sealed class GameHost : IDisposable
         }
 
         World.StartPass();
+        long b0 = GC.GetAllocatedBytesForCurrentThread(), n0 = AllocationLedger.Nested;
         WebPump.Poll();
         SceneManager.AsyncPass();
+        AllocationLedger.Pass("web and scene loads", b0, n0);
         // A scene activated just now starts before this frame's updates and its first drawing,
         // so its first frame shows it built (the road placed, the camera on the car).
         World.StartPass();
+        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
         UISystem.ProcessPointer();
+        AllocationLedger.Pass("pointer", b0, n0);
         World.UpdatePass();
+        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
         Invokes.Pass();
+        AllocationLedger.Pass("delayed calls pass", b0, n0);
+        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
         Routines.FramePass();
+        AllocationLedger.Pass("routines pass", b0, n0);
         World.LateUpdatePass();
+        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
         RenderSystem.Render();
+        AllocationLedger.Pass("render", b0, n0);
+        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
         AudioSystem.Update();
+        AllocationLedger.Pass("audio", b0, n0);
+        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
         Routines.EndOfFramePass();
         World.DestroyPass();
         SceneManager.SyncPass();
+        AllocationLedger.Pass("end of frame", b0, n0);
 
         FramesRun++;
         FrameEnded?.Invoke();

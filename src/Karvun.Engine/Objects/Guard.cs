@@ -9,7 +9,8 @@ internal static class Guard
     {
         try
         {
-            call(target);
+            if (AllocationLedger.Bytes is null) call(target);
+            else AllocationLedger.Measure(AllocationLedger.Key(target.GetType(), what), target, call);
         }
         catch (Exception ex)
         {

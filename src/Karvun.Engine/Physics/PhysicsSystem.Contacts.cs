@@ -259,6 +259,8 @@ internal static partial class PhysicsSystem
         }
     }
 
+    private static readonly string[] KindNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
+
     private enum Kind
     {
         TriggerEnter,
@@ -296,6 +298,8 @@ internal static partial class PhysicsSystem
         {
             if (comps[i] is not Behaviour b || b._marked || b._destroyed || !b._awoken) continue;
             if (!go._activeInHierarchy) return;
+            bool booked = Objects.AllocationLedger.Bytes is not null;
+            var scope = booked ? Objects.AllocationLedger.Open() : default;
             try
             {
                 switch (kind)
@@ -311,6 +315,10 @@ internal static partial class PhysicsSystem
             catch (Exception ex)
             {
                 Log.Exception(ex, $"On{kind} of {go.name} ({b.GetType().Name})");
+            }
+            finally
+            {
+                if (booked) Objects.AllocationLedger.Close(Objects.AllocationLedger.Key(b.GetType(), KindNames[(int)kind]), scope);
             }
         }
     }

@@ -144,7 +144,8 @@ internal static class Invokes
             }
             try
             {
-                e.Call(e.Target);
+                if (AllocationLedger.Bytes is null) e.Call(e.Target);
+                else AllocationLedger.Measure(AllocationLedger.Key(e.Target.GetType(), e.Name), e, static x => x.Call(x.Target));
             }
             catch (Exception ex)
             {

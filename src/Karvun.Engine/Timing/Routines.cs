@@ -200,7 +200,8 @@ internal static class Routines
             object? current = null;
             try
             {
-                moved = top.MoveNext();
+                if (AllocationLedger.Bytes is null) moved = top.MoveNext();
+                else moved = AllocationLedger.MoveNext(top);
                 if (moved) current = top.Current;
             }
             catch (Exception ex)

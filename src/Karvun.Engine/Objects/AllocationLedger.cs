@@ -1,0 +1,101 @@
+namespace Karvun.Engine.Objects;
+
+/// <summary>
+/// Where a frame's managed allocations come from, for the bench: bytes by callback (type and
+/// call) and by frame pass, each counted exclusive of the callbacks nested in it. Off unless the
+/// bench turns it on; when off it costs one null check per callback.
+/// </summary>
+public static class AllocationLedger
+{
+    public static Dictionary<string, long>? Bytes;
+    private static long s_nested;
+
+    /// <summary>Starts counting (clearing what was counted).</summary>
+    public static void Start() => Bytes = new Dictionary<string, long>(256);
+
+    public static void Stop() => Bytes = null;
+
+    private static readonly Dictionary<(Type, string), string> s_keys = new();
+
+    /// <summary>The key of a callback, made once per type and call so the ledger books none of its own.</summary>
+    public static string Key(Type type, string what)
+    {
+        if (!s_keys.TryGetValue((type, what), out var key)) s_keys[(type, what)] = key = type.Name + "." + what;
+        return key;
+    }
+
+    /// <summary>Runs <paramref name="call"/> and books what it allocated, less its nested callbacks, to <paramref name="key"/>.</summary>
+    public static void Measure<T>(string key, T target, Action<T> call)
+    {
+        long outer = s_nested;
+        s_nested = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            call(target);
+        }
+        finally
+        {
+            long total = GC.GetAllocatedBytesForCurrentThread() - before;
+            long own = total - s_nested;
+            var bytes = Bytes;
+            if (bytes is not null && own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
+            s_nested = outer + total;
+        }
+    }
+
+    /// <summary>Steps a routine, booking what the step allocated to the routine's type.</summary>
+    public static bool MoveNext(System.Collections.IEnumerator routine)
+    {
+        string key = Key(routine.GetType(), "routine");
+        long outer = s_nested;
+        s_nested = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            return routine.MoveNext();
+        }
+        finally
+        {
+            long total = GC.GetAllocatedBytesForCurrentThread() - before;
+            long own = total - s_nested;
+            var bytes = Bytes;
+            if (bytes is not null && own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
+            s_nested = outer + total;
+        }
+    }
+
+    public readonly struct Scope(long before, long outer)
+    {
+        internal readonly long Before = before, Outer = outer;
+    }
+
+    /// <summary>Opens a booked span for a callback run in place (contacts); close it with <see cref="Close"/>.</summary>
+    public static Scope Open()
+    {
+        long outer = s_nested;
+        s_nested = 0;
+        return new Scope(GC.GetAllocatedBytesForCurrentThread(), outer);
+    }
+
+    public static void Close(string key, Scope scope)
+    {
+        long total = GC.GetAllocatedBytesForCurrentThread() - scope.Before;
+        long own = total - s_nested;
+        var bytes = Bytes;
+        if (bytes is not null && own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
+        s_nested = scope.Outer + total;
+    }
+
+    /// <summary>Books bytes allocated by a frame pass between two readings, less what callbacks booked meanwhile.</summary>
+    public static void Pass(string key, long before, long nestedBefore)
+    {
+        var bytes = Bytes;
+        if (bytes is null) return;
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long own = total - (s_nested - nestedBefore);
+        if (own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
+    }
+
+    public static long Nested => s_nested;
+}
