@@ -22,11 +22,12 @@ public static class GameStartup
         Engine.UI.UIAtlas.PaintAhead();
     }
 
-    /// <summary>Rasterizes the fonts' glyphs on worker threads while the window opens (drawn runs only).</summary>
+    /// <summary>Rasterizes the fonts' glyphs and the interface atlas's levels on worker threads while the window opens (drawn runs only).</summary>
     public static void PrepareFonts()
     {
         foreach (var file in new[] { "Vazirmatn-Bold.ttf", "Vazirmatn-Regular.ttf" })
             Engine.Text.UIFont.LoadAhead(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", file));
+        Engine.UI.UIAtlas.MipmapAhead();
     }
 
     public static void Configure(CommandLine cli)
