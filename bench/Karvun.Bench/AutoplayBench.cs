@@ -31,6 +31,14 @@ internal static class AutoplayBench
     /// <summary>Frames timed in a windowed run (fewer for a quick comparison on a slow renderer).</summary>
     internal static int WindowedFrames { get; set; } = 900;
 
+    /// <summary>Books each steady frame's allocations to the callbacks and passes that made them, and prints them.</summary>
+    public static bool Ledger;
+
+    private static readonly Dictionary<string, long> s_ledger = new();
+    private static readonly AllocProbe? s_probe = Environment.GetEnvironmentVariable("KARVUN_BENCH_ALLOC_TYPES") is null ? null : new AllocProbe();
+
+    private static string ModeName(bool windowed, int trafficScale) => windowed ? "windowed" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
+
     public static IEnumerable<(string figure, string value)> Run(string dataDir, bool windowed, int quality = 2, int trafficScale = 1)
     {
         var rows = new List<(string, string)>();
@@ -100,6 +108,8 @@ internal static class AutoplayBench
                 loaded = false;
                 lastKm = runKm;
                 bool driving = runSince > 300;
+                Karvun.Engine.Objects.AllocationLedger.Bytes = Ledger && driving ? s_ledger : null;
+                if (s_probe is not null) s_probe.On = driving;
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 host.Frame(dt);
@@ -115,6 +125,19 @@ internal static class AutoplayBench
                 }
             }
             wall.Stop();
+            Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+            if (s_probe is not null)
+            {
+                s_probe.On = false;
+                foreach (var kv in s_probe.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
+                s_probe.Types.Clear();
+            }
+            if (Ledger)
+            {
+                Console.WriteLine($"bytes per steady frame by callback and pass ({ModeName(windowed, trafficScale)}):");
+                foreach (var kv in s_ledger.OrderByDescending(k => k.Value).Take(30)) Console.WriteLine($"{kv.Value / (double)Math.Max(1, steadyFrames),9:F2} {kv.Key}");
+                s_ledger.Clear();
+            }
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
             double mainPerFrame = (ThreadClock.Milliseconds() - mainStart) / frames;
             SceneManager.sceneLoaded -= OnLoaded;

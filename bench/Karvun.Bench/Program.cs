@@ -45,6 +45,7 @@ public static class Program
             return 0;
         }
         AutoplayBench.Uncapped = args.Contains("--uncapped");
+        AutoplayBench.Ledger = args.Contains("--ledger");
         int framesAt = Array.IndexOf(args, "--frames");
         if (framesAt >= 0 && framesAt + 1 < args.Length) AutoplayBench.WindowedFrames = Math.Max(60, int.Parse(args[framesAt + 1], CultureInfo.InvariantCulture));
         if (args.Contains("--autoplay-windowed")) return Windowed(args);

@@ -41,8 +41,11 @@ internal sealed class GpuMesh
         var cs = mesh.ColorsRaw;
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
-            foreach (var chunk in TriangleChunker.Split(mesh.SubmeshRaw(s), MeshBuilder.MaxVerticesPerMesh))
+            // Uploads come while driving too (a new segment's combined mesh): the split keeps its lists.
+            var chunks = TriangleChunker.SplitReusing(mesh.SubmeshRaw(s), MeshBuilder.MaxVerticesPerMesh);
+            for (int k = 0; k < chunks.Count; k++)
             {
+                var chunk = chunks[k];
                 var rm = new Rl.Mesh(chunk.Vertices.Count, chunk.Indices.Count / 3);
                 rm.AllocVertices();
                 rm.AllocNormals();

@@ -49,6 +49,11 @@ public partial class UILabel : UIWidget
     internal static int s_numberMode;
     private static readonly List<UILabel> s_enabled = new();
     [ThreadStatic] private static StringBuilder? s_sb;
+    // Scratch of the layout, kept between labels: a text that changes every frame (a counter, a
+    // timer) is laid out again each frame.
+    [ThreadStatic] private static StringBuilder? s_line;
+    [ThreadStatic] private static StringBuilder? s_all;
+    [ThreadStatic] private static List<string>? s_logical;
 
     private string _text = "";
     private UIFont? _font;
@@ -226,7 +231,7 @@ public partial class UILabel : UIWidget
         var f = activeFont;
         bool wrap = _overflow != Overflow.ResizeFreely;
         float maxW = wrap ? width : float.MaxValue;
-        var logical = new List<string>();
+        var logical = s_logical ??= new List<string>();
         int size = _fontSize;
         while (true)
         {
@@ -247,20 +252,22 @@ public partial class UILabel : UIWidget
 
         _lines.Clear();
         var sb = s_sb ??= new StringBuilder(256);
-        var all = new StringBuilder();
+        var all = s_all ??= new StringBuilder(256);
+        all.Clear();
         float maxLine = 0f;
         for (int i = 0; i < logical.Count; i++)
         {
             sb.Clear();
             TextShaper.ShapeLine(logical[i], s_numberMode, sb);
-            string shaped = sb.ToString();
+            // Text the shaper left as it was (Latin, digits kept) needs no copy of its own.
+            string shaped = sb.Equals(logical[i].AsSpan()) ? logical[i] : sb.ToString();
             float w = Measure(f, shaped, size);
             _lines.Add((shaped, w));
             maxLine = Math.Max(maxLine, w);
             if (i > 0) all.Append('\n');
             all.Append(shaped);
         }
-        _processed = all.ToString();
+        _processed = _lines.Count == 1 ? _lines[0].Item1 : all.ToString();
         float textH = _lines.Count == 0 ? 0 : _lines.Count * LineHeight(size) - _spacingY;
         _printed = new Vector2(maxLine, textH);
         if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(maxLine), (int)MathF.Ceiling(textH));
@@ -275,7 +282,8 @@ public partial class UILabel : UIWidget
     {
         bool tooWide = false;
         var span = _text.AsSpan();
-        var line = new StringBuilder();
+        var line = s_line ??= new StringBuilder(256);
+        line.Clear();
         int start = 0;
         for (int i = 0; i <= span.Length; i++)
         {
@@ -325,7 +333,9 @@ public partial class UILabel : UIWidget
                 }
                 w = e + 1;
             }
-            lines.Add(line.Replace("\r", "").ToString());
+            line.Replace("\r", "");
+            // A text that fits on one line is its own line.
+            lines.Add(line.Equals(_text.AsSpan()) ? _text : line.ToString());
         }
         return tooWide;
     }
