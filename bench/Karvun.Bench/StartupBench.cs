@@ -64,8 +64,19 @@ internal static class StartupBench
         GameHost.StartCodeProfile(dir);
         GameStartup.PreloadContent();
         if (windowed) GameStartup.PrepareFonts();
-        using var host = new GameHost(new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored });
-        GameStartup.Configure(CommandLine.Parse(windowed ? ["--quality", "2"] : ["--headless", "--quality", "2"]));
+        var cli = CommandLine.Parse(windowed ? ["--quality", "2"] : ["--headless", "--quality", "2"]);
+        string firstScene = "";
+        var options = new HostOptions
+        {
+            Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720,
+            WhileWindowOpens = () =>
+            {
+                GameStartup.PreloadStoredQuietly();
+                firstScene = GameStartup.Prepare(cli);
+            },
+        };
+        using var host = new GameHost(options);
+        GameStartup.LoadFirstScene(firstScene);
         host.Frame(0f);
         double first = clock.Elapsed.TotalMilliseconds;
         double last = first;

@@ -22,14 +22,37 @@ public static class GameStartup
         Engine.UI.UIAtlas.PaintAhead();
     }
 
-    /// <summary>Rasterizes the fonts' glyphs on worker threads while the window opens (drawn runs only).</summary>
+    /// <summary>Rasterizes the fonts' glyphs and the interface atlas's levels on worker threads while the window opens (drawn runs only).</summary>
     public static void PrepareFonts()
     {
         foreach (var file in new[] { "Vazirmatn-Bold.ttf", "Vazirmatn-Regular.ttf" })
             Engine.Text.UIFont.LoadAhead(Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", file));
+        Engine.UI.UIAtlas.MipmapAhead();
     }
 
-    public static void Configure(CommandLine cli)
+    /// <summary>Starts reading the save store on a worker; a failure only costs the time it would have saved.</summary>
+    public static void PreloadStoredQuietly()
+    {
+        try
+        {
+            Core.Save.FileHelper.PreloadStored();
+        }
+        catch (Exception ex)
+        {
+            Engine.Platform.Log.Exception(ex, "Start-up work ahead of the window");
+        }
+    }
+
+    public static void Configure(CommandLine cli) => LoadFirstScene(Prepare(cli));
+
+    /// <summary>Loads the scene <see cref="Prepare"/> named, once the window (if any) is open.</summary>
+    public static void LoadFirstScene(string scene) => SceneManager.LoadSceneNow(scene);
+
+    /// <summary>
+    /// Everything of the start but loading the first scene, whose name it returns. It makes no
+    /// drawing call, so a drawn run does it while its window opens.
+    /// </summary>
+    public static string Prepare(CommandLine cli)
     {
         AppStatics.Reset();
         if (cli.Seed is { } seed) Engine.Platform.EngineRandom.SeedRuns(seed);
@@ -61,8 +84,7 @@ public static class GameStartup
         {
             Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
             Content.UI.MessageBoxDemo.Register(kind);
-            SceneManager.LoadSceneNow(Content.UI.MessageBoxDemo.SceneName);
-            return;
+            return Content.UI.MessageBoxDemo.SceneName;
         }
         if (cli.OpenPanel is { } panel)
         {
@@ -89,6 +111,6 @@ public static class GameStartup
             Engine.Platform.Log.Warning("The saved settings could not be read; --quality is not applied");
         // The showcase opens in the language asked for, Farsi by default, as the boxes do.
         if (cli.UiDemo) Localization.language = GameLanguage.RequestedLanguage ?? Localization.Farsi;
-        SceneManager.LoadSceneNow(cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot);
+        return cli.UiDemo ? Scenes.UiShowcaseScene.Name : SceneNames.Boot;
     }
 }

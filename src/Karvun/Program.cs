@@ -35,10 +35,15 @@ public static class Program
             // The databases parse while the window opens.
             GameStartup.PreloadContent();
             if (!cli.Host.Headless) GameStartup.PrepareFonts();
-            // The save store is read on a worker while the window opens.
-            cli.Host.SettingsOpened = Core.Save.FileHelper.PreloadStored;
+            // The save store's read and the rest of the start go on while the window opens.
+            string first = "";
+            cli.Host.WhileWindowOpens = () =>
+            {
+                GameStartup.PreloadStoredQuietly();
+                first = GameStartup.Prepare(cli);
+            };
             using var host = new GameHost(cli.Host);
-            GameStartup.Configure(cli);
+            GameStartup.LoadFirstScene(first);
             return host.Run();
         }
         catch (NoDisplayException)

@@ -32,6 +32,8 @@ public sealed class GameHost : IDisposable
     {
         if (Current is not null) throw new InvalidOperationException("Only one GameHost can run at a time; dispose the previous one");
         Options = options ?? new HostOptions();
+        // Asking the display server whether it takes a window goes on while the host starts.
+        var displayCheck = Options.Headless ? null : Task.Run(Display.Problem);
         ResetEngineState();
         Log.ToConsole = Options.LogToConsole;
         Log.ConsoleLevel = Options.ConsoleLevel;
@@ -51,11 +53,23 @@ public sealed class GameHost : IDisposable
         }
         // Headless runs (tests, CI) log the links they would open instead of starting a browser.
         Application.LinksLogged = Options.Headless;
-        if (!Options.Headless)
+        if (Options.Headless)
         {
             try
             {
-                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title);
+                Options.WhileWindowOpens?.Invoke();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+        else
+        {
+            try
+            {
+                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title, Options.WhileWindowOpens, displayCheck);
                 Input.Input.UseWindowDevices();
             }
             catch (NoDisplayException ex)

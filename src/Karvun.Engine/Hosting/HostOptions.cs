@@ -40,6 +40,15 @@ public sealed class HostOptions
     /// </summary>
     public Action? SettingsOpened { get; set; }
 
+    /// <summary>
+    /// Start-up work that needs no window (content, registrations, the first scene's choice):
+    /// in drawn runs it runs on a worker while the window is being made, which takes a software
+    /// renderer a fifth of a second, and the host waits for it before the window counts as open,
+    /// so nothing in it ever sees a half-made window. Headless runs call it in place. What it
+    /// throws ends the start as the same work done afterwards would.
+    /// </summary>
+    public Action? WhileWindowOpens { get; set; }
+
     /// <summary>The lowest level the console shows; the log file keeps every line.</summary>
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 }

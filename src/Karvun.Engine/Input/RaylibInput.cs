@@ -91,8 +91,9 @@ public sealed class RaylibInput : IInputSource
 public static partial class Input
 {
     /// <summary>
-    /// Reads the window's keyboard and mouse from the next frame on. Only a windowed run has them:
-    /// without a window nothing changes and false is returned (tests keep their scripted source).
+    /// Reads the window's keyboard and mouse from the next frame on, under the keys of a script
+    /// already installed. Only a windowed run has them: without a window nothing changes and false
+    /// is returned (tests keep their scripted source).
     /// </summary>
     public static bool UseWindowDevices()
     {
@@ -101,7 +102,8 @@ public static partial class Input
             Log.Warning("Input.UseWindowDevices: there is no window; the input source is unchanged");
             return false;
         }
-        Source = new RaylibInput();
+        // A script set up before the window (the bot) keeps its keys over the devices.
+        Source = Source is ScriptedInput script ? new ScriptOverDevices(new RaylibInput(), script) : new RaylibInput();
         return true;
     }
 }

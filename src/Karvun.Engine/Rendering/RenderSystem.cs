@@ -25,15 +25,30 @@ internal static class RenderSystem
 
     internal static IReadOnlyList<Renderer> Renderers => s_renderers;
 
-    internal static void OpenWindow(int width, int height, string title)
+    /// <summary>
+    /// Opens the window; <paramref name="alongside"/> (work that makes no drawing call) runs on a
+    /// worker meanwhile and is waited for before the window counts as open.
+    /// </summary>
+    internal static void OpenWindow(int width, int height, string title, Action? alongside = null, Task<string?>? displayCheck = null)
     {
-        if (Display.Problem() is { } problem) throw new NoDisplayException(problem);
+        // The display check may have been started ahead (it talks to the display server).
+        if ((displayCheck is null ? Display.Problem() : displayCheck.GetAwaiter().GetResult()) is { } problem) throw new NoDisplayException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A multisampled buffer costs a software renderer most of its time: only the highest level has one.
+        // The flags are read before the work alongside starts, whatever it changes.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (QualitySettings.windowSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        var ahead = alongside is null ? null : Task.Run(alongside);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            // Its failure is the start's failure; the window, if made, is closed by the caller.
+            ahead?.GetAwaiter().GetResult();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         WindowOpen = Raylib.IsWindowReady();

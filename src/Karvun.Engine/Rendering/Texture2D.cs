@@ -146,13 +146,26 @@ public sealed class Texture2D : Texture
                 bytes[i * 4 + 2] = GpuMesh.ToByte(c.b);
                 bytes[i * 4 + 3] = GpuMesh.ToByte(c.a);
             }
-            fixed (byte* p = bytes)
-            {
-                uint id = Rl.Rlgl.LoadTexture(p, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
-                _gpu = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            }
             bool mips = smooth && width >= 16 && height >= 16;
-            if (mips) Rl.Raylib.GenTextureMipmaps(ref _gpu);
+            if (mips)
+            {
+                // The smaller levels are made on the CPU: a software GPU spends a tenth of a
+                // second getting ready for its first mipmap pass.
+                var data = Rl.Raylib.MemAlloc((uint)bytes.Length);
+                fixed (byte* p = bytes) Buffer.MemoryCopy(p, data, bytes.Length, bytes.Length);
+                var img = new Rl.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+                Rl.Raylib.ImageMipmaps(&img);
+                _gpu = Rl.Raylib.LoadTextureFromImage(img);
+                Rl.Raylib.UnloadImage(img);
+            }
+            else
+            {
+                fixed (byte* p = bytes)
+                {
+                    uint id = Rl.Rlgl.LoadTexture(p, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+                    _gpu = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
             Rl.Raylib.SetTextureFilter(_gpu, !smooth ? Rl.TextureFilter.Point : mips ? Rl.TextureFilter.Trilinear : Rl.TextureFilter.Bilinear);
             Rl.Raylib.SetTextureWrap(_gpu, Rl.TextureWrap.Repeat);
             _hasGpu = true;

@@ -21,7 +21,7 @@ public sealed class UIFont
     private readonly Dictionary<int, float> _advance = new();
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
     // Glyphs rasterized ahead on a worker, waiting for their upload on first draw.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, GlyphAtlas.Raster> _rasterized = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Task<GlyphAtlas.Raster>> _rasterized = new();
     private readonly float _fallbackAdvance;
 
     private UIFont(string name, byte[] data, FontCoverage coverage, int[] codePoints)
@@ -80,7 +80,12 @@ public sealed class UIFont
             s_ahead[full] = Task.Run(() =>
             {
                 var font = Read(full);
-                foreach (int b in s_buckets) font._rasterized[b] = GlyphAtlas.Rasterize(font._data, font._codePoints, b);
+                // Each size on a core of its own: the first label drawn waits only for its own size.
+                foreach (int b in s_buckets)
+                {
+                    int bucket = b;
+                    font._rasterized[bucket] = Task.Run(() => GlyphAtlas.Rasterize(font._data, font._codePoints, bucket));
+                }
                 return font;
             });
         }
@@ -153,7 +158,7 @@ public sealed class UIFont
     internal GlyphAtlas GetAtlas(int bucket)
     {
         if (_atlases.TryGetValue(bucket, out var a)) return a;
-        a = GlyphAtlas.Upload(_rasterized.TryRemove(bucket, out var r) ? r : GlyphAtlas.Rasterize(_data, _codePoints, bucket));
+        a = GlyphAtlas.Upload(_rasterized.TryRemove(bucket, out var r) ? r.GetAwaiter().GetResult() : GlyphAtlas.Rasterize(_data, _codePoints, bucket));
         _atlases[bucket] = a;
         return a;
     }
@@ -191,6 +196,10 @@ public sealed class UIFont
                 Rectangle* recs = null;
                 r.Image = Raylib.GenImageFontAtlas(r.Glyphs, &recs, codePoints.Length, size, Padding, 0);
                 r.Recs = recs;
+                // The smaller levels are made here, off the thread that draws.
+                var image = r.Image;
+                Raylib.ImageMipmaps(&image);
+                r.Image = image;
             }
             return r;
         }
@@ -201,7 +210,7 @@ public sealed class UIFont
             var atlas = new GlyphAtlas { Size = r.Size };
             if (r.Glyphs == null) return atlas;
             atlas.Texture = Raylib.LoadTextureFromImage(r.Image);
-            Raylib.GenTextureMipmaps(ref atlas.Texture);
+            if (atlas.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref atlas.Texture);
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Trilinear);
             for (int i = 0; i < r.Count; i++)
                 atlas.Glyphs[r.Glyphs[i].Value] = (r.Recs[i], r.Glyphs[i].OffsetX, r.Glyphs[i].OffsetY);

@@ -46,12 +46,17 @@ internal static partial class AtlasArt
         // Rounded up to a multiple of 64 rather than a power of two: GL 3.3 takes any size.
         int h = (y + rowH + Gap + 63) / 64 * 64;
         var pixels = new byte[Width * h * 4];
-        var canvas = new AtlasCanvas(pixels, Width);
-        var sprites = new List<UIAtlas.Sprite>();
-        foreach (var (c, cx, cy) in placed)
+        // Cells cover rectangles of their own, so they paint side by side on every core.
+        Parallel.For(0, placed.Count, () => new AtlasCanvas(pixels, Width), (i, _, canvas) =>
         {
+            var (c, cx, cy) = placed[i];
             canvas.Begin(cx, cy, c.W, c.H);
             c.Paint(canvas);
+            return canvas;
+        }, static _ => { });
+        var sprites = new List<UIAtlas.Sprite>(placed.Count);
+        foreach (var (c, cx, cy) in placed)
+        {
             sprites.Add(new UIAtlas.Sprite
             {
                 name = c.Name, x = cx, y = cy, width = c.W, height = c.H,

@@ -73,16 +73,67 @@ public sealed class UIAtlas
         {
             if (_uploaded) return _texture.Id;
             _uploaded = true;
-            fixed (byte* p = _pixels)
+            if (TakeMipmapped() is { } ready)
             {
-                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _texture = Raylib.LoadTextureFromImage(img);
+                // Its smaller levels were made on a worker: they go up with it.
+                _texture = Raylib.LoadTextureFromImage(ready);
+                Raylib.UnloadImage(ready);
             }
-            Raylib.GenTextureMipmaps(ref _texture);
+            else
+            {
+                fixed (byte* p = _pixels)
+                {
+                    var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    _texture = Raylib.LoadTextureFromImage(img);
+                }
+                Raylib.GenTextureMipmaps(ref _texture);
+            }
             Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
             if (_texture.Id == 0) Log.Error("The interface atlas could not be uploaded");
             return _texture.Id;
         }
+    }
+
+    private static Task? s_mipping;
+    private Image _mipmapped;
+    private bool _hasMipmapped;
+
+    /// <summary>
+    /// Drawn runs: once painted, the atlas's smaller levels are made on a worker too, so the first
+    /// frame that draws the interface sends them ready rather than having the GPU make them.
+    /// </summary>
+    public static void MipmapAhead()
+    {
+        if (s_painting is null || s_mipping is not null) return;
+        s_mipping = s_painting.ContinueWith(static t => t.Result.MakeMipmaps(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    private unsafe void MakeMipmaps()
+    {
+        var data = Raylib.MemAlloc((uint)_pixels.Length);
+        fixed (byte* p = _pixels) Buffer.MemoryCopy(p, data, _pixels.Length, _pixels.Length);
+        var img = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.ImageMipmaps(&img);
+        _mipmapped = img;
+        _hasMipmapped = true;
+    }
+
+    private Image? TakeMipmapped()
+    {
+        var mipping = s_mipping;
+        if (mipping is null) return null;
+        try
+        {
+            mipping.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            Log.Exception(ex.InnerException ?? ex, "Interface atlas levels");
+        }
+        s_mipping = null;
+        if (!_hasMipmapped) return null;
+        _hasMipmapped = false;
+        return _mipmapped;
     }
 
     internal static void ResetGpu()

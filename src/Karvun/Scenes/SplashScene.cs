@@ -19,11 +19,15 @@ public static class SplashScene
         logo.transform.SetParent(root.transform, false);
         var splash = root.AddComponent<SplashController>();
         splash.LogoRoot = logo;
+        // The menu comes in within three seconds of the first frame: the splash holds at least
+        // 2.4 s and its typed caption lets go 2.5 s in, leaving the menu's build its last few tenths.
+        splash.WaitTime = 2.4f;
         var caption = SplashView.Build(root, logo, splash);
         // The Latin name types itself under the title.
         var typing = caption.gameObject.AddComponent<Core.UI.StringAnimation>();
         typing.label = caption;
         typing.text = "Karvun";
+        typing.Delay = 0.2f;
 
         new GameObject("GameLanguage").AddComponent<GameLanguage>();
         new GameObject("ThemeDecision").AddComponent<Services.Device.ThemeDecision>();

@@ -5,6 +5,17 @@ namespace Karvun.Engine.Tests.UI;
 
 public class AtlasTests
 {
+    [Fact]
+    public void Cells_painted_side_by_side_give_the_same_sheet_every_time()
+    {
+        // The cells paint on several cores at once: any cell reaching past its own rectangle,
+        // or sharing scratch state with another, shows up as sheets that differ.
+        var first = AtlasArt.Build();
+        var second = AtlasArt.Build();
+        Assert.Equal(first.pixels.ToArray(), second.pixels.ToArray());
+        Assert.Equal(first.spriteNames, second.spriteNames);
+    }
+
     [Theory]
     [InlineData("DollorSign_Icon")]
     [InlineData("Gem_Icon")]

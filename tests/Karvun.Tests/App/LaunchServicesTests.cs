@@ -109,7 +109,7 @@ public sealed class LaunchServicesTests : StartupFixture
         var caption = typing.label!;
         Assert.True(caption.gameObject.activeInHierarchy);
         Assert.Equal("", caption.text);
-        Host.StepSeconds(0.55f + 0.12f);
+        Host.StepSeconds(typing.Delay + 0.12f);
         Assert.InRange(caption.text.Length, 1, 5);
         Assert.StartsWith(caption.text, "Karvun", StringComparison.Ordinal);
         Host.StepSeconds(0.5f);

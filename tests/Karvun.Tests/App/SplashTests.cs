@@ -15,13 +15,14 @@ public sealed class OfflineStartupTests : StartupFixture
     }
 
     [Fact]
-    public void Without_a_server_the_game_goes_from_boot_through_splash_and_loading_to_the_menu_in_about_three_seconds()
+    public void Without_a_server_the_game_goes_from_boot_through_splash_and_loading_to_the_menu_within_three_seconds()
     {
         RunToMenu();
 
         Assert.Equal(new[] { SceneNames.Boot, SceneNames.Splash, SceneNames.Loading, SceneNames.MainMenu }, SceneOrder);
         Assert.All(new[] { SceneNames.MainLevel, Karvun.Scenes.DemoScene.Name }, s => Assert.True(SceneManager.IsRegistered(s), s));
-        Assert.InRange(LoadedAt(SceneNames.MainMenu), 3.0f, 3.3f);
+        // The splash's typed caption lets go 2.5 s in; the two loads take a frame each.
+        Assert.InRange(LoadedAt(SceneNames.MainMenu), 2.5f, 2.8f);
         Assert.Equal(0, SplashController.LockLevel);
         Assert.Equal(Localization.Farsi, Localization.language);
     }
@@ -56,7 +57,7 @@ public sealed class OfflineStartupTests : StartupFixture
         RunToMenu();
 
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
-        Assert.InRange(LoadedAt(SceneNames.Loading), 3.0f, 3.2f);
+        Assert.InRange(LoadedAt(SceneNames.Loading), 2.5f, 2.7f);
         Assert.Equal(0, SplashController.LockLevel);
     }
 
@@ -76,7 +77,7 @@ public sealed class OfflineStartupTests : StartupFixture
             Assert.Equal(0, changing);
         }
         Assert.True(splash.MenuRequested);
-        Assert.InRange(Time.unscaledTime, 3.0f, 3.1f);
+        Assert.InRange(Time.unscaledTime, 2.5f, 2.6f);
         Assert.Equal(1, changing);
         Assert.Equal(SceneNames.MainMenu, LevelChange.LoadingLevelName);
 

@@ -106,7 +106,8 @@ public sealed class ServerFlowTests : StartupFixture
         RunToMenu();
 
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
-        Assert.InRange(LoadedAt(SceneNames.Loading), 3.0f, 3.2f);
+        // The splash's typed caption lets go 2.5 s in (it waits 2.4 s at least).
+        Assert.InRange(LoadedAt(SceneNames.Loading), 2.5f, 2.7f);
         Assert.Equal(-1L, UserManager.Instance.userProfile.id);
     }
 

@@ -33,7 +33,8 @@ public sealed class VersionCheckTests : StartupFixture
         RunToMenu();
 
         Assert.Equal(SceneNames.MainMenu, SceneManager.ActiveSceneName);
-        Assert.InRange(LoadedAt(SceneNames.Loading), 3.0f, 3.2f);
+        // The splash's typed caption lets go 2.5 s in (it waits 2.4 s at least).
+        Assert.InRange(LoadedAt(SceneNames.Loading), 2.5f, 2.7f);
         Assert.Equal(0, SplashController.LockLevel);
         Assert.Equal(gotTime, DailyAwards.GotFromServer);
         Assert.Equal(stamp, DailyAwards._timeStamp);
@@ -66,15 +67,16 @@ public sealed class VersionCheckTests : StartupFixture
         EngineObject.FindObjectOfType<VersionCheck>()!.TimeOut = 1f;
         Server!.Script("users/version", FakeGameServer.Hang("{\"myket\":{\"latest\":\"9.0\",\"time\":9}}"));
         NetPump.Until(Host, () => Server.RequestsTo("users/version").Length == 1);
-        // Past the typed caption's release too (it holds the lock until about 2.85 s).
-        NetPump.Until(Host, () => Time.unscaledTime >= 2.9f, freezeWhileWaiting: false);
+        // Past the typed caption's release too (it holds the lock until 2.5 s).
+        NetPump.Until(Host, () => Time.unscaledTime >= 2.55f, freezeWhileWaiting: false);
         Assert.Equal(0, SplashController.LockLevel);
         Server.Release();
         RunToMenu();
 
         Assert.Null(EzMessageBox.Current);
         Assert.Equal(0L, DailyAwards._timeStamp);
-        Assert.InRange(LoadedAt(SceneNames.Loading), 3.0f, 3.2f);
+        // The splash's typed caption lets go 2.5 s in (it waits 2.4 s at least).
+        Assert.InRange(LoadedAt(SceneNames.Loading), 2.5f, 2.7f);
     }
 
     [Theory]
