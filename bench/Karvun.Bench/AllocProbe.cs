@@ -35,7 +35,8 @@ internal sealed class AllocProbe : EventListener
         bool loaded = false;
         float lastKm = 0f;
         long steadyBytes = 0;
-        int steadyFrames = 0, boxFrames = 0;
+        int steadyFrames = 0, boxFrames = 0, lateFrames = 0;
+        long lateBytes = 0;
         long boxBytes = 0;
         SceneManager.sceneLoaded += _ => loaded = true;
         var gm = () => Core.State.GameManager.Instance;
@@ -69,12 +70,15 @@ internal sealed class AllocProbe : EventListener
             }
             steadyBytes += made;
             steadyFrames++;
+            // First uses (a pool's growth, a path met for the first time) gather in the first half.
+            if (i >= 30000) { lateBytes += made; lateFrames++; }
             Keep(frame);
         }
         probe.On = false;
         Karvun.Engine.Objects.AllocationLedger.Stop();
         // The samples come about once per 100 KB: the exact figure of the same frames goes with them.
         Console.WriteLine($"steady driving: {steadyFrames} frames, {steadyBytes / (double)Math.Max(1, steadyFrames):F1} bytes per frame; allocation samples by type:");
+        Console.WriteLine($"(of these the second half of the run: {lateFrames} frames, {lateBytes / (double)Math.Max(1, lateFrames):F1} bytes per frame)");
         Console.WriteLine($"(left out: {boxFrames} frames of the same stretches paused, ending the run or with a message box opening or up, {boxBytes / (double)Math.Max(1, boxFrames):F1} bytes per frame)");
         foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
         Console.WriteLine("bytes per steady frame by callback and pass (each less what it called):");

@@ -213,15 +213,18 @@ public partial class HUDDisplay : Behaviour
         }
     }
 
+    // The fuel lamp blinks for as long as the fuel is low: one wait serves every half period.
+    private static readonly WaitSeconds s_fuelAlarmHalf = new(0.65f);
+
     private IEnumerator FuelAlarmBlink()
     {
         while (_fuelAlarmStat)
         {
             FuelAlarmSound?.Invoke();
-            yield return new WaitSeconds(0.65f);
+            yield return s_fuelAlarmHalf;
             if (!_fuelAlarmStat) break;
             SetLamp(true);
-            yield return new WaitSeconds(0.65f);
+            yield return s_fuelAlarmHalf;
             SetLamp(false);
         }
         _fuelAlarmRoutine = null;

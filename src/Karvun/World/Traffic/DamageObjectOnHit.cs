@@ -172,6 +172,10 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
         _detached = false;
     }
 
+    // A road object is hit again and again over a run: its waits are kept, not made per hit.
+    private static readonly WaitSeconds s_colliderBack = new(2f);
+    private readonly WaitSeconds _particleWait = new(0f);
+
     private IEnumerator ParticleRoutine()
     {
         if (DamageParticles.Length != _particlePositions.Length || !_detached) RememberParticles();
@@ -185,9 +189,9 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
             p.Play();
             longest = MathF.Max(longest, p.main.duration);
         }
-        if (longest > 0f) yield return new WaitSeconds(longest);
+        if (longest > 0f) yield return _particleWait.For(longest);
         AttachParticles(_particlePositions);
-        yield return new WaitSeconds(2f);
+        yield return s_colliderBack;
         if (_collider is not null) _collider.enabled = true;
     }
 
