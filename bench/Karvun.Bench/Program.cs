@@ -183,6 +183,14 @@ public static class Program
     {
         var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-headless-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var rows = new List<(string figure, string value)>();
+        int scaleAt = Array.IndexOf(Environment.GetCommandLineArgs(), "--traffic-only");
+        if (scaleAt >= 0)
+        {
+            // One run at the given traffic pool scale (for a profiler).
+            int scale = int.Parse(Environment.GetCommandLineArgs()[scaleAt + 1], CultureInfo.InvariantCulture);
+            foreach (var (figure, value) in AutoplayBench.Run(dir + "-x" + scale, false, trafficScale: scale)) Console.WriteLine($"| {figure} | {value} |");
+            return 0;
+        }
         rows.AddRange(AutoplayBench.Run(dir, false));
         double normal = AutoplayBench.LastHeadlessMedianMs;
         rows.AddRange(AutoplayBench.Run(dir + "-x8", false, trafficScale: 8));

@@ -207,7 +207,7 @@ public sealed class AutoplaySession : Behaviour
         _ => Buttons.NoButton,
     };
 
-    private static EzMessageBox? FirstOpenBox() => FindObjectOfType<EzMessageBox>();
+    private static EzMessageBox? FirstOpenBox() => EzMessageBox.FirstOpen;
 
     // A click on a lesson moves the first play on as much as a box answered.
     private int LessonClicks => (_lessons ??= GetComponent<MenuLessonAutoplay>()) is { } l ? l.Clicks : 0;

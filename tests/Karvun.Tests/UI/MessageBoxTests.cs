@@ -34,6 +34,25 @@ public sealed class MessageBoxTests
         public void Dispose() => _f.Dispose();
     }
 
+    [Fact]
+    public void The_first_open_box_is_the_one_a_search_of_the_scene_finds()
+    {
+        using var s = new Scene();
+        Assert.Null(EzMessageBox.FirstOpen);
+        var plain = EzMessageBox.Show("Message", "Title", ButtonsModes.OkOnly);
+        var guide = EzMessageBox.ShowXpGuid();
+        Assert.NotSame(plain, guide);
+        Assert.Same(EngineObject.FindObjectOfType<EzMessageBox>(), EzMessageBox.FirstOpen);
+        plain.Hide();
+        Assert.Same(guide, EzMessageBox.FirstOpen);
+        Assert.Same(EngineObject.FindObjectOfType<EzMessageBox>(), EzMessageBox.FirstOpen);
+        guide.Hide();
+        Assert.Null(EzMessageBox.FirstOpen);
+        EzMessageBox.Show("Again", "Title", ButtonsModes.OkOnly);
+        Assert.Same(EngineObject.FindObjectOfType<EzMessageBox>(), EzMessageBox.FirstOpen);
+        Assert.NotNull(EzMessageBox.FirstOpen);
+    }
+
     [Theory]
     [InlineData(ButtonsModes.OkOnly, "CenterButton", Buttons.OkButton, SfxEvent.OkButton)]
     [InlineData(ButtonsModes.YesNo, "CenterButton", Buttons.YesButton, SfxEvent.OkButton)]

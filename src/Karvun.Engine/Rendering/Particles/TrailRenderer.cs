@@ -106,7 +106,14 @@ public sealed class TrailRenderer : Renderer
             if (tr.emitting)
             {
                 var p = tr.transform.position;
-                if (pts.Count == 0 || Vector3.Distance(pts[^1].position, p) >= tr.minVertexDistance) pts.Add((p, now));
+                if (pts.Count == 0)
+                {
+                    // Room for a trail's full length at road speeds at once, rather than growing
+                    // the list in steps while it is laid.
+                    pts.EnsureCapacity(Math.Clamp((int)(tr.time * 128f), 16, 2048));
+                    pts.Add((p, now));
+                }
+                else if (Vector3.Distance(pts[^1].position, p) >= tr.minVertexDistance) pts.Add((p, now));
             }
             else if (tr.autodestruct && pts.Count == 0)
             {

@@ -260,8 +260,28 @@ public class EzMessageBox : Behaviour
     /// <summary>Whether the box takes a blocker request when it is enabled.</summary>
     protected virtual bool TakesBlockerRequest => true;
 
+    private static readonly List<EzMessageBox> s_open = new();
+
+    /// <summary>
+    /// The open box made first, as a search of the scene would find it, without the search: the
+    /// boxes keep a list of themselves while they are up.
+    /// </summary>
+    public static EzMessageBox? FirstOpen
+    {
+        get
+        {
+            EzMessageBox? first = null;
+            foreach (var b in s_open)
+            {
+                if (b && b.gameObject.activeInHierarchy && (first is null || b.gameObject.GetInstanceID() < first.gameObject.GetInstanceID())) first = b;
+            }
+            return first;
+        }
+    }
+
     protected override void OnEnable()
     {
+        if (!s_open.Contains(this)) s_open.Add(this);
         if (!TakesBlockerRequest || _heldBlocker is not null) return;
         var blocker = UITopCollider.Instance;
         if (blocker is null) return;
@@ -273,6 +293,7 @@ public class EzMessageBox : Behaviour
     protected override void OnDisable()
     {
         if (Current == this) Current = null;
+        s_open.Remove(this);
         var blocker = _heldBlocker;
         _heldBlocker = null;
         if (blocker is not null && blocker) blocker.CancelRequest();
@@ -280,5 +301,9 @@ public class EzMessageBox : Behaviour
 
     protected override void OnDestroy() => OnDisable();
 
-    internal static void ResetStatics() => Current = null;
+    internal static void ResetStatics()
+    {
+        Current = null;
+        s_open.Clear();
+    }
 }
