@@ -5,7 +5,8 @@ namespace Karvun.Bench;
 
 /// <summary>
 /// Which types steady driving allocates: the runtime's allocation samples (one per about 100 KB)
-/// counted by type over a long headless autoplay run, leaving out each run's first five seconds.
+/// counted by type over a long headless autoplay run, leaving out each run's first five seconds
+/// and the frames the game stands paused, the run ends or a message box opens, is up or is answered.
 /// </summary>
 internal sealed class AllocProbe : EventListener
 {
@@ -34,31 +35,51 @@ internal sealed class AllocProbe : EventListener
         bool loaded = false;
         float lastKm = 0f;
         long steadyBytes = 0;
-        int steadyFrames = 0;
+        int steadyFrames = 0, boxFrames = 0, lateFrames = 0;
+        long lateBytes = 0;
+        long boxBytes = 0;
         SceneManager.sceneLoaded += _ => loaded = true;
+        var gm = () => Core.State.GameManager.Instance;
+        // The ledger books each frame apart; only the frames that count are added to the totals.
+        var frame = new Dictionary<string, long>(256);
         for (int i = 0; i < 60000; i++)
         {
-            bool d = SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted && !SceneManager.IsLoading;
-            float km = Core.State.GameManager.Instance.DistanceTraveled;
+            bool d = SceneManager.ActiveSceneName == "MainLevel" && gm().GameStarted && !gm().GameEnded && !SceneManager.IsLoading;
+            float km = gm().DistanceTraveled;
             since = d && !loaded && km >= lastKm ? since + 1 : 0;
             loaded = false;
             lastKm = km;
-            probe.On = since > 300;
-            if (probe.On && Karvun.Engine.Objects.AllocationLedger.Bytes is null) Karvun.Engine.Objects.AllocationLedger.Start();
-            else if (!probe.On && Karvun.Engine.Objects.AllocationLedger.Bytes is { } kept) { Keep(kept); Karvun.Engine.Objects.AllocationLedger.Stop(); }
+            bool driving = since > 300;
+            // A frame that opens, shows or answers a message box holds the game still: it is not driving.
+            bool stillBefore = gm().Paused || Core.UI.EzMessageBox.Current is not null;
+            frame.Clear();
+            Karvun.Engine.Objects.AllocationLedger.Bytes = driving ? frame : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            probe.On = driving && !stillBefore;
             host.Frame();
-            if (probe.On)
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            probe.On = false;
+            Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+            if (!driving) continue;
+            // So is the frame that ends the run (the results come up).
+            if (stillBefore || gm().Paused || gm().GameEnded || Core.UI.EzMessageBox.Current is not null)
             {
-                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                steadyFrames++;
+                boxFrames++;
+                boxBytes += made;
+                continue;
             }
+            steadyBytes += made;
+            steadyFrames++;
+            // First uses (a pool's growth, a path met for the first time) gather in the first half.
+            if (i >= 30000) { lateBytes += made; lateFrames++; }
+            Keep(frame);
         }
         probe.On = false;
-        if (Karvun.Engine.Objects.AllocationLedger.Bytes is { } last) Keep(last);
         Karvun.Engine.Objects.AllocationLedger.Stop();
         // The samples come about once per 100 KB: the exact figure of the same frames goes with them.
         Console.WriteLine($"steady driving: {steadyFrames} frames, {steadyBytes / (double)Math.Max(1, steadyFrames):F1} bytes per frame; allocation samples by type:");
+        Console.WriteLine($"(of these the second half of the run: {lateFrames} frames, {lateBytes / (double)Math.Max(1, lateFrames):F1} bytes per frame)");
+        Console.WriteLine($"(left out: {boxFrames} frames of the same stretches paused, ending the run or with a message box opening or up, {boxBytes / (double)Math.Max(1, boxFrames):F1} bytes per frame)");
         foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,5} {kv.Key}");
         Console.WriteLine("bytes per steady frame by callback and pass (each less what it called):");
         foreach (var kv in s_booked.OrderByDescending(k => k.Value).Take(40)) Console.WriteLine($"{kv.Value / (double)Math.Max(1, steadyFrames),9:F2} {kv.Key}");

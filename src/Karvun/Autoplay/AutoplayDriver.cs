@@ -138,16 +138,22 @@ public class AutoplayDriver : Behaviour
     {
         var events = World.Traffic.SpecialEventManager.Instance;
         if (events is null) return false;
-        bool any = false;
-        foreach (World.Traffic.CarIncoming? e in new World.Traffic.CarIncoming?[] { events.TruckIncoming, events.PoliceIncoming })
-        {
-            if (e is null || !e) continue;
-            if (e.IsComming) return false;
-            if (e.CarInstance is not { } car || !car || !car.activeInHierarchy) continue;
-            if (car.transform.position.Z < carZ + 5f) return false;
-            any = true;
-        }
-        return any;
+        // The two event senders in turn, without an array per look.
+        var truck = CameAhead(events.TruckIncoming, carZ);
+        if (truck == false) return false;
+        var police = CameAhead(events.PoliceIncoming, carZ);
+        if (police == false) return false;
+        return truck == true || police == true;
+    }
+
+    // False while the sender's car comes or has not yet passed; true once it has; null when it sent none.
+    private static bool? CameAhead(World.Traffic.CarIncoming? e, float carZ)
+    {
+        if (e is null || !e) return null;
+        if (e.IsComming) return false;
+        if (e.CarInstance is not { } car || !car || !car.activeInHierarchy) return null;
+        if (car.transform.position.Z < carZ + 5f) return false;
+        return true;
     }
 
     private static bool OnEventLine(float x)

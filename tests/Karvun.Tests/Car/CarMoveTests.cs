@@ -225,6 +225,42 @@ public class CarMoveTests
     }
 
     [Fact]
+    public void Throttle_tapped_faster_than_the_exhaust_fades_keeps_one_watch_and_still_hides_it()
+    {
+        using var world = new CarWorld();
+        var go = new Karvun.Engine.Objects.GameObject("exhaust");
+        go.transform.SetParent(world.Car.transform, false);
+        var exhaust = go.AddComponent<Karvun.Engine.Rendering.ParticleSystem>();
+        // Puffs that live a second at 600 a second: every tap leaves some in the air.
+        exhaust.emission.rateOverTime = 600f;
+        exhaust.Stop();
+        world.Car.ExhaustParticles = [exhaust];
+        world.Car.BrakeParticles = [];
+
+        int most = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            world.Car.Accelerating = true;
+            world.Steps(2);
+            world.Car.Accelerating = false;
+            world.Steps(2);
+            most = Math.Max(most, world.Car._routineCount);
+        }
+        // Each stop used to leave its watch running until the puff had fully faded, which tapping never let happen.
+        Assert.InRange(most, 1, 2);
+        Assert.True(exhaust.particleRenderer.enabled);
+
+        world.Steps(400);
+        Assert.True(exhaust.isStopped);
+        Assert.False(exhaust.particleRenderer.enabled);
+        Assert.Equal(0, world.Car._routineCount);
+
+        world.Car.Accelerating = true;
+        Assert.True(exhaust.particleRenderer.enabled);
+        Assert.True(exhaust.isEmitting);
+    }
+
+    [Fact]
     public void Steering_is_ignored_without_a_body()
     {
         using var world = new CarWorld(withBody: false);

@@ -69,8 +69,12 @@ public class BadContentTests
     [Fact]
     public void Ranges_overlap_when_they_share_a_point()
     {
-        var cases = new (float, float, float, float, bool)[] { (1, 2, 2, 3, true), (1, 2, 2.5f, 3, false), (1, 5, 2, 3, true), (2, 3, 1, 5, true) };
-        foreach (var (a, b, c, d, overlap) in cases) Assert.Equal(overlap, new FloatRange(a, b).IsInRange(new FloatRange(c, d)));
+        var cases = new (float, float, float, float, bool)[] { (1, 2, 2, 3, true), (1, 2, 2.5f, 3, false), (1, 5, 2, 3, true), (2, 3, 1, 5, true), (2.5f, 3, 1, 2, false) };
+        foreach (var (a, b, c, d, overlap) in cases)
+        {
+            Assert.Equal(overlap, new FloatRange(a, b).IsInRange(new FloatRange(c, d)));
+            Assert.Equal(overlap, new FloatRange(a, b).Overlaps(c, d));
+        }
     }
 
     private sealed class CarsFileProbe

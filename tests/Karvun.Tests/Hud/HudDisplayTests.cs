@@ -38,6 +38,48 @@ public sealed class HudDisplayTests
         Assert.Equal("3,201", d.CoinLabel.text);
     }
 
+    [Fact]
+    public void Sold_boxes_send_coins_that_land_hide_and_fly_again_and_the_counter_ends_on_the_total()
+    {
+        using var run = new HudFixture();
+        run.StartRun();
+        var d = run.Display;
+        int Flying() => Coins().Count(static c => c.gameObject.activeSelf);
+        List<Karvun.Engine.UI.UISprite> Coins()
+        {
+            var list = new List<Karvun.Engine.UI.UISprite>();
+            for (int i = 0; i < d.transform.childCount; i++)
+            {
+                var c = d.transform.GetChild(i);
+                if (c.name == "Particle" && c.GetComponent<Karvun.Engine.UI.UISprite>() is { spriteName: "Coin_Icon" } s) list.Add(s);
+            }
+            return list;
+        }
+
+        run.Gm.InGameCoin = 10;
+        d.UpdateCoinAfterParticle(new Vector3(0f, 1f, 20f));
+        run.StepSeconds(0.1f);
+        run.Gm.InGameCoin = 20;
+        d.UpdateCoinAfterParticle(new Vector3(3f, 1f, 25f));
+        Assert.Equal(2, Flying());
+        Assert.Equal(0, d.CoinShown);
+        run.StepSeconds(2.5f);
+        Assert.Equal(0, Flying());
+        Assert.Equal(20, d.CoinShown);
+        Assert.Equal("20", d.CoinLabel!.text);
+
+        // The next sales take the coins already made, and each starts from its own sale's place.
+        run.Gm.InGameCoin = 30;
+        d.UpdateCoinAfterParticle(new Vector3(-3f, 1f, 30f));
+        run.Gm.InGameCoin = 40;
+        d.UpdateCoinAfterParticle(new Vector3(-3f, 1f, 30f));
+        Assert.Equal(2, Coins().Count);
+        Assert.Equal(2, Flying());
+        run.StepSeconds(2.5f);
+        Assert.Equal(0, Flying());
+        Assert.Equal("40", d.CoinLabel.text);
+    }
+
     [Theory]
     [InlineData(12, 10f / 12f, 1f)]
     [InlineData(5, 5f / 12f, 0f)]

@@ -58,6 +58,42 @@ public sealed class MarkerTests
     }
 
     [Fact]
+    public void An_odometer_wheel_rolls_past_its_next_digit_settles_on_it_and_rolls_again()
+    {
+        using var host = new DataTestHost();
+        var wheel = new GameObject("W").AddComponent<OdoMeterCounter>();
+        wheel.Init(4);
+        var digits = new List<float>();
+        foreach (int next in new[] { 5, 6 })
+        {
+            wheel.UpdateCounter(1f);
+            float lowest = float.MaxValue;
+            for (int f = 0; f < 120; f++)
+            {
+                host.Host.Step(1);
+                lowest = MathF.Min(lowest, wheel.transform.localPosition.Y);
+            }
+            Assert.InRange(lowest, OdoMeterCounter.RestY(next) - OdoMeterCounter.Overshoot, OdoMeterCounter.RestY(next) - OdoMeterCounter.Overshoot + 0.1f);
+            Assert.Equal(next, wheel.CurrentNumber);
+            digits.Add(wheel.transform.localPosition.Y);
+        }
+        Assert.Equal([OdoMeterCounter.RestY(5), OdoMeterCounter.RestY(6)], digits);
+
+        // From 9 the wheel rolls onto the 0, on into the second 1 below it, and from there (the strip
+        // wrapped) onto the 2 at the top.
+        wheel.Init(9);
+        var wrapped = new List<float>();
+        foreach (int next in new[] { 0, 1, 2 })
+        {
+            wheel.UpdateCounter(1f);
+            host.Host.Step(120);
+            Assert.Equal(next, wheel.CurrentNumber);
+            wrapped.Add(wheel.transform.localPosition.Y);
+        }
+        Assert.Equal([OdoMeterCounter.RestY(0), OdoMeterCounter.RestY(0) - OdoMeterCounter.DigitHeight, OdoMeterCounter.RestY(2)], wrapped);
+    }
+
+    [Fact]
     public void The_lane_alarm_hands_its_pulse_over_and_hiding_resets_every_icon()
     {
         using var run = new HudFixture();

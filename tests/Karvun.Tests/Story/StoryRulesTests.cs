@@ -54,6 +54,8 @@ public sealed class StoryRulesTests
         { "exactly full of what is needed", [(O, 2), (T, 2)], [O, O, T, T], 4, LoadVerdict.Fine },
         { "any duty never over-supplied", [(A, 2), (O, 1)], [O, O, O], 6, LoadVerdict.Fine },
         { "step without duties", [], [O], 4, LoadVerdict.NotWanted },
+        { "a fruit with two duties is counted by the later", [(O, 3), (O, 1)], [O], 2, LoadVerdict.Fine },
+        { "the later of two duties still missing", [(O, 1), (O, 3)], [O], 2, LoadVerdict.CapacityOver },
     };
 
     [Theory]

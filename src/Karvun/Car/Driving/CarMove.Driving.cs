@@ -204,6 +204,13 @@ public sealed partial class CarMove
         public override bool MoveNext()
         {
             var particle = Particle;
+            // Played again before its last particle went: that play's own stop hides it, so this
+            // watch ends rather than pile up beside the next one.
+            if (particle != null && particle.isEmitting)
+            {
+                Particle = null;
+                return false;
+            }
             if (particle != null && !particle.isStopped)
             {
                 Current = null;

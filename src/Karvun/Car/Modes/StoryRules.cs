@@ -57,24 +57,21 @@ public static class StoryRules
         bool hasAny = false;
         foreach (var d in duties) hasAny |= d.Type == FruitType.Any;
 
-        var missing = new Dictionary<FruitType, int>();
         bool wanted = false, over = false;
-        foreach (var d in duties)
+        int needed = 0;
+        for (int i = 0; i < duties.Length; i++)
         {
+            var d = duties[i];
             int have = d.Type == FruitType.Any ? total : Count(boxes, d.Type);
-            missing[d.Type] = Math.Max(0, d.Amount - have);
             if (d.Type == fruit || d.Type == FruitType.Any)
             {
                 wanted = true;
                 if (!hasAny && picked.GetFuitCount(fruit) > d.Amount) over = true;
             }
+            // Boxes still missing per fruit; where one fruit has two duties the later one stands.
+            if (d.Type != FruitType.Any && !HasLaterDuty(duties, i)) needed += Math.Max(0, d.Amount - have);
         }
         int free = capacity + forbiddenCapacity - total;
-        int needed = 0;
-        foreach (var (type, n) in missing)
-        {
-            if (type != FruitType.Any) needed += n;
-        }
         if (free < needed) return LoadVerdict.CapacityOver;
         if (!wanted) return LoadVerdict.NotWanted;
         return over ? LoadVerdict.OverSupplied : LoadVerdict.Fine;
@@ -83,11 +80,20 @@ public static class StoryRules
     private static int Count(IReadOnlyList<FruitType> boxes, FruitType type)
     {
         int n = 0;
-        foreach (var b in boxes)
+        for (int i = 0; i < boxes.Count; i++)
         {
-            if (b == type) n++;
+            if (boxes[i] == type) n++;
         }
         return n;
+    }
+
+    private static bool HasLaterDuty(FruitLoadDuty[] duties, int i)
+    {
+        for (int j = i + 1; j < duties.Length; j++)
+        {
+            if (duties[j].Type == duties[i].Type) return true;
+        }
+        return false;
     }
 
     /// <summary>The boss's fruit filter: just <see cref="FruitType.Any"/> when a duty takes any fruit, else the duties' fruits in order.</summary>

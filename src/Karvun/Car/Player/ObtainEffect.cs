@@ -1,8 +1,8 @@
-using System.Collections;
 using Karvun.Engine.Audio;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Physics;
 using Karvun.Engine.Rendering;
+using Karvun.Engine.Timing;
 
 namespace Karvun.Car.Player;
 
@@ -20,14 +20,33 @@ public class ObtainEffect : Behaviour
             Particle.particleRenderer.enabled = true;
             Particle.Simulate(0f, true, true);
             Particle.Play();
-            StartRoutine(HideWhenDone(Particle));
+            var hide = _hides.Take();
+            hide.Particle = Particle;
+            _hideHandles.Start(this, hide);
         }
         if (Sound is not null && Sound) Sound.Play();
     }
 
-    private static IEnumerator HideWhenDone(ParticleSystem particle)
+    // Pickups on the road are met one after another: the hide is kept and started again.
+    private readonly RoutineBodies<HideWhenDone> _hides = new();
+    private readonly RoutineHandles _hideHandles = new();
+
+    /// <summary>Hides the burst's renderer once it has stopped playing.</summary>
+    private sealed class HideWhenDone : RoutineBody
     {
-        while (particle && particle.isPlaying) yield return null;
-        if (particle) particle.particleRenderer.enabled = false;
+        public ParticleSystem? Particle;
+
+        public override bool MoveNext()
+        {
+            var particle = Particle;
+            if (particle && particle!.isPlaying)
+            {
+                Current = null;
+                return true;
+            }
+            if (particle) particle!.particleRenderer.enabled = false;
+            Particle = null;
+            return false;
+        }
     }
 }

@@ -12,6 +12,9 @@ public partial class PlayerCar
     public const float FlashTime = 4f;
     private const float BlinkHalfPeriod = 0.3f;
 
+    // The blink waits the same half period at every turn: one wait serves every car.
+    private static readonly WaitSeconds s_blinkHalf = new(BlinkHalfPeriod);
+
     private bool _flashing;
     private Routine? _flashRoutine;
     private Routine? _blinkRoutine;
@@ -84,10 +87,10 @@ public partial class PlayerCar
         {
             while (_flashing)
             {
-                yield return new WaitSeconds(BlinkHalfPeriod);
+                yield return s_blinkHalf;
                 if (!_flashing) break;
                 SetShown(false);
-                yield return new WaitSeconds(BlinkHalfPeriod);
+                yield return s_blinkHalf;
                 SetShown(true);
             }
         }

@@ -19,6 +19,9 @@ public sealed class FloatRange
     public bool IsInRange(float value) => Min <= value && value <= Max;
 
     /// <summary>Whether the two closed ranges overlap.</summary>
-    public bool IsInRange(FloatRange other) =>
-        IsInRange(other.Min) || IsInRange(other.Max) || other.IsInRange(Min) || other.IsInRange(Max);
+    public bool IsInRange(FloatRange other) => Overlaps(other.Min, other.Max);
+
+    /// <summary>Whether this range and the closed range [<paramref name="min"/>, <paramref name="max"/>] overlap, without a range object.</summary>
+    public bool Overlaps(float min, float max) =>
+        IsInRange(min) || IsInRange(max) || (min <= Min && Min <= max) || (min <= Max && Max <= max);
 }

@@ -44,6 +44,9 @@ public class StringAnimation : Behaviour
         if (isActiveAndEnabled) StartRoutine(Type());
     }
 
+    // One wait per letter would make one per letter typed: the animation keeps its own.
+    private readonly WaitSeconds _charWait = new(0f);
+
     private IEnumerator Type()
     {
         Typed = "";
@@ -51,7 +54,7 @@ public class StringAnimation : Behaviour
         foreach (var c in text)
         {
             Typed += c;
-            yield return new WaitSeconds(_IntervalTime);
+            yield return _charWait.For(_IntervalTime);
         }
     }
 

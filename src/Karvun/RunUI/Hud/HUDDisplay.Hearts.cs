@@ -49,9 +49,11 @@ public partial class HUDDisplay
         if (isActiveAndEnabled) StartRoutine(BreakHeartLater(heart));
     }
 
+    private static readonly WaitSeconds s_heartBreakDelay = new(1.6f);
+
     private IEnumerator BreakHeartLater(GameObject? heart)
     {
-        yield return new WaitSeconds(1.6f);
+        yield return s_heartBreakDelay;
         PlayHeartBrokenAnimation(heart);
     }
 

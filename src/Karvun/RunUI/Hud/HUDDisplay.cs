@@ -213,15 +213,18 @@ public partial class HUDDisplay : Behaviour
         }
     }
 
+    // The fuel lamp blinks for as long as the fuel is low: one wait serves every half period.
+    private static readonly WaitSeconds s_fuelAlarmHalf = new(0.65f);
+
     private IEnumerator FuelAlarmBlink()
     {
         while (_fuelAlarmStat)
         {
             FuelAlarmSound?.Invoke();
-            yield return new WaitSeconds(0.65f);
+            yield return s_fuelAlarmHalf;
             if (!_fuelAlarmStat) break;
             SetLamp(true);
-            yield return new WaitSeconds(0.65f);
+            yield return s_fuelAlarmHalf;
             SetLamp(false);
         }
         _fuelAlarmRoutine = null;
@@ -271,8 +274,70 @@ public partial class HUDDisplay : Behaviour
             SetCoinCount();
             return;
         }
-        var p = MakeParticle("Coin_Icon", 40);
-        StartRoutine(Fly(p, ToLocal(worldPosition), icon, SetCoinCount));
+        var fly = _coinFlights.Take();
+        fly.Owner = this;
+        fly.Coin = TakeCoinParticle();
+        fly.From = ToLocal(worldPosition);
+        fly.Target = icon;
+        _coinFlightHandles.Start(this, fly);
+    }
+
+    // Every sale sends a coin: the flying coins and their flights are kept and sent again.
+    private readonly List<UISprite> _freeCoins = new(4);
+    private readonly RoutineBodies<CoinFlight> _coinFlights = new();
+    private readonly RoutineHandles _coinFlightHandles = new();
+
+    private UISprite TakeCoinParticle()
+    {
+        while (_freeCoins.Count > 0)
+        {
+            var c = _freeCoins[^1];
+            _freeCoins.RemoveAt(_freeCoins.Count - 1);
+            if (c is null || !c) continue;
+            c.gameObject.SetActive(true);
+            return c;
+        }
+        return MakeParticle("Coin_Icon", 40);
+    }
+
+    /// <summary>A coin's flight to the coin icon, as <see cref="Fly"/>; on arrival the coin is put by and the counter counts.</summary>
+    private sealed class CoinFlight : RoutineBody
+    {
+        public HUDDisplay Owner = null!;
+        public UISprite Coin = null!;
+        public Vector3 From;
+        public UIWidget Target = null!;
+        private float _t;
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                Coin.transform.localPosition = From;
+                _t = 0f;
+                Step = 1;
+            }
+            if (_t < 0.6f)
+            {
+                _t += Time.deltaTime;
+                if (Target)
+                {
+                    var to = o.transform.InverseTransformPoint(Target.transform.position);
+                    float u = Math.Clamp(_t / 0.6f, 0f, 1f);
+                    float k = u * u * (3f - 2f * u);
+                    Coin.transform.localPosition = Vector3.Lerp(From, to, k) + new Vector3(0f, MathF.Sin(k * MathF.PI) * 60f, 0f);
+                    Current = null;
+                    return true;
+                }
+            }
+            Coin.gameObject.SetActive(false);
+            o._freeCoins.Add(Coin);
+            Coin = null!;
+            Target = null!;
+            o.SetCoinCount();
+            return false;
+        }
     }
 
     /// <summary>
@@ -292,23 +357,46 @@ public partial class HUDDisplay : Behaviour
             if (CoinSpriteTween is not null) CoinSpriteTween.enabled = false;
             return;
         }
-        _coinRoutine = StartRoutine(CountCoinsUp(from, to));
+        var count = _coinCounts.Take();
+        count.Owner = this;
+        count.From = from;
+        count.To = to;
+        _coinRoutine = _coinCountHandles.Start(this, count);
     }
 
-    private IEnumerator CountCoinsUp(int from, int to)
+    // Every coin that lands starts the count again: the count is kept and started anew.
+    private readonly RoutineBodies<CoinCount> _coinCounts = new();
+    private readonly RoutineHandles _coinCountHandles = new();
+
+    /// <summary>Counts the label from <see cref="From"/> up to <see cref="To"/> over 1 s of real time.</summary>
+    private sealed class CoinCount : RoutineBody
     {
-        float speed = to - from;
-        float value = from;
-        if (CoinSpriteTween is not null) CoinSpriteTween.enabled = true;
-        while (value < to - 1)
+        public HUDDisplay Owner = null!;
+        public int From, To;
+        private float _speed, _value;
+
+        public override bool MoveNext()
         {
-            value = Mathf.MoveTowards(value, to, speed * Time.unscaledDeltaTime);
-            ShowCoins((int)value);
-            yield return null;
+            var o = Owner;
+            if (Step == 0)
+            {
+                _speed = To - From;
+                _value = From;
+                if (o.CoinSpriteTween is not null) o.CoinSpriteTween.enabled = true;
+                Step = 1;
+            }
+            if (_value < To - 1)
+            {
+                _value = Mathf.MoveTowards(_value, To, _speed * Time.unscaledDeltaTime);
+                o.ShowCoins((int)_value);
+                Current = null;
+                return true;
+            }
+            o.ShowCoins(To);
+            if (o.CoinSpriteTween is not null) o.CoinSpriteTween.enabled = false;
+            o._coinRoutine = null;
+            return false;
         }
-        ShowCoins(to);
-        if (CoinSpriteTween is not null) CoinSpriteTween.enabled = false;
-        _coinRoutine = null;
     }
 
     // The count-up shows a value for several frames: its text is made once per value, and again

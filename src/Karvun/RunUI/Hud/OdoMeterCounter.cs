@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Timing;
@@ -36,7 +35,13 @@ public class OdoMeterCounter : Behaviour
     public bool UpdateCounter(float delta)
     {
         _currentNumberf += delta;
-        if (isActiveAndEnabled) StartRoutine(Roll(delta * -DigitHeight));
+        if (isActiveAndEnabled)
+        {
+            var roll = _rolls.Take();
+            roll.Owner = this;
+            roll.Dy = delta * -DigitHeight;
+            _rollHandles.Start(this, roll);
+        }
         if (_currentNumberf < 1f) return false;
         _currentNumberf = 0f;
         if (_currentNumber == 9)
@@ -48,23 +53,48 @@ public class OdoMeterCounter : Behaviour
         return false;
     }
 
-    private IEnumerator Roll(float dy)
-    {
-        WrapStrip();
-        var target = transform.localPosition + new Vector3(0f, dy - Overshoot, 0f);
-        yield return MoveTo(target);
-        yield return MoveTo(target + new Vector3(0f, Overshoot, 0f));
-    }
+    // A roll starts every tenth of a kilometre, often while the last one still runs: the rolls are kept and started again.
+    private readonly RoutineBodies<RollBody> _rolls = new();
+    private readonly RoutineHandles _rollHandles = new();
 
-    private IEnumerator MoveTo(Vector3 target)
+    /// <summary>Rolls the strip by <see cref="Dy"/> past its mark by the overshoot, then settles back onto it.</summary>
+    private sealed class RollBody : RoutineBody
     {
-        while (Vector3.Distance(transform.localPosition, target) > 0.1f)
+        public OdoMeterCounter Owner = null!;
+        public float Dy;
+        private Vector3 _target;
+
+        public override bool MoveNext()
         {
-            var p = transform.localPosition;
-            transform.localPosition = p + (target - p) * Math.Clamp(10f * Time.deltaTime, 0f, 1f);
-            yield return null;
+            var t = Owner.transform;
+            if (Step == 0)
+            {
+                Owner.WrapStrip();
+                _target = t.localPosition + new Vector3(0f, Dy - Overshoot, 0f);
+                Step = 1;
+            }
+            if (Step == 1)
+            {
+                if (MoveToward(t, _target)) return true;
+                _target += new Vector3(0f, Overshoot, 0f);
+                Step = 2;
+            }
+            return MoveToward(t, _target);
         }
-        transform.localPosition = target;
+
+        // One frame's move toward the target; false once there (and set on it).
+        private bool MoveToward(Transform t, Vector3 target)
+        {
+            if (Vector3.Distance(t.localPosition, target) > 0.1f)
+            {
+                var p = t.localPosition;
+                t.localPosition = p + (target - p) * Math.Clamp(10f * Time.deltaTime, 0f, 1f);
+                Current = null;
+                return true;
+            }
+            t.localPosition = target;
+            return false;
+        }
     }
 
     /// <summary>Where digit <paramref name="d"/> sits on the strip; a second 1 above the 0 lets 0 roll on into 1.</summary>

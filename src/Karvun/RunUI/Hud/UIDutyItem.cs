@@ -98,7 +98,7 @@ public class UIDutyItem : Behaviour
     public void UpdateDuty(int newValue)
     {
         if (newValue <= _fullValue && AmountLabel is not null)
-            AmountLabel.text = newValue.ToString(CultureInfo.InvariantCulture) + "/" + _fullValue.ToString(CultureInfo.InvariantCulture);
+            AmountLabel.text = ProgressText(newValue, _fullValue);
         if (newValue < _fullValue) return;
         if (!_twoStepDuty) Done();
         else if (GameManager.Instance.GameMode == GameMode.Career) PlayLines();
@@ -120,6 +120,19 @@ public class UIDutyItem : Behaviour
                 : EzPopupMessageBox.GetTextFromMissionType2(mission);
         }
         if (newValue >= _fullValue) Done();
+    }
+
+    private static readonly Dictionary<(int, int), string> s_progressTexts = new();
+
+    // "3/10": the same few pairs come back every run, so each is made once.
+    internal static string ProgressText(int value, int full)
+    {
+        if (!s_progressTexts.TryGetValue((value, full), out var text))
+        {
+            text = value.ToString(CultureInfo.InvariantCulture) + "/" + full.ToString(CultureInfo.InvariantCulture);
+            if (s_progressTexts.Count < 4096) s_progressTexts[(value, full)] = text;
+        }
+        return text;
     }
 
     private static string CountingText(int amount, FruitType fruit) =>

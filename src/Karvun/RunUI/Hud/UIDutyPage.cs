@@ -49,41 +49,51 @@ public class UIDutyPage : Behaviour
 
     public void UpdateDuty(MissionType type, int newValue)
     {
-        var row = FirstOpen(r => r.RelatedMissionType == type);
+        var row = FirstOpen(type);
         row?.UpdateDuty(newValue);
         PlayAllDoneTweenerIfCompleted(row?.LineTime ?? 0f);
     }
 
     public void UpdateDuty(FruitType type, int newValue, int totalFruits)
     {
-        var row = FirstOpen(r => r.RelatedFruitType == type);
+        var row = FirstOpen(type);
         row?.UpdateDuty(newValue);
-        var any = FirstOpen(r => r.RelatedFruitType == FruitType.Any);
+        var any = FirstOpen(FruitType.Any);
         any?.UpdateDuty(totalFruits);
         PlayAllDoneTweenerIfCompleted((row ?? any)?.LineTime ?? 0f);
     }
 
     public void UpdateStepTwoDuty(FruitType type, int newValue, int totalFruits)
     {
-        var row = FirstOpen(r => r.RelatedFruitType == type);
+        var row = FirstOpen(type);
         if (row is not null && newValue >= row.FullValue) row.Done();
-        var any = FirstOpen(r => r.RelatedFruitType == FruitType.Any);
+        var any = FirstOpen(FruitType.Any);
         if (any is not null && totalFruits >= any.FullValue) any.Done();
         PlayAllDoneTweenerIfCompleted((row ?? any)?.LineTime ?? 0f);
     }
 
     public void SetDutyDone(MissionType type)
     {
-        var row = FirstOpen(r => r.RelatedMissionType == type);
+        var row = FirstOpen(type);
         row?.Done();
         PlayAllDoneTweenerIfCompleted(row?.LineTime ?? 0f);
     }
 
-    private UIDutyItem? FirstOpen(Func<UIDutyItem, bool> match)
+    // Typed look-ups rather than a predicate: a sale or a pick-up makes no closure.
+    private UIDutyItem? FirstOpen(FruitType type)
     {
         foreach (var r in DutyItemList)
         {
-            if (r.Initialized && !r.IsDone && match(r)) return r;
+            if (r.Initialized && !r.IsDone && r.RelatedFruitType == type) return r;
+        }
+        return null;
+    }
+
+    private UIDutyItem? FirstOpen(MissionType type)
+    {
+        foreach (var r in DutyItemList)
+        {
+            if (r.Initialized && !r.IsDone && r.RelatedMissionType == type) return r;
         }
         return null;
     }

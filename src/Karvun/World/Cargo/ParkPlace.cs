@@ -54,7 +54,7 @@ public class ParkPlace : Behaviour
     public bool IsOnGreenRange(float carZAxis, float centerRange)
     {
         float d = transform.position.Z - carZAxis;
-        return _prefectRange.IsInRange(new FloatRange(d - centerRange, d + centerRange));
+        return _prefectRange.Overlaps(d - centerRange, d + centerRange);
     }
 
     internal static void ResetStatics()

@@ -71,7 +71,9 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
 
     public void Damage()
     {
-        StartRoutine(ParticleRoutine());
+        var burst = _bursts.Take();
+        burst.Owner = this;
+        _burstHandles.Start(this, burst);
         if (_collider is not null) _collider.enabled = false;
         switch (Type)
         {
@@ -172,7 +174,47 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
         _detached = false;
     }
 
-    private IEnumerator ParticleRoutine()
+    // A road object is hit again and again over a run: the burst and its waits are kept, not made per hit.
+    private static readonly WaitSeconds s_colliderBack = new(2f);
+    private readonly RoutineBodies<BurstBody> _bursts = new();
+    private readonly RoutineHandles _burstHandles = new();
+
+    /// <summary>
+    /// The damage particles play off the object for as long as the longest lasts, go back onto
+    /// it, and 2 s later the object can be hit again.
+    /// </summary>
+    private sealed class BurstBody : RoutineBody
+    {
+        public DamageObjectOnHit Owner = null!;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                Step = 1;
+                float longest = o.PlayBurst();
+                if (longest > 0f)
+                {
+                    Current = _wait.For(longest);
+                    return true;
+                }
+            }
+            if (Step == 1)
+            {
+                Step = 2;
+                o.AttachParticles(o._particlePositions);
+                Current = s_colliderBack;
+                return true;
+            }
+            if (o._collider is not null) o._collider.enabled = true;
+            return false;
+        }
+    }
+
+    // Sets the particles off where the object stands; how long the longest of them lasts.
+    private float PlayBurst()
     {
         if (DamageParticles.Length != _particlePositions.Length || !_detached) RememberParticles();
         DetachParticles();
@@ -185,10 +227,7 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
             p.Play();
             longest = MathF.Max(longest, p.main.duration);
         }
-        if (longest > 0f) yield return new WaitSeconds(longest);
-        AttachParticles(_particlePositions);
-        yield return new WaitSeconds(2f);
-        if (_collider is not null) _collider.enabled = true;
+        return longest;
     }
 
     private IEnumerator Bend()

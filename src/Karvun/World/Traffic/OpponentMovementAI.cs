@@ -81,7 +81,10 @@ public class OpponentMovementAI : Behaviour
         {
             _carMove.Steer = 0f;
             StopRoutine(_steerRoutine);
-            _steerRoutine = StartRoutine(SteerTo(current + (_targetLineIndex - current)));
+            var steer = _steers.Take();
+            steer.Owner = this;
+            steer.Lane = current + (_targetLineIndex - current);
+            _steerRoutine = _steerHandles.Start(this, steer);
         }
     }
 
@@ -137,16 +140,39 @@ public class OpponentMovementAI : Behaviour
         return best;
     }
 
-    private IEnumerator SteerTo(int lane)
+    // A rival weighs the lanes every physics step and turns often: the steering is kept and started again.
+    private readonly RoutineBodies<SteerBody> _steers = new();
+    private readonly RoutineHandles _steerHandles = new();
+
+    /// <summary>Steers toward <see cref="Lane"/> until the car is within 0.7 of it, then straight on.</summary>
+    private sealed class SteerBody : RoutineBody
     {
-        if (_carMove is null || LinesX.Length == 0) yield break;
-        lane = Math.Clamp(lane, 0, LinesX.Length - 1);
-        float tx = LinesX[lane];
-        if (MathF.Abs(transform.position.X - tx) <= 0.7f) yield break;
-        float dir = tx > transform.position.X ? 1f : -1f;
-        _carMove.Steer = dir;
-        while ((tx - transform.position.X) * dir > 0.7f) yield return null;
-        _carMove.Steer = 0f;
+        public OpponentMovementAI Owner = null!;
+        public int Lane;
+        private float _tx, _dir;
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            var move = o._carMove;
+            if (move is null) return false;
+            if (Step == 0)
+            {
+                if (o.LinesX.Length == 0) return false;
+                _tx = o.LinesX[Math.Clamp(Lane, 0, o.LinesX.Length - 1)];
+                if (MathF.Abs(o.transform.position.X - _tx) <= 0.7f) return false;
+                _dir = _tx > o.transform.position.X ? 1f : -1f;
+                move.Steer = _dir;
+                Step = 1;
+            }
+            if ((_tx - o.transform.position.X) * _dir > 0.7f)
+            {
+                Current = null;
+                return true;
+            }
+            move.Steer = 0f;
+            return false;
+        }
     }
 
     protected override void OnCollisionEnter(Collision collision)
