@@ -60,10 +60,13 @@ internal static class PhysicsBench
             PhysicsSystem.Step(0.02f);
         }
 
-        for (int s = 0; s < 100; s++) OneStep(s); // warm-up: pools, pair tables, Jitter arenas
+        // Warm-up until the pair tables and the library's contact arenas have met the most
+        // contacts the strip makes (a hundred steps left them still growing).
+        const int WarmUp = 3000;
+        for (int s = 0; s < WarmUp; s++) OneStep(s);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int s = 0; s < steps; s++) OneStep(100 + s);
+        for (int s = 0; s < steps; s++) OneStep(WarmUp + s);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (sw.Elapsed.TotalMilliseconds / steps, bytes / (double)steps);

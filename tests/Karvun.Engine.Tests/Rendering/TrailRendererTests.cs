@@ -38,4 +38,29 @@ public sealed class TrailRendererTests
         trail.Clear();
         Assert.Equal(0, trail.positionCount);
     }
+
+    [Fact]
+    public void A_new_trail_takes_a_gone_trail_s_points_list_empty_with_its_room()
+    {
+        using var t = new RenderTestHost();
+        var first = new GameObject("Mark").AddComponent<TrailRenderer>();
+        first.minVertexDistance = 0.1f;
+        for (int i = 0; i < 40; i++)
+        {
+            first.transform.position = new Vector3(0, 0, i);
+            t.Host.Step(1);
+        }
+        var room = first._points.Capacity;
+        Assert.True(room >= 40);
+        EngineObject.Destroy(first.gameObject);
+        t.Host.Step(1);
+
+        var next = new GameObject("Next mark").AddComponent<TrailRenderer>();
+        Assert.Equal(0, next.positionCount);
+        Assert.Equal(room, next._points.Capacity);
+        t.Host.Step(1);
+        Assert.Equal(1, next.positionCount);
+        // The gone trail holds none of it.
+        Assert.Equal(0, first.positionCount);
+    }
 }

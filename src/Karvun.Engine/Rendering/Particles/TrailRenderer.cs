@@ -24,7 +24,10 @@ public sealed class TrailRenderer : Renderer
     private static readonly List<TrailRenderer> s_trails = new();
     private static Material? s_default;
 
-    internal readonly List<(Vector3 position, float time)> _points = new();
+    // Point lists outlive their trails: a run's new tyre marks take the last run's lists, room and all.
+    private static readonly Stack<List<(Vector3 position, float time)>> s_freeLists = new();
+
+    internal List<(Vector3 position, float time)> _points = s_freeLists.Count > 0 ? s_freeLists.Pop() : new();
 
     public float time { get; set; } = 5f;
     public float startWidth { get; set; } = 1f;
@@ -82,11 +85,15 @@ public sealed class TrailRenderer : Renderer
     {
         base.EngineDestroyed();
         s_trails.Remove(this);
+        _points.Clear();
+        s_freeLists.Push(_points);
+        _points = new();
     }
 
     internal static void ResetAll()
     {
         s_trails.Clear();
+        s_freeLists.Clear();
         s_default = null;
     }
 
