@@ -298,8 +298,9 @@ internal static partial class PhysicsSystem
         {
             if (comps[i] is not Behaviour b || b._marked || b._destroyed || !b._awoken) continue;
             if (!go._activeInHierarchy) return;
-            bool booked = Objects.AllocationLedger.Bytes is not null;
-            var scope = booked ? Objects.AllocationLedger.Open() : default;
+            // The bench's booking: the key is made before the span opens, so it books none of its own.
+            string? booked = Objects.AllocationLedger.Bytes is null ? null : Objects.AllocationLedger.Key(b.GetType(), KindNames[(int)kind]);
+            var scope = booked is not null ? Objects.AllocationLedger.Open() : default;
             try
             {
                 switch (kind)
@@ -318,7 +319,7 @@ internal static partial class PhysicsSystem
             }
             finally
             {
-                if (booked) Objects.AllocationLedger.Close(Objects.AllocationLedger.Key(b.GetType(), KindNames[(int)kind]), scope);
+                if (booked is not null) Objects.AllocationLedger.Close(booked, scope);
             }
         }
     }
