@@ -110,6 +110,10 @@ internal static class AutoplayBench
                 bool driving = runSince > 300;
                 Karvun.Engine.Objects.AllocationLedger.Bytes = Ledger && driving ? s_ledger : null;
                 if (s_probe is not null) s_probe.On = driving;
+                // As the allocation probe counts it: a frame that opens, shows or answers a box, or
+                // ends the run, holds the game still and is not steady driving.
+                var gm = Core.State.GameManager.Instance;
+                bool stillBefore = gm.Paused || Core.UI.EzMessageBox.Current is not null;
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 host.Frame(dt);
@@ -118,7 +122,8 @@ internal static class AutoplayBench
                 triangles[i] = RenderStatistics.triangles;
                 batches[i] = RenderStatistics.batches;
                 interfacePixels[i] = RenderStatistics.interfacePixels;
-                if (driving && Driving())
+                gm = Core.State.GameManager.Instance;
+                if (driving && Driving() && !stillBefore && !gm.Paused && !gm.GameEnded && Core.UI.EzMessageBox.Current is null)
                 {
                     steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
                     steadyFrames++;
