@@ -36,10 +36,28 @@ public static unsafe class Display
         return openX11(x) == false ? $"The display '{x}' cannot be opened." : null;
     }
 
+    // The probe's connection, left open until the window is made: closed just before it, the
+    // display server would be tidying up after it while it makes the window (about 40 ms here).
+    private static nint s_probeLib, s_probeDisplay, s_probeClose;
+    private static readonly object s_probeLock = new();
+
+    /// <summary>Closes the display check's connection (once the window is made or given up).</summary>
+    public static void ReleaseProbe()
+    {
+        lock (s_probeLock)
+        {
+            if (s_probeDisplay != 0) ((delegate* unmanaged[Cdecl]<nint, int>)s_probeClose)(s_probeDisplay);
+            if (s_probeLib != 0) NativeLibrary.Free(s_probeLib);
+            s_probeDisplay = s_probeLib = s_probeClose = 0;
+        }
+    }
+
     /// <summary>True or false when the X11 client library answers; null when it is not there.</summary>
     private static bool? CanOpenX11(string name)
     {
+        ReleaseProbe();
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib)) return null;
+        bool kept = false;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
@@ -50,7 +68,13 @@ public static unsafe class Display
             {
                 var display = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(cname);
                 if (display == 0) return false;
-                ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+                lock (s_probeLock)
+                {
+                    s_probeLib = lib;
+                    s_probeDisplay = display;
+                    s_probeClose = close;
+                }
+                kept = true;
                 return true;
             }
             finally
@@ -60,7 +84,7 @@ public static unsafe class Display
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            if (!kept) NativeLibrary.Free(lib);
         }
     }
 }

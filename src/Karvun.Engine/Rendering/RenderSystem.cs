@@ -52,7 +52,11 @@ internal static class RenderSystem
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         WindowOpen = Raylib.IsWindowReady();
-        if (!WindowOpen) throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?)");
+        if (!WindowOpen)
+        {
+            Display.ReleaseProbe();
+            throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?)");
+        }
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         SceneDrawer.Init();
@@ -288,6 +292,7 @@ internal static class RenderSystem
         Raylib.CloseWindow();
         GlMultisample.Forget();
         WindowOpen = false;
+        Display.ReleaseProbe();
     }
 
     internal static void Reset()
