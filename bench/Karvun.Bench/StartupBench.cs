@@ -64,7 +64,11 @@ internal static class StartupBench
         GameHost.StartCodeProfile(dir);
         GameStartup.PreloadContent();
         if (windowed) GameStartup.PrepareFonts();
-        var cli = CommandLine.Parse(windowed ? ["--quality", "2"] : ["--headless", "--quality", "2"]);
+        // As a player starts it. The first launch of the folder stands for the first run's quality
+        // check and stores the level it picks here (Medium); later launches start with no options,
+        // as a pinned level would write the settings at every start.
+        bool fresh = !File.Exists(Path.Combine(dir, "settings.json"));
+        var cli = CommandLine.Parse((windowed ? Array.Empty<string>() : ["--headless"]).Concat(fresh ? ["--quality", "1"] : Array.Empty<string>()).ToArray());
         string firstScene = "";
         var options = new HostOptions
         {

@@ -25,6 +25,16 @@ public class FileHelperTests
     }
 
     [Fact]
+    public void Each_scene_s_save_agent_leaves_one_write_on_the_level_change_not_one_each()
+    {
+        using var h = new DataTestHost();
+        Karvun.Core.App.ServiceLinking.Connect();
+        for (int i = 0; i < 3; i++) new GameObject("FileHelperAgent " + i).AddComponent<FileHelperAgent>();
+        int writes = Karvun.Core.App.LevelChange.OnLevelChanging.GetInvocationList().Count(static d => d.Method.Name == nameof(FileHelperAgent.CallWriteToDisk));
+        Assert.Equal(1, writes);
+    }
+
+    [Fact]
     public void First_launch_reads_defaults_and_stores_only_what_was_written()
     {
         using var h = new DataTestHost();

@@ -8,7 +8,12 @@ public static class ServiceLinking
 {
     public static void Connect()
     {
-        ServiceLinks.SubscribeLevelChanging = static handler => LevelChange.OnLevelChanging += handler;
+        // Once per handler: every scene's save agent asks, and the list grew by one each load.
+        ServiceLinks.SubscribeLevelChanging = static handler =>
+        {
+            LevelChange.OnLevelChanging = (LevelChange.OnLevelChanging - handler) ?? (static () => { });
+            LevelChange.OnLevelChanging += handler;
+        };
         ServiceLinks.Localize = static key => Localization.Get(key);
         ServiceLinks.MarketName = static () => VersionCheck.marketName;
         ServiceLinks.SendPostRequest = static (path, body, callback, silent, timeout) =>
