@@ -35,7 +35,8 @@ internal static class AutoplayBench
     public static bool Ledger;
 
     private static readonly Dictionary<string, long> s_ledger = new();
-    private static readonly AllocProbe? s_probe = Environment.GetEnvironmentVariable("KARVUN_BENCH_ALLOC_TYPES") is null ? null : new AllocProbe();
+    // With the ledger, the runtime's allocation samples by type too.
+    private static AllocProbe? s_probe;
 
     private static string ModeName(bool windowed, int trafficScale) => windowed ? "windowed" : trafficScale == 1 ? "headless" : $"headless, traffic pool x{trafficScale}";
 
@@ -108,12 +109,12 @@ internal static class AutoplayBench
                 loaded = false;
                 lastKm = runKm;
                 bool driving = runSince > 300;
-                Karvun.Engine.Objects.AllocationLedger.Bytes = Ledger && driving ? s_ledger : null;
-                if (s_probe is not null) s_probe.On = driving;
                 // As the allocation probe counts it: a frame that opens, shows or answers a box, or
                 // ends the run, holds the game still and is not steady driving.
                 var gm = Core.State.GameManager.Instance;
                 bool stillBefore = gm.Paused || Core.UI.EzMessageBox.Current is not null;
+                Karvun.Engine.Objects.AllocationLedger.Bytes = Ledger && driving && !stillBefore ? s_ledger : null;
+                if (Ledger) (s_probe ??= new AllocProbe()).On = driving && !stillBefore;
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 host.Frame(dt);
@@ -131,7 +132,7 @@ internal static class AutoplayBench
             }
             wall.Stop();
             Karvun.Engine.Objects.AllocationLedger.Bytes = null;
-            if (s_probe is not null)
+            if (Ledger && s_probe is not null)
             {
                 s_probe.On = false;
                 foreach (var kv in s_probe.Types.OrderByDescending(k => k.Value).Take(15)) Console.WriteLine($"{kv.Value,5} {kv.Key}");

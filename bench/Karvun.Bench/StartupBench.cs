@@ -68,19 +68,14 @@ internal static class StartupBench
         // check and stores the level it picks here (Medium); later launches start with no options,
         // as a pinned level would write the settings at every start.
         bool fresh = !File.Exists(Path.Combine(dir, "settings.json"));
-        var cli = CommandLine.Parse((windowed ? Array.Empty<string>() : ["--headless"]).Concat(fresh ? ["--quality", "1"] : Array.Empty<string>()).ToArray());
-        string firstScene = "";
-        var options = new HostOptions
-        {
-            Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720,
-            WhileWindowOpens = () =>
-            {
-                GameStartup.PreloadStoredQuietly();
-                firstScene = GameStartup.Prepare(cli);
-            },
-        };
+        var launchArgs = new List<string>();
+        if (!windowed) launchArgs.Add("--headless");
+        if (fresh) launchArgs.AddRange(["--quality", "1"]);
+        var cli = CommandLine.Parse(launchArgs.ToArray());
+        var options = new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dir, Width = 1280, Height = 720 };
+        var loadFirstScene = GameStartup.StartAlongsideWindow(cli, options);
         using var host = new GameHost(options);
-        GameStartup.LoadFirstScene(firstScene);
+        loadFirstScene();
         host.Frame(0f);
         double first = clock.Elapsed.TotalMilliseconds;
         double last = first;

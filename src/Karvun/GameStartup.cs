@@ -30,8 +30,24 @@ public static class GameStartup
         Engine.UI.UIAtlas.MipmapAhead();
     }
 
+    /// <summary>
+    /// Hands the start's window-free work (the save store's read, <see cref="Prepare"/>) to the
+    /// host, which runs it while its window opens; the call returned loads the first scene once
+    /// the host is made.
+    /// </summary>
+    public static Action StartAlongsideWindow(CommandLine cli, HostOptions options)
+    {
+        string first = "";
+        options.WhileWindowOpens = () =>
+        {
+            PreloadStoredQuietly();
+            first = Prepare(cli);
+        };
+        return () => LoadFirstScene(first);
+    }
+
     /// <summary>Starts reading the save store on a worker; a failure only costs the time it would have saved.</summary>
-    public static void PreloadStoredQuietly()
+    private static void PreloadStoredQuietly()
     {
         try
         {

@@ -36,14 +36,9 @@ public static class Program
             GameStartup.PreloadContent();
             if (!cli.Host.Headless) GameStartup.PrepareFonts();
             // The save store's read and the rest of the start go on while the window opens.
-            string first = "";
-            cli.Host.WhileWindowOpens = () =>
-            {
-                GameStartup.PreloadStoredQuietly();
-                first = GameStartup.Prepare(cli);
-            };
+            var loadFirstScene = GameStartup.StartAlongsideWindow(cli, cli.Host);
             using var host = new GameHost(cli.Host);
-            GameStartup.LoadFirstScene(first);
+            loadFirstScene();
             return host.Run();
         }
         catch (NoDisplayException)

@@ -167,9 +167,9 @@ public sealed class GameHost : IDisposable
             try
             {
                 World.FixedUpdatePass();
-                long pb = GC.GetAllocatedBytesForCurrentThread(), pn = AllocationLedger.Nested;
+                var physicsMark = AllocationLedger.Mark();
                 PhysicsSystem.Step((float)fixedDt);
-                AllocationLedger.Pass("physics step", pb, pn);
+                AllocationLedger.Pass("physics step", physicsMark);
                 Routines.PhysicsPass();
             }
             finally
@@ -179,35 +179,35 @@ public sealed class GameHost : IDisposable
         }
 
         World.StartPass();
-        long b0 = GC.GetAllocatedBytesForCurrentThread(), n0 = AllocationLedger.Nested;
+        var mark = AllocationLedger.Mark();
         WebPump.Poll();
         SceneManager.AsyncPass();
-        AllocationLedger.Pass("web and scene loads", b0, n0);
+        AllocationLedger.Pass("web and scene loads", mark);
         // A scene activated just now starts before this frame's updates and its first drawing,
         // so its first frame shows it built (the road placed, the camera on the car).
         World.StartPass();
-        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
+        mark = AllocationLedger.Mark();
         UISystem.ProcessPointer();
-        AllocationLedger.Pass("pointer", b0, n0);
+        AllocationLedger.Pass("pointer", mark);
         World.UpdatePass();
-        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
+        mark = AllocationLedger.Mark();
         Invokes.Pass();
-        AllocationLedger.Pass("delayed calls pass", b0, n0);
-        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
+        AllocationLedger.Pass("delayed calls pass", mark);
+        mark = AllocationLedger.Mark();
         Routines.FramePass();
-        AllocationLedger.Pass("routines pass", b0, n0);
+        AllocationLedger.Pass("routines pass", mark);
         World.LateUpdatePass();
-        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
+        mark = AllocationLedger.Mark();
         RenderSystem.Render();
-        AllocationLedger.Pass("render", b0, n0);
-        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
+        AllocationLedger.Pass("render", mark);
+        mark = AllocationLedger.Mark();
         AudioSystem.Update();
-        AllocationLedger.Pass("audio", b0, n0);
-        b0 = GC.GetAllocatedBytesForCurrentThread(); n0 = AllocationLedger.Nested;
+        AllocationLedger.Pass("audio", mark);
+        mark = AllocationLedger.Mark();
         Routines.EndOfFramePass();
         World.DestroyPass();
         SceneManager.SyncPass();
-        AllocationLedger.Pass("end of frame", b0, n0);
+        AllocationLedger.Pass("end of frame", mark);
 
         FramesRun++;
         FrameEnded?.Invoke();

@@ -27,20 +27,14 @@ public static class AllocationLedger
     /// <summary>Runs <paramref name="call"/> and books what it allocated, less its nested callbacks, to <paramref name="key"/>.</summary>
     public static void Measure<T>(string key, T target, Action<T> call)
     {
-        long outer = s_nested;
-        s_nested = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var scope = Open();
         try
         {
             call(target);
         }
         finally
         {
-            long total = GC.GetAllocatedBytesForCurrentThread() - before;
-            long own = total - s_nested;
-            var bytes = Bytes;
-            if (bytes is not null && own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
-            s_nested = outer + total;
+            Close(key, scope);
         }
     }
 
@@ -48,20 +42,14 @@ public static class AllocationLedger
     public static bool MoveNext(System.Collections.IEnumerator routine)
     {
         string key = Key(routine.GetType(), "routine");
-        long outer = s_nested;
-        s_nested = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var scope = Open();
         try
         {
             return routine.MoveNext();
         }
         finally
         {
-            long total = GC.GetAllocatedBytesForCurrentThread() - before;
-            long own = total - s_nested;
-            var bytes = Bytes;
-            if (bytes is not null && own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
-            s_nested = outer + total;
+            Close(key, scope);
         }
     }
 
@@ -87,15 +75,24 @@ public static class AllocationLedger
         s_nested = scope.Outer + total;
     }
 
-    /// <summary>Books bytes allocated by a frame pass between two readings, less what callbacks booked meanwhile.</summary>
-    public static void Pass(string key, long before, long nestedBefore)
+    /// <summary>Where a frame pass starts; taken only while the ledger counts.</summary>
+    public readonly struct PassMark(long before, long nested, bool taken)
+    {
+        internal readonly long Before = before, Nested = nested;
+        internal readonly bool Taken = taken;
+    }
+
+    /// <summary>Marks the start of a frame pass: nothing is read while the ledger is off.</summary>
+    public static PassMark Mark() => Bytes is null ? default : new PassMark(GC.GetAllocatedBytesForCurrentThread(), s_nested, true);
+
+    /// <summary>Books bytes allocated by a frame pass since <paramref name="mark"/>, less what callbacks booked meanwhile.</summary>
+    public static void Pass(string key, PassMark mark)
     {
         var bytes = Bytes;
-        if (bytes is null) return;
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
-        long own = total - (s_nested - nestedBefore);
+        if (bytes is null || !mark.Taken) return;
+        long total = GC.GetAllocatedBytesForCurrentThread() - mark.Before;
+        long own = total - (s_nested - mark.Nested);
         if (own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
     }
 
-    public static long Nested => s_nested;
 }

@@ -149,12 +149,7 @@ public sealed class Texture2D : Texture
             bool mips = smooth && width >= 16 && height >= 16;
             if (mips)
             {
-                // The smaller levels are made on the CPU: a software GPU spends a tenth of a
-                // second getting ready for its first mipmap pass.
-                var data = Rl.Raylib.MemAlloc((uint)bytes.Length);
-                fixed (byte* p = bytes) Buffer.MemoryCopy(p, data, bytes.Length, bytes.Length);
-                var img = new Rl.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-                Rl.Raylib.ImageMipmaps(&img);
+                var img = GpuTextures.MipmappedRgba(bytes, width, height);
                 _gpu = Rl.Raylib.LoadTextureFromImage(img);
                 Rl.Raylib.UnloadImage(img);
             }

@@ -18,10 +18,11 @@ internal static class TriangleChunker
         }
     }
 
-    private static readonly List<Chunk> s_result = new();
-    private static readonly List<List<int>> s_vertexLists = new();
-    private static readonly List<List<int>> s_indexLists = new();
-    private static int[] s_local = [];
+    // Kept per thread: meshes are also built off the drawing thread.
+    [ThreadStatic] private static List<Chunk>? s_result;
+    [ThreadStatic] private static List<List<int>>? s_vertexLists;
+    [ThreadStatic] private static List<List<int>>? s_indexLists;
+    [ThreadStatic] private static int[]? s_local;
 
     /// <summary>
     /// <see cref="Split"/> into lists kept from call to call, for the uploads made while a run
@@ -29,43 +30,47 @@ internal static class TriangleChunker
     /// </summary>
     public static List<Chunk> SplitReusing(IReadOnlyList<int> triangles, int maxVertices)
     {
-        s_result.Clear();
+        var result = s_result ??= new List<Chunk>();
+        var vertexLists = s_vertexLists ??= new List<List<int>>();
+        var indexLists = s_indexLists ??= new List<List<int>>();
+        var map = s_local ??= [];
+        result.Clear();
         int top = -1;
         for (int i = 0; i < triangles.Count; i++) top = Math.Max(top, triangles[i]);
-        if (s_local.Length <= top) s_local = new int[Math.Max(top + 1, s_local.Length * 2)];
-        Array.Fill(s_local, -1, 0, top + 1);
+        if (map.Length <= top) s_local = map = new int[Math.Max(top + 1, map.Length * 2)];
+        Array.Fill(map, -1, 0, top + 1);
         int used = 0;
-        List<int> verts = Lists(s_vertexLists, used), idx = Lists(s_indexLists, used);
+        List<int> verts = Lists(vertexLists, used), idx = Lists(indexLists, used);
         for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
             int fresh = 0;
             for (int k = 0; k < 3; k++)
             {
-                if (s_local[triangles[t + k]] < 0) fresh++;
+                if (map[triangles[t + k]] < 0) fresh++;
             }
             if (verts.Count + fresh > maxVertices)
             {
-                s_result.Add(new Chunk(verts, idx));
-                foreach (int v in verts) s_local[v] = -1;
+                result.Add(new Chunk(verts, idx));
+                foreach (int v in verts) map[v] = -1;
                 used++;
-                verts = Lists(s_vertexLists, used);
-                idx = Lists(s_indexLists, used);
+                verts = Lists(vertexLists, used);
+                idx = Lists(indexLists, used);
             }
             for (int k = 0; k < 3; k++)
             {
                 int src = triangles[t + k];
-                int local = s_local[src];
+                int local = map[src];
                 if (local < 0)
                 {
                     local = verts.Count;
                     verts.Add(src);
-                    s_local[src] = local;
+                    map[src] = local;
                 }
                 idx.Add(local);
             }
         }
-        if (idx.Count > 0) s_result.Add(new Chunk(verts, idx));
-        return s_result;
+        if (idx.Count > 0) result.Add(new Chunk(verts, idx));
+        return result;
     }
 
     private static List<int> Lists(List<List<int>> kept, int at)
@@ -76,39 +81,12 @@ internal static class TriangleChunker
         return list;
     }
 
+    /// <summary>The chunks in lists of their own (meshes built to keep).</summary>
     public static List<Chunk> Split(IReadOnlyList<int> triangles, int maxVertices)
     {
-        var result = new List<Chunk>();
-        var map = new Dictionary<int, int>();
-        var verts = new List<int>();
-        var idx = new List<int>();
-        for (int t = 0; t + 2 < triangles.Count; t += 3)
-        {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
-            {
-                if (!map.ContainsKey(triangles[t + k])) fresh++;
-            }
-            if (verts.Count + fresh > maxVertices)
-            {
-                result.Add(new Chunk(verts, idx));
-                map = new Dictionary<int, int>();
-                verts = new List<int>();
-                idx = new List<int>();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int src = triangles[t + k];
-                if (!map.TryGetValue(src, out int local))
-                {
-                    local = verts.Count;
-                    verts.Add(src);
-                    map[src] = local;
-                }
-                idx.Add(local);
-            }
-        }
-        if (idx.Count > 0) result.Add(new Chunk(verts, idx));
+        var shared = SplitReusing(triangles, maxVertices);
+        var result = new List<Chunk>(shared.Count);
+        foreach (var c in shared) result.Add(new Chunk(new List<int>(c.Vertices), new List<int>(c.Indices)));
         return result;
     }
 }

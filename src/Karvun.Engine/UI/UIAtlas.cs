@@ -108,13 +108,9 @@ public sealed class UIAtlas
         s_mipping = s_painting.ContinueWith(static t => t.Result.MakeMipmaps(), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
-    private unsafe void MakeMipmaps()
+    private void MakeMipmaps()
     {
-        var data = Raylib.MemAlloc((uint)_pixels.Length);
-        fixed (byte* p = _pixels) Buffer.MemoryCopy(p, data, _pixels.Length, _pixels.Length);
-        var img = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.ImageMipmaps(&img);
-        _mipmapped = img;
+        _mipmapped = Rendering.GpuTextures.MipmappedRgba(_pixels, width, height);
         _hasMipmapped = true;
     }
 

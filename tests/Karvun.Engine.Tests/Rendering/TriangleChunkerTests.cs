@@ -34,6 +34,9 @@ public sealed class TriangleChunkerTests
                 Assert.Equal(fresh[i].indices, reused[i].indices);
                 Assert.True(reused[i].vertices.Length <= max);
             }
+            // Read back through each chunk's vertices, the chunks give the triangles as they were, in order.
+            var back = reused.SelectMany(static c => c.indices.Select(k => c.vertices[k])).ToArray();
+            Assert.Equal(tris, back);
         }
         Assert.Empty(TriangleChunker.SplitReusing(Array.Empty<int>(), 10));
     }
