@@ -54,10 +54,12 @@ internal sealed class AllocProbe : EventListener
             bool stillBefore = gm().Paused || Core.UI.EzMessageBox.Current is not null;
             frame.Clear();
             Karvun.Engine.Objects.AllocationLedger.Bytes = driving ? frame : null;
+            long ledgerBefore = Karvun.Engine.Objects.AllocationLedger.OwnBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             probe.On = driving && !stillBefore;
             host.Frame();
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            // What the ledger made for itself (a callback met for the first time) is not the game's.
+            long made = GC.GetAllocatedBytesForCurrentThread() - before - (Karvun.Engine.Objects.AllocationLedger.OwnBytes - ledgerBefore);
             probe.On = false;
             Karvun.Engine.Objects.AllocationLedger.Bytes = null;
             if (!driving) continue;

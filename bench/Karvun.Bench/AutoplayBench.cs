@@ -115,6 +115,7 @@ internal static class AutoplayBench
                 bool stillBefore = gm.Paused || Core.UI.EzMessageBox.Current is not null;
                 Karvun.Engine.Objects.AllocationLedger.Bytes = Ledger && driving && !stillBefore ? s_ledger : null;
                 if (Ledger) (s_probe ??= new AllocProbe()).On = driving && !stillBefore;
+                long ledgerBefore = Karvun.Engine.Objects.AllocationLedger.OwnBytes;
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 host.Frame(dt);
@@ -126,7 +127,8 @@ internal static class AutoplayBench
                 gm = Core.State.GameManager.Instance;
                 if (driving && Driving() && !stillBefore && !gm.Paused && !gm.GameEnded && Core.UI.EzMessageBox.Current is null)
                 {
-                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a;
+                    // What the ledger made for itself (a callback met for the first time) is not the game's.
+                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a - (Karvun.Engine.Objects.AllocationLedger.OwnBytes - ledgerBefore);
                     steadyFrames++;
                 }
             }

@@ -15,13 +15,38 @@ public static class AllocationLedger
 
     public static void Stop() => Bytes = null;
 
-    private static readonly Dictionary<(Type, string), string> s_keys = new();
+    // Sized for every callback type and call of a run, so that meeting a new one grows nothing.
+    private static readonly Dictionary<(Type, string), string> s_keys = new(1024);
+
+    /// <summary>
+    /// Bytes the ledger allocated itself (a key met for the first time, its table's growth) while it
+    /// counted: the bench leaves them out of its figures, which are the game's. Its spans book
+    /// them to none, so an enclosing span or pass does not count them either.
+    /// </summary>
+    public static long OwnBytes;
 
     /// <summary>The key of a callback, made once per type and call so the ledger books none of its own.</summary>
     public static string Key(Type type, string what)
     {
-        if (!s_keys.TryGetValue((type, what), out var key)) s_keys[(type, what)] = key = type.Name + "." + what;
+        if (s_keys.TryGetValue((type, what), out var key)) return key;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s_keys[(type, what)] = key = type.Name + "." + what;
+        Own(before);
         return key;
+    }
+
+    private static void Own(long before)
+    {
+        long own = GC.GetAllocatedBytesForCurrentThread() - before;
+        OwnBytes += own;
+        s_nested += own;
+    }
+
+    private static void Add(Dictionary<string, long> bytes, string key, long own)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bytes[key] = bytes.GetValueOrDefault(key) + own;
+        Own(before);
     }
 
     /// <summary>Runs <paramref name="call"/> and books what it allocated, less its nested callbacks, to <paramref name="key"/>.</summary>
@@ -71,8 +96,8 @@ public static class AllocationLedger
         long total = GC.GetAllocatedBytesForCurrentThread() - scope.Before;
         long own = total - s_nested;
         var bytes = Bytes;
-        if (bytes is not null && own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
         s_nested = scope.Outer + total;
+        if (bytes is not null && own != 0) Add(bytes, key, own);
     }
 
     /// <summary>Where a frame pass starts; taken only while the ledger counts.</summary>
@@ -92,7 +117,7 @@ public static class AllocationLedger
         if (bytes is null || !mark.Taken) return;
         long total = GC.GetAllocatedBytesForCurrentThread() - mark.Before;
         long own = total - (s_nested - mark.Nested);
-        if (own != 0) bytes[key] = bytes.GetValueOrDefault(key) + own;
+        if (own != 0) Add(bytes, key, own);
     }
 
 }

@@ -24,7 +24,8 @@ public sealed class Routine
         Handle,
     }
 
-    internal readonly Behaviour _host;
+    // Null only on a handle made ahead by its owner's RoutineHandles, until its first start binds it.
+    internal Behaviour _host;
     /// <summary>The innermost running enumerator; null once finished.</summary>
     internal IEnumerator? _top;
 
@@ -47,6 +48,20 @@ public sealed class Routine
         _host = host;
         _top = root;
     }
+
+    /// <summary>A finished handle that belongs to no owner yet: the first start on it makes it its host's.</summary>
+    internal Routine()
+    {
+        _host = null!;
+        IsRunning = false;
+    }
+
+    /// <summary>
+    /// A finished handle for an owner to keep from its creation and start its routine on (see
+    /// <see cref="Behaviour.StartRoutine(IEnumerator, Routine?)"/>); the first start makes it that
+    /// owner's, so a pooled copy's first start while driving makes no handle.
+    /// </summary>
+    public static Routine Spare() => new();
 
     /// <summary>Makes the finished handle stand for a new run of <paramref name="root"/>.</summary>
     internal void Restart(IEnumerator root)

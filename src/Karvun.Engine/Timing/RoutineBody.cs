@@ -38,10 +38,20 @@ public abstract class RoutineBody : IEnumerator, IDisposable
     }
 }
 
-/// <summary>The bodies of one kind an owner has made; a free one is taken before a new one is made.</summary>
+/// <summary>
+/// The bodies of one kind an owner has made; a free one is taken before a new one is made. The
+/// first <c>ahead</c> are made with the owner, so that a copy's first starts while driving make
+/// nothing (two for a routine that starts itself again from within its own step).
+/// </summary>
 public sealed class RoutineBodies<T> where T : RoutineBody, new()
 {
-    private readonly List<T> _made = new(2);
+    private readonly List<T> _made;
+
+    public RoutineBodies(int ahead = 1)
+    {
+        _made = new List<T>(Math.Max(2, ahead));
+        for (int i = 0; i < ahead; i++) _made.Add(new T());
+    }
 
     /// <summary>A free body, claimed for a new run.</summary>
     public T Take()
@@ -63,10 +73,18 @@ public sealed class RoutineBodies<T> where T : RoutineBody, new()
 /// <summary>
 /// Handles of one purpose: a finished one is started anew before a new one is made. For routines
 /// whose handle nobody keeps, or that only their owner keeps, to stop that purpose's latest run.
+/// The first <c>ahead</c> handles are made with the owner (each becomes the owner's at its first
+/// start), so that a copy's first starts while driving make nothing.
 /// </summary>
 public sealed class RoutineHandles
 {
-    private readonly List<Routine> _made = new(2);
+    private readonly List<Routine> _made;
+
+    public RoutineHandles(int ahead = 1)
+    {
+        _made = new List<Routine>(Math.Max(2, ahead));
+        for (int i = 0; i < ahead; i++) _made.Add(new Routine());
+    }
 
     public Routine? Start(Behaviour host, IEnumerator body)
     {

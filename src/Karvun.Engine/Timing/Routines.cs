@@ -59,8 +59,9 @@ internal static class Routines
             return null;
         }
         Routine r;
-        if (reuse is not null && !reuse.IsRunning && ReferenceEquals(reuse._host, host))
+        if (reuse is not null && !reuse.IsRunning && (ReferenceEquals(reuse._host, host) || reuse._host is null))
         {
+            reuse._host = host;
             reuse.Restart(enumerator);
             r = reuse;
         }

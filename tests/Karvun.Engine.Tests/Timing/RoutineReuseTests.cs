@@ -178,4 +178,70 @@ public sealed class RoutineReuseTests
         Assert.Same(second, handles.Start(p, Once()));
         Assert.NotNull(r);
     }
+
+    [Fact]
+    public void Handles_and_bodies_made_ahead_become_the_owners_at_their_first_start_and_make_nothing()
+    {
+        using var t = new TestHost();
+        // One start on another owner first, so that the code paths below are already compiled.
+        var warm = NewProbe("Warm");
+        var warmBody = new RoutineBodies<Ticks>(2).Take();
+        warmBody.Left = 1;
+        new RoutineHandles(2).Start(warm, warmBody);
+        t.Step(2);
+
+        var p = NewProbe();
+        var bodies = new RoutineBodies<Ticks>(2);
+        var handles = new RoutineHandles(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var a = bodies.Take();
+        a.Left = 100;
+        var ra = handles.Start(p, a);
+        var b = bodies.Take();
+        b.Left = 100;
+        var rb = handles.Start(p, b);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.NotSame(a, b);
+        Assert.NotSame(ra, rb);
+        Assert.Same(p, ra!.host);
+        Assert.Same(p, rb!.host);
+        t.Step(3);
+        Assert.True(ra.IsRunning && rb.IsRunning);
+        // They are the owner's routines like any other: stopping the owner's routines ends them.
+        p.StopAllRoutines();
+        Assert.False(ra.IsRunning || rb.IsRunning);
+        Assert.False(a.InUse || b.InUse);
+        // A third run at once is made as before.
+        var c = bodies.Take();
+        var d = bodies.Take();
+        var e = bodies.Take();
+        Assert.Equal(3, new[] { c, d, e }.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_spare_handle_is_bound_by_its_first_start_and_never_taken_over_by_another_behaviour()
+    {
+        using var t = new TestHost();
+        var p = NewProbe();
+        var q = NewProbe("Other");
+        var spare = Routine.Spare();
+        Assert.False(spare.IsRunning);
+        var r = p.StartRoutine(Once(), spare);
+        Assert.Same(spare, r);
+        Assert.Same(p, spare.host);
+        t.Step(2);
+        Assert.False(spare.IsRunning);
+        var other = q.StartRoutine(Forever(), spare);
+        Assert.NotSame(spare, other);
+        Assert.Same(q, other!.host);
+        Assert.False(spare.IsRunning);
+        // Refused on an inactive owner, a spare stays free and unbound for the next owner.
+        var loose = Routine.Spare();
+        q.gameObject.SetActive(false);
+        Assert.Null(q.StartRoutine(Once(), loose));
+        Assert.Same(loose, p.StartRoutine(Once(), loose));
+        Assert.Same(p, loose.host);
+        t.Errors.Clear();
+    }
 }

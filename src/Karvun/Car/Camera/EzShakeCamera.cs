@@ -67,29 +67,47 @@ public sealed class EzShakeCamera : Behaviour
             return;
         }
         StopAllRoutines();
-        StartRoutine(ShakeRoutine(scale));
+        var body = _shakes.Take();
+        body.Owner = this;
+        body.Scale = scale;
+        _shakeHandles.Start(this, body);
     }
 
-    private IEnumerator ShakeRoutine(float scale)
+    // Every hit of the car shakes the camera: the shake is kept and started again.
+    private readonly RoutineBodies<ShakeBody> _shakes = new();
+    private readonly RoutineHandles _shakeHandles = new();
+
+    /// <summary>Shakes about the position held at the start while the weight runs down in real time, then puts the camera back.</summary>
+    private sealed class ShakeBody : RoutineBody
     {
-        IsShaking = true;
-        bool first = true;
-        while (true)
+        public EzShakeCamera Owner = null!;
+        public float Scale;
+
+        public override bool MoveNext()
         {
-            if (!first)
+            var o = Owner;
+            if (Step == 0)
             {
-                w -= Time.unscaledDeltaTime;
-                originalPosition.Z = transform.localPosition.Z;
+                Step = 1;
+                o.IsShaking = true;
             }
-            first = false;
-            if (w <= 0f) break;
+            else
+            {
+                o.w -= Time.unscaledDeltaTime;
+                o.originalPosition.Z = o.transform.localPosition.Z;
+            }
+            if (o.w <= 0f)
+            {
+                o.transform.localPosition = o.originalPosition;
+                o.IsShaking = false;
+                return false;
+            }
             float r1 = EngineRandom.Range(-1f, 1f), r2 = EngineRandom.Range(-1f, 1f);
-            float k = w * scale * PositionShake;
-            transform.localPosition = new Vector3(originalPosition.X + r1 * k, originalPosition.Y + r2 * k, originalPosition.Z);
-            yield return null;
+            float k = o.w * Scale * o.PositionShake;
+            o.transform.localPosition = new Vector3(o.originalPosition.X + r1 * k, o.originalPosition.Y + r2 * k, o.originalPosition.Z);
+            Current = null;
+            return true;
         }
-        transform.localPosition = originalPosition;
-        IsShaking = false;
     }
 
     internal static void ResetStatics()

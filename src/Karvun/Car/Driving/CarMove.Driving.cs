@@ -42,6 +42,9 @@ public sealed partial class CarMove
     }
 
     private readonly Player.TriggerContacts _triggers = new();
+
+    /// <summary>This car seen through the look's interface, made at the first ask and kept.</summary>
+    internal Effects.ICarMotion? MotionView;
     private Effects.ImpactMomentum? _impactMomentum;
 
     protected override void OnTriggerEnter(Collider other)
@@ -192,9 +195,10 @@ public sealed partial class CarMove
         _hideHandles.Start(this, body);
     }
 
-    // Particles stop at every bump and gear change: the routine is kept and started again.
-    private readonly RoutineBodies<HideBody> _hides = new();
-    private readonly RoutineHandles _hideHandles = new();
+    // Particles stop at every bump and gear change: the routine is kept and started again. The
+    // exhaust pipes and brake lights stop together, so a few watches run at once.
+    private readonly RoutineBodies<HideBody> _hides = new(4);
+    private readonly RoutineHandles _hideHandles = new(4);
 
     /// <summary>Hides the particle's renderer once its last particle is gone.</summary>
     private sealed class HideBody : RoutineBody

@@ -11,7 +11,8 @@ public static class CarMotion
         var own = car.GetComponent<ICarMotion>();
         if (own is not null) return own;
         var move = car.GetComponent<CarMove>();
-        return move is null ? null : new CarMoveMotion(move);
+        // Asked at every hit: the car keeps its view rather than one being made per hit.
+        return move is null ? null : move.MotionView ??= new CarMoveMotion(move);
     }
 
     /// <summary>The driving model seen through the look's interface.</summary>

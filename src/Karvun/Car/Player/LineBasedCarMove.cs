@@ -54,7 +54,7 @@ public class LineBasedCarMove : Behaviour
 
     // Every lane change starts it: the routine and its handle are kept and started again.
     private readonly RoutineBodies<SteerBody> _steers = new();
-    private Routine? _steerHandle;
+    private Routine? _steerHandle = Routine.Spare();
 
     /// <summary>The nearest lane becomes the current one; the steer is released and a running change stops.</summary>
     public void Reset()

@@ -27,9 +27,10 @@ public class ObtainEffect : Behaviour
         if (Sound is not null && Sound) Sound.Play();
     }
 
-    // Pickups on the road are met one after another: the hide is kept and started again.
-    private readonly RoutineBodies<HideWhenDone> _hides = new();
-    private readonly RoutineHandles _hideHandles = new();
+    // Pickups on the road are met one after another: the hide is kept and started again. The
+    // car's body and its load trigger may both touch a pickup, so two may run at once.
+    private readonly RoutineBodies<HideWhenDone> _hides = new(2);
+    private readonly RoutineHandles _hideHandles = new(2);
 
     /// <summary>Hides the burst's renderer once it has stopped playing.</summary>
     private sealed class HideWhenDone : RoutineBody

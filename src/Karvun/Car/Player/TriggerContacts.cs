@@ -9,7 +9,8 @@ namespace Karvun.Car.Player;
 /// </summary>
 public sealed class TriggerContacts
 {
-    private readonly Dictionary<Collider, int> _inside = new();
+    // Sized with the car, so that the first contacts while driving make nothing.
+    private readonly Dictionary<Collider, int> _inside = new(8);
 
     /// <summary>True when <paramref name="other"/> was not inside before.</summary>
     public bool Enter(Collider other)

@@ -127,8 +127,8 @@ public partial class CarIncoming : Behaviour
 
     protected override void OnEnable()
     {
-        _timer = StartRoutine(Repeat(0f, 1f, UpdateTimer));
-        _chasing = StartRoutine(Repeat(EngineRandom.Range(0f, 0.3f), 0.1f, UpdateChasing));
+        _timer = StartRepeat(0f, 1f, chasing: false);
+        _chasing = StartRepeat(EngineRandom.Range(0f, 0.3f), 0.1f, chasing: true);
     }
 
     protected override void OnDisable()
@@ -138,14 +138,43 @@ public partial class CarIncoming : Behaviour
         _timer = _chasing = null;
     }
 
-    private static IEnumerator Repeat(float delay, float rate, Action tick)
+    // The timer and the chase start again at every enable and every event put off: kept, two of each.
+    private readonly RoutineBodies<RepeatBody> _repeats = new(2);
+    private readonly RoutineHandles _repeatHandles = new(2);
+
+    private Routine? StartRepeat(float delay, float rate, bool chasing)
     {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        var wait = new WaitSeconds(rate);
-        while (true)
+        var body = _repeats.Take();
+        body.Owner = this;
+        body.Delay = delay;
+        body.Rate = rate;
+        body.Chasing = chasing;
+        return _repeatHandles.Start(this, body);
+    }
+
+    /// <summary>After <see cref="Delay"/> seconds, the timer's or the chase's tick every <see cref="Rate"/> seconds.</summary>
+    private sealed class RepeatBody : RoutineBody
+    {
+        public CarIncoming Owner = null!;
+        public float Delay, Rate;
+        public bool Chasing;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
         {
-            tick();
-            yield return wait;
+            if (Step == 0)
+            {
+                Step = 1;
+                if (Delay > 0f)
+                {
+                    Current = _wait.For(Delay);
+                    return true;
+                }
+            }
+            if (Chasing) Owner.UpdateChasing();
+            else Owner.UpdateTimer();
+            Current = _wait.For(Rate);
+            return true;
         }
     }
 
@@ -274,38 +303,88 @@ public partial class CarIncoming : Behaviour
         _chaseNextStep = 0f;
         CurrentLineIndex = GetLineIndex(commingType);
         StopRoutine(_incoming);
-        _incoming = StartRoutine(Incoming(CurrentLineIndex));
+        var body = _incomings.Take();
+        body.Owner = this;
+        body.Lane = CurrentLineIndex;
+        _incoming = _incomingHandles.Start(this, body);
     }
 
-    private IEnumerator Incoming(int lane)
+    // An event comes every few seconds over a run: its run is kept and started again.
+    private readonly RoutineBodies<IncomingBody> _incomings = new();
+    private readonly RoutineHandles _incomingHandles = new();
+
+    /// <summary>
+    /// The alarm on the lane, the chase locked <see cref="ChaseLockTime"/> before it ends, the sound,
+    /// the car put on the road after <see cref="IncomingDelay"/>, and the alarm off once the car is
+    /// seen (or after 5 s).
+    /// </summary>
+    private sealed class IncomingBody : RoutineBody
     {
-        _chaseLocked = false;
-        IsComming = true;
-        ShowAlarm(lane);
-        float open = MathF.Max(AlarmDuration - ChaseLockTime, 0f);
-        if (open > 0f) yield return new WaitSeconds(open);
-        _chaseLocked = true;
-        if (ChaseLockTime > 0f) yield return new WaitSeconds(ChaseLockTime);
-        if (IncomingSound is not null)
+        public CarIncoming Owner = null!;
+        public int Lane;
+        private float _placedAt;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
         {
-            for (int i = 0; i < IncomingSoundCount; i++) IncomingSound.Play();
+            var o = Owner;
+            if (Step == 0)
+            {
+                Step = 1;
+                o._chaseLocked = false;
+                o.IsComming = true;
+                o.ShowAlarm(Lane);
+                float open = MathF.Max(o.AlarmDuration - o.ChaseLockTime, 0f);
+                if (open > 0f)
+                {
+                    Current = _wait.For(open);
+                    return true;
+                }
+            }
+            if (Step == 1)
+            {
+                Step = 2;
+                o._chaseLocked = true;
+                if (o.ChaseLockTime > 0f)
+                {
+                    Current = _wait.For(o.ChaseLockTime);
+                    return true;
+                }
+            }
+            if (Step == 2)
+            {
+                Step = 3;
+                if (o.IncomingSound is not null)
+                {
+                    for (int i = 0; i < o.IncomingSoundCount; i++) o.IncomingSound.Play();
+                }
+                if (o.IncomingDelay > 0f)
+                {
+                    Current = _wait.For(o.IncomingDelay);
+                    return true;
+                }
+            }
+            if (Step == 3)
+            {
+                Step = 4;
+                if (o.Lines.Length > 0) o.PlaceCar(o.Lines[Math.Clamp(o.CurrentLineIndex, 0, o.Lines.Length - 1)]);
+                if (o.CarInstance is not null) o.OnComming?.Invoke(o.CarInstance);
+                o.OnComingCompleted?.Invoke();
+                o.AfterCome();
+                o.SetNextTimeincoming();
+                o.IsComming = false;
+                _placedAt = Time.time;
+            }
+            bool seen = o._trafficAI?.Visibility?.IsVisible ?? false;
+            if (!seen && Time.time - _placedAt <= 5f)
+            {
+                Current = null;
+                return true;
+            }
+            o.HideAlarm();
+            o._incoming = null;
+            return false;
         }
-        if (IncomingDelay > 0f) yield return new WaitSeconds(IncomingDelay);
-        if (Lines.Length > 0) PlaceCar(Lines[Math.Clamp(CurrentLineIndex, 0, Lines.Length - 1)]);
-        if (CarInstance is not null) OnComming?.Invoke(CarInstance);
-        OnComingCompleted?.Invoke();
-        AfterCome();
-        SetNextTimeincoming();
-        IsComming = false;
-        float placedAt = Time.time;
-        while (true)
-        {
-            bool seen = _trafficAI?.Visibility?.IsVisible ?? false;
-            if (seen || Time.time - placedAt > 5f) break;
-            yield return null;
-        }
-        HideAlarm();
-        _incoming = null;
     }
 
     /// <summary>Puts the event's car on the lane at <paramref name="x"/>, 4 m behind the camera, fast enough to overtake.</summary>
@@ -350,8 +429,8 @@ public partial class CarIncoming : Behaviour
         IsComming = false;
         if (enabled)
         {
-            _timer = StartRoutine(Repeat(1f, 1f, UpdateTimer));
-            _chasing = StartRoutine(Repeat(0.1f, 0.1f, UpdateChasing));
+            _timer = StartRepeat(1f, 1f, chasing: false);
+            _chasing = StartRepeat(0.1f, 0.1f, chasing: true);
         }
         if (CarInstance is not null)
         {

@@ -83,14 +83,14 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
                 else transform.position += new Vector3(1000f, 0f, 0f);
                 break;
             case DamageType.BendToWall:
-                StartRoutine(Bend());
+                StartKept(_bends, _bendHandles);
                 break;
             case DamageType.DropToFront:
-                StartRoutine(Fall());
+                StartKept(_falls, _fallHandles);
                 break;
             case DamageType.ThrownOff:
-                StartRoutine(Bend());
-                StartRoutine(ThrowAside());
+                StartKept(_bends, _bendHandles);
+                StartKept(_throws, _throwHandles);
                 break;
         }
     }
@@ -230,50 +230,102 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
         return longest;
     }
 
-    private IEnumerator Bend()
+    // Each hit moves the obstacle by its kind: the motions are kept and started again, as the burst is.
+    private readonly RoutineBodies<BendBody> _bends = new();
+    private readonly RoutineHandles _bendHandles = new();
+    private readonly RoutineBodies<FallBody> _falls = new();
+    private readonly RoutineHandles _fallHandles = new();
+    private readonly RoutineBodies<ThrowBody> _throws = new();
+    private readonly RoutineHandles _throwHandles = new();
+
+    private abstract class MotionBody : RoutineBody
     {
-        float x = transform.position.X;
-        var e = transform.localEulerAngles;
-        float yaw = Rotations.Wrap360(e.Y);
-        float roll = e.Z;
-        bool positive = (yaw < 179f && x < 0f) || (yaw >= 179f && x >= 0f);
-        float lean = positive ? EngineRandom.Range(35f, 40f) : EngineRandom.Range(-40f, -35f);
-        float target = roll + lean;
-        float current = roll;
-        while (target > 0f ? current < target : current > target)
+        public DamageObjectOnHit Owner = null!;
+    }
+
+    private void StartKept<T>(RoutineBodies<T> bodies, RoutineHandles handles) where T : MotionBody, new()
+    {
+        var body = bodies.Take();
+        body.Owner = this;
+        handles.Start(this, body);
+    }
+
+    /// <summary>Leans 35 to 40 degrees toward the wall on its side, easing in.</summary>
+    private sealed class BendBody : MotionBody
+    {
+        private float _target, _current;
+
+        public override bool MoveNext()
         {
-            float step = Math.Clamp(5f * Time.deltaTime, 0f, 1f) * Mathf.DeltaAngle(current, target);
-            if (MathF.Abs(step) < 1e-4f) step = MathF.Sign(target - current) * 1e-4f;
-            current += step;
-            var le = transform.localEulerAngles;
-            transform.localEulerAngles = new Vector3(le.X, le.Y, current);
-            yield return null;
+            var t = Owner.transform;
+            if (Step == 0)
+            {
+                Step = 1;
+                float x = t.position.X;
+                var e = t.localEulerAngles;
+                float yaw = Rotations.Wrap360(e.Y);
+                float roll = e.Z;
+                bool positive = (yaw < 179f && x < 0f) || (yaw >= 179f && x >= 0f);
+                float lean = positive ? EngineRandom.Range(35f, 40f) : EngineRandom.Range(-40f, -35f);
+                _target = roll + lean;
+                _current = roll;
+            }
+            if (!(_target > 0f ? _current < _target : _current > _target)) return false;
+            float step = Math.Clamp(5f * Time.deltaTime, 0f, 1f) * Mathf.DeltaAngle(_current, _target);
+            if (MathF.Abs(step) < 1e-4f) step = MathF.Sign(_target - _current) * 1e-4f;
+            _current += step;
+            var le = t.localEulerAngles;
+            t.localEulerAngles = new Vector3(le.X, le.Y, _current);
+            Current = null;
+            return true;
         }
     }
 
-    private IEnumerator Fall()
+    /// <summary>Tips forward onto its face.</summary>
+    private sealed class FallBody : MotionBody
     {
-        var e = transform.localEulerAngles;
-        var target = new Vector3(90f, e.Y, e.Z);
-        var current = new Vector3(e.X, e.Y, e.Z);
-        while (current.X < 89.9f)
+        private Vector3 _target, _current;
+
+        public override bool MoveNext()
         {
-            current = Vectors.Slerp(current, target, 10f * Time.deltaTime);
-            transform.localEulerAngles = current;
-            yield return null;
+            var t = Owner.transform;
+            if (Step == 0)
+            {
+                Step = 1;
+                var e = t.localEulerAngles;
+                _target = new Vector3(90f, e.Y, e.Z);
+                _current = new Vector3(e.X, e.Y, e.Z);
+            }
+            if (!(_current.X < 89.9f)) return false;
+            _current = Vectors.Slerp(_current, _target, 10f * Time.deltaTime);
+            t.localEulerAngles = _current;
+            Current = null;
+            return true;
         }
     }
 
-    private IEnumerator ThrowAside()
+    /// <summary>Slides 10 m off the road on its side.</summary>
+    private sealed class ThrowBody : MotionBody
     {
-        bool left = transform.position.X < 0f;
-        var lp = transform.localPosition;
-        float tx = left ? lp.X - 10f : lp.X + 10f;
-        var target = new Vector3(tx, lp.Y, lp.Z);
-        while (left ? transform.localPosition.X > tx + 0.01f : transform.localPosition.X < tx - 0.01f)
+        private bool _left;
+        private float _tx;
+        private Vector3 _target;
+
+        public override bool MoveNext()
         {
-            transform.localPosition = Vectors.Slerp(transform.localPosition, target, 2f * Time.deltaTime);
-            yield return null;
+            var t = Owner.transform;
+            if (Step == 0)
+            {
+                Step = 1;
+                _left = t.position.X < 0f;
+                var lp = t.localPosition;
+                _tx = _left ? lp.X - 10f : lp.X + 10f;
+                _target = new Vector3(_tx, lp.Y, lp.Z);
+            }
+            if (!(_left ? t.localPosition.X > _tx + 0.01f : t.localPosition.X < _tx - 0.01f)) return false;
+            t.localPosition = Vectors.Slerp(t.localPosition, _target, 2f * Time.deltaTime);
+            Current = null;
+            return true;
         }
     }
 }

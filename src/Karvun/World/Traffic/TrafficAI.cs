@@ -241,8 +241,9 @@ public class TrafficAI : Behaviour
     }
 
     // Started again at every respawn and at every clear road after braking: kept, not made anew.
-    private readonly RoutineBodies<ScanBody> _scans = new();
-    private readonly RoutineHandles _scanHandles = new();
+    // A clear road seen by a scan starts the next scan from within it, while that one still runs: two of each.
+    private readonly RoutineBodies<ScanBody> _scans = new(2);
+    private readonly RoutineHandles _scanHandles = new(2);
 
     /// <summary>After <see cref="Delay"/> seconds, a look ahead at the scan rate the car had then.</summary>
     private sealed class ScanBody : RoutineBody

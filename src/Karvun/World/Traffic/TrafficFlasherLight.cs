@@ -35,8 +35,8 @@ public class TrafficFlasherLight : Behaviour
     private Routine? _hazard;
     // Cars come back from the pool and flash all run long: the routines' steps and handles are
     // kept and started again rather than made at each start.
-    private Routine? _updateHandle;
-    private Routine? _hazardHandle;
+    private Routine? _updateHandle = Routine.Spare();
+    private Routine? _hazardHandle = Routine.Spare();
     private readonly RoutineHandles _unkept = new();
     private readonly RoutineBodies<UpdateBody> _updates = new();
     private readonly RoutineBodies<FlashBody> _flashes = new();

@@ -16,8 +16,9 @@ public class TriggerListener : Behaviour
     public int AvailableLayerMask = Layers.GetMask("Traffic", "Player", "HeavyVehicle", "Opponent", "Obstacle", "PlayerTruck");
     public Collider? _parentCollider;
 
-    private readonly List<Collider> _inside = new();
-    private readonly List<bool> _insideIsPlayer = new();
+    // Sized with the sensor, so that a pooled car's first contact while driving makes nothing.
+    private readonly List<Collider> _inside = new(4);
+    private readonly List<bool> _insideIsPlayer = new(4);
     private Collider? _own;
 
     /// <summary>How many colliders are inside now.</summary>
