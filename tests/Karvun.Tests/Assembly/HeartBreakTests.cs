@@ -40,4 +40,27 @@ public sealed class HeartBreakTests
         Assert.True(furthest < 10f, $"the heart shook {furthest} away from its spot");
         Assert.True(broke, "the heart never broke into its piece");
     }
+
+    [Fact]
+    public void Hearts_lost_one_after_another_break_on_the_animations_made_with_the_run()
+    {
+        using var run = new GameRun();
+        var gm = GameManager.Instance;
+        Assert.True(gm.CurrentHealth > 2);
+        int made = EngineObject.FindObjectsOfType<HeartBreakAnimation>(true).Length;
+        Assert.True(made >= gm.CurrentHealth, $"{made} break animations for {gm.CurrentHealth} hearts");
+        for (int lost = 0; lost < 2; lost++)
+        {
+            gm.CurrentHealth -= 1;
+            Assert.True(run.StepUntil(() => EngineObject.FindObjectOfType<HeartBreakAnimation>() is not null, 240));
+            var anim = EngineObject.FindObjectOfType<HeartBreakAnimation>()!;
+            var heart = anim.HeartObject!;
+            // Whole again at its start, then broken into its piece, then put away.
+            Assert.True(run.StepUntil(() => heart.activeSelf && !anim.BrokenHeartObjects[0].activeSelf, 60), $"break {lost + 1} did not start whole");
+            Assert.True(run.StepUntil(() => !heart.activeSelf && anim.BrokenHeartObjects[0].activeSelf, 240), $"break {lost + 1} never broke");
+            Assert.True(run.StepUntil(() => !anim.gameObject.activeSelf, 240), $"break {lost + 1} never ended");
+            Assert.True(anim, "a kept break is put away, not destroyed");
+        }
+        Assert.Equal(made, EngineObject.FindObjectsOfType<HeartBreakAnimation>(true).Length);
+    }
 }

@@ -34,6 +34,11 @@ public partial class HUDDisplay
     public void InitHealth(int n)
     {
         _currentLifeCountInUI = n;
+        // One break for each heart of the run, made with it: a heart lost while driving builds nothing.
+        if (HeartBreakAnimationTemplate is not null)
+        {
+            while (_breaks.Count < n) _breaks.Add(MakeBreak());
+        }
         if (LiveGrid is null || LiveTemplate is null) return;
         for (int i = LiveGrid.transform.childCount - 1; i >= 0; i--) DestroyImmediate(LiveGrid.transform.GetChild(i).gameObject);
         for (int i = 0; i < n; i++) LiveTemplate(LiveGrid.transform).transform.localScale = Vector3.One;
@@ -46,22 +51,77 @@ public partial class HUDDisplay
         if (LiveGrid is not null && LiveGrid.transform.childCount < _currentLifeCountInUI) return;
         _currentLifeCountInUI--;
         var heart = LiveGrid is not null ? LiveGrid.transform.GetChild(_currentLifeCountInUI).gameObject : null;
-        if (isActiveAndEnabled) StartRoutine(BreakHeartLater(heart));
+        if (!isActiveAndEnabled) return;
+        var body = _heartBreaks.Take();
+        body.Owner = this;
+        body.Heart = heart;
+        _heartBreakHandles.Start(this, body);
     }
 
     private static readonly WaitSeconds s_heartBreakDelay = new(1.6f);
 
-    private IEnumerator BreakHeartLater(GameObject? heart)
+    // Lives are lost one after another, a second often before the first has broken: two kept.
+    private readonly RoutineBodies<BreakLaterBody> _heartBreaks = new(2);
+    private readonly RoutineHandles _heartBreakHandles = new(2);
+
+    /// <summary>Breaks <see cref="Heart"/> 1.6 s after the life was lost.</summary>
+    private sealed class BreakLaterBody : RoutineBody
     {
-        yield return s_heartBreakDelay;
-        PlayHeartBrokenAnimation(heart);
+        public HUDDisplay Owner = null!;
+        public GameObject? Heart;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = s_heartBreakDelay;
+                return true;
+            }
+            var heart = Heart;
+            Heart = null;
+            Owner.PlayHeartBrokenAnimation(heart);
+            return false;
+        }
+    }
+
+    // The break animations made for the run's hearts; one that has finished plays again.
+    private readonly List<HeartBreakAnimation> _breaks = new(4);
+
+    private HeartBreakAnimation MakeBreak()
+    {
+        var anim = HeartBreakAnimationTemplate!(transform);
+        anim.transform.localScale = Vector3.One;
+        anim.Kept = true;
+        return anim;
+    }
+
+    private HeartBreakAnimation? TakeBreak()
+    {
+        if (HeartBreakAnimationTemplate is null) return null;
+        for (int i = 0; i < _breaks.Count; i++)
+        {
+            var a = _breaks[i];
+            if (a is null || !a)
+            {
+                _breaks.RemoveAt(i--);
+                continue;
+            }
+            if (a.gameObject.activeSelf) continue;
+            // Drawn over what came since, as a new one would be.
+            a.transform.SetAsLastSibling();
+            a.transform.localScale = Vector3.One;
+            return a;
+        }
+        var made = MakeBreak();
+        _breaks.Add(made);
+        return made;
     }
 
     public void PlayHeartBrokenAnimation(GameObject? heart)
     {
         LiveDisposeSound?.Invoke();
-        var anim = HeartBreakAnimationTemplate?.Invoke(transform);
-        if (anim is not null) anim.transform.localScale = Vector3.One;
+        var anim = TakeBreak();
         if (heart is not null && heart)
         {
             anim?.Play(heart.transform.position);
@@ -146,6 +206,9 @@ public class HeartBreakAnimation : Behaviour
     public UITweener[] BrokenHeartTweeners = [];
     public Action? HeartBreakSound;
 
+    /// <summary>Kept by the HUD for the next lost heart: put away when it has played rather than destroyed.</summary>
+    public bool Kept;
+
     protected override void Awake() => gameObject.SetActive(false);
 
     public void Play(Vector3 worldPosition)
@@ -153,8 +216,13 @@ public class HeartBreakAnimation : Behaviour
         gameObject.SetActive(true);
         if (HeartObject is not null) HeartObject.transform.position = worldPosition;
         foreach (var b in BrokenHeartObjects) b.transform.position = worldPosition;
-        StartRoutine(Run());
+        var body = _runs.Take();
+        body.Owner = this;
+        _runHandles.Start(this, body);
     }
+
+    private readonly RoutineBodies<RunBody> _runs = new();
+    private readonly RoutineHandles _runHandles = new();
 
     public void Reset()
     {
@@ -180,25 +248,55 @@ public class HeartBreakAnimation : Behaviour
         return longest;
     }
 
-    private IEnumerator Run()
+    /// <summary>
+    /// A frame, the swell, a 0.3 s shake, the heart swapped for its pieces and their fall; then
+    /// the animation removes itself (put away when kept).
+    /// </summary>
+    private sealed class RunBody : RoutineBody
     {
-        yield return null;
-        Reset();
-        yield return new WaitSeconds(PlayTweeners(HearthTweeners));
-        var start = HeartObject is not null ? HeartObject.transform.localPosition : Vector3.Zero;
-        if (HearthShake is not null && HearthShake) HearthShake.Shake();
-        yield return new WaitSeconds(0.3f);
-        if (HeartObject is not null)
+        public HeartBreakAnimation Owner = null!;
+        private Vector3 _start;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
         {
-            // The shake runs on real time; the heart leaves at rest whatever the game's time scale.
-            if (HearthShake is not null && HearthShake) HearthShake.StopAllRoutines();
-            HeartObject.transform.localPosition = start;
-            HeartObject.SetActive(false);
+            var o = Owner;
+            switch (Step)
+            {
+                case 0:
+                    Step = 1;
+                    Current = null;
+                    return true;
+                case 1:
+                    Step = 2;
+                    o.Reset();
+                    Current = _wait.For(PlayTweeners(o.HearthTweeners));
+                    return true;
+                case 2:
+                    Step = 3;
+                    _start = o.HeartObject is not null ? o.HeartObject.transform.localPosition : Vector3.Zero;
+                    if (o.HearthShake is not null && o.HearthShake) o.HearthShake.Shake();
+                    Current = _wait.For(0.3f);
+                    return true;
+                case 3:
+                    Step = 4;
+                    if (o.HeartObject is not null)
+                    {
+                        // The shake runs on real time; the heart leaves at rest whatever the game's time scale.
+                        if (o.HearthShake is not null && o.HearthShake) o.HearthShake.StopAllRoutines();
+                        o.HeartObject.transform.localPosition = _start;
+                        o.HeartObject.SetActive(false);
+                    }
+                    foreach (var b in o.BrokenHeartObjects) b.SetActive(true);
+                    o.HeartBreakSound?.Invoke();
+                    Current = _wait.For(PlayTweeners(o.BrokenHeartTweeners));
+                    return true;
+                default:
+                    if (o.Kept) o.gameObject.SetActive(false);
+                    else Destroy(o.gameObject);
+                    return false;
+            }
         }
-        foreach (var b in BrokenHeartObjects) b.SetActive(true);
-        HeartBreakSound?.Invoke();
-        yield return new WaitSeconds(PlayTweeners(BrokenHeartTweeners));
-        Destroy(gameObject);
     }
 }
 

@@ -15,24 +15,44 @@ public class EzShakeObject : Behaviour
     public void Shake()
     {
         originalPosition = transform.localPosition;
-        StartRoutine(Shaking());
+        var body = _shakes.Take();
+        body.Owner = this;
+        _shakeHandles.Start(this, body);
     }
 
-    private IEnumerator Shaking()
+    // A heart shakes at every life lost: the shake is kept and started again.
+    private readonly RoutineBodies<ShakeBody> _shakes = new();
+    private readonly RoutineHandles _shakeHandles = new();
+
+    /// <summary>Jitters about the position held at the start while the weight runs down in real time, then puts it back.</summary>
+    private sealed class ShakeBody : RoutineBody
     {
-        float w = 0.3f;
-        while (true)
+        public EzShakeObject Owner = null!;
+        private float _w;
+
+        public override bool MoveNext()
         {
-            if (w <= 0f)
+            var o = Owner;
+            var t = o.transform;
+            if (Step == 0)
             {
-                transform.localPosition = originalPosition;
-                yield break;
+                Step = 1;
+                _w = 0.3f;
+            }
+            else
+            {
+                _w -= Time.unscaledDeltaTime;
+                o.originalPosition.Z = t.localPosition.Z;
+            }
+            if (_w <= 0f)
+            {
+                t.localPosition = o.originalPosition;
+                return false;
             }
             float a = EngineRandom.Range(-1f, 1f), b = EngineRandom.Range(-1f, 1f);
-            transform.localPosition = new Vector3(originalPosition.X + a * w * ShakeScale * 2f, originalPosition.Y + b * w * ShakeScale * 2f, originalPosition.Z);
-            yield return null;
-            w -= Time.unscaledDeltaTime;
-            originalPosition.Z = transform.localPosition.Z;
+            t.localPosition = new Vector3(o.originalPosition.X + a * _w * o.ShakeScale * 2f, o.originalPosition.Y + b * _w * o.ShakeScale * 2f, o.originalPosition.Z);
+            Current = null;
+            return true;
         }
     }
 }
