@@ -40,6 +40,13 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more children ahead, for a holder that is filled
+    /// while driving (a box's place on a car's bed, a wheel a tyre mark follows), so that its first
+    /// child then makes nothing.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
+
     public int GetSiblingIndex() => _parent is null ? 0 : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

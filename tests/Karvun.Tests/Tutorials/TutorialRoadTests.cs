@@ -65,4 +65,41 @@ public sealed class TutorialRoadTests
         Assert.True(taken);
         Assert.Equal(bed, taken.transform.parent);
     }
+
+    [Fact]
+    public void A_segment_taken_again_keeps_what_nobody_touched_and_stocks_again_what_was_moved_or_put_away()
+    {
+        using var f = new RoadFixture(withDriver: false);
+        f.Host.Step(2);
+        var source = EngineObject.Instantiate(Resources.Load<Template>(RoadContent.SourceTutorial)!).GetComponent<TutorialTrackGenerator>()!;
+        var track = EngineObject.Instantiate(source.TrackSeries[0].TrackPool.Templates[0].Template!).GetComponent<Track>()!;
+        var stock = track.GetComponent<TutorialStock>()!;
+        stock.Restock();
+        var first = track.GetComponentsInChildren<FruitBox>(true);
+        Assert.True(first.Length >= 3, $"{first.Length} boxes on the segment");
+        var knocked = first[0];
+        var hidden = first[1];
+        var kept = first[2];
+        var keptPose = (kept.transform.position, kept.transform.rotation);
+        knocked.transform.localPosition += new System.Numerics.Vector3(0f, 0f, 2f);
+        hidden.gameObject.SetActive(false);
+
+        stock.Restock();
+        f.Host.Frame();
+        var second = track.GetComponentsInChildren<FruitBox>(true);
+        Assert.Equal(first.Length, second.Length);
+        Assert.Contains(kept, second);
+        Assert.Equal(keptPose, (kept.transform.position, kept.transform.rotation));
+        Assert.False(knocked, "a box moved off its place is made again");
+        Assert.False(hidden, "a box put away is made again");
+        // Every load point holds one box again, at its place.
+        var loads = track.FruitBoxPlacesRoot!;
+        for (int i = 0; i < loads.childCount; i++)
+        {
+            var point = loads.GetChild(i);
+            Assert.Equal(1, point.childCount);
+            Assert.Equal(System.Numerics.Vector3.Zero, point.GetChild(0).localPosition);
+        }
+        Assert.Equal(first.Length, stock.StockedOnSegment);
+    }
 }

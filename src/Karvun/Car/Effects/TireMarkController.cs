@@ -33,6 +33,9 @@ public sealed class TireMarkController : Behaviour
     /// <summary>Run start: a fresh pair set; the first call also starts the periodic check.</summary>
     public void Init()
     {
+        // A laid mark follows its wheel: room for it there now rather than at the first braking.
+        leftTr?.ReserveChildren(1);
+        rightTr?.ReserveChildren(1);
         for (int i = 0; i < 2; i++)
         {
             var item = MakeItem();

@@ -40,19 +40,50 @@ public partial class CarScenarioManager
         };
     }
 
-    private IEnumerator StepCompletedRoutine()
+    // A level passes step after step: the wait for the load to come off and for the message are kept.
+    private readonly RoutineBodies<StepDoneBody> _stepDones = new();
+    private readonly RoutineHandles _stepDoneHandles = new();
+    private readonly RoutineBodies<MessageBody> _messages = new();
+    private readonly RoutineHandles _messageHandles = new();
+
+    /// <summary>Once the rest of the load is off the car (or the run ends), the next step's message.</summary>
+    private sealed class StepDoneBody : RoutineBody
     {
-        var gm = GameManager.Instance;
-        while (!gm.GameEnded && _carLoadManager is not null && _carLoadManager.IsOnParkPlace && _carLoadManager.AmountLoaded > 0) yield return null;
-        StartRoutine(MessageRoutine());
-        _stepCompletedRoutineRunning = false;
+        public CarScenarioManager Owner = null!;
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            var cargo = o._carLoadManager;
+            if (!GameManager.Instance.GameEnded && cargo is not null && cargo.IsOnParkPlace && cargo.AmountLoaded > 0)
+            {
+                Current = null;
+                return true;
+            }
+            var message = o._messages.Take();
+            message.Owner = o;
+            o._messageHandles.Start(o, message);
+            o._stepCompletedRoutineRunning = false;
+            return false;
+        }
     }
 
-    private IEnumerator MessageRoutine()
+    /// <summary>Once no restore offer is up, the next step's duties (unless the run ended meanwhile).</summary>
+    private sealed class MessageBody : RoutineBody
     {
-        var gm = GameManager.Instance;
-        while (RestoreGameMessage.ShowingMessage && !gm.GameEnded) yield return null;
-        if (!gm.GameEnded) ShowDutyMessage();
+        public CarScenarioManager Owner = null!;
+
+        public override bool MoveNext()
+        {
+            var gm = GameManager.Instance;
+            if (RestoreGameMessage.ShowingMessage && !gm.GameEnded)
+            {
+                Current = null;
+                return true;
+            }
+            if (!gm.GameEnded) Owner.ShowDutyMessage();
+            return false;
+        }
     }
 
     private void ShowDutyMessage()

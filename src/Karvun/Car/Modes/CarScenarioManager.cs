@@ -254,7 +254,9 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
         if (!_stepCompletedRoutineRunning)
         {
             _stepCompletedRoutineRunning = true;
-            StartRoutine(StepCompletedRoutine());
+            var done = _stepDones.Take();
+            done.Owner = this;
+            _stepDoneHandles.Start(this, done);
         }
         SfxHelper.Instance?.PlaySfx(SfxEvent.MissionCompleted);
         OnStepPassed();

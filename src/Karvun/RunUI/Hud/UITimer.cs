@@ -30,7 +30,16 @@ public class UITimer : Behaviour
             _timerEndingEffectPlaying = true;
         }
         else if (t >= 10f && _timerEndingEffectPlaying) StopTimeEndingEffect();
-        if (TimeLabel is not null) TimeLabel.text = ((int)t).ToString(CultureInfo.InvariantCulture);
+        if (TimeLabel is not null) TimeLabel.text = SecondsText((int)t);
+    }
+
+    // The clock shows whole seconds, counted down again at every step: each value's text is made once.
+    private static readonly string?[] s_seconds = new string?[1000];
+
+    internal static string SecondsText(int seconds)
+    {
+        if ((uint)seconds >= (uint)s_seconds.Length) return seconds.ToString(CultureInfo.InvariantCulture);
+        return s_seconds[seconds] ??= seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateTimer()
@@ -48,18 +57,42 @@ public class UITimer : Behaviour
 
     public void Reset() => StopTimeEndingEffect();
 
-    public void ShowIncreaseTime(int seconds) => ShowIncrease("+" + seconds.ToString(CultureInfo.InvariantCulture));
+    public void ShowIncreaseTime(int seconds) => ShowIncrease(BonusText(seconds));
 
-    public void ShowIncreaseTime(float seconds) => ShowIncrease("+" + seconds.ToString("0.0", CultureInfo.InvariantCulture));
+    public void ShowIncreaseTime(float seconds)
+    {
+        // A level pays the same bonus for every overtake: its text is kept for the next.
+        if (_bonusText is null || !_bonusSeconds.Equals(seconds))
+        {
+            _bonusSeconds = seconds;
+            _bonusText = "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
+        }
+        ShowIncrease(_bonusText);
+    }
+
+    private float _bonusSeconds;
+    private string? _bonusText;
+    private static readonly string?[] s_bonuses = new string?[100];
+
+    private static string BonusText(int seconds)
+    {
+        if ((uint)seconds >= (uint)s_bonuses.Length) return "+" + seconds.ToString(CultureInfo.InvariantCulture);
+        return s_bonuses[seconds] ??= "+" + seconds.ToString(CultureInfo.InvariantCulture);
+    }
 
     private void ShowIncrease(string text)
     {
         if (IncreaseTimeLabel is null) return;
         IncreaseTimeLabel.text = text;
-        foreach (var t in IncreaseTimeLabel.GetComponents<UITweener>())
+        IncreaseTimeLabel.gameObject.GetComponents(_tweens);
+        foreach (var t in _tweens)
         {
             t.tweenFactor = 0f;
             t.PlayForward();
         }
+        _tweens.Clear();
     }
+
+    // Filled and emptied within each pop-up.
+    private readonly List<UITweener> _tweens = new(4);
 }

@@ -84,7 +84,12 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
             return;
         }
         _loadPositions = new Transform[LoadPositionsRoot.childCount];
-        for (int i = 0; i < _loadPositions.Length; i++) _loadPositions[i] = LoadPositionsRoot.GetChild(i);
+        for (int i = 0; i < _loadPositions.Length; i++)
+        {
+            _loadPositions[i] = LoadPositionsRoot.GetChild(i);
+            // Each holds one box at a time, put on while driving.
+            _loadPositions[i].ReserveChildren(1);
+        }
     }
 
     /// <summary>
@@ -291,16 +296,26 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
     {
         while (Boxes.Count > newCapacity) DropLastBoxWithoutAnimation();
         var old = _loadPositions;
-        var table = new Transform[newLoadPosition.childCount];
+        // The car's own places and a power-up truck's are swapped back and forth over a run:
+        // the table of the places left is kept for their return.
+        var table = _otherPositionsRoot == newLoadPosition && _otherPositions.Length == newLoadPosition.childCount
+            ? _otherPositions
+            : new Transform[newLoadPosition.childCount];
+        _otherPositions = old;
+        _otherPositionsRoot = LoadPositionsRoot;
         for (int i = 0; i < table.Length; i++)
         {
             var target = newLoadPosition.GetChild(i);
+            target.ReserveChildren(1);
             if (i < old.Length && old[i].childCount > 0) old[i].GetChild(0).GetComponent<FruitBox>()?.SetParent(target);
             table[i] = target;
         }
         _loadPositions = table;
         LoadPositionsRoot = newLoadPosition;
     }
+
+    private Transform[] _otherPositions = [];
+    private Transform? _otherPositionsRoot;
 
     /// <summary>Loads boxes made for the initial fruits of a story level.</summary>
     public void Init(Core.Data.StoryArrange[] initialBoxes)

@@ -103,14 +103,21 @@ public class SpecialEventManager : Behaviour
     {
         if (_lockHolders.Contains(owner)) return;
         _lockHolders.Add(owner);
-        Log.Info("Increased car incoming Controller: " + LockLevel);
+        Log.Info(LockLine(s_increasedLines, "Increased car incoming Controller: ", LockLevel));
     }
 
     public void ReleaseLock(object owner)
     {
         if (!_lockHolders.Remove(owner)) return;
-        Log.Info("Decreased car incoming Controller: " + LockLevel);
+        Log.Info(LockLine(s_decreasedLines, "Decreased car incoming Controller: ", LockLevel));
     }
+
+    // Every park place takes and lets go of the lock: the lines for the few levels it reaches are made once.
+    private static readonly string?[] s_increasedLines = new string?[8];
+    private static readonly string?[] s_decreasedLines = new string?[8];
+
+    private static string LockLine(string?[] lines, string what, int level) =>
+        (uint)level < (uint)lines.Length ? lines[level] ??= what + level : what + level;
 
     private void PruneHolders()
     {
