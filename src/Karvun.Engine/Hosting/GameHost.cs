@@ -34,7 +34,10 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         // Asking the display server whether it takes a window goes on while the host starts.
         var displayCheck = Options.Headless ? null : Task.Run(Display.Problem);
-        ResetEngineState();
+        // A window needs only the data folder, the log and the stored settings (its flags) before
+        // it opens; the rest of the engine's reset runs while it is being made.
+        if (Options.Headless) ResetEngineState();
+        else ResetBeforeWindow();
         Log.ToConsole = Options.LogToConsole;
         Log.ConsoleLevel = Options.ConsoleLevel;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
@@ -69,7 +72,12 @@ public sealed class GameHost : IDisposable
         {
             try
             {
-                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title, Options.WhileWindowOpens, displayCheck);
+                var whileOpening = Options.WhileWindowOpens;
+                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title, () =>
+                {
+                    ResetBesideWindow();
+                    whileOpening?.Invoke();
+                }, displayCheck);
                 Input.Input.UseWindowDevices();
             }
             catch (NoDisplayException ex)
@@ -106,6 +114,7 @@ public sealed class GameHost : IDisposable
             Directory.CreateDirectory(dir);
             System.Runtime.ProfileOptimization.SetProfileRoot(dir);
             System.Runtime.ProfileOptimization.StartProfile(CodeProfileFile);
+            _ = StoredSettings.WarmUp();
         }
         catch (IOException)
         {
@@ -331,22 +340,34 @@ public sealed class GameHost : IDisposable
     /// <summary>Clears every engine static: objects, clocks, routines, scenes, subsystems.</summary>
     internal static void ResetEngineState()
     {
+        ResetBesideWindow();
+        ResetBeforeWindow();
+    }
+
+    /// <summary>The statics a window's opening reads: the data folder, settings, drawing, the log's counts.</summary>
+    private static void ResetBeforeWindow()
+    {
+        StoredSettings.Reset();
+        Application.Reset();
+        Clock.Reset();
+        Screen.Reset();
+        RenderSystem.Reset();
+        Log.ResetCounters();
+    }
+
+    /// <summary>The statics no window reads: objects, clocks, routines, scenes and the other subsystems.</summary>
+    private static void ResetBesideWindow()
+    {
         World.Reset();
         Time.Reset();
         Routines.Reset();
         Invokes.Reset();
         SceneManager.Reset();
-        StoredSettings.Reset();
-        Application.Reset();
-        Clock.Reset();
-        Screen.Reset();
         PhysicsSystem.Reset();
         Input.Input.Reset();
         UISystem.Reset();
         AudioSystem.Reset();
-        RenderSystem.Reset();
         WebPump.Reset();
         EngineRandom.ResetRuns();
-        Log.ResetCounters();
     }
 }
