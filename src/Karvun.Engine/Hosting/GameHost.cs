@@ -100,21 +100,23 @@ public sealed class GameHost : IDisposable
     public const string CodeProfileFile = "startup.jitprofile";
 
     /// <summary>
-    /// Compiles the code a launch needs on spare cores ahead of its use, from the list the previous
-    /// launch left in <paramref name="dataDir"/> (the saves' folder when null): most of what the
-    /// window's opening, the first frame and the menu's build would wait on the compiler for is
-    /// then ready. Every launch writes the list for the next; the first only records it. Call it
-    /// once, first thing in the process; a folder that cannot be written leaves the launch as it was.
+    /// Takes up what the previous launch left in <paramref name="dataDir"/> (the saves' folder when
+    /// null) for this one, and leaves the same for the next: the list of the code a launch compiles,
+    /// which is then compiled on spare cores ahead of its use, and the painted interface sheet,
+    /// which is then read rather than painted. It also takes the settings reader's first use on a
+    /// worker. Call it once, first thing in the process; a folder that cannot be written leaves the
+    /// launch as it was.
     /// </summary>
-    public static void StartCodeProfile(string? dataDir)
+    public static void StartLaunch(string? dataDir)
     {
+        _ = StoredSettings.WarmUp();
         try
         {
             var dir = Path.GetFullPath(dataDir ?? Application.persistentDataPath);
             Directory.CreateDirectory(dir);
             System.Runtime.ProfileOptimization.SetProfileRoot(dir);
             System.Runtime.ProfileOptimization.StartProfile(CodeProfileFile);
-            _ = StoredSettings.WarmUp();
+            UI.UIAtlas.CacheFolder = dir;
         }
         catch (IOException)
         {
