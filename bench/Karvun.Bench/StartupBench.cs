@@ -61,7 +61,7 @@ internal static class StartupBench
         bool windowed = args.Contains("--windowed");
         var clock = Stopwatch.StartNew();
         // As the game's Main does, in its order.
-        GameHost.StartCodeProfile(dir);
+        GameHost.StartLaunch(dir);
         GameStartup.PreloadContent();
         if (windowed) GameStartup.PrepareFonts();
         // As a player starts it. The first launch of the folder stands for the first run's quality

@@ -30,8 +30,8 @@ public static class Program
         }
         try
         {
-            // The code this launch runs compiles on spare cores from the last launch's list.
-            GameHost.StartCodeProfile(cli.Host.DataDir);
+            // What the last launch left for this one: the list of code to compile ahead, the painted interface sheet.
+            GameHost.StartLaunch(cli.Host.DataDir);
             // The databases parse while the window opens.
             GameStartup.PreloadContent();
             if (!cli.Host.Headless) GameStartup.PrepareFonts();

@@ -34,7 +34,10 @@ public sealed class GameHost : IDisposable
         Options = options ?? new HostOptions();
         // Asking the display server whether it takes a window goes on while the host starts.
         var displayCheck = Options.Headless ? null : Task.Run(Display.Problem);
-        ResetEngineState();
+        // A window needs only the data folder, the log and the stored settings (its flags) before
+        // it opens; the rest of the engine's reset runs while it is being made.
+        if (Options.Headless) ResetEngineState();
+        else ResetBeforeWindow();
         Log.ToConsole = Options.LogToConsole;
         Log.ConsoleLevel = Options.ConsoleLevel;
         if (Options.DataDir is not null) Application.SetDataPath(Options.DataDir);
@@ -69,7 +72,12 @@ public sealed class GameHost : IDisposable
         {
             try
             {
-                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title, Options.WhileWindowOpens, displayCheck);
+                var whileOpening = Options.WhileWindowOpens;
+                RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title, () =>
+                {
+                    ResetBesideWindow();
+                    whileOpening?.Invoke();
+                }, displayCheck);
                 Input.Input.UseWindowDevices();
             }
             catch (NoDisplayException ex)
@@ -92,20 +100,23 @@ public sealed class GameHost : IDisposable
     public const string CodeProfileFile = "startup.jitprofile";
 
     /// <summary>
-    /// Compiles the code a launch needs on spare cores ahead of its use, from the list the previous
-    /// launch left in <paramref name="dataDir"/> (the saves' folder when null): most of what the
-    /// window's opening, the first frame and the menu's build would wait on the compiler for is
-    /// then ready. Every launch writes the list for the next; the first only records it. Call it
-    /// once, first thing in the process; a folder that cannot be written leaves the launch as it was.
+    /// Takes up what the previous launch left in <paramref name="dataDir"/> (the saves' folder when
+    /// null) for this one, and leaves the same for the next: the list of the code a launch compiles,
+    /// which is then compiled on spare cores ahead of its use, and the painted interface sheet,
+    /// which is then read rather than painted. It also takes the settings reader's first use on a
+    /// worker. Call it once, first thing in the process; a folder that cannot be written leaves the
+    /// launch as it was.
     /// </summary>
-    public static void StartCodeProfile(string? dataDir)
+    public static void StartLaunch(string? dataDir)
     {
+        _ = StoredSettings.WarmUp();
         try
         {
             var dir = Path.GetFullPath(dataDir ?? Application.persistentDataPath);
             Directory.CreateDirectory(dir);
             System.Runtime.ProfileOptimization.SetProfileRoot(dir);
             System.Runtime.ProfileOptimization.StartProfile(CodeProfileFile);
+            UI.UIAtlas.CacheFolder = dir;
         }
         catch (IOException)
         {
@@ -331,22 +342,34 @@ public sealed class GameHost : IDisposable
     /// <summary>Clears every engine static: objects, clocks, routines, scenes, subsystems.</summary>
     internal static void ResetEngineState()
     {
+        ResetBesideWindow();
+        ResetBeforeWindow();
+    }
+
+    /// <summary>The statics a window's opening reads: the data folder, settings, drawing, the log's counts.</summary>
+    private static void ResetBeforeWindow()
+    {
+        StoredSettings.Reset();
+        Application.Reset();
+        Clock.Reset();
+        Screen.Reset();
+        RenderSystem.Reset();
+        Log.ResetCounters();
+    }
+
+    /// <summary>The statics no window reads: objects, clocks, routines, scenes and the other subsystems.</summary>
+    private static void ResetBesideWindow()
+    {
         World.Reset();
         Time.Reset();
         Routines.Reset();
         Invokes.Reset();
         SceneManager.Reset();
-        StoredSettings.Reset();
-        Application.Reset();
-        Clock.Reset();
-        Screen.Reset();
         PhysicsSystem.Reset();
         Input.Input.Reset();
         UISystem.Reset();
         AudioSystem.Reset();
-        RenderSystem.Reset();
         WebPump.Reset();
         EngineRandom.ResetRuns();
-        Log.ResetCounters();
     }
 }

@@ -89,6 +89,20 @@ public static class StoredSettings
     }
 
     /// <summary>
+    /// Takes the reader through a small file of each kind of value on a worker, so a launch's first
+    /// <see cref="Open"/> does not pay for the JSON reader's first use in front of its window.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        using var doc = JsonDocument.Parse("{\"i\":1,\"f\":0.5,\"s\":\"x\"}"u8.ToArray().AsMemory());
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            var v = p.Value.Clone();
+            _ = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _) ? 0 : v.ValueKind == JsonValueKind.Number ? v.GetDouble() : v.GetString()?.Length ?? 0;
+        }
+    });
+
+    /// <summary>
     /// Moves an unreadable file out of the way so the next save cannot destroy what it held; an
     /// earlier copy is never overwritten. When it cannot be moved, this launch saves nothing.
     /// </summary>

@@ -16,15 +16,54 @@ internal static partial class AtlasArt
 
     private sealed record Cell(string Name, int W, int H, int Border, Action<AtlasCanvas> Paint);
 
-    private static readonly List<Cell> s_cells = new();
+    // Per thread, so a sheet painted ahead on a worker and one asked for on another never share it.
+    [ThreadStatic] private static List<Cell>? s_cells;
 
     internal static Color Hex(string h) => Color.FromHex(h);
 
-    private static void Add(string name, int w, int h, int border, Action<AtlasCanvas> paint) => s_cells.Add(new Cell(name, w, h, border, paint));
+    private static void Add(string name, int w, int h, int border, Action<AtlasCanvas> paint) => s_cells!.Add(new Cell(name, w, h, border, paint));
 
-    internal static UIAtlas Build()
+    /// <summary>Where each cell goes on the sheet, and the sheet's height.</summary>
+    private sealed record Layout(List<(Cell Cell, int X, int Y)> Placed, int Height)
     {
-        s_cells.Clear();
+        public List<UIAtlas.Sprite> Sprites()
+        {
+            var sprites = new List<UIAtlas.Sprite>(Placed.Count);
+            foreach (var (c, cx, cy) in Placed)
+            {
+                sprites.Add(new UIAtlas.Sprite
+                {
+                    name = c.Name, x = cx, y = cy, width = c.W, height = c.H,
+                    borderLeft = c.Border, borderRight = c.Border, borderTop = c.Border, borderBottom = c.Border,
+                });
+            }
+            return sprites;
+        }
+    }
+
+    internal static UIAtlas Build() => Build(null);
+
+    /// <summary>The write of the last sheet painted for keeping, done behind the paint.</summary>
+    internal static Task? LastKeep { get; private set; }
+
+    /// <summary>
+    /// The sheet, painted, or read from <paramref name="cacheFolder"/> when a launch of this same
+    /// build left it there; a sheet painted here is left there for the next launch.
+    /// </summary>
+    internal static UIAtlas Build(string? cacheFolder)
+    {
+        var layout = PlaceCells();
+        var sprites = layout.Sprites();
+        var cache = cacheFolder is null ? null : Path.Combine(cacheFolder, SheetCache.FileName);
+        if (cache is not null && SheetCache.TryRead(cache, Width, layout.Height) is { } kept) return UIAtlas.Create(Width, layout.Height, kept, sprites);
+        var pixels = Paint(layout);
+        if (cache is not null) LastKeep = Task.Run(() => SheetCache.Write(cache, Width, layout.Height, pixels));
+        return UIAtlas.Create(Width, layout.Height, pixels, sprites);
+    }
+
+    private static Layout PlaceCells()
+    {
+        s_cells = new List<Cell>();
         AddInterfacePieces();
         AddIcons();
         AddFruits();
@@ -43,9 +82,15 @@ internal static partial class AtlasArt
             x += c.W + Gap;
             rowH = Math.Max(rowH, c.H);
         }
+        s_cells = null;
         // Rounded up to a multiple of 64 rather than a power of two: GL 3.3 takes any size.
-        int h = (y + rowH + Gap + 63) / 64 * 64;
-        var pixels = new byte[Width * h * 4];
+        return new Layout(placed, (y + rowH + Gap + 63) / 64 * 64);
+    }
+
+    private static byte[] Paint(Layout layout)
+    {
+        var placed = layout.Placed;
+        var pixels = new byte[Width * layout.Height * 4];
         // Cells cover rectangles of their own, so they paint side by side on every core.
         Parallel.For(0, placed.Count, () => new AtlasCanvas(pixels, Width), (i, _, canvas) =>
         {
@@ -54,17 +99,7 @@ internal static partial class AtlasArt
             c.Paint(canvas);
             return canvas;
         }, static _ => { });
-        var sprites = new List<UIAtlas.Sprite>(placed.Count);
-        foreach (var (c, cx, cy) in placed)
-        {
-            sprites.Add(new UIAtlas.Sprite
-            {
-                name = c.Name, x = cx, y = cy, width = c.W, height = c.H,
-                borderLeft = c.Border, borderRight = c.Border, borderTop = c.Border, borderBottom = c.Border,
-            });
-        }
-        s_cells.Clear();
-        return UIAtlas.Create(Width, h, pixels, sprites);
+        return pixels;
     }
 
     private static void AddInterfacePieces()

@@ -47,19 +47,47 @@ internal sealed class AtlasCanvas
     {
         float aa = 1f / _half;
         float soft = Math.Max(aa, softness);
-        for (int j = 0; j < _h; j++)
+        // A pixel takes paint only where the distance is below half the softness. The shapes are
+        // distances (they grow no faster than the distance from the point), so a block whose
+        // centre is farther out than that plus the block's half-diagonal holds no such pixel and
+        // is passed over whole: most of a cell lies outside most of its shapes.
+        float reach = 0.5f * soft;
+        for (int bj = 0; bj < _h; bj += Block)
         {
-            for (int i = 0; i < _w; i++)
+            int bh = Math.Min(Block, _h - bj);
+            for (int bi = 0; bi < _w; bi += Block)
             {
-                var p = new Vector2((i + 0.5f - _w * 0.5f) / _half, (_h * 0.5f - (j + 0.5f)) / _half);
-                float d = shape(p);
-                float cov = Math.Clamp(0.5f - d / soft, 0f, 1f);
-                if (cov <= 0f) continue;
-                var c = paint(p);
-                Blend(_x + i, _y + j, c, cov * c.a);
+                int bw = Math.Min(Block, _w - bi);
+                if (!ScanEveryPixel)
+                {
+                    var centre = new Vector2((bi + bw * 0.5f - _w * 0.5f) / _half, (_h * 0.5f - (bj + bh * 0.5f)) / _half);
+                    float radius = MathF.Sqrt(bw * bw + bh * bh) * 0.5f / _half;
+                    if (shape(centre) - radius > reach + BlockMargin) continue;
+                }
+                for (int j = bj; j < bj + bh; j++)
+                {
+                    for (int i = bi; i < bi + bw; i++)
+                    {
+                        var p = new Vector2((i + 0.5f - _w * 0.5f) / _half, (_h * 0.5f - (j + 0.5f)) / _half);
+                        float d = shape(p);
+                        float cov = Math.Clamp(0.5f - d / soft, 0f, 1f);
+                        if (cov <= 0f) continue;
+                        var c = paint(p);
+                        Blend(_x + i, _y + j, c, cov * c.a);
+                    }
+                }
             }
         }
     }
+
+    /// <summary>Pixels per side of the blocks a fill tests before it looks at their pixels.</summary>
+    private const int Block = 8;
+
+    /// <summary>Slack, in cell units, for the rounding in the block test.</summary>
+    private const float BlockMargin = 1e-3f;
+
+    /// <summary>Tests paint with every pixel looked at, to check the block test leaves the sheet as it was.</summary>
+    internal static bool ScanEveryPixel;
 
     /// <summary>A soft shadow of a shape, blurred over <paramref name="blur"/> units and moved by <paramref name="offset"/>.</summary>
     internal void Shadow(Sdf shape, Vector2 offset, float blur, float opacity)

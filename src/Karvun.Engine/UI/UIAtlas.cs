@@ -40,8 +40,12 @@ public sealed class UIAtlas
     /// </summary>
     public static void PaintAhead()
     {
-        if (s_default is null && s_painting is null) s_painting = Task.Run(AtlasArt.Build);
+        var cache = CacheFolder;
+        if (s_default is null && s_painting is null) s_painting = Task.Run(() => AtlasArt.Build(cache));
     }
+
+    /// <summary>The folder a launch keeps the painted sheet in for the next (a drawn launch's data folder), or null.</summary>
+    public static string? CacheFolder { get; set; }
 
     public IEnumerable<string> spriteNames => _sprites.Keys;
 

@@ -63,4 +63,23 @@ public sealed class TrailRendererTests
         // The gone trail holds none of it.
         Assert.Equal(0, first.positionCount);
     }
+
+    [Fact]
+    public void A_trail_is_sized_for_its_length_when_made_so_laying_it_grows_nothing()
+    {
+        using var t = new RenderTestHost();
+        var trail = new GameObject("Mark").AddComponent<TrailRenderer>();
+        trail.time = 6f;
+        trail.minVertexDistance = 0.1f;
+        int room = trail._points.Capacity;
+        Assert.True(room >= 6 * 60, $"room for {room} points");
+        // A point every frame for the trail's whole life.
+        for (int i = 0; i < 6 * 60; i++)
+        {
+            trail.transform.position = new Vector3(0, 0, i);
+            t.Host.Step(1);
+        }
+        Assert.True(trail.positionCount > 300);
+        Assert.Equal(room, trail._points.Capacity);
+    }
 }

@@ -16,6 +16,28 @@ public class AtlasTests
         Assert.Equal(first.spriteNames, second.spriteNames);
     }
 
+    [Fact]
+    public void Passing_over_blocks_outside_a_shape_paints_the_same_sheet_as_looking_at_every_pixel()
+    {
+        // The block test trusts each shape to be a distance; a shape that grows faster than one
+        // (a scaled one, say) would lose pixels at its rim and differ here.
+        var skipped = AtlasArt.Build();
+        AtlasCanvas.ScanEveryPixel = true;
+        try
+        {
+            var full = AtlasArt.Build();
+            var a = skipped.pixels.ToArray();
+            var b = full.pixels.ToArray();
+            int first = a.AsSpan().CommonPrefixLength(b);
+            Assert.True(first == a.Length && a.Length == b.Length,
+                first < a.Length ? $"the sheets differ first at pixel ({first / 4 % 1024}, {first / 4 / 1024})" : "the sheets differ in size");
+        }
+        finally
+        {
+            AtlasCanvas.ScanEveryPixel = false;
+        }
+    }
+
     [Theory]
     [InlineData("DollorSign_Icon")]
     [InlineData("Gem_Icon")]
@@ -73,5 +95,71 @@ public class AtlasTests
                 bool overlap = a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
                 Assert.False(overlap, $"{a.name} overlaps {b.name}");
             }
+    }
+}
+
+public sealed class SheetCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "karvun-sheet-" + Guid.NewGuid().ToString("N"));
+
+    public SheetCacheTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        SheetCache.BuildId = typeof(SheetCache).Module.ModuleVersionId;
+        Directory.Delete(_dir, true);
+    }
+
+    private string Kept => Path.Combine(_dir, SheetCache.FileName);
+
+    [Fact]
+    public async Task A_launch_reads_the_sheet_the_last_launch_of_its_build_painted_and_a_new_build_paints_its_own()
+    {
+        var painted = AtlasArt.Build(_dir);
+        await AtlasArt.LastKeep!;
+        // A mark in the kept file's last pixel shows the next sheet was read, not painted again.
+        var bytes = File.ReadAllBytes(Kept);
+        bytes[^1] ^= 0x5A;
+        File.WriteAllBytes(Kept, bytes);
+        var read = AtlasArt.Build(_dir);
+        var expected = painted.pixels.ToArray();
+        expected[^1] ^= 0x5A;
+        Assert.Equal(expected, read.pixels.ToArray());
+        Assert.Equal(painted.spriteNames, read.spriteNames);
+
+        // Kept by another build, the file is not taken for this one's art.
+        SheetCache.BuildId = Guid.NewGuid();
+        Assert.Null(SheetCache.TryRead(Kept, painted.width, painted.height));
+    }
+
+    [Theory]
+    [InlineData("short")]
+    [InlineData("other size")]
+    [InlineData("not a sheet")]
+    [InlineData("missing")]
+    public void A_kept_sheet_that_does_not_fit_is_painted_again(string damage)
+    {
+        var pixels = new byte[16 * 8 * 4];
+        pixels[5] = 7;
+        SheetCache.Write(Kept, 16, 8, pixels);
+        Assert.Equal(pixels, SheetCache.TryRead(Kept, 16, 8));
+        var bytes = File.ReadAllBytes(Kept);
+        switch (damage)
+        {
+            case "short": File.WriteAllBytes(Kept, bytes[..^1]); break;
+            case "other size": break;
+            case "not a sheet": bytes[0] = (byte)'X'; File.WriteAllBytes(Kept, bytes); break;
+            case "missing": File.Delete(Kept); break;
+        }
+        Assert.Null(damage == "other size" ? SheetCache.TryRead(Kept, 8, 16) : SheetCache.TryRead(Kept, 16, 8));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_nothing_and_throws_nothing()
+    {
+        var gone = Path.Combine(_dir, "missing-folder", SheetCache.FileName);
+        SheetCache.Write(gone, 4, 4, new byte[64]);
+        Assert.False(File.Exists(gone));
+        Assert.False(File.Exists(gone + ".tmp"));
     }
 }

@@ -124,6 +124,12 @@ public sealed class DiscountTests
         var (price, resource) = current.RealPrice()!.Value;
         var offer = EngineObject.FindObjectsOfType<UIDiscountPanel>()[0];
         Assert.Equal(DiscountManager.DiscountedPrice(price, current.DiscountPercent).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), offer.DiscountedPriceLabel!.text);
+        // The cars have no pictures of their own: the card shows the car's silhouette in its first paint.
+        Assert.Equal(DiscountManager.ItemType.Car, current.GetItemType);
+        Assert.False(offer.ItemTexture!.gameObject.activeSelf);
+        Assert.True(offer.ItemIcon!.gameObject.activeInHierarchy);
+        Assert.Equal("Truck_Icon", offer.ItemIcon.spriteName);
+        Assert.Equal(CarDatabase.Instance!.GetByCarName(current.IdInDatabase)!.SupportedColors[0].Color, offer.ItemIcon.color);
         s_now = s_now.AddSeconds(61);
         f.Seconds(1.1f);
         Assert.StartsWith("4:58'", offer.RemainedTimeLabel!.text);

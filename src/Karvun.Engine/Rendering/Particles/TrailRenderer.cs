@@ -29,7 +29,24 @@ public sealed class TrailRenderer : Renderer
 
     internal List<(Vector3 position, float time)> _points = s_freeLists.Count > 0 ? s_freeLists.Pop() : new();
 
-    public float time { get; set; } = 5f;
+    private float _time = 5f;
+
+    /// <summary>
+    /// Seconds a point lasts. Setting it (as a trail is made, with its car) sizes the point list
+    /// for the trail's full length, so laying it later grows nothing.
+    /// </summary>
+    public float time
+    {
+        get => _time;
+        set
+        {
+            _time = value;
+            _points.EnsureCapacity(PointsFor(value));
+        }
+    }
+
+    /// <summary>Room for a trail's full length at road speeds.</summary>
+    private static int PointsFor(float seconds) => Math.Clamp((int)(seconds * 128f), 16, 2048);
     public float startWidth { get; set; } = 1f;
     public float endWidth { get; set; }
     public Color startColor { get; set; } = Color.white;
@@ -115,9 +132,8 @@ public sealed class TrailRenderer : Renderer
                 var p = tr.transform.position;
                 if (pts.Count == 0)
                 {
-                    // Room for a trail's full length at road speeds at once, rather than growing
-                    // the list in steps while it is laid.
-                    pts.EnsureCapacity(Math.Clamp((int)(tr.time * 128f), 16, 2048));
+                    // A trail whose length was never set gets its room here, at its first point.
+                    pts.EnsureCapacity(PointsFor(tr._time));
                     pts.Add((p, now));
                 }
                 else if (Vector3.Distance(pts[^1].position, p) >= tr.minVertexDistance) pts.Add((p, now));

@@ -41,6 +41,9 @@ internal static class PlaceholderTemplates
         }
     }
 
+    /// <summary>Whether <paramref name="texture"/> is a stand-in with no picture: views then draw their own icon.</summary>
+    public static bool IsStandIn(Texture? texture) => texture is PlaceholderTexture;
+
     private static void Template(DynamicSceneObject? d, params string[] children)
     {
         if (d is null || d.Address.Length == 0 || Resources.Contains(d.Address)) return;

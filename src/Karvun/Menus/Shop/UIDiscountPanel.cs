@@ -19,6 +19,9 @@ public sealed class UIDiscountPanel : Behaviour
     public UILabel?[] PriceUnitLabels = [];
     public UITexture? ItemTexture;
 
+    /// <summary>The item's picture while it has no texture of its own: a car's silhouette in its first paint, a driver's wheel.</summary>
+    public UISprite? ItemIcon;
+
     private string _itemId = "";
     private DiscountManager.ItemType _itemType;
     private DiscountManager.DiscountItem? _relatedItem;
@@ -44,7 +47,19 @@ public sealed class UIDiscountPanel : Behaviour
             ? CarDatabase.Instance?.GetByCarName(itemId)?.LocalizationKey ?? itemId
             : CharacterDatabase.Instance?.GetByCharacterName(itemId)?.LocalizationKey ?? itemId;
         if (ItemNameLabel is not null) ItemNameLabel.text = Localization.Get(nameKey, false);
-        if (itemType == DiscountManager.ItemType.Car && ItemTexture is not null) ItemTexture.mainTexture = CarDatabase.Instance?.GetByCarName(itemId)?.GetIconTexture();
+        var car = itemType == DiscountManager.ItemType.Car ? CarDatabase.Instance?.GetByCarName(itemId) : null;
+        var texture = car?.GetIconTexture() is { } icon && !PlaceholderTemplates.IsStandIn(icon) ? icon : null;
+        if (ItemTexture is not null)
+        {
+            ItemTexture.mainTexture = texture;
+            ItemTexture.gameObject.SetActive(texture is not null);
+        }
+        if (ItemIcon is not null)
+        {
+            ItemIcon.gameObject.SetActive(texture is null);
+            ItemIcon.spriteName = itemType == DiscountManager.ItemType.Car ? "Truck_Icon" : "Wheel_Icon";
+            ItemIcon.color = car is { SupportedColors.Count: > 0 } ? car.SupportedColors[0].Color : Color.white;
+        }
         if (relatedItem.RealPrice() is { } real)
         {
             if (RealPriceLabel is not null) RealPriceLabel.text = real.Price.ToString("N0", CultureInfo.InvariantCulture);
@@ -111,6 +126,7 @@ public sealed class UIDiscountPanel : Behaviour
         panel.ItemTexture.transform.localPosition = new Vector3(-170, 20, 0);
         panel.ItemTexture.SetDimensions(200, 120);
         panel.ItemTexture.depth = 72;
+        panel.ItemIcon = Sprite(t, "ItemIcon", "Truck_Icon", 200, 150, new Vector2(-170, 20), Color.white, 72);
         panel.DiscountPercentLabel = Label(t, "Percent", 54, new Vector2(150, 40), 240, 70, Color.FromHex("E8412E"), bold: true);
         var unitA = Sprite(t, "UnitReal", "DollorSign_Icon", 34, 34, new Vector2(40, -40), Color.white, 72);
         panel.RealPriceLabel = Label(t, "RealPrice", 28, new Vector2(150, -40), 180, 40, Color.FromHex("8A8D96"), bold: true);
