@@ -196,6 +196,11 @@ public sealed class HudDisplayTests
         d.UpdateWantedStars(Vector3.Zero);
         run.StepSeconds(1f);
         Assert.Equal(1f, d.WantedStars[1].alpha);
+        // The second star flew on the first one's particle, put by when it arrived.
+        var flown = d.GetComponentsInChildren<Karvun.Engine.UI.UISprite>(true)
+            .Where(s => s.spriteName == "Star" && Array.IndexOf(d.WantedStars, s) < 0).ToArray();
+        Assert.Single(flown);
+        Assert.False(flown[0].gameObject.activeSelf);
         run.Gm.CurrentWantedLevel = 1;
         d.UpdateWantedStars(Vector3.Zero);
         Assert.Equal(0f, d.WantedStars[1].alpha);

@@ -182,9 +182,72 @@ public partial class HUDDisplay
             LightStar(target);
             return;
         }
-        var particle = StarParticleTemplate?.Invoke(transform) ?? MakeParticle("Star", 44);
+        var particle = TakeStarParticle();
         particle.transform.SetParent(transform, false);
-        StartRoutine(Fly(particle, ToLocal(worldPosition), target, () => LightStar(target)));
+        var flight = _starFlights.Take();
+        flight.Owner = this;
+        flight.Star = particle;
+        flight.From = ToLocal(worldPosition);
+        flight.Target = target;
+        _starFlightHandles.Start(this, flight);
+    }
+
+    // Stars are lit again at every chase: their particles are put by on arrival and flown again.
+    private readonly List<UISprite> _freeStars = new(3);
+    private readonly RoutineBodies<StarFlight> _starFlights = new();
+    private readonly RoutineHandles _starFlightHandles = new();
+
+    private UISprite TakeStarParticle()
+    {
+        while (_freeStars.Count > 0)
+        {
+            var s = _freeStars[^1];
+            _freeStars.RemoveAt(_freeStars.Count - 1);
+            if (s is null || !s) continue;
+            s.gameObject.SetActive(true);
+            // Drawn over what came since, as a new one would be.
+            s.transform.SetAsLastSibling();
+            return s;
+        }
+        return StarParticleTemplate?.Invoke(transform) ?? MakeParticle("Star", 44);
+    }
+
+    /// <summary>A star's flight from the car to its slot, as the coins fly; on arrival the particle is put by and the star lit.</summary>
+    private sealed class StarFlight : RoutineBody
+    {
+        public HUDDisplay Owner = null!;
+        public UISprite Star = null!;
+        public Vector3 From;
+        public UISprite Target = null!;
+        private float _t;
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                Step = 1;
+                Star.transform.localPosition = From;
+                _t = 0f;
+            }
+            if (_t < 0.6f)
+            {
+                _t += Time.deltaTime;
+                if (Target)
+                {
+                    Star.transform.localPosition = o.FlightPoint(From, Target, _t);
+                    Current = null;
+                    return true;
+                }
+            }
+            Star.gameObject.SetActive(false);
+            o._freeStars.Add(Star);
+            var target = Target;
+            Star = null!;
+            Target = null!;
+            o.LightStar(target);
+            return false;
+        }
     }
 
     private void LightStar(UISprite star)

@@ -557,21 +557,12 @@ public partial class HUDDisplay : Behaviour
         return s;
     }
 
-    private IEnumerator Fly(UISprite particle, Vector3 from, UIWidget target, Action onArrive)
+    // Where a flight 0.6 s long from <paramref name="from"/> to the target stands after <paramref name="t"/> s: eased, in an arc.
+    private Vector3 FlightPoint(Vector3 from, UIWidget target, float t)
     {
-        particle.transform.localPosition = from;
-        float t = 0f;
-        while (t < 0.6f)
-        {
-            t += Time.deltaTime;
-            if (!target) break;
-            var to = transform.InverseTransformPoint(target.transform.position);
-            float u = Math.Clamp(t / 0.6f, 0f, 1f);
-            float k = u * u * (3f - 2f * u);
-            particle.transform.localPosition = Vector3.Lerp(from, to, k) + new Vector3(0f, MathF.Sin(k * MathF.PI) * 60f, 0f);
-            yield return null;
-        }
-        Destroy(particle.gameObject);
-        onArrive();
+        var to = transform.InverseTransformPoint(target.transform.position);
+        float u = Math.Clamp(t / 0.6f, 0f, 1f);
+        float k = u * u * (3f - 2f * u);
+        return Vector3.Lerp(from, to, k) + new Vector3(0f, MathF.Sin(k * MathF.PI) * 60f, 0f);
     }
 }

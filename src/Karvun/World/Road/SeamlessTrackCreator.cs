@@ -124,31 +124,112 @@ public class SeamlessTrackCreator : Behaviour
         var generator = SerialTrackGenerator.Instance ?? throw new InvalidOperationException("No segment source");
         var track = generator.TakeTrackFromSerie();
         float z = (CurrentTrackIndex + NumberOfTracksInuse - MidTrackIndex) * TRACKS_LENGHT;
-        StartRoutine(PlacingRoutine(track, z));
-        StartRoutine(TrafficRoutine(z));
+        var placing = _placings.Take();
+        placing.Owner = this;
+        placing.Track = track;
+        placing.Z = z;
+        _placingHandles.Start(this, placing);
+        var traffic = _traffics.Take();
+        traffic.Owner = this;
+        traffic.Z = z;
+        _trafficHandles.Start(this, traffic);
         CurrentTrackIndex += 1;
     }
 
-    private IEnumerator PlacingRoutine(Track track, float z)
+    // A segment is placed every few seconds all through a run: its placing and its traffic are kept.
+    private readonly RoutineBodies<SegmentPlacing> _placings = new(2);
+    private readonly RoutineHandles _placingHandles = new(2);
+    private readonly RoutineBodies<SegmentTraffic> _traffics = new(2);
+    private readonly RoutineHandles _trafficHandles = new(2);
+
+    /// <summary>Moves the segment to <see cref="Z"/>, and after the next physics step and a frame readies it and tells the placers.</summary>
+    private sealed class SegmentPlacing : RoutineBody
     {
-        track.RepositionByRigidbody(0f, TRACKS_Y_OFFSET, z);
-        yield return WaitForPhysicsStep.Instance;
-        yield return null;
+        public SeamlessTrackCreator Owner = null!;
+        public Track Track = null!;
+        public float Z;
+
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    Step = 1;
+                    Track.RepositionByRigidbody(0f, TRACKS_Y_OFFSET, Z);
+                    Current = WaitForPhysicsStep.Instance;
+                    return true;
+                case 1:
+                    Step = 2;
+                    Current = null;
+                    return true;
+                default:
+                    var track = Track;
+                    Track = null!;
+                    Owner.Placed(track);
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>After the next physics step and a frame, traffic for the segment at <see cref="Z"/>.</summary>
+    private sealed class SegmentTraffic : RoutineBody
+    {
+        public SeamlessTrackCreator Owner = null!;
+        public float Z;
+
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    Step = 1;
+                    Current = WaitForPhysicsStep.Instance;
+                    return true;
+                case 1:
+                    Step = 2;
+                    Current = null;
+                    return true;
+                default:
+                    Owner.PlaceTraffic(Z);
+                    return false;
+            }
+        }
+    }
+
+    private void Placed(Track track)
+    {
         InitTrack(track);
         var placed = OnTrackPlaced;
         if (placed is null)
         {
             Log.Error("There is no listener for on track placed");
-            yield break;
+            return;
         }
-        foreach (var handler in placed.GetInvocationList()) Isolated((Action<Track>)handler, track);
+        foreach (var handler in HandlersOf(placed)) Isolated((Action<Track>)handler, track);
     }
+
+    // The listeners change only when one subscribes or leaves: their list is taken again only then.
+    private Action<Track>? _listedFrom;
+    private Delegate[] _listed = [];
+
+    private Delegate[] HandlersOf(Action<Track> placed)
+    {
+        if (!ReferenceEquals(placed, _listedFrom))
+        {
+            _listed = placed.GetInvocationList();
+            _listedFrom = placed;
+        }
+        return _listed;
+    }
+
+    private void PlaceTraffic(float z) =>
+        _trafficManager?.PlaceCars(new Bounds(new Vector3(0f, 0f, z + TRACKS_LENGHT * 0.5f), new Vector3(0f, 0f, TRACKS_LENGHT)));
 
     private IEnumerator TrafficRoutine(float z)
     {
         yield return WaitForPhysicsStep.Instance;
         yield return null;
-        _trafficManager?.PlaceCars(new Bounds(new Vector3(0f, 0f, z + TRACKS_LENGHT * 0.5f), new Vector3(0f, 0f, TRACKS_LENGHT)));
+        PlaceTraffic(z);
     }
 
     private static void Isolated(Action<Track> handler, Track track)
