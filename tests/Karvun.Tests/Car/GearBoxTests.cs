@@ -116,4 +116,41 @@ public class GearBoxTests
         box.Update(20f);
         Assert.Equal(0, box.Info.currentGearIndex);
     }
+
+    [Fact]
+    public void A_box_set_up_again_with_ranges_it_had_takes_them_back_and_picks_the_same_gears()
+    {
+        GearData[] Table() => [new GearData(0f, -1f, 40f), new GearData(0f, 20f, 90f), new GearData(0f, 50f, 150f)];
+        var box = new GearBox();
+        box.SetUp(Table(), 140f);
+        var car = box.Tree;
+        box.SetUp(Table(), 220f); // a power-up truck's top speed
+        var truck = box.Tree;
+        Assert.NotSame(car, truck);
+        Assert.Equal(2200f, truck.Intervals[2].End);
+
+        // Back to the car's own speed, then the truck's again: the ranges built for each come back.
+        box.SetUp(Table(), 140f);
+        Assert.Same(car, box.Tree);
+        box.SetUp(Table(), 220f);
+        Assert.Same(truck, box.Tree);
+
+        // Taken back, they choose as ranges built afresh do.
+        box.SetUp(Table(), 140f);
+        var fresh = new GearBox();
+        fresh.SetUp(Table(), 140f);
+        foreach (float kmh in new[] { 0f, 39.9f, 45f, 95f, 60f, 10f, 1399f })
+        {
+            box.Update(kmh);
+            fresh.Update(kmh);
+            Assert.Equal(fresh.Info.currentGearIndex, box.Info.currentGearIndex);
+        }
+
+        // A table that differs anywhere is built anew.
+        var changed = Table();
+        changed[1] = new GearData(0f, 25f, 90f);
+        box.SetUp(changed, 140f);
+        Assert.NotSame(car, box.Tree);
+        Assert.Equal(25f, box.Tree.Intervals[1].Start);
+    }
 }

@@ -159,9 +159,17 @@ public sealed partial class CarMove : Behaviour, Karvun.Car.Player.ICarMove
     private void SetUp()
     {
         FindSiblings();
-        _model.SetCurves(SpeedCurve.Evaluate, SpeedCurve.lastKeyTime, ReverseGearCurve.Evaluate);
+        // Set up again at every restart (a restore, each power-up truck and its end): the curves'
+        // calls are made again only when the curves themselves were replaced.
+        if (!ReferenceEquals(_speedCurveCall?.Target, SpeedCurve)) _speedCurveCall = SpeedCurve.Evaluate;
+        if (!ReferenceEquals(_reverseCurveCall?.Target, ReverseGearCurve)) _reverseCurveCall = ReverseGearCurve.Evaluate;
+        _model.SetCurves(_speedCurveCall, SpeedCurve.lastKeyTime, _reverseCurveCall);
         _model.SetUp(UserManager.Instance.userProfile.HasReversGear);
     }
+
+    private Func<float, float>? _speedCurveCall;
+    private Func<float, float>? _reverseCurveCall;
+    private Func<bool>? _fuelAvailable;
 
     private void FindSiblings()
     {
@@ -169,7 +177,8 @@ public sealed partial class CarMove : Behaviour, Karvun.Car.Player.ICarMove
         _lineBasedCarMove = GetComponent<Karvun.Car.Player.LineBasedCarMove>();
         _carInput = GetComponent<Karvun.Car.Player.CarInput>();
         _carAnimationManager = GetComponent<Karvun.Car.Effects.CarAnimationManager>();
-        _model.FuelAvailable = _fuelManager is null ? null : () => !_fuelManager || _fuelManager.CurrentFuel > 0f;
+        // Reads the tank found last, whichever it is by then.
+        _model.FuelAvailable = _fuelManager is null ? null : _fuelAvailable ??= () => !_fuelManager || _fuelManager.CurrentFuel > 0f;
     }
 
     private bool ButtonLanes => _carInput is not null && _carInput && _carInput.SteeringType == Karvun.Core.Types.SteeringType.Button

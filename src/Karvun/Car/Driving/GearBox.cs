@@ -54,21 +54,46 @@ public sealed class GearBox
         else gears = DefaultGears();
         Gears = gears;
 
-        var tree = new IntervalTree<int, float>();
-        _ranges = new Interval<int, float>[gears.Length];
+        if (_bounds.Length != gears.Length * 2) _bounds = new float[gears.Length * 2];
         for (int i = 0; i < gears.Length; i++)
         {
             var gear = gears[i];
             // The lowest gear reaches down to standstill whatever its own minimum.
-            float start = i == 0 ? -1f : gear.minSpeed;
-            float end = i > 0 && i == gears.Length - 1 ? gear.maxSpeed * TopGearReach : gear.maxSpeed;
-            var range = new Interval<int, float>(start, end, i);
+            _bounds[2 * i] = i == 0 ? -1f : gear.minSpeed;
+            _bounds[2 * i + 1] = i > 0 && i == gears.Length - 1 ? gear.maxSpeed * TopGearReach : gear.maxSpeed;
+        }
+        for (int k = 0; k < _kept.Count; k++)
+        {
+            var kept = _kept[k];
+            if (!kept.Bounds.AsSpan().SequenceEqual(_bounds)) continue;
+            _kept.RemoveAt(k);
+            _kept.Insert(0, kept);
+            _ranges = kept.Ranges;
+            Tree = kept.Tree;
+            return gears;
+        }
+
+        var tree = new IntervalTree<int, float>();
+        _ranges = new Interval<int, float>[gears.Length];
+        for (int i = 0; i < gears.Length; i++)
+        {
+            var range = new Interval<int, float>(_bounds[2 * i], _bounds[2 * i + 1], i);
             _ranges[i] = range;
             tree.AddInterval(range);
         }
         Tree = tree;
+        if (_kept.Count == KeptTables) _kept.RemoveAt(KeptTables - 1);
+        _kept.Insert(0, new Kept((float[])_bounds.Clone(), _ranges, tree));
         return gears;
     }
+
+    // The ranges last built, newest first: a car set up again with ranges it had (each restart,
+    // each power-up truck and its end) takes them back instead of building them anew.
+    private const int KeptTables = 4;
+    private readonly List<Kept> _kept = new(KeptTables);
+    private float[] _bounds = [];
+
+    private sealed record Kept(float[] Bounds, Interval<int, float>[] Ranges, IntervalTree<int, float> Tree);
 
     /// <summary>Picks the gear for <paramref name="shownSpeedKmh"/> and its engine-speed fraction. Allocates nothing.</summary>
     public void Update(float shownSpeedKmh)
