@@ -161,27 +161,71 @@ public class CarTruckConverter : Behaviour
     private void ConvertToTruck7(float duration)
     {
         CancelRevert();
-        _revert = StartRoutine(RevertAfter(duration));
-        _countdown = StartRoutine(Countdown(duration));
+        var revert = _reverts.Take();
+        revert.Owner = this;
+        revert.Duration = duration;
+        _revert = _revertHandles.Start(this, revert);
+        var countdown = _countdowns.Take();
+        countdown.Owner = this;
+        countdown.Seconds = (int)MathF.Round(duration);
+        _countdown = _countdownHandles.Start(this, countdown);
         Log.Info("player car converted to truck");
     }
 
-    private IEnumerator RevertAfter(float duration)
+    // The power-up is picked up again and again over a run: its revert and its countdown are kept.
+    private readonly RoutineBodies<RevertBody> _reverts = new();
+    private readonly RoutineHandles _revertHandles = new();
+    private readonly RoutineBodies<CountdownBody> _countdowns = new();
+    private readonly RoutineHandles _countdownHandles = new();
+    private static readonly WaitSeconds s_second = new(1f);
+
+    /// <summary>After <see cref="Duration"/> seconds, back to the car.</summary>
+    private sealed class RevertBody : RoutineBody
     {
-        yield return new WaitSeconds(duration);
-        _revert = null;
-        RevertToNormal();
+        public CarTruckConverter Owner = null!;
+        public float Duration;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = _wait.For(Duration);
+                return true;
+            }
+            Owner._revert = null;
+            Owner.RevertToNormal();
+            return false;
+        }
     }
 
-    private IEnumerator Countdown(float duration)
+    /// <summary>Shows the seconds left from <see cref="Seconds"/> down to 0, one a second.</summary>
+    private sealed class CountdownBody : RoutineBody
     {
-        for (int s = (int)MathF.Round(duration); s >= 0; s--)
+        public CarTruckConverter Owner = null!;
+        public int Seconds;
+
+        public override bool MoveNext()
         {
-            _secondsShown = s;
-            Display?.UpdateRemainedTime(s);
-            if (s > 0) yield return new WaitSeconds(1f);
+            var o = Owner;
+            if (Step == 0) Step = 1;
+            else Seconds--;
+            if (Seconds < 0)
+            {
+                o._countdown = null;
+                return false;
+            }
+            o._secondsShown = Seconds;
+            Display?.UpdateRemainedTime(Seconds);
+            if (Seconds > 0)
+            {
+                Current = s_second;
+                return true;
+            }
+            o._countdown = null;
+            return false;
         }
-        _countdown = null;
     }
 
     /// <summary>The duration is over: the car's own settings back, then a flash.</summary>

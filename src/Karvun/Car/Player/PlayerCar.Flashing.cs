@@ -57,7 +57,37 @@ public partial class PlayerCar
     public void StartFlashingRoutine(float duration)
     {
         if (_flashRoutine is not null) StopRoutine(_flashRoutine);
-        _flashRoutine = StartRoutine(Flashing(duration));
+        var body = _flashings.Take();
+        body.Owner = this;
+        body.Duration = duration;
+        _flashRoutine = _flashingHandles.Start(this, body);
+    }
+
+    // Every hit and restore flashes the car: the flashing's run is kept and started again.
+    private readonly RoutineBodies<CarFlashing> _flashings = new();
+    private readonly RoutineHandles _flashingHandles = new();
+
+    /// <summary>Blinks (starting the blink unless it runs) for <see cref="Duration"/> s of game time.</summary>
+    private sealed class CarFlashing : RoutineBody
+    {
+        public PlayerCar Owner = null!;
+        public float Duration;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                Step = 1;
+                if (o._blinkRoutine is null || !o._flashing) o._blinkRoutine = o.StartRoutine(o.Blink());
+                Current = _wait.For(Duration);
+                return true;
+            }
+            o.IsFlashing = false;
+            o._flashRoutine = null;
+            return false;
+        }
     }
 
     public void StartFlashing(float duration) => StartFlashingRoutine(duration);
@@ -70,14 +100,6 @@ public partial class PlayerCar
         _flashRoutine = null;
         _blinkRoutine = null;
         IsFlashing = false;
-    }
-
-    private IEnumerator Flashing(float duration)
-    {
-        if (_blinkRoutine is null || !_flashing) _blinkRoutine = StartRoutine(Blink());
-        yield return new WaitSeconds(duration);
-        IsFlashing = false;
-        _flashRoutine = null;
     }
 
     private IEnumerator Blink()
