@@ -10,8 +10,12 @@ internal sealed class GpuMesh
 {
     private static readonly List<GpuMesh> s_all = new();
 
+    // Uploads whose mesh let go of them, by submesh count: a copy made while driving (a new box,
+    // a new car) takes one rather than a new one.
+    private static readonly Dictionary<int, Stack<GpuMesh>> s_free = new();
+
     public readonly List<Rl.Mesh>[] Parts;
-    public readonly int Version;
+    public int Version { get; private set; }
     private bool _unloaded;
 
     private GpuMesh(int submeshes, int version)
@@ -26,15 +30,48 @@ internal sealed class GpuMesh
     {
         var g = mesh._gpu;
         if (g is not null && g.Version == mesh._version && !g._unloaded) return g;
-        g?.Unload();
+        mesh._gpu = null;
+        g?.Free();
         g = Upload(mesh);
         mesh._gpu = g;
         return g;
     }
 
+    /// <summary>Frees the upload of a mesh nothing holds any more (its last filter is gone).</summary>
+    internal static void Release(Mesh mesh)
+    {
+        var g = mesh._gpu;
+        if (g is null) return;
+        mesh._gpu = null;
+        g.Free();
+    }
+
+    /// <summary>Frees the GPU side and keeps the object for the next upload of as many submeshes.</summary>
+    private void Free()
+    {
+        if (_unloaded) return;
+        Unload();
+        if (!s_free.TryGetValue(Parts.Length, out var stack)) s_free[Parts.Length] = stack = new Stack<GpuMesh>();
+        stack.Push(this);
+    }
+
+    /// <summary>Uploads made so far and not freed (tests).</summary>
+    internal static int LiveCount => s_all.Count;
+
+    private static GpuMesh Take(int submeshes, int version)
+    {
+        if (s_free.TryGetValue(submeshes, out var stack) && stack.TryPop(out var g))
+        {
+            g._unloaded = false;
+            g.Version = version;
+            return g;
+        }
+        return new GpuMesh(submeshes, version);
+    }
+
     private static unsafe GpuMesh Upload(Mesh mesh)
     {
-        var g = new GpuMesh(mesh.subMeshCount, mesh._version);
+        var g = Take(mesh.subMeshCount, mesh._version);
         var vs = mesh.VerticesRaw;
         var ns = mesh.NormalsRaw;
         var uvs = mesh.UvRaw;
@@ -100,6 +137,7 @@ internal sealed class GpuMesh
     public static void UnloadAll()
     {
         for (int i = s_all.Count - 1; i >= 0; i--) s_all[i].Unload();
+        s_free.Clear();
     }
 
     /// <summary>Forgets uploads without touching the GPU (the context is already gone).</summary>
@@ -107,6 +145,7 @@ internal sealed class GpuMesh
     {
         foreach (var g in s_all) g._unloaded = true;
         s_all.Clear();
+        s_free.Clear();
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

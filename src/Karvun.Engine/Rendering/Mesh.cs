@@ -21,6 +21,9 @@ public sealed class Mesh
     internal int _version;
     internal GpuMesh? _gpu;
 
+    /// <summary>Live filters that hold this mesh (see <see cref="MeshFilter.sharedMesh"/>).</summary>
+    internal int _holders;
+
     public string name { get; set; } = "";
 
     /// <summary>Local-space box around the vertices (set by <see cref="RecalculateBounds"/> or by hand).</summary>
