@@ -65,11 +65,12 @@ public static class Log
             {
                 Directory.CreateDirectory(folder);
                 var stream = new FileStream(Path.Combine(folder, "log.txt"), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-                s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                // Flushed after each whole line (see FileSafely), so a crash loses no finished line.
+                s_file = new StreamWriter(stream, new UTF8Encoding(false));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                ToConsoleSafely(Console.Error, $"Cannot open the log file in {folder}: {ex.Message}");
+                ToConsoleSafely(Console.Error, "", $"Cannot open the log file in {folder}: {ex.Message}");
             }
         }
     }
@@ -109,33 +110,46 @@ public static class Log
         }
     }
 
-    private static void ToConsoleSafely(TextWriter w, string line)
+    private static void ToConsoleSafely(TextWriter w, string prefix, string message)
     {
         if (s_consoleBroken) return;
         try
         {
-            w.WriteLine(line);
+            if (prefix.Length > 0)
+            {
+                w.Write(prefix);
+                w.Write(' ');
+            }
+            w.WriteLine(message);
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
         {
             s_consoleBroken = true;
-            FileSafely($"{DateTime.UtcNow:HH:mm:ss.fff} WARN  The console stopped taking log lines ({ex.GetType().Name}); it is no longer written");
+            FileSafely("WARN ", $"The console stopped taking log lines ({ex.GetType().Name}); it is no longer written");
         }
     }
 
-    private static void FileSafely(string line)
+    // A line is written in its pieces (time, level, message), so writing one makes no text of its own.
+    private static void FileSafely(string prefix, string message)
     {
         var f = s_file;
         if (f is null) return;
         try
         {
-            f.WriteLine(line);
+            Span<char> stamp = stackalloc char[16];
+            DateTime.UtcNow.TryFormat(stamp, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            f.Write(stamp[..n]);
+            f.Write(' ');
+            f.Write(prefix);
+            f.Write(' ');
+            f.WriteLine(message);
+            f.Flush();
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException or NotSupportedException or UnauthorizedAccessException)
         {
             s_file = null;
             DisposeQuietly(f);
-            ToConsoleSafely(Console.Error, $"WARN  The log file stopped taking lines ({ex.GetType().Name}: {ex.Message}); it is no longer written");
+            ToConsoleSafely(Console.Error, "WARN ", $"The log file stopped taking lines ({ex.GetType().Name}: {ex.Message}); it is no longer written");
         }
     }
 
@@ -174,8 +188,8 @@ public static class Log
         lock (s_lock)
         {
             if (level == LogLevel.Error) ErrorCount++;
-            if (ToConsole && level >= ConsoleLevel) ToConsoleSafely(level == LogLevel.Error ? Console.Error : Console.Out, $"{prefix} {message}");
-            if (level >= ConsoleLevel || level != LogLevel.Debug) FileSafely($"{DateTime.UtcNow:HH:mm:ss.fff} {prefix} {message}");
+            if (ToConsole && level >= ConsoleLevel) ToConsoleSafely(level == LogLevel.Error ? Console.Error : Console.Out, prefix, message);
+            if (level >= ConsoleLevel || level != LogLevel.Debug) FileSafely(prefix, message);
         }
         LineWritten?.Invoke(level, message);
     }
