@@ -277,6 +277,22 @@ public class DamagedStoreTests
         Assert.Equal(after, SecurityHelper.Derivations);
     }
 
+    [Fact]
+    public async Task With_nothing_stored_the_key_is_derived_ahead_and_the_first_write_uses_it()
+    {
+        using var h = new DataTestHost();
+        Assert.Equal("", StoredSettings.GetString(FileHelper.StoredKey));
+        int before = SecurityHelper.Derivations;
+        FileHelper.PreloadStored();
+        await FileHelper.FirstKeyAhead!;
+        int ahead = SecurityHelper.Derivations;
+        Assert.True(ahead <= before + 1);
+        UserResource.Instance.CoinCount = 7;
+        FileHelper.WriteToDisk();
+        Assert.Equal(ahead, SecurityHelper.Derivations);
+        Assert.NotEqual("", StoredSettings.GetString(FileHelper.StoredKey));
+    }
+
     private static Dictionary<string, string> StoredTable()
     {
         var cipher = Convert.FromBase64String(StoredSettings.GetString(FileHelper.StoredKey));

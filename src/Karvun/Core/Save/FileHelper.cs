@@ -193,9 +193,22 @@ public static class FileHelper
     /// here; the load takes the worker's table only when they are still the same, and a damaged
     /// store is read again the usual way, which says what is wrong with it.
     /// </summary>
+    /// <summary>The key derived ahead for a store not written yet (tests wait for it).</summary>
+    internal static Task? FirstKeyAhead { get; private set; }
+
     public static void PreloadStored()
     {
         var stored = StoredSettings.GetString(StoredKey);
+        if (stored.Length == 0 && SaveStoreKeys.Available)
+        {
+            // Nothing stored yet (a first launch): the profile and its key are still made here, off
+            // the main thread, as later launches make them while reading the store. The first
+            // write needs the key, and the profile's first making (its new id) and the platform's
+            // cryptography otherwise cost the first scene about 50 ms.
+            var firstPassword = Password;
+            FirstKeyAhead = Task.Run(() => SecurityHelper.Derive(firstPassword));
+            return;
+        }
         if (stored.Length == 0 || !SaveStoreKeys.Available || SaveStoreKeys.Salt is not { } keySalt) return;
         var check = StoredSettings.GetString(CheckKey);
         var password = Password;
