@@ -172,12 +172,34 @@ public static class StoredSettings
         return defaultValue;
     }
 
-    public static void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value ?? ""));
-    public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public static void SetString(string key, string value) => Set(key, StringElement(value ?? ""));
+    public static void SetInt(string key, int value) => Set(key, NumberElement(value));
     public static void SetFloat(string key, float value) =>
         Set(key, float.IsFinite(value)
             ? JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone()
-            : JsonSerializer.SerializeToElement(value.ToString(CultureInfo.InvariantCulture)));
+            : StringElement(value.ToString(CultureInfo.InvariantCulture)));
+
+    // Values are written with the JSON writer itself (the same text the serializer gives): the
+    // serializer's first use costs a launch 50 to 150 ms of setting itself up, for a number or a text.
+    private static JsonElement StringElement(string value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(value.Length + 2);
+        using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(value);
+        return Parsed(buffer);
+    }
+
+    private static JsonElement NumberElement(int value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16);
+        using (var w = new Utf8JsonWriter(buffer)) w.WriteNumberValue(value);
+        return Parsed(buffer);
+    }
+
+    private static JsonElement Parsed(System.Buffers.ArrayBufferWriter<byte> buffer)
+    {
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
+    }
 
     /// <summary>Gives <paramref name="to"/> the value of <paramref name="from"/> (a large text is not encoded twice).</summary>
     public static void CopyKey(string from, string to)

@@ -34,6 +34,31 @@ public sealed class StoredSettingsTests
         Assert.Equal(7, StoredSettings.GetInt("Missing", 7));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("plain")]
+    [InlineData("a+b/c==")]
+    [InlineData("quote \" back \\ slash")]
+    [InlineData("کاروون <tag> & 'x'")]
+    [InlineData("line\nbreak\ttab\u0001")]
+    public void A_text_is_kept_as_the_same_JSON_the_serializer_writes(string value)
+    {
+        // Saved files from earlier builds hold the serializer's text; the writer must give the same.
+        using var t = new TestHost();
+        StoredSettings.SetString("k", value);
+        Assert.True(StoredSettings.Save());
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(StoredSettings.FilePath!)))
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(value), doc.RootElement.GetProperty("k").GetRawText());
+        StoredSettings.Open(t.DataDir);
+        Assert.Equal(value, StoredSettings.GetString("k"));
+        foreach (int n in new[] { 0, -1, int.MinValue, int.MaxValue })
+        {
+            StoredSettings.SetInt("n", n);
+            Assert.Equal(n, StoredSettings.GetInt("n"));
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(n), StoredSettings.GetString("n"));
+        }
+    }
+
     [Fact]
     public void A_crash_before_the_rename_leaves_the_old_file_whole()
     {
