@@ -38,7 +38,11 @@ public static class Log
 
     /// <summary>A line written only when <see cref="ConsoleLevel"/> is Debug; listeners always get it.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Debug(ref LogText message) => Write(LogLevel.Debug, ref message);
     public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Info(ref LogText message) => Write(LogLevel.Info, ref message);
+    public static void Warning(ref LogText message) => Write(LogLevel.Warning, ref message);
+    public static void Error(ref LogText message) => Write(LogLevel.Error, ref message);
     public static void Info(string tag, string message) => Write(LogLevel.Info, $"[{tag}] {message}");
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Warning(string tag, string message) => Write(LogLevel.Warning, $"[{tag}] {message}");
@@ -110,7 +114,7 @@ public static class Log
         }
     }
 
-    private static void ToConsoleSafely(TextWriter w, string prefix, string message)
+    private static void ToConsoleSafely(TextWriter w, string prefix, ReadOnlySpan<char> message)
     {
         if (s_consoleBroken) return;
         try
@@ -130,7 +134,7 @@ public static class Log
     }
 
     // A line is written in its pieces (time, level, message), so writing one makes no text of its own.
-    private static void FileSafely(string prefix, string message)
+    private static void FileSafely(string prefix, ReadOnlySpan<char> message)
     {
         var f = s_file;
         if (f is null) return;
@@ -175,22 +179,53 @@ public static class Log
 
     private static bool NeedsEscape(char c) => (c < ' ' && c != '\n' && c != '\r' && c != '\t') || c == '\u007f';
 
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
+        _ => "INFO ",
+    };
+
     private static void Write(LogLevel level, string message)
     {
-        string prefix = level switch
-        {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            LogLevel.Debug => "DEBUG",
-            _ => "INFO ",
-        };
         message = Printable(message);
+        WriteToSinks(level, message);
+        LineWritten?.Invoke(level, message);
+    }
+
+    private static void Write(LogLevel level, ref LogText message)
+    {
+        try
+        {
+            var text = message.Text;
+            // Listeners take strings, and text to escape is rare: both go the string way.
+            if (LineWritten is not null || NeedsEscapeAny(text)) Write(level, new string(text));
+            else WriteToSinks(level, text);
+        }
+        finally
+        {
+            message.Release();
+        }
+    }
+
+    private static bool NeedsEscapeAny(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (NeedsEscape(c)) return true;
+        }
+        return false;
+    }
+
+    private static void WriteToSinks(LogLevel level, ReadOnlySpan<char> message)
+    {
+        string prefix = Prefix(level);
         lock (s_lock)
         {
             if (level == LogLevel.Error) ErrorCount++;
             if (ToConsole && level >= ConsoleLevel) ToConsoleSafely(level == LogLevel.Error ? Console.Error : Console.Out, prefix, message);
             if (level >= ConsoleLevel || level != LogLevel.Debug) FileSafely(prefix, message);
         }
-        LineWritten?.Invoke(level, message);
     }
 }
