@@ -163,9 +163,8 @@ public static class Log
     /// </summary>
     internal static string Printable(string message)
     {
-        int i = 0;
-        while (i < message.Length && !NeedsEscape(message[i])) i++;
-        if (i == message.Length) return message;
+        int i = FirstToEscape(message);
+        if (i < 0) return message;
         var sb = new StringBuilder(message.Length + 16);
         sb.Append(message, 0, i);
         for (; i < message.Length; i++)
@@ -175,6 +174,16 @@ public static class Log
             else sb.Append(c);
         }
         return sb.ToString();
+    }
+
+    /// <summary>Where the first character to escape is, or -1.</summary>
+    private static int FirstToEscape(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (NeedsEscape(text[i])) return i;
+        }
+        return -1;
     }
 
     private static bool NeedsEscape(char c) => (c < ' ' && c != '\n' && c != '\r' && c != '\t') || c == '\u007f';
@@ -200,22 +209,13 @@ public static class Log
         {
             var text = message.Text;
             // Listeners take strings, and text to escape is rare: both go the string way.
-            if (LineWritten is not null || NeedsEscapeAny(text)) Write(level, new string(text));
+            if (LineWritten is not null || FirstToEscape(text) >= 0) Write(level, new string(text));
             else WriteToSinks(level, text);
         }
         finally
         {
             message.Release();
         }
-    }
-
-    private static bool NeedsEscapeAny(ReadOnlySpan<char> text)
-    {
-        foreach (char c in text)
-        {
-            if (NeedsEscape(c)) return true;
-        }
-        return false;
     }
 
     private static void WriteToSinks(LogLevel level, ReadOnlySpan<char> message)

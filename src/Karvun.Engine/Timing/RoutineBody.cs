@@ -38,6 +38,68 @@ public abstract class RoutineBody : IEnumerator, IDisposable
     }
 }
 
+/// <summary>A body that waits for the next physics step and one frame more, then finishes once.</summary>
+public abstract class AfterPhysicsStepBody : RoutineBody
+{
+    /// <summary>Runs at the start, before the wait.</summary>
+    protected virtual void Begin()
+    {
+    }
+
+    /// <summary>Runs after the physics step and the frame.</summary>
+    protected abstract void Finish();
+
+    public sealed override bool MoveNext()
+    {
+        switch (Step)
+        {
+            case 0:
+                Step = 1;
+                Begin();
+                Current = WaitForPhysicsStep.Instance;
+                return true;
+            case 1:
+                Step = 2;
+                Current = null;
+                return true;
+            default:
+                Finish();
+                return false;
+        }
+    }
+}
+
+/// <summary>A body that waits <see cref="Delay"/> seconds (none when 0), then ticks until stopped, each tick naming the seconds to the next.</summary>
+public abstract class RepeatingBody : RoutineBody
+{
+    public float Delay;
+    private readonly WaitSeconds _wait = new(0f);
+
+    /// <summary>Ticks made since the start (0 in the first).</summary>
+    protected int Ticks { get; private set; }
+
+    /// <summary>One tick; returns the seconds to the next.</summary>
+    protected abstract float Tick();
+
+    public sealed override bool MoveNext()
+    {
+        if (Step == 0)
+        {
+            Step = 1;
+            Ticks = 0;
+            if (Delay > 0f)
+            {
+                Current = _wait.For(Delay);
+                return true;
+            }
+        }
+        float next = Tick();
+        Ticks++;
+        Current = _wait.For(next);
+        return true;
+    }
+}
+
 /// <summary>
 /// The bodies of one kind an owner has made; a free one is taken before a new one is made. The
 /// first <c>ahead</c> are made with the owner, so that a copy's first starts while driving make

@@ -143,57 +143,29 @@ public class SeamlessTrackCreator : Behaviour
     private readonly RoutineHandles _trafficHandles = new(2);
 
     /// <summary>Moves the segment to <see cref="Z"/>, and after the next physics step and a frame readies it and tells the placers.</summary>
-    private sealed class SegmentPlacing : RoutineBody
+    private sealed class SegmentPlacing : AfterPhysicsStepBody
     {
         public SeamlessTrackCreator Owner = null!;
         public Track Track = null!;
         public float Z;
 
-        public override bool MoveNext()
+        protected override void Begin() => Track.RepositionByRigidbody(0f, TRACKS_Y_OFFSET, Z);
+
+        protected override void Finish()
         {
-            switch (Step)
-            {
-                case 0:
-                    Step = 1;
-                    Track.RepositionByRigidbody(0f, TRACKS_Y_OFFSET, Z);
-                    Current = WaitForPhysicsStep.Instance;
-                    return true;
-                case 1:
-                    Step = 2;
-                    Current = null;
-                    return true;
-                default:
-                    var track = Track;
-                    Track = null!;
-                    Owner.Placed(track);
-                    return false;
-            }
+            var track = Track;
+            Track = null!;
+            Owner.Placed(track);
         }
     }
 
     /// <summary>After the next physics step and a frame, traffic for the segment at <see cref="Z"/>.</summary>
-    private sealed class SegmentTraffic : RoutineBody
+    private sealed class SegmentTraffic : AfterPhysicsStepBody
     {
         public SeamlessTrackCreator Owner = null!;
         public float Z;
 
-        public override bool MoveNext()
-        {
-            switch (Step)
-            {
-                case 0:
-                    Step = 1;
-                    Current = WaitForPhysicsStep.Instance;
-                    return true;
-                case 1:
-                    Step = 2;
-                    Current = null;
-                    return true;
-                default:
-                    Owner.PlaceTraffic(Z);
-                    return false;
-            }
-        }
+        protected override void Finish() => Owner.PlaceTraffic(Z);
     }
 
     private void Placed(Track track)

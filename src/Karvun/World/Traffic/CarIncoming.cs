@@ -153,28 +153,17 @@ public partial class CarIncoming : Behaviour
     }
 
     /// <summary>After <see cref="Delay"/> seconds, the timer's or the chase's tick every <see cref="Rate"/> seconds.</summary>
-    private sealed class RepeatBody : RoutineBody
+    private sealed class RepeatBody : RepeatingBody
     {
         public CarIncoming Owner = null!;
-        public float Delay, Rate;
+        public float Rate;
         public bool Chasing;
-        private readonly WaitSeconds _wait = new(0f);
 
-        public override bool MoveNext()
+        protected override float Tick()
         {
-            if (Step == 0)
-            {
-                Step = 1;
-                if (Delay > 0f)
-                {
-                    Current = _wait.For(Delay);
-                    return true;
-                }
-            }
             if (Chasing) Owner.UpdateChasing();
             else Owner.UpdateTimer();
-            Current = _wait.For(Rate);
-            return true;
+            return Rate;
         }
     }
 

@@ -108,27 +108,11 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
     private readonly RoutineHandles _resetHandles = new();
 
     /// <summary>After the next physics step and one frame more, the obstacle stands as placed.</summary>
-    private sealed class ResetBody : RoutineBody
+    private sealed class ResetBody : AfterPhysicsStepBody
     {
         public DamageObjectOnHit Owner = null!;
 
-        public override bool MoveNext()
-        {
-            switch (Step)
-            {
-                case 0:
-                    Step = 1;
-                    Current = WaitForPhysicsStep.Instance;
-                    return true;
-                case 1:
-                    Step = 2;
-                    Current = null;
-                    return true;
-                default:
-                    Owner.FinishReset();
-                    return false;
-            }
-        }
+        protected override void Finish() => Owner.FinishReset();
     }
 
     private void FinishReset()

@@ -246,32 +246,16 @@ public class TrafficAI : Behaviour
     private readonly RoutineHandles _scanHandles = new(2);
 
     /// <summary>After <see cref="Delay"/> seconds, a look ahead at the scan rate the car had then.</summary>
-    private sealed class ScanBody : RoutineBody
+    private sealed class ScanBody : RepeatingBody
     {
         public TrafficAI Owner = null!;
-        public float Delay;
         private float _rate;
-        private readonly WaitSeconds _wait = new(0f);
 
-        public override bool MoveNext()
+        protected override float Tick()
         {
-            if (Step == 0)
-            {
-                Step = 1;
-                if (Delay > 0f)
-                {
-                    Current = _wait.For(Delay);
-                    return true;
-                }
-            }
-            if (Step == 1)
-            {
-                Step = 2;
-                _rate = Math.Max(Owner.scanRate, 0.01f);
-            }
+            if (Ticks == 0) _rate = Math.Max(Owner.scanRate, 0.01f);
             Owner.Scan();
-            Current = _wait.For(_rate);
-            return true;
+            return _rate;
         }
     }
 

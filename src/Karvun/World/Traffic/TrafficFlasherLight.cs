@@ -94,26 +94,14 @@ public class TrafficFlasherLight : Behaviour
     }
 
     /// <summary>After <see cref="Delay"/> seconds, one state update every <see cref="UPDATE_RATE"/> seconds.</summary>
-    private sealed class UpdateBody : RoutineBody
+    private sealed class UpdateBody : RepeatingBody
     {
         public TrafficFlasherLight Owner = null!;
-        public float Delay;
-        private readonly WaitSeconds _wait = new(UPDATE_RATE);
 
-        public override bool MoveNext()
+        protected override float Tick()
         {
-            if (Step == 0)
-            {
-                Step = 1;
-                if (Delay > 0f)
-                {
-                    Current = _wait.For(Delay);
-                    return true;
-                }
-            }
             Owner.UpdateState();
-            Current = _wait.For(UPDATE_RATE);
-            return true;
+            return UPDATE_RATE;
         }
     }
 
