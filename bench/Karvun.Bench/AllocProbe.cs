@@ -35,7 +35,7 @@ internal sealed class AllocProbe : EventListener
         bool loaded = false;
         float lastKm = 0f;
         long steadyBytes = 0;
-        int steadyFrames = 0, boxFrames = 0, lateFrames = 0;
+        int steadyFrames = 0, boxFrames = 0, lateFrames = 0, allocatingFrames = 0, collectingFrames = 0;
         long lateBytes = 0;
         long boxBytes = 0;
         SceneManager.sceneLoaded += _ => loaded = true;
@@ -55,6 +55,7 @@ internal sealed class AllocProbe : EventListener
             frame.Clear();
             Karvun.Engine.Objects.AllocationLedger.Bytes = driving ? frame : null;
             long ledgerBefore = Karvun.Engine.Objects.AllocationLedger.OwnBytes;
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             probe.On = driving && !stillBefore;
             host.Frame();
@@ -72,6 +73,8 @@ internal sealed class AllocProbe : EventListener
             }
             steadyBytes += made;
             steadyFrames++;
+            if (made > 0) allocatingFrames++;
+            if (GC.CollectionCount(0) != collections) collectingFrames++;
             // First uses (a pool's growth, a path met for the first time) gather in the first half.
             if (i >= 30000) { lateBytes += made; lateFrames++; }
             Keep(frame);
@@ -80,6 +83,7 @@ internal sealed class AllocProbe : EventListener
         Karvun.Engine.Objects.AllocationLedger.Stop();
         // The samples come about once per 100 KB: the exact figure of the same frames goes with them.
         Console.WriteLine($"steady driving: {steadyFrames} frames, {steadyBytes / (double)Math.Max(1, steadyFrames):F1} bytes per frame; allocation samples by type:");
+        Console.WriteLine($"(frames that allocate anything: {allocatingFrames} of them, {allocatingFrames / (double)Math.Max(1, steadyFrames):P2}; frames that met a collection: {collectingFrames})");
         Console.WriteLine($"(of these the second half of the run: {lateFrames} frames, {lateBytes / (double)Math.Max(1, lateFrames):F1} bytes per frame)");
         Console.WriteLine($"(left out: {boxFrames} frames of the same stretches paused, ending the run or with a message box opening or up, {boxBytes / (double)Math.Max(1, boxFrames):F1} bytes per frame)");
         foreach (var kv in probe.Types.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,5} {kv.Key}");

@@ -88,7 +88,7 @@ internal static class AutoplayBench
             var batches = new int[frames];
             var interfacePixels = new long[frames];
             long steadyBytes = 0;
-            int steadyFrames = 0;
+            int steadyFrames = 0, allocatingFrames = 0, collectingFrames = 0;
             var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             double mainStart = ThreadClock.Milliseconds();
             var wall = Stopwatch.StartNew();
@@ -116,6 +116,7 @@ internal static class AutoplayBench
                 Karvun.Engine.Objects.AllocationLedger.Bytes = Ledger && driving && !stillBefore ? s_ledger : null;
                 if (Ledger) (s_probe ??= new AllocProbe()).On = driving && !stillBefore;
                 long ledgerBefore = Karvun.Engine.Objects.AllocationLedger.OwnBytes;
+                int collections = GC.CollectionCount(0);
                 long a = GC.GetAllocatedBytesForCurrentThread();
                 long t = Stopwatch.GetTimestamp();
                 host.Frame(dt);
@@ -128,8 +129,11 @@ internal static class AutoplayBench
                 if (driving && Driving() && !stillBefore && !gm.Paused && !gm.GameEnded && Core.UI.EzMessageBox.Current is null)
                 {
                     // What the ledger made for itself (a callback met for the first time) is not the game's.
-                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - a - (Karvun.Engine.Objects.AllocationLedger.OwnBytes - ledgerBefore);
+                    long made = GC.GetAllocatedBytesForCurrentThread() - a - (Karvun.Engine.Objects.AllocationLedger.OwnBytes - ledgerBefore);
+                    steadyBytes += made;
                     steadyFrames++;
+                    if (made > 0) allocatingFrames++;
+                    if (GC.CollectionCount(0) != collections) collectingFrames++;
                 }
             }
             wall.Stop();
@@ -178,6 +182,9 @@ internal static class AutoplayBench
             rows.Add(($"autoplay endless run, {mode}, {RunMinutes} simulated min: frames simulated per second", F(frames / wall.Elapsed.TotalSeconds, "F0")));
             rows.Add(($"autoplay endless run, {mode}: simulation time per frame, median / p99 (ms)", F(Ms(ticks[frames / 2]), "F3") + " / " + F(Ms(ticks[(int)(frames * 0.99)]), "F3")));
             rows.Add(($"autoplay endless run, {mode}: bytes allocated per frame in steady driving", F(steadyBytes / (double)Math.Max(1, steadyFrames), "F1")));
+            // The bytes come from a few frames (a box sold, a record saved): how many, and whether
+            // the collector ever had to run while driving.
+            rows.Add(($"autoplay endless run, {mode}: steady frames that allocate anything / that met a collection", $"{F(allocatingFrames / (double)Math.Max(1, steadyFrames), "P2")} / {collectingFrames}"));
             rows.Add(($"autoplay endless run, {mode}: share of frames in steady driving", F(steadyFrames / (double)frames, "P0")));
             rows.Add(($"autoplay endless run, {mode}: distance of the run going on at the end (km)", F(km, "F2")));
             LastHeadlessMedianMs = Ms(ticks[frames / 2]);

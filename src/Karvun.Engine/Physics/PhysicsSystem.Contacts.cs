@@ -48,9 +48,20 @@ internal static partial class PhysicsSystem
         if (s_world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arb)) s_world.Remove(arb);
     }
 
-    // Pairs that ended, kept for the next contacts: a contact begun allocates nothing once these fill.
-    private static readonly Stack<Pair> s_freeTriggerPairs = new(64);
-    private static readonly Stack<Pair> s_freeCollisionPairs = new(64);
+    // Pairs that ended, kept for the next contacts. Each world starts with a stock (a run touches
+    // a few dozen triggers at once and a few bodies), so a contact begun allocates nothing even at
+    // a new peak of contacts.
+    internal const int StockedTriggerPairs = 64, StockedCollisionPairs = 16;
+    private static readonly Stack<Pair> s_freeTriggerPairs = new(2 * StockedTriggerPairs);
+    private static readonly Stack<Pair> s_freeCollisionPairs = new(2 * StockedCollisionPairs);
+
+    internal static int FreePairs(bool trigger) => (trigger ? s_freeTriggerPairs : s_freeCollisionPairs).Count;
+
+    private static void StockPairs()
+    {
+        while (s_freeTriggerPairs.Count < StockedTriggerPairs) s_freeTriggerPairs.Push(new Pair());
+        while (s_freeCollisionPairs.Count < StockedCollisionPairs) s_freeCollisionPairs.Push(new Pair { forA = new Collision(), forB = new Collision() });
+    }
 
     private static Pair Stamp(Dictionary<long, Pair> map, List<Pair> list, Collider x, Collider y)
     {

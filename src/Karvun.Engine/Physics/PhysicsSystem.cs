@@ -78,6 +78,7 @@ internal static partial class PhysicsSystem
         s_triggerList.Clear();
         s_freeTriggerPairs.Clear();
         s_freeCollisionPairs.Clear();
+        StockPairs();
         s_collisionPairs.Clear();
         s_collisionList.Clear();
         s_ownersDirty = false;

@@ -83,6 +83,34 @@ public class ContactTests
     }
 
     [Fact]
+    public void Contacts_begun_take_their_pairs_from_the_world_stock_and_give_them_back_at_the_exit()
+    {
+        using var w = new PhysicsWorld();
+        Assert.Equal(PhysicsSystem.StockedTriggerPairs, PhysicsSystem.FreePairs(trigger: true));
+        Assert.Equal(PhysicsSystem.StockedCollisionPairs, PhysicsSystem.FreePairs(trigger: false));
+        const int zones = 40;
+        for (int i = 0; i < zones; i++) w.Box("zone" + i, Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var mover = w.Box("mover", Vector3.Zero, Vector3.One);
+        w.Body(mover);
+        w.Box("floor under the crate", new Vector3(30f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var crate = w.Box("crate", new Vector3(30f, 0.5f, 0f), Vector3.One);
+        w.Body(crate, gravity: true);
+
+        w.Steps(8);
+        Assert.Equal(zones, Enumerable.Range(0, zones).Sum(i => w.Count("zone" + i, "TriggerEnter", "mover")));
+        Assert.Equal(1, w.Count("crate", "CollisionEnter", "floor under the crate"));
+        Assert.Equal(PhysicsSystem.StockedTriggerPairs - zones, PhysicsSystem.FreePairs(trigger: true));
+        Assert.Equal(PhysicsSystem.StockedCollisionPairs - 1, PhysicsSystem.FreePairs(trigger: false));
+
+        mover.transform.position = new Vector3(-30f, 0f, 0f);
+        crate.transform.position = new Vector3(30f, 20f, 0f);
+        w.Steps(2);
+        Assert.Equal(zones, Enumerable.Range(0, zones).Sum(i => w.Count("zone" + i, "TriggerExit", "mover")));
+        Assert.Equal(PhysicsSystem.StockedTriggerPairs, PhysicsSystem.FreePairs(trigger: true));
+        Assert.Equal(PhysicsSystem.StockedCollisionPairs, PhysicsSystem.FreePairs(trigger: false));
+    }
+
+    [Fact]
     public void A_body_whose_only_collider_is_disabled_falls_through_the_floor_it_stood_on()
     {
         using var w = new PhysicsWorld();
