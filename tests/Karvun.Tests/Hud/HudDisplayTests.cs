@@ -1,5 +1,6 @@
 using System.Numerics;
 using Karvun.Core.State;
+using Karvun.Engine.UI;
 using Karvun.RunUI.Hud;
 using Xunit;
 
@@ -130,6 +131,30 @@ public sealed class HudDisplayTests
         d.ClearInfo();
         d.ShowInfo("flash", true, HUDDisplay.InfoType.Good);
         Assert.Equal("flash", d.InfoText);
+    }
+
+    [Fact]
+    public void Temporary_infos_in_a_row_each_show_and_the_line_hides_a_second_after_the_last()
+    {
+        using var run = new HudFixture();
+        var d = run.Display;
+        var fade = d.InfoLabelTweeners[0];
+        d.ShowInfo("near miss", true, HUDDisplay.InfoType.Good);
+        Assert.Equal("near miss", d.InfoText);
+        run.StepSeconds(0.6f);
+        d.ShowInfo("overtake", true, HUDDisplay.InfoType.Good);
+        Assert.Equal("overtake", d.InfoText);
+        run.StepSeconds(0.7f); // past the first message's second: the line stays up for the second
+        Assert.Equal(UITweener.Direction.Forward, fade.direction);
+        run.StepSeconds(0.5f);
+        Assert.Equal(UITweener.Direction.Reverse, fade.direction);
+
+        // Shown again and again, the line's show-and-hide is the one kept routine.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) d.ShowInfo("overtake", true, HUDDisplay.InfoType.Good);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        run.StepSeconds(1.2f);
+        Assert.Equal(UITweener.Direction.Reverse, fade.direction);
     }
 
     [Theory]

@@ -437,22 +437,46 @@ public partial class HUDDisplay : Behaviour
             return;
         }
         if (_showInfoRoutine is not null) StopRoutine(_showInfoRoutine);
-        _showInfoRoutine = StartRoutine(TemporaryInfo(text));
+        var info = _temporaryInfos.Take();
+        info.Owner = this;
+        info.Text = text;
+        _showInfoRoutine = _temporaryInfoHandles.Start(this, info);
     }
 
-    private IEnumerator TemporaryInfo(string text)
+    // A message comes with nearly every pick-up, sale, near miss and overtake, often on top of the
+    // last: the line's show-and-hide is kept and started again.
+    private readonly RoutineBodies<TemporaryInfo> _temporaryInfos = new();
+    private readonly RoutineHandles _temporaryInfoHandles = new();
+    private static readonly WaitSeconds s_temporaryInfoTime = new(1f);
+
+    /// <summary>Shows <see cref="Text"/> on the info line, and hides the line 1 s later unless a lasting message took it.</summary>
+    private sealed class TemporaryInfo : RoutineBody
     {
-        if (!_disableShowInfoLabel)
+        public HUDDisplay Owner = null!;
+        public string Text = "";
+
+        public override bool MoveNext()
         {
-            SetInfoText(text);
-            foreach (var t in InfoLabelTweeners) if (t.tweenFactor < 1f) t.PlayForward();
+            var o = Owner;
+            if (Step == 0)
+            {
+                if (!o._disableShowInfoLabel)
+                {
+                    o.SetInfoText(Text);
+                    foreach (var t in o.InfoLabelTweeners) if (t.tweenFactor < 1f) t.PlayForward();
+                }
+                Step = 1;
+                Current = s_temporaryInfoTime;
+                return true;
+            }
+            if (!o._disableShowInfoLabel)
+            {
+                foreach (var t in o.InfoLabelTweeners) if (t.tweenFactor > 0f) t.PlayReverse();
+            }
+            o._showInfoRoutine = null;
+            Text = "";
+            return false;
         }
-        yield return new WaitSeconds(1f);
-        if (!_disableShowInfoLabel)
-        {
-            foreach (var t in InfoLabelTweeners) if (t.tweenFactor > 0f) t.PlayReverse();
-        }
-        _showInfoRoutine = null;
     }
 
     public void ShowInfoContinual(string text)
