@@ -20,6 +20,7 @@ internal static partial class PhysicsSystem
     {
         if (dt <= 0f) return;
         var world = JWorld;
+        if (!t_narrowPhaseReady) ReadyNarrowPhase();
         PrepareBodies(dt);
         for (int i = 0; i < s_colliders.Count; i++) UpdateCollider(s_colliders[i]);
         s_ownersDirty = false;
@@ -44,6 +45,33 @@ internal static partial class PhysicsSystem
         FindCollisionPairs();
         Dispatch(s_triggerPairs, s_triggerList, trigger: true);
         Dispatch(s_collisionPairs, s_collisionList, trigger: false);
+    }
+
+    // The physics library keeps a penetration solver per thread and makes it, with about 36 KB of
+    // tables, on the thread's first deep contact: minutes into a drive. One query of two
+    // overlapping cubes at the first step makes it there instead. The cubes are support functions
+    // of our own, not the library's shapes, whose ids would shift those of every shape after them.
+    [ThreadStatic] private static bool t_narrowPhaseReady;
+
+    internal static bool NarrowPhaseReady => t_narrowPhaseReady;
+
+    private readonly struct UnitCube : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) =>
+            result = new JVector(direction.X >= 0f ? 0.5f : -0.5f, direction.Y >= 0f ? 0.5f : -0.5f, direction.Z >= 0f ? 0.5f : -0.5f);
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    internal static void ReadyNarrowPhase()
+    {
+        var cube = new UnitCube();
+        var turn = JQuaternion.Identity;
+        var at = JVector.Zero;
+        var beside = new JVector(0.1f, 0.05f, 0f);
+        NarrowPhase.MprEpa(cube, cube, turn, turn, at, beside, out _, out _, out _, out _, 0.04f);
+        NarrowPhase.Collision(cube, cube, turn, turn, at, beside, out _, out _, out _, out _);
+        t_narrowPhaseReady = true;
     }
 
     private static void PrepareBodies(float dt)
