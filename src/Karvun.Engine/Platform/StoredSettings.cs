@@ -173,6 +173,14 @@ public static class StoredSettings
     }
 
     public static void SetString(string key, string value) => Set(key, StringElement(value ?? ""));
+
+    /// <summary>Stores a text given as UTF-8 (a large one, such as the save store): the same value as <see cref="SetString"/> of its string, without making the string.</summary>
+    public static void SetUtf8String(string key, ReadOnlySpan<byte> utf8)
+    {
+        var buffer = KeptBuffer(utf8.Length + 2);
+        using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(utf8);
+        Set(key, Parsed(buffer));
+    }
     public static void SetInt(string key, int value) => Set(key, NumberElement(value));
     public static void SetFloat(string key, float value) =>
         Set(key, float.IsFinite(value)
@@ -183,16 +191,28 @@ public static class StoredSettings
     // serializer's first use costs a launch 50 to 150 ms of setting itself up, for a number or a text.
     private static JsonElement StringElement(string value)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(value.Length + 2);
+        var buffer = KeptBuffer(value.Length + 2);
         using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(value);
         return Parsed(buffer);
     }
 
     private static JsonElement NumberElement(int value)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16);
+        var buffer = KeptBuffer(16);
         using (var w = new Utf8JsonWriter(buffer)) w.WriteNumberValue(value);
         return Parsed(buffer);
+    }
+
+    // A value's text and the file's are written into buffers each thread keeps: the save store's
+    // text, set and written at every save, would otherwise make its size in garbage several times.
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? t_valueBuffer;
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? t_fileBuffer;
+
+    private static System.Buffers.ArrayBufferWriter<byte> KeptBuffer(int sizeHint)
+    {
+        var buffer = t_valueBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(Math.Max(256, sizeHint));
+        buffer.ResetWrittenCount();
+        return buffer;
     }
 
     private static JsonElement Parsed(System.Buffers.ArrayBufferWriter<byte> buffer)
@@ -233,8 +253,9 @@ public static class StoredSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(s_path)!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+            var text = t_fileBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
+            text.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = false }))
             {
                 w.WriteStartObject();
                 foreach (var (k, v) in s_values)
@@ -243,7 +264,11 @@ public static class StoredSettings
                     v.WriteTo(w);
                 }
                 w.WriteEndObject();
-                w.Flush();
+            }
+            // Written whole from the kept text: the stream needs no buffer of its own.
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(text.WrittenSpan);
                 stream.Flush(true);
             }
             BeforeRename?.Invoke(tmp);

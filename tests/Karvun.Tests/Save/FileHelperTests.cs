@@ -24,6 +24,55 @@ public class FileHelperTests
         return JsonConvert.DeserializeObject<Dictionary<string, string>>(json)!;
     }
 
+    public static TheoryData<string, string[]> StoreTables => new()
+    {
+        { "empty", [] },
+        { "one entry", ["Menu.data", "{\"HasRated\":false,\"errorCount\":0,\"FirstRun\":false}"] },
+        { "Farsi, quotes, controls", ["Profile.data", "{\"UserName\":\"راننده \\\"کاروان\\\"\",\"t\":\"a\\nb\\u0001\"}", "نام", "<>&'+/="] },
+        { "a block's length", ["k", new string('x', 5)] },
+        { "large", ["Awards.data", string.Concat(Enumerable.Range(0, 4000).Select(i => $"{{\"id\":{i},\"n\":\"جایزه {i}\"}},")), "Cars.data", new string('€', 20000)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreTables))]
+    public void The_store_text_is_the_base64_of_the_cipher_of_the_table_s_json_as_before_and_stored_the_same(string _, string[] pairs)
+    {
+        using var h = new DataTestHost();
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < pairs.Length; i += 2) table[pairs[i]] = pairs[i + 1];
+        string password = GameManager.Instance.UserName + DataTestHost.TestSuffix;
+
+        // The text as the store has always been made: serializer, UTF-16, cipher, Base64.
+        var json = JsonConvert.SerializeObject(table, Karvun.Core.Types.JsonGlobalSetting.DefaultSetting);
+        var expected = Convert.ToBase64String(SecurityHelper.Encrypt(Encoding.Unicode.GetBytes(json), password));
+
+        // Twice: the second call reuses the buffers the first grew, and a small table after a large
+        // one must not carry the large one's tail.
+        for (int round = 0; round < 2; round++)
+        {
+            var text = Encoding.ASCII.GetString(FileHelper.StoreText(table, password));
+            Assert.Equal(expected, text);
+        }
+        FileHelper.StoreText(new Dictionary<string, string> { ["big"] = new string('z', 30000) }, password);
+        Assert.Equal(expected, Encoding.ASCII.GetString(FileHelper.StoreText(table, password)));
+
+        // Each entry's own text is the serializer's, whatever was written before it.
+        foreach (var entry in new object[] { new MenusData.Data(), table, new MenusData.Data { HasRated = true, errorCount = 3 } })
+            Assert.Equal(FileHelper.ConvertToJson(entry), FileHelper.EntryJson(entry));
+
+        // Set from its UTF-8 bytes, the stored value reads back, checks and writes as the string did.
+        StoredSettings.SetUtf8String("from bytes", Encoding.ASCII.GetBytes(expected));
+        StoredSettings.SetString("from text", expected);
+        Assert.Equal(expected, StoredSettings.GetString("from bytes"));
+        Assert.Equal(FileHelper.Check(expected), FileHelper.Check(StoredSettings.GetString("from bytes")));
+        Assert.True(StoredSettings.Save());
+        var file = File.ReadAllText(Path.Combine(Application.persistentDataPath, StoredSettings.FileName));
+        int a = file.IndexOf("\"from bytes\":", StringComparison.Ordinal), b = file.IndexOf("\"from text\":", StringComparison.Ordinal);
+        Assert.True(a >= 0 && b >= 0);
+        string Value(int at) => file[(file.IndexOf(':', at) + 1)..(file.IndexOf('"', file.IndexOf(':', at) + 2) + 1)];
+        Assert.Equal(Value(b), Value(a));
+    }
+
     [Fact]
     public void Each_scene_s_save_agent_leaves_one_write_on_the_level_change_not_one_each()
     {

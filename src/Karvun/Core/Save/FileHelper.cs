@@ -107,14 +107,12 @@ public static class FileHelper
         {
             if (!unit.MustWriteToDisk) continue;
             // An entry found unreadable in this launch keeps its stored text until the next one.
-            if (!keptEntries.Contains(name)) diskFiles[name] = ConvertToJson(unit.obj);
+            if (!keptEntries.Contains(name)) diskFiles[name] = EntryJson(unit.obj);
             unit.NotifWritten();
         }
-        var json = JsonConvert.SerializeObject(diskFiles, JsonGlobalSetting.DefaultSetting);
-        var cipher = SecurityHelper.Encrypt(Encoding.Unicode.GetBytes(json), Password);
-        var stored = Convert.ToBase64String(cipher);
-        var check = Check(stored);
-        StoredSettings.SetString(StoredKey, stored);
+        var stored = StoreText(diskFiles, Password);
+        var check = Convert.ToHexStringLower(SHA256.HashData(stored));
+        StoredSettings.SetUtf8String(StoredKey, stored);
         StoredSettings.SetString(CheckKey, check);
         StoredSettings.CopyKey(StoredKey, GoodKey);
         StoredSettings.SetString(GoodCheckKey, check);
@@ -125,6 +123,55 @@ public static class FileHelper
         }
         Log.Info("Written To Disk");
         _mustWriteToDisk = false;
+    }
+
+    // The store's text is made at every save (an award, a record, a purchase) in buffers kept
+    // between saves: its JSON, the JSON's UTF-16 bytes, their cipher and its Base64 would each
+    // otherwise be garbage of the store's size.
+    private static readonly StringBuilder s_storeJson = new(4096);
+    private static readonly StringWriter s_storeJsonWriter = new(s_storeJson, System.Globalization.CultureInfo.InvariantCulture);
+    private static JsonSerializer? s_storeSerializer;
+    private static byte[] s_storeBytes = new byte[4096];
+    private static byte[] s_storeBase64 = new byte[4096];
+
+    /// <summary>
+    /// The stored text of a table enciphered with <paramref name="password"/>, as ASCII: Base64 of the
+    /// cipher of the table's JSON in UTF-16. Valid until the next call.
+    /// </summary>
+    internal static ReadOnlySpan<byte> StoreText(Dictionary<string, string> table, string password)
+    {
+        s_storeJson.Clear();
+        var serializer = s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
+        using (var w = new JsonTextWriter(s_storeJsonWriter) { Formatting = serializer.Formatting, CloseOutput = false })
+        {
+            serializer.Serialize(w, table);
+        }
+        int plain = s_storeJson.Length * 2;
+        int cipherLength = Rijndael256.CipherLength(plain);
+        if (s_storeBytes.Length < cipherLength) s_storeBytes = new byte[Math.Max(cipherLength, s_storeBytes.Length * 2)];
+        int at = 0;
+        foreach (var chunk in s_storeJson.GetChunks()) at += Encoding.Unicode.GetBytes(chunk.Span, s_storeBytes.AsSpan(at));
+        var (key, iv) = SecurityHelper.Derive(password);
+        int length = Rijndael256.EncryptCbc(s_storeBytes.AsSpan(0, at), key, iv, s_storeBytes);
+        int base64Length = System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(length);
+        if (s_storeBase64.Length < base64Length) s_storeBase64 = new byte[Math.Max(base64Length, s_storeBase64.Length * 2)];
+        System.Buffers.Text.Base64.EncodeToUtf8(s_storeBytes.AsSpan(0, length), s_storeBase64, out _, out int written);
+        return s_storeBase64.AsSpan(0, written);
+    }
+
+    private static readonly StringBuilder s_entryJson = new(1024);
+    private static readonly StringWriter s_entryJsonWriter = new(s_entryJson, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The text <see cref="ConvertToJson(object)"/> gives, made in a kept buffer: only the entry's string is new.</summary>
+    internal static string EntryJson(object obj)
+    {
+        s_entryJson.Clear();
+        var serializer = s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
+        using (var w = new JsonTextWriter(s_entryJsonWriter) { Formatting = serializer.Formatting, CloseOutput = false })
+        {
+            serializer.Serialize(w, obj);
+        }
+        return s_entryJson.ToString();
     }
 
     public static string ConvertToJson(object obj) => JsonConvert.SerializeObject(obj, Formatting.None, JsonGlobalSetting.DefaultSetting);

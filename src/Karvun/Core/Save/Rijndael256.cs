@@ -119,19 +119,35 @@ internal static class Rijndael256
 
     public static byte[] EncryptCbc(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv)
     {
+        var output = new byte[CipherLength(plain.Length)];
+        EncryptCbc(plain, key, iv, output);
+        return output;
+    }
+
+    /// <summary>The length of the cipher of <paramref name="plainLength"/> bytes: the padding always adds 1 to 32 bytes.</summary>
+    public static int CipherLength(int plainLength) => plainLength + BlockSize - plainLength % BlockSize;
+
+    /// <summary>
+    /// Enciphers into the start of <paramref name="into"/>, which needs <see cref="CipherLength"/>
+    /// bytes and may be <paramref name="plain"/>'s own buffer; returns the cipher's length.
+    /// </summary>
+    public static int EncryptCbc(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> key, ReadOnlySpan<byte> iv, Span<byte> into)
+    {
         if (iv.Length != BlockSize) throw new CryptographicException("The vector must be 32 bytes");
+        int length = CipherLength(plain.Length);
+        if (into.Length < length) throw new ArgumentException($"The cipher needs {length} bytes", nameof(into));
         var rk = ExpandKey(key);
-        int pad = BlockSize - plain.Length % BlockSize;
-        var output = new byte[plain.Length + pad];
+        int pad = length - plain.Length;
+        var output = into[..length];
         plain.CopyTo(output);
-        output.AsSpan(plain.Length).Fill((byte)pad);
+        output[plain.Length..].Fill((byte)pad);
         Span<uint> s = stackalloc uint[Nb];
         Span<uint> t = stackalloc uint[Nb];
         Span<uint> chain = stackalloc uint[Nb];
         for (int c = 0; c < Nb; c++) chain[c] = BinaryPrimitives.ReadUInt32BigEndian(iv[(4 * c)..]);
         for (int off = 0; off < output.Length; off += BlockSize)
         {
-            var block = output.AsSpan(off, BlockSize);
+            var block = output.Slice(off, BlockSize);
             for (int c = 0; c < Nb; c++) s[c] = BinaryPrimitives.ReadUInt32BigEndian(block[(4 * c)..]) ^ chain[c] ^ rk[c];
             for (int r = 1; r < Rounds; r++)
             {
@@ -155,7 +171,7 @@ internal static class Rijndael256
                 chain[c] = t[c];
             }
         }
-        return output;
+        return length;
     }
 
     /// <summary>Fails with a <see cref="CryptographicException"/> when the length or the padding does not check out.</summary>
