@@ -177,9 +177,14 @@ public static class StoredSettings
     /// <summary>Stores a text given as UTF-8 (a large one, such as the save store): the same value as <see cref="SetString"/> of its string, without making the string.</summary>
     public static void SetUtf8String(string key, ReadOnlySpan<byte> utf8)
     {
-        var buffer = KeptBuffer(utf8.Length + 2);
-        using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(utf8);
-        Set(key, Parsed(buffer));
+        JsonElement value;
+        lock (s_bufferLock)
+        {
+            var buffer = KeptBuffer(utf8.Length + 2);
+            using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(utf8);
+            value = Parsed(buffer);
+        }
+        Set(key, value);
     }
     public static void SetInt(string key, int value) => Set(key, NumberElement(value));
     public static void SetFloat(string key, float value) =>
@@ -191,28 +196,50 @@ public static class StoredSettings
     // serializer's first use costs a launch 50 to 150 ms of setting itself up, for a number or a text.
     private static JsonElement StringElement(string value)
     {
-        var buffer = KeptBuffer(value.Length + 2);
-        using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(value);
-        return Parsed(buffer);
+        lock (s_bufferLock)
+        {
+            var buffer = KeptBuffer(value.Length + 2);
+            using (var w = new Utf8JsonWriter(buffer)) w.WriteStringValue(value);
+            return Parsed(buffer);
+        }
     }
 
     private static JsonElement NumberElement(int value)
     {
-        var buffer = KeptBuffer(16);
-        using (var w = new Utf8JsonWriter(buffer)) w.WriteNumberValue(value);
-        return Parsed(buffer);
+        lock (s_bufferLock)
+        {
+            var buffer = KeptBuffer(16);
+            using (var w = new Utf8JsonWriter(buffer)) w.WriteNumberValue(value);
+            return Parsed(buffer);
+        }
     }
 
-    // A value's text and the file's are written into buffers each thread keeps: the save store's
-    // text, set and written at every save, would otherwise make its size in garbage several times.
-    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? t_valueBuffer;
-    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? t_fileBuffer;
+    // A value's text and the file's are written into kept buffers: the save store's text, set and
+    // written at every save, would otherwise make its size in garbage several times.
+    private static readonly object s_bufferLock = new();
+    private static readonly System.Buffers.ArrayBufferWriter<byte> s_valueBuffer = new(256);
+    private static readonly System.Buffers.ArrayBufferWriter<byte> s_fileBuffer = new(4096);
 
     private static System.Buffers.ArrayBufferWriter<byte> KeptBuffer(int sizeHint)
     {
-        var buffer = t_valueBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(Math.Max(256, sizeHint));
-        buffer.ResetWrittenCount();
-        return buffer;
+        s_valueBuffer.ResetWrittenCount();
+        s_valueBuffer.GetSpan(sizeHint);
+        return s_valueBuffer;
+    }
+
+    /// <summary>
+    /// Grows the kept buffers for a value of about <paramref name="valueBytes"/> bytes and the file
+    /// around it, so that the first save of a launch does not grow them (a worker calls it at load).
+    /// </summary>
+    public static void ReserveText(int valueBytes)
+    {
+        lock (s_bufferLock)
+        {
+            s_valueBuffer.ResetWrittenCount();
+            s_valueBuffer.GetSpan(valueBytes + valueBytes / 8 + 16);
+            s_fileBuffer.ResetWrittenCount();
+            s_fileBuffer.GetSpan(2 * (valueBytes + valueBytes / 8) + 4096);
+        }
     }
 
     private static JsonElement Parsed(System.Buffers.ArrayBufferWriter<byte> buffer)
@@ -253,21 +280,22 @@ public static class StoredSettings
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(s_path)!);
-            var text = t_fileBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(4096);
-            text.ResetWrittenCount();
-            using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = false }))
+            lock (s_bufferLock)
             {
-                w.WriteStartObject();
-                foreach (var (k, v) in s_values)
+                var text = s_fileBuffer;
+                text.ResetWrittenCount();
+                using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = false }))
                 {
-                    w.WritePropertyName(k);
-                    v.WriteTo(w);
+                    w.WriteStartObject();
+                    foreach (var (k, v) in s_values)
+                    {
+                        w.WritePropertyName(k);
+                        v.WriteTo(w);
+                    }
+                    w.WriteEndObject();
                 }
-                w.WriteEndObject();
-            }
-            // Written whole from the kept text: the stream needs no buffer of its own.
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
+                // Written whole from the kept text: the stream needs no buffer of its own.
+                using var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
                 stream.Write(text.WrittenSpan);
                 stream.Flush(true);
             }

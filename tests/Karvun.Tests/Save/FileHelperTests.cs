@@ -73,6 +73,30 @@ public class FileHelperTests
         Assert.Equal(Value(b), Value(a));
     }
 
+    private sealed class WarmProbe
+    {
+        public static int Made;
+        public WarmProbe() => Interlocked.Increment(ref Made);
+        public List<int> Values { get; set; } = [];
+    }
+
+    [Fact]
+    public void Reading_an_entry_readies_writing_its_type_once_on_a_worker_from_a_copy()
+    {
+        using var h = new DataTestHost();
+        var held = FileHelper.ReadFromMasterFile<WarmProbe>("WarmProbe.data");
+        var warming = FileHelper.LastWarming;
+        Assert.NotNull(warming);
+        Assert.True(SpinWait.SpinUntil(() => warming!.IsCompleted, TimeSpan.FromSeconds(10)));
+        // The worker wrote a copy of its own: the entry the game holds is one object, the copy another.
+        Assert.Equal(2, WarmProbe.Made);
+        Assert.Empty(held.Values);
+
+        FileHelper.ReadFromMasterFile<WarmProbe>("WarmProbe.data");
+        Assert.Same(warming, FileHelper.LastWarming);
+        Assert.Equal(3, WarmProbe.Made); // the second read's new entry; no second readiness
+    }
+
     [Fact]
     public void Each_scene_s_save_agent_leaves_one_write_on_the_level_change_not_one_each()
     {

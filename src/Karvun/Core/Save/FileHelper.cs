@@ -79,9 +79,39 @@ public static class FileHelper
                 throw;
             }
             ramFiles[key] = new DataUnit(obj, false);
+            WarmWriting<T>(text);
             return obj;
         }
+        WarmWriting<T>(null);
         return new T();
+    }
+
+    /// <summary>Entry types whose writing was readied, or is being readied (tests read it).</summary>
+    private static readonly HashSet<Type> s_warmedTypes = new();
+
+    internal static Task? LastWarming { get; private set; }
+
+    /// <summary>
+    /// Readies the writing of an entry type on a worker, once per type: the serializer's first write
+    /// of a type builds its members' readers, tens of KB per type, and the first save of a launch,
+    /// often an award granted while driving, would build them all at once. The worker writes a
+    /// copy read from <paramref name="text"/> (or a new entry), never the entry the game holds.
+    /// </summary>
+    private static void WarmWriting<T>(string? text) where T : class, new()
+    {
+        if (!s_warmedTypes.Add(typeof(T))) return;
+        LastWarming = Task.Run(() =>
+        {
+            try
+            {
+                var copy = text is null ? new T() : ConvertFromJson<T>(text) ?? new T();
+                ConvertToJson(copy);
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException)
+            {
+                // Only a readiness: the entry's own read has already said what was wrong with it.
+            }
+        });
     }
 
     public static void WriteToMasterFile<T>(T data, string key) where T : class
@@ -98,6 +128,14 @@ public static class FileHelper
     public static void WriteToDisk()
     {
         if (!_mustWriteToDisk) return;
+        lock (s_writeLock) WriteToDiskLocked();
+    }
+
+    // The kept buffers of the store's text; a worker sizes them at load.
+    private static readonly object s_writeLock = new();
+
+    private static void WriteToDiskLocked()
+    {
         if (!SaveStoreKeys.Available)
         {
             Log.Error("The save store is not written: its keys are not configured");
@@ -138,6 +176,25 @@ public static class FileHelper
     /// The stored text of a table enciphered with <paramref name="password"/>, as ASCII: Base64 of the
     /// cipher of the table's JSON in UTF-16. Valid until the next call.
     /// </summary>
+    /// <summary>Sizes the store's kept buffers for a stored text of <paramref name="storedLength"/> characters, off the main thread.</summary>
+    private static void ReserveWrite(int storedLength)
+    {
+        LastReserve = Task.Run(() =>
+        {
+            int cipher = storedLength / 4 * 3 + 64;
+            lock (s_writeLock)
+            {
+                s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
+                if (s_storeBytes.Length < cipher) s_storeBytes = new byte[cipher];
+                if (s_storeBase64.Length < storedLength + 64) s_storeBase64 = new byte[storedLength + 64];
+                s_storeJson.EnsureCapacity(cipher / 2);
+            }
+            StoredSettings.ReserveText(storedLength + 64);
+        });
+    }
+
+    internal static Task? LastReserve { get; private set; }
+
     internal static ReadOnlySpan<byte> StoreText(Dictionary<string, string> table, string password)
     {
         s_storeJson.Clear();
@@ -300,6 +357,7 @@ public static class FileHelper
         var stored = StoredSettings.GetString(StoredKey);
         var good = StoredSettings.GetString(GoodKey);
         if (stored.Length == 0 && good.Length == 0) return;
+        ReserveWrite(Math.Max(stored.Length, good.Length));
         if (stored.Length > 0)
         {
             var storedCheck = StoredSettings.GetString(CheckKey);
