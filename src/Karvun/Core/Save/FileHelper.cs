@@ -177,6 +177,8 @@ public static class FileHelper
     /// cipher of the table's JSON in UTF-16. Valid until the next call.
     /// </summary>
     /// <summary>Sizes the store's kept buffers for a stored text of <paramref name="storedLength"/> characters, off the main thread.</summary>
+    private const int FreshStoreChars = 32 * 1024;
+
     private static void ReserveWrite(int storedLength)
     {
         LastReserve = Task.Run(() =>
@@ -184,7 +186,10 @@ public static class FileHelper
             int cipher = storedLength / 4 * 3 + 64;
             lock (s_writeLock)
             {
-                s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
+                var serializer = s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
+                // The table's own type is written once here too, apart from the kept text.
+                using (var w = new JsonTextWriter(new StringWriter(System.Globalization.CultureInfo.InvariantCulture)))
+                    serializer.Serialize(w, new Dictionary<string, string>(StringComparer.Ordinal) { ["k"] = "v" });
                 if (s_storeBytes.Length < cipher) s_storeBytes = new byte[cipher];
                 if (s_storeBase64.Length < storedLength + 64) s_storeBase64 = new byte[storedLength + 64];
                 s_storeJson.EnsureCapacity(cipher / 2);
@@ -356,8 +361,9 @@ public static class FileHelper
     {
         var stored = StoredSettings.GetString(StoredKey);
         var good = StoredSettings.GetString(GoodKey);
+        // A new profile's store grows to some 20,000 characters within its first runs.
+        ReserveWrite(Math.Max(FreshStoreChars, Math.Max(stored.Length, good.Length)));
         if (stored.Length == 0 && good.Length == 0) return;
-        ReserveWrite(Math.Max(stored.Length, good.Length));
         if (stored.Length > 0)
         {
             var storedCheck = StoredSettings.GetString(CheckKey);
