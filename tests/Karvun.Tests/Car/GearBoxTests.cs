@@ -135,15 +135,21 @@ public class GearBoxTests
         box.SetUp(Table(), 220f);
         Assert.Same(truck, box.Tree);
 
-        // Taken back, they choose as ranges built afresh do.
+        // The next run's car takes them back too: each run makes its car anew.
+        var nextRun = new GearBox();
+        nextRun.SetUp(Table(), 140f);
+        Assert.Same(car, nextRun.Tree);
+
+        // Taken back, they choose as built: a gear is kept inside its range, then the lowest that holds the speed.
         box.SetUp(Table(), 140f);
-        var fresh = new GearBox();
-        fresh.SetUp(Table(), 140f);
-        foreach (float kmh in new[] { 0f, 39.9f, 45f, 95f, 60f, 10f, 1399f })
+        var speeds = new[] { 0f, 39.9f, 45f, 95f, 60f, 10f, 1399f };
+        int[] gears = [0, 0, 1, 2, 2, 0, 2];
+        for (int i = 0; i < speeds.Length; i++)
         {
-            box.Update(kmh);
-            fresh.Update(kmh);
-            Assert.Equal(fresh.Info.currentGearIndex, box.Info.currentGearIndex);
+            box.Update(speeds[i]);
+            nextRun.Update(speeds[i]);
+            Assert.Equal(gears[i], box.Info.currentGearIndex);
+            Assert.Equal(gears[i], nextRun.Info.currentGearIndex);
         }
 
         // A table that differs anywhere is built anew.

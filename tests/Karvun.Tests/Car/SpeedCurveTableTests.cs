@@ -93,5 +93,14 @@ public class SpeedCurveTableTests
         Assert.NotSame(before, table.Tree);
         Assert.True(table.TryFindTime(38f, 150f, out float bent));
         Assert.Equal(MathF.Sqrt(38f / 150f), bent, 1e-2f);
+
+        // The next run's car, made anew, takes back the trees cut for the last one.
+        var nextRun = new SpeedCurveTable();
+        nextRun.Rebuild(truck, 1f, 90f);
+        Assert.Same(truckTree, nextRun.Tree);
+        nextRun.Rebuild(car, 1f, 140f);
+        Assert.Same(carTree, nextRun.Tree);
+        Assert.True(nextRun.TryFindTime(70.3f, 140f, out float again));
+        Assert.Equal(mid, again);
     }
 }

@@ -62,35 +62,42 @@ public sealed class GearBox
             _bounds[2 * i] = i == 0 ? -1f : gear.minSpeed;
             _bounds[2 * i + 1] = i > 0 && i == gears.Length - 1 ? gear.maxSpeed * TopGearReach : gear.maxSpeed;
         }
-        for (int k = 0; k < _kept.Count; k++)
+        lock (s_kept) Build(gears.Length);
+        return gears;
+    }
+
+    private void Build(int gearCount)
+    {
+        var all = s_kept;
+        for (int k = 0; k < all.Count; k++)
         {
-            var kept = _kept[k];
+            var kept = all[k];
             if (!kept.Bounds.AsSpan().SequenceEqual(_bounds)) continue;
-            _kept.RemoveAt(k);
-            _kept.Insert(0, kept);
+            all.RemoveAt(k);
+            all.Insert(0, kept);
             _ranges = kept.Ranges;
             Tree = kept.Tree;
-            return gears;
+            return;
         }
 
         var tree = new IntervalTree<int, float>();
-        _ranges = new Interval<int, float>[gears.Length];
-        for (int i = 0; i < gears.Length; i++)
+        _ranges = new Interval<int, float>[gearCount];
+        for (int i = 0; i < gearCount; i++)
         {
             var range = new Interval<int, float>(_bounds[2 * i], _bounds[2 * i + 1], i);
             _ranges[i] = range;
             tree.AddInterval(range);
         }
         Tree = tree;
-        if (_kept.Count == KeptTables) _kept.RemoveAt(KeptTables - 1);
-        _kept.Insert(0, new Kept((float[])_bounds.Clone(), _ranges, tree));
-        return gears;
+        if (all.Count == KeptTables) all.RemoveAt(KeptTables - 1);
+        all.Insert(0, new Kept((float[])_bounds.Clone(), _ranges, tree));
     }
 
     // The ranges last built, newest first: a car set up again with ranges it had (each restart,
-    // each power-up truck and its end) takes them back instead of building them anew.
-    private const int KeptTables = 4;
-    private readonly List<Kept> _kept = new(KeptTables);
+    // each power-up truck and its end) takes them back instead of building them anew. They are
+    // shared by all cars, as each run makes its car anew; ranges and trees are only read.
+    private const int KeptTables = 8;
+    private static readonly List<Kept> s_kept = new(KeptTables);
     private float[] _bounds = [];
 
     private sealed record Kept(float[] Bounds, Interval<int, float>[] Ranges, IntervalTree<int, float> Tree);

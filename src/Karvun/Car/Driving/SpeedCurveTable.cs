@@ -21,9 +21,10 @@ public sealed class SpeedCurveTable
 
     // The trees last cut, newest first, with the curve's samples each was cut from: a car set up
     // again with a curve and top speed it had (each restart, each power-up truck and its end)
-    // takes its tree back instead of building it anew.
-    private const int KeptCuts = 4;
-    private readonly List<Cut> _cuts = new(KeptCuts);
+    // takes its tree back instead of building it anew. They are shared by all cars, as each run
+    // makes its car anew; a tree is only read once built.
+    private const int KeptCuts = 8;
+    private static readonly List<Cut> s_cuts = new(KeptCuts);
     private float[] _taken = new float[SegmentCount + 1];
 
     private sealed class Cut(float[] samples, float step, float maxKmh, IntervalTree<MinMax, float> tree)
@@ -42,21 +43,27 @@ public sealed class SpeedCurveTable
     {
         float step = lastKeyTime / SegmentCount;
         for (int i = 0; i <= SegmentCount; i++) _taken[i] = curve(step * i);
-        for (int i = 0; i < _cuts.Count; i++)
+        lock (s_cuts) TakeOrCut(step, maxSpeedKmh);
+    }
+
+    private void TakeOrCut(float step, float maxSpeedKmh)
+    {
+        var cuts = s_cuts;
+        for (int i = 0; i < cuts.Count; i++)
         {
-            var cut = _cuts[i];
+            var cut = cuts[i];
             if (!cut.Matches(_taken, step, maxSpeedKmh)) continue;
-            _cuts.RemoveAt(i);
-            _cuts.Insert(0, cut);
+            cuts.RemoveAt(i);
+            cuts.Insert(0, cut);
             Tree = cut.Tree;
             return;
         }
         var samples = _taken;
         // The samples of a cut dropped for this one hold the next call's.
-        if (_cuts.Count == KeptCuts)
+        if (cuts.Count == KeptCuts)
         {
-            _taken = _cuts[KeptCuts - 1].Samples;
-            _cuts.RemoveAt(KeptCuts - 1);
+            _taken = cuts[KeptCuts - 1].Samples;
+            cuts.RemoveAt(KeptCuts - 1);
         }
         else
         {
@@ -75,7 +82,7 @@ public sealed class SpeedCurveTable
         }
         tree.Build();
         Tree = tree;
-        _cuts.Insert(0, new Cut(samples, step, maxSpeedKmh, tree));
+        cuts.Insert(0, new Cut(samples, step, maxSpeedKmh, tree));
     }
 
     /// <summary>
