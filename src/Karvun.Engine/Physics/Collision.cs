@@ -34,6 +34,14 @@ public sealed class Collision
 
     public int contactCount => _count;
 
+    /// <summary>Lets go of the last contact's objects (a new world begins).</summary>
+    internal void Forget()
+    {
+        collider = null!;
+        rigidbody = null;
+        _count = 0;
+    }
+
     /// <summary>A fresh array of the contact points (empty on exit).</summary>
     public ContactPoint[] contacts
     {

@@ -48,17 +48,33 @@ internal static partial class PhysicsSystem
         if (s_world.GetArbiter(Math.Min(ia, ib), Math.Max(ia, ib), out var arb)) s_world.Remove(arb);
     }
 
-    // Pairs that ended, kept for the next contacts. Each world starts with a stock (a run touches
-    // a few dozen triggers at once and a few bodies), so a contact begun allocates nothing even at
-    // a new peak of contacts.
-    internal const int StockedTriggerPairs = 64, StockedCollisionPairs = 16;
+    // Pairs that ended, kept for the next contacts. Each world starts with a stock, so that a
+    // contact begun allocates nothing even at a new peak of contacts: with traffic times 8 a road
+    // holds some 320 trigger contacts at once (lane sensors on kerbs, coins on segments) and 60
+    // touching bodies.
+    internal const int StockedTriggerPairs = 384, StockedCollisionPairs = 96;
     private static readonly Stack<Pair> s_freeTriggerPairs = new(2 * StockedTriggerPairs);
     private static readonly Stack<Pair> s_freeCollisionPairs = new(2 * StockedCollisionPairs);
 
     internal static int FreePairs(bool trigger) => (trigger ? s_freeTriggerPairs : s_freeCollisionPairs).Count;
 
+    private static void Forget(Pair p)
+    {
+        p.a = p.b = null!;
+        p.ownerA = p.ownerB = null;
+        if (p.forA is not null) p.forA.Forget();
+        if (p.forB is not null) p.forB.Forget();
+    }
+
+    /// <summary>Tops the free pairs up to the stock, and gives back what an earlier world's peak left above it.</summary>
     private static void StockPairs()
     {
+        while (s_freeTriggerPairs.Count > StockedTriggerPairs) s_freeTriggerPairs.Pop();
+        while (s_freeCollisionPairs.Count > StockedCollisionPairs) s_freeCollisionPairs.Pop();
+        // A pair keeps its last contact's colliders until it serves again: none may hold on to the
+        // last world's objects.
+        foreach (var p in s_freeTriggerPairs) Forget(p);
+        foreach (var p in s_freeCollisionPairs) Forget(p);
         while (s_freeTriggerPairs.Count < StockedTriggerPairs) s_freeTriggerPairs.Push(new Pair());
         while (s_freeCollisionPairs.Count < StockedCollisionPairs) s_freeCollisionPairs.Push(new Pair { forA = new Collision(), forB = new Collision() });
     }

@@ -29,10 +29,10 @@ internal static partial class PhysicsSystem
     private static int s_stamp;
     private static int s_parkingSeen = -1;
 
-    private static readonly Dictionary<long, Pair> s_triggerPairs = new(256);
-    private static readonly List<Pair> s_triggerList = new(256);
-    private static readonly Dictionary<long, Pair> s_collisionPairs = new(256);
-    private static readonly List<Pair> s_collisionList = new(256);
+    private static readonly Dictionary<long, Pair> s_triggerPairs = new(2 * StockedTriggerPairs);
+    private static readonly List<Pair> s_triggerList = new(2 * StockedTriggerPairs);
+    private static readonly Dictionary<long, Pair> s_collisionPairs = new(2 * StockedCollisionPairs);
+    private static readonly List<Pair> s_collisionList = new(2 * StockedCollisionPairs);
 
     private static readonly LayerFilter s_filter = new();
 
@@ -76,8 +76,7 @@ internal static partial class PhysicsSystem
         s_sorted.Clear();
         s_triggerPairs.Clear();
         s_triggerList.Clear();
-        s_freeTriggerPairs.Clear();
-        s_freeCollisionPairs.Clear();
+        // The free pairs are clean (their contacts ended): they serve the next world.
         StockPairs();
         s_collisionPairs.Clear();
         s_collisionList.Clear();
