@@ -42,15 +42,22 @@ public sealed class TutorialRoadTests
         Assert.True(Serie(2).park, "the park serie has no park place beyond x 5");
     }
 
-    [Fact]
-    public void A_segment_taken_again_has_its_boxes_back_but_a_box_on_the_bed_stays_there()
+    /// <summary>The lesson road's first segment, made from its real source and stocked once.</summary>
+    private static (Track Track, TutorialStock Stock) StockedLessonSegment(RoadFixture f)
     {
-        using var f = new RoadFixture(withDriver: false);
         f.Host.Step(2);
         var source = EngineObject.Instantiate(Resources.Load<Template>(RoadContent.SourceTutorial)!).GetComponent<TutorialTrackGenerator>()!;
         var track = EngineObject.Instantiate(source.TrackSeries[0].TrackPool.Templates[0].Template!).GetComponent<Track>()!;
         var stock = track.GetComponent<TutorialStock>()!;
         stock.Restock();
+        return (track, stock);
+    }
+
+    [Fact]
+    public void A_segment_taken_again_has_its_boxes_back_but_a_box_on_the_bed_stays_there()
+    {
+        using var f = new RoadFixture(withDriver: false);
+        var (track, stock) = StockedLessonSegment(f);
         int full = stock.StockedOnSegment;
         Assert.Equal(track.FruitBoxPlacesRoot!.childCount, full);
         // One box leaves with the truck.
@@ -70,11 +77,7 @@ public sealed class TutorialRoadTests
     public void A_segment_taken_again_keeps_what_nobody_touched_and_stocks_again_what_was_moved_or_put_away()
     {
         using var f = new RoadFixture(withDriver: false);
-        f.Host.Step(2);
-        var source = EngineObject.Instantiate(Resources.Load<Template>(RoadContent.SourceTutorial)!).GetComponent<TutorialTrackGenerator>()!;
-        var track = EngineObject.Instantiate(source.TrackSeries[0].TrackPool.Templates[0].Template!).GetComponent<Track>()!;
-        var stock = track.GetComponent<TutorialStock>()!;
-        stock.Restock();
+        var (track, stock) = StockedLessonSegment(f);
         var first = track.GetComponentsInChildren<FruitBox>(true);
         Assert.True(first.Length >= 3, $"{first.Length} boxes on the segment");
         var knocked = first[0];

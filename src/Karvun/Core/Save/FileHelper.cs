@@ -149,7 +149,7 @@ public static class FileHelper
             unit.NotifWritten();
         }
         var stored = StoreText(diskFiles, Password);
-        var check = Convert.ToHexStringLower(SHA256.HashData(stored));
+        var check = Check(stored);
         StoredSettings.SetUtf8String(StoredKey, stored);
         StoredSettings.SetString(CheckKey, check);
         StoredSettings.CopyKey(StoredKey, GoodKey);
@@ -172,13 +172,20 @@ public static class FileHelper
     private static byte[] s_storeBytes = new byte[4096];
     private static byte[] s_storeBase64 = new byte[4096];
 
-    /// <summary>
-    /// The stored text of a table enciphered with <paramref name="password"/>, as ASCII: Base64 of the
-    /// cipher of the table's JSON in UTF-16. Valid until the next call.
-    /// </summary>
-    /// <summary>Sizes the store's kept buffers for a stored text of <paramref name="storedLength"/> characters, off the main thread.</summary>
+    private static JsonSerializer StoreSerializer => s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
+
+    /// <summary>Writes <paramref name="value"/> into the kept <paramref name="text"/> as the serializer's own text would be.</summary>
+    private static void SerializeInto(StringBuilder text, StringWriter into, object value)
+    {
+        text.Clear();
+        var serializer = StoreSerializer;
+        using var w = new JsonTextWriter(into) { Formatting = serializer.Formatting, CloseOutput = false };
+        serializer.Serialize(w, value);
+    }
+
     private const int FreshStoreChars = 32 * 1024;
 
+    /// <summary>Sizes the store's kept buffers for a stored text of <paramref name="storedLength"/> characters, off the main thread.</summary>
     private static void ReserveWrite(int storedLength)
     {
         LastReserve = Task.Run(() =>
@@ -186,10 +193,8 @@ public static class FileHelper
             int cipher = storedLength / 4 * 3 + 64;
             lock (s_writeLock)
             {
-                var serializer = s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
-                // The table's own type is written once here too, apart from the kept text.
-                using (var w = new JsonTextWriter(new StringWriter(System.Globalization.CultureInfo.InvariantCulture)))
-                    serializer.Serialize(w, new Dictionary<string, string>(StringComparer.Ordinal) { ["k"] = "v" });
+                // The table's own type is written once here too.
+                SerializeInto(s_storeJson, s_storeJsonWriter, new Dictionary<string, string>(StringComparer.Ordinal) { ["k"] = "v" });
                 if (s_storeBytes.Length < cipher) s_storeBytes = new byte[cipher];
                 if (s_storeBase64.Length < storedLength + 64) s_storeBase64 = new byte[storedLength + 64];
                 s_storeJson.EnsureCapacity(cipher / 2);
@@ -200,14 +205,13 @@ public static class FileHelper
 
     internal static Task? LastReserve { get; private set; }
 
+    /// <summary>
+    /// The stored text of a table enciphered with <paramref name="password"/>, as ASCII: Base64 of the
+    /// cipher of the table's JSON in UTF-16. Valid until the next call.
+    /// </summary>
     internal static ReadOnlySpan<byte> StoreText(Dictionary<string, string> table, string password)
     {
-        s_storeJson.Clear();
-        var serializer = s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
-        using (var w = new JsonTextWriter(s_storeJsonWriter) { Formatting = serializer.Formatting, CloseOutput = false })
-        {
-            serializer.Serialize(w, table);
-        }
+        SerializeInto(s_storeJson, s_storeJsonWriter, table);
         int plain = s_storeJson.Length * 2;
         int cipherLength = Rijndael256.CipherLength(plain);
         if (s_storeBytes.Length < cipherLength) s_storeBytes = new byte[Math.Max(cipherLength, s_storeBytes.Length * 2)];
@@ -227,12 +231,7 @@ public static class FileHelper
     /// <summary>The text <see cref="ConvertToJson(object)"/> gives, made in a kept buffer: only the entry's string is new.</summary>
     internal static string EntryJson(object obj)
     {
-        s_entryJson.Clear();
-        var serializer = s_storeSerializer ??= JsonSerializer.CreateDefault(JsonGlobalSetting.DefaultSetting);
-        using (var w = new JsonTextWriter(s_entryJsonWriter) { Formatting = serializer.Formatting, CloseOutput = false })
-        {
-            serializer.Serialize(w, obj);
-        }
+        SerializeInto(s_entryJson, s_entryJsonWriter, obj);
         return s_entryJson.ToString();
     }
 
@@ -437,7 +436,10 @@ public static class FileHelper
     }
 
     /// <summary>The check written beside a stored text: the SHA-256 of its characters, in hex.</summary>
-    internal static string Check(string stored) => Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(stored)));
+    internal static string Check(string stored) => Check(Encoding.ASCII.GetBytes(stored));
+
+    /// <summary>The check of a stored text given as its ASCII bytes.</summary>
+    internal static string Check(ReadOnlySpan<byte> stored) => Convert.ToHexStringLower(SHA256.HashData(stored));
 
     /// <summary>
     /// Copies an unreadable store under a key of its own before anything can replace "file". An

@@ -197,20 +197,9 @@ public partial class HUDDisplay
     private readonly RoutineBodies<StarFlight> _starFlights = new();
     private readonly RoutineHandles _starFlightHandles = new();
 
-    private UISprite TakeStarParticle()
-    {
-        while (_freeStars.Count > 0)
-        {
-            var s = _freeStars[^1];
-            _freeStars.RemoveAt(_freeStars.Count - 1);
-            if (s is null || !s) continue;
-            s.gameObject.SetActive(true);
-            // Drawn over what came since, as a new one would be.
-            s.transform.SetAsLastSibling();
-            return s;
-        }
-        return StarParticleTemplate?.Invoke(transform) ?? MakeParticle("Star", 44);
-    }
+    // A star taken again is drawn over what came since, as a new one would be.
+    private UISprite TakeStarParticle() =>
+        TakePutBy(_freeStars, toFront: true) ?? StarParticleTemplate?.Invoke(transform) ?? MakeParticle("Star", 44);
 
     /// <summary>A star's flight from the car to its slot, as the coins fly; on arrival the particle is put by and the star lit.</summary>
     private sealed class StarFlight : RoutineBody

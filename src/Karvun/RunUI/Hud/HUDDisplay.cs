@@ -287,17 +287,21 @@ public partial class HUDDisplay : Behaviour
     private readonly RoutineBodies<CoinFlight> _coinFlights = new();
     private readonly RoutineHandles _coinFlightHandles = new();
 
-    private UISprite TakeCoinParticle()
+    private UISprite TakeCoinParticle() => TakePutBy(_freeCoins, toFront: false) ?? MakeParticle("Coin_Icon", 40);
+
+    /// <summary>The last particle put by that still lives, shown again (and drawn over what came since, when asked), or null.</summary>
+    private static UISprite? TakePutBy(List<UISprite> free, bool toFront)
     {
-        while (_freeCoins.Count > 0)
+        while (free.Count > 0)
         {
-            var c = _freeCoins[^1];
-            _freeCoins.RemoveAt(_freeCoins.Count - 1);
-            if (c is null || !c) continue;
-            c.gameObject.SetActive(true);
-            return c;
+            var p = free[^1];
+            free.RemoveAt(free.Count - 1);
+            if (p is null || !p) continue;
+            p.gameObject.SetActive(true);
+            if (toFront) p.transform.SetAsLastSibling();
+            return p;
         }
-        return MakeParticle("Coin_Icon", 40);
+        return null;
     }
 
     /// <summary>A coin's flight to the coin icon, as <see cref="Fly"/>; on arrival the coin is put by and the counter counts.</summary>
