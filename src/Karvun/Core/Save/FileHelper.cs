@@ -91,6 +91,16 @@ public static class FileHelper
 
     internal static Task? LastWarming { get; private set; }
 
+    // The readiness work runs one piece after another on one worker at a time: a launch reads a
+    // dozen entries at once, and the splash's own requests wait for workers too.
+    private static Task s_ahead = Task.CompletedTask;
+    private static readonly object s_aheadLock = new();
+
+    private static Task Ahead(Action work)
+    {
+        lock (s_aheadLock) return s_ahead = s_ahead.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>
     /// Readies the writing of an entry type on a worker, once per type: the serializer's first write
     /// of a type builds its members' readers, tens of KB per type, and the first save of a launch,
@@ -100,7 +110,7 @@ public static class FileHelper
     private static void WarmWriting<T>(string? text) where T : class, new()
     {
         if (!s_warmedTypes.Add(typeof(T))) return;
-        LastWarming = Task.Run(() =>
+        LastWarming = Ahead(() =>
         {
             try
             {
@@ -188,7 +198,7 @@ public static class FileHelper
     /// <summary>Sizes the store's kept buffers for a stored text of <paramref name="storedLength"/> characters, off the main thread.</summary>
     private static void ReserveWrite(int storedLength)
     {
-        LastReserve = Task.Run(() =>
+        LastReserve = Ahead(() =>
         {
             int cipher = storedLength / 4 * 3 + 64;
             lock (s_writeLock)
