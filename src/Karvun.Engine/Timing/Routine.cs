@@ -29,7 +29,7 @@ public sealed class Routine
     /// <summary>The innermost running enumerator; null once finished.</summary>
     internal IEnumerator? _top;
 
-    /// <summary>Enumerators waiting on a nested one, made only when a routine nests.</summary>
+    /// <summary>Enumerators waiting on a nested one, made when a routine first nests (with a handle kept ahead).</summary>
     internal Stack<IEnumerator>? _outer;
     internal WaitKind _wait;
     internal double _until;
@@ -54,6 +54,9 @@ public sealed class Routine
     {
         _host = null!;
         IsRunning = false;
+        // Kept to be started again and again: its nesting stack is made with it, not at a first
+        // nested wait while driving.
+        _outer = new Stack<IEnumerator>(2);
     }
 
     /// <summary>

@@ -33,8 +33,18 @@ public abstract class RoutineBody : IEnumerator, IDisposable
 
     public void Dispose()
     {
+        bool ending = InUse;
         InUse = false;
         Current = null;
+        if (ending) Ended();
+    }
+
+    /// <summary>
+    /// Runs once when a run ends, whether it finished, was stopped or its object went inactive: the
+    /// place for what an iterator would do in a finally block.
+    /// </summary>
+    protected virtual void Ended()
+    {
     }
 }
 

@@ -24,9 +24,12 @@ public class UIGrid : UIGridBase
     public int maxPerLine;
     public UIWidget.Pivot pivot = UIWidget.Pivot.TopLeft;
 
+    // The cells of the last layout, kept for the next (cleared after use, so they hold no child).
+    private (Transform T, int X, int Y)[] _cells = [];
+
     public override void Reposition()
     {
-        var list = GetChildList();
+        var list = LayoutChildren();
         if (arrangement == Arrangement.CellSnap)
         {
             foreach (var t in list)
@@ -40,7 +43,8 @@ public class UIGrid : UIGridBase
             return;
         }
         int x = 0, y = 0, maxX = 0, maxY = 0;
-        var cells = new (Transform T, int X, int Y)[list.Count];
+        if (_cells.Length < list.Count) _cells = new (Transform T, int X, int Y)[Math.Max(list.Count, _cells.Length * 2)];
+        var cells = _cells;
         for (int i = 0; i < list.Count; i++)
         {
             cells[i] = (list[i], x, y);
@@ -63,8 +67,10 @@ public class UIGrid : UIGridBase
         var po = UIWidget.PivotOffset(pivot);
         float fx = maxX * cellWidth * po.X;
         float fy = -maxY * cellHeight * (1f - po.Y);
-        foreach (var (t, cx, cy) in cells)
+        for (int i = 0; i < list.Count; i++)
         {
+            var (t, cx, cy) = cells[i];
+            cells[i] = default;
             var p = t.localPosition;
             t.localPosition = new Vector3(cx * cellWidth - fx, -cy * cellHeight - fy, p.Z);
         }

@@ -41,9 +41,17 @@ public abstract class UIGridBase : Behaviour
     public abstract void Reposition();
 
     /// <summary>The children taking part in the layout, in layout order (not those being destroyed).</summary>
-    public List<Transform> GetChildList()
+    public List<Transform> GetChildList() => FillChildList(new List<Transform>());
+
+    // A layout runs whenever a grid's children change (a heart lost, a duty done): it reads them into one kept list.
+    private readonly List<Transform> _layoutChildren = new();
+
+    /// <summary>The children of <see cref="GetChildList"/> in a list the grid keeps, for its own layout pass.</summary>
+    protected List<Transform> LayoutChildren() => FillChildList(_layoutChildren);
+
+    private List<Transform> FillChildList(List<Transform> list)
     {
-        var list = new List<Transform>();
+        list.Clear();
         for (int i = 0; i < transform.childCount; i++)
         {
             var c = transform.GetChild(i);

@@ -23,7 +23,7 @@ public class UITable : UIGridBase
 
     public override void Reposition()
     {
-        var list = GetChildList();
+        var list = LayoutChildren();
         int n = list.Count;
         var bounds = new Vector4[n];
         for (int i = 0; i < n; i++) bounds[i] = LocalBounds(list[i]);

@@ -28,6 +28,21 @@ public sealed class RoutineReuseTests
         }
     }
 
+    /// <summary>Counts its ends, as a finally block would run them.</summary>
+    private sealed class Ending : RoutineBody
+    {
+        public int Left, Ends;
+
+        public override bool MoveNext()
+        {
+            if (Left-- <= 0) return false;
+            Current = null;
+            return true;
+        }
+
+        protected override void Ended() => Ends++;
+    }
+
     private static IEnumerator Once()
     {
         yield return null;
@@ -243,5 +258,78 @@ public sealed class RoutineReuseTests
         Assert.Same(loose, p.StartRoutine(Once(), loose));
         Assert.Same(p, loose.host);
         t.Errors.Clear();
+    }
+
+    [Theory]
+    [InlineData("finishes")]
+    [InlineData("is stopped")]
+    [InlineData("its object goes inactive")]
+    [InlineData("its owner stops all")]
+    public void A_body_ends_once_per_run_however_the_run_ends(string how)
+    {
+        using var t = new TestHost();
+        var p = NewProbe();
+        var bodies = new RoutineBodies<Ending>();
+        var handles = new RoutineHandles();
+        Ending? body = null;
+        for (int run = 1; run <= 2; run++)
+        {
+            var taken = bodies.Take();
+            Assert.Same(body ?? taken, taken);
+            body = taken;
+            body.Left = how == "finishes" ? 2 : 100;
+            var r = handles.Start(p, body);
+            t.Step(1);
+            Assert.Equal(run - 1, body.Ends);
+            switch (how)
+            {
+                case "finishes": t.Step(3); break;
+                case "is stopped": p.StopRoutine(r); break;
+                case "its object goes inactive": p.gameObject.SetActive(false); break;
+                default: p.StopAllRoutines(); break;
+            }
+            t.Step(2);
+            Assert.Equal(run, body.Ends);
+            Assert.False(body.InUse);
+            p.gameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_handle_made_ahead_nests_a_body_without_making_anything()
+    {
+        using var t = new TestHost();
+        var warm = NewProbe("Warm");
+        var warmOuter = new RoutineBodies<Nesting>().Take();
+        warmOuter.Inner = new Ticks { Left = 1 };
+        new RoutineHandles().Start(warm, warmOuter);
+        t.Step(3);
+
+        var p = NewProbe();
+        var handles = new RoutineHandles();
+        var outer = new RoutineBodies<Nesting>().Take();
+        var inner = new Ticks { Left = 3 };
+        outer.Inner = inner;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var r = handles.Start(p, outer);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.True(r!.IsRunning);
+        t.Step(5);
+        Assert.False(r.IsRunning);
+        Assert.Equal(-1, inner.Left);
+    }
+
+    /// <summary>Waits on <see cref="Inner"/> nested, then ends.</summary>
+    private sealed class Nesting : RoutineBody
+    {
+        public IEnumerator Inner = null!;
+
+        public override bool MoveNext()
+        {
+            if (Step++ > 0) return false;
+            Current = Inner;
+            return true;
+        }
     }
 }

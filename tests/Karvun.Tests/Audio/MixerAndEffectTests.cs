@@ -101,20 +101,28 @@ public sealed class MixerAndEffectTests
             p.Delay = 0.25f;
             p.LowMusicOnPlaying = true;
         });
-        sfx.Play(3);
-        Assert.False(sfx.IsPlaying);
-        f.Host.StepSeconds(0.3f);
-        Assert.True(sfx.IsPlaying);
-        Assert.Same(AudioMixer.main.DefaultSnapshot, AudioMixer.main.targetSnapshot);
-        f.Host.StepSeconds(0.55f);
-        Assert.True(sfx.IsPlaying);
-        f.Host.StepSeconds(0.5f);
-        Assert.True(sfx.IsPlaying);
-        Assert.Same(AudioMixer.main.LowMusicSnapshot, AudioMixer.main.targetSnapshot);
-        f.Host.StepSeconds(1.2f);
-        Assert.False(sfx.IsPlaying);
-        f.Host.StepSeconds(0.4f);
-        Assert.Same(AudioMixer.main.DefaultSnapshot, AudioMixer.main.targetSnapshot);
+        // The effect's run is kept: the second time it starts again from its first step, and its
+        // start makes nothing.
+        for (int time = 1; time <= 2; time++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sfx.Play(3);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (time == 2) Assert.Equal(0, made);
+            Assert.False(sfx.IsPlaying);
+            f.Host.StepSeconds(0.3f);
+            Assert.True(sfx.IsPlaying);
+            Assert.Same(AudioMixer.main.DefaultSnapshot, AudioMixer.main.targetSnapshot);
+            f.Host.StepSeconds(0.55f);
+            Assert.True(sfx.IsPlaying);
+            f.Host.StepSeconds(0.5f);
+            Assert.True(sfx.IsPlaying);
+            Assert.Same(AudioMixer.main.LowMusicSnapshot, AudioMixer.main.targetSnapshot);
+            f.Host.StepSeconds(1.2f);
+            Assert.False(sfx.IsPlaying);
+            f.Host.StepSeconds(0.4f);
+            Assert.Same(AudioMixer.main.DefaultSnapshot, AudioMixer.main.targetSnapshot);
+        }
     }
 
     [Theory]

@@ -107,4 +107,20 @@ public sealed class HelpersTests : HostFixture
         item.Reset();
         Assert.Equal(2, item.CurrentIndex);
     }
+
+    [Fact]
+    public void A_recent_record_keeps_the_latest_entries_in_order_and_drops_the_oldest()
+    {
+        var record = new RecentRecord<int>();
+        for (int i = 0; i < RecentRecord<int>.Limit; i++) record.Add(i);
+        Assert.Equal(Enumerable.Range(0, RecentRecord<int>.Limit), record);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = RecentRecord<int>.Limit; i < RecentRecord<int>.Limit + 44; i++) record.Add(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(RecentRecord<int>.Limit, record.Count);
+        Assert.Equal(44, record[0]);
+        Assert.Equal(RecentRecord<int>.Limit + 43, record[^1]);
+        record.Clear();
+        Assert.Empty(record);
+    }
 }

@@ -39,8 +39,8 @@ public class CharacterManager : Behaviour
     public int AdditionalHealth;
     public string AbilityTitle = "NORMAL_DRIVER";
 
-    /// <summary>Every voice line asked for, in order, whether or not it was heard.</summary>
-    public readonly List<CharacterEvent> VoiceRequests = new();
+    /// <summary>The voice lines asked for, in order, whether or not they were heard (the latest ones).</summary>
+    public readonly Core.Util.RecentRecord<CharacterEvent> VoiceRequests = new();
 
     private AudioSource? _audioSource;
     private Animator? _animator;

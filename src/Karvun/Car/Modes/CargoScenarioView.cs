@@ -8,7 +8,7 @@ namespace Karvun.Car.Modes;
 public sealed class CargoScenarioView : IScenarioCargo
 {
     private readonly CarLoadManager _cargo;
-    private readonly List<FruitType> _types = [];
+    private readonly List<FruitType> _types = new(CarLoadManager.MostBoxes);
 
     public CargoScenarioView(CarLoadManager cargo) => _cargo = cargo;
 

@@ -80,7 +80,7 @@ public partial class PlayerCar
             if (Step == 0)
             {
                 Step = 1;
-                if (o._blinkRoutine is null || !o._flashing) o._blinkRoutine = o.StartRoutine(o.Blink());
+                if (o._blinkRoutine is null || !o._flashing) o.StartBlink();
                 Current = _wait.For(Duration);
                 return true;
             }
@@ -102,25 +102,51 @@ public partial class PlayerCar
         IsFlashing = false;
     }
 
-    private IEnumerator Blink()
+    private void StartBlink()
     {
+        var body = _blinks.Take();
+        body.Owner = this;
         IsFlashing = true;
-        try
+        _blinkRoutine = _blinkHandles.Start(this, body);
+    }
+
+    private readonly RoutineBodies<BlinkBody> _blinks = new();
+    private readonly RoutineHandles _blinkHandles = new();
+
+    /// <summary>Hides and shows the car every half period while it flashes; stopped or done, the car is never left hidden.</summary>
+    private sealed class BlinkBody : RoutineBody
+    {
+        public PlayerCar Owner = null!;
+
+        public override bool MoveNext()
         {
-            while (_flashing)
+            var o = Owner;
+            switch (Step)
             {
-                yield return s_blinkHalf;
-                if (!_flashing) break;
-                SetShown(false);
-                yield return s_blinkHalf;
-                SetShown(true);
+                case 0:
+                    if (!o._flashing) return false;
+                    Step = 1;
+                    Current = s_blinkHalf;
+                    return true;
+                case 1:
+                    if (!o._flashing) return false;
+                    o.SetShown(false);
+                    Step = 2;
+                    Current = s_blinkHalf;
+                    return true;
+                default:
+                    o.SetShown(true);
+                    if (!o._flashing) return false;
+                    Step = 1;
+                    Current = s_blinkHalf;
+                    return true;
             }
         }
-        finally
+
+        protected override void Ended()
         {
-            // Stopped or done, the car is never left hidden.
-            SetShown(true);
-            _blinkRoutine = null;
+            Owner.SetShown(true);
+            Owner._blinkRoutine = null;
         }
     }
 

@@ -58,8 +58,17 @@ public class PlaySFX : Behaviour, Engine.UI.IUIEventHandler
             src.Play();
             return;
         }
-        StartRoutine(PlayTimes(src, clip, Math.Max(1, times)));
+        var body = _plays.Take();
+        body.Owner = this;
+        body.Source = src;
+        body.Clip = clip;
+        body.Times = Math.Max(1, times);
+        _playHandles.Start(this, body);
     }
+
+    // An effect sounds again and again over a run: its plays are kept and started anew.
+    private readonly RoutineBodies<PlayTimes> _plays = new();
+    private readonly RoutineHandles _playHandles = new();
 
     public void Stop()
     {
@@ -68,16 +77,62 @@ public class PlaySFX : Behaviour, Engine.UI.IUIEventHandler
 
     public bool IsPlaying => _audioSource is not null && _audioSource && _audioSource.isPlaying;
 
-    private IEnumerator PlayTimes(AudioSource src, AudioClip clip, int times)
+    /// <summary>Plays the clip <see cref="Times"/> times in a row, after the effect's delay, then lowers the music for as long if asked.</summary>
+    private sealed class PlayTimes : RoutineBody
     {
-        if (Delay > 0f) yield return new WaitSeconds(Delay);
-        for (int i = 0; i < times; i++)
+        public PlaySFX Owner = null!;
+        public AudioSource Source = null!;
+        public AudioClip Clip = null!;
+        public int Times;
+        private int _played;
+        private readonly WaitSeconds _delay = new(0f);
+        private readonly WaitUntil _ended;
+
+        public PlayTimes() => _ended = new WaitUntil(HasEnded);
+
+        private bool HasEnded() => !Source || !Source.isPlaying;
+
+        public override bool MoveNext()
         {
-            if (i > 0) yield return new WaitUntil(() => !src || !src.isPlaying);
-            if (!src) yield break;
-            src.Play();
+            while (true)
+            {
+                switch (Step)
+                {
+                    case 0:
+                        _played = 0;
+                        Step = 2;
+                        if (Owner.Delay > 0f)
+                        {
+                            Current = _delay.For(Owner.Delay);
+                            return true;
+                        }
+                        continue;
+                    case 1:
+                        // Each play after the first waits for the one before to end.
+                        Step = 2;
+                        Current = _ended;
+                        return true;
+                    default:
+                        if (!Source) return Finish(false);
+                        Source.Play();
+                        if (++_played < Times)
+                        {
+                            Step = 1;
+                            continue;
+                        }
+                        return Finish(true);
+                }
+            }
         }
-        if (LowMusicOnPlaying) MasterAudioMixer.Instance?.LowMusicForSeconds(clip.length * times);
+
+        private bool Finish(bool played)
+        {
+            if (played && Owner.LowMusicOnPlaying) MasterAudioMixer.Instance?.LowMusicForSeconds(Clip.length * Times);
+            Source = null!;
+            Clip = null!;
+            Current = null;
+            return false;
+        }
     }
 
     public void OnClick()

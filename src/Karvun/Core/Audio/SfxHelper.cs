@@ -16,8 +16,8 @@ public class SfxHelper : Behaviour
 
     public static SfxHelper? Instance => s_instance ? s_instance : null;
 
-    /// <summary>Every event asked for, in order, whether or not a sound was set for it.</summary>
-    public readonly List<SfxEvent> Played = new();
+    /// <summary>The events asked for, in order, whether or not a sound was set for them (the latest ones).</summary>
+    public readonly Util.RecentRecord<SfxEvent> Played = new();
 
     protected override void Awake() => s_instance = this;
 

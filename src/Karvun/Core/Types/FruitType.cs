@@ -12,3 +12,10 @@ public enum FruitType
     Any = 9,
     None = 10,
 }
+
+/// <summary>Facts about the fruit kinds as a whole.</summary>
+public static class FruitTypes
+{
+    /// <summary>How many kinds there are (with <see cref="FruitType.Any"/> and <see cref="FruitType.None"/>): a table by kind sized for them all never grows.</summary>
+    public static readonly int Count = Enum.GetValues<FruitType>().Length;
+}

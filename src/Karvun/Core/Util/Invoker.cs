@@ -11,9 +11,8 @@ public sealed class Invoker : Behaviour
 {
     private static Invoker? s_instance;
 
-    private readonly List<InvokableItem> _due = new();
-    private readonly List<InvokableItem> _pending = new();
-    private readonly List<InvokableItem> _executed = new();
+    private readonly List<InvokableItem> _due = new(16);
+    private readonly List<InvokableItem> _pending = new(16);
     private float _lastFrameTime;
     private float _realDeltaTime;
 
@@ -48,10 +47,16 @@ public sealed class Invoker : Behaviour
         _lastFrameTime = now;
         _due.AddRange(_pending);
         _pending.Clear();
-        foreach (var item in _due)
+        // Calls not yet due move down over the ones run; a call scheduled by one run waits in the pending list.
+        int kept = 0;
+        for (int i = 0; i < _due.Count; i++)
         {
-            if (now < item.executeAtTime) continue;
-            _executed.Add(item);
+            var item = _due[i];
+            if (now < item.executeAtTime)
+            {
+                _due[kept++] = item;
+                continue;
+            }
             try
             {
                 item.func?.Invoke();
@@ -61,11 +66,10 @@ public sealed class Invoker : Behaviour
                 Engine.Platform.Log.Exception(ex, "Delayed call");
             }
         }
-        foreach (var e in _executed) _due.Remove(e);
-        _executed.Clear();
+        _due.RemoveRange(kept, _due.Count - kept);
     }
 
-    public sealed class InvokableItem
+    public struct InvokableItem
     {
         public Invokable? func;
         public float executeAtTime;

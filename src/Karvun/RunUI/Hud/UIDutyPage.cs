@@ -114,14 +114,37 @@ public class UIDutyPage : Behaviour
     public void PlayAllDoneTweenerIfCompleted(float delay)
     {
         if (!AllDone) return;
-        if (isActiveAndEnabled) StartRoutine(PlayAfter(delay));
+        if (isActiveAndEnabled)
+        {
+            var body = _plays.Take();
+            body.Owner = this;
+            body.Delay = delay;
+            _playHandles.Start(this, body);
+        }
         else PlayAllDoneTweener();
     }
 
-    private IEnumerator PlayAfter(float delay)
+    private readonly RoutineBodies<PlayLater> _plays = new();
+    private readonly RoutineHandles _playHandles = new();
+
+    /// <summary>Plays the all-done effect after <see cref="Delay"/> seconds of game time.</summary>
+    private sealed class PlayLater : RoutineBody
     {
-        yield return new WaitSeconds(delay);
-        PlayAllDoneTweener();
+        public UIDutyPage Owner = null!;
+        public float Delay;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = _wait.For(Delay);
+                return true;
+            }
+            Owner.PlayAllDoneTweener();
+            return false;
+        }
     }
 
     public void PlayAllDoneTweener()

@@ -16,10 +16,10 @@ public class UIDutyPageList : Behaviour
     public Action? DutyCompletedSfx;
     public UIDutyPage[] PageList = [];
 
-    /// <summary>The last progress told per duty, whatever page shows it.</summary>
-    public readonly Dictionary<MissionType, int> MissionProgress = new();
-    public readonly Dictionary<FruitType, (int value, int total)> FruitProgress = new();
-    public readonly Dictionary<FruitType, (int value, int total)> UnloadProgress = new();
+    /// <summary>The last progress told per duty, whatever page shows it (sized for every kind, so a first duty grows nothing).</summary>
+    public readonly Dictionary<MissionType, int> MissionProgress = new(Enum.GetValues<MissionType>().Length);
+    public readonly Dictionary<FruitType, (int value, int total)> FruitProgress = new(FruitTypes.Count);
+    public readonly Dictionary<FruitType, (int value, int total)> UnloadProgress = new(FruitTypes.Count);
 
     private int _currentIndex;
     private UIWidget? _widget;

@@ -99,8 +99,37 @@ public abstract class InGameTutorialStep : TutorialStep
     /// still open for it then; a run held by something else has the step ask again later. Called
     /// once per ask, apart from the per-frame check, so the lambda's capture is made only then.
     /// </summary>
-    protected void ShowTipLater(TutorialPopUp? popup, float delay, string key, bool right) =>
-        Core.Util.Invoker.InvokeDelayed(() => ShowTipIfOpen(popup, key, right), delay);
+    protected void ShowTipLater(TutorialPopUp? popup, float delay, string key, bool right)
+    {
+        TipLater? tip = null;
+        foreach (var t in _tips)
+        {
+            if (!t.Waiting) tip = t;
+        }
+        if (tip is null) _tips.Add(tip = new TipLater(this));
+        tip.Popup = popup;
+        tip.Key = key;
+        tip.Right = right;
+        tip.Waiting = true;
+        Core.Util.Invoker.InvokeDelayed(tip.Show, delay);
+    }
+
+    // A step shows its tip again at each try: the waiting tips are kept, each with its call made once.
+    private readonly List<TipLater> _tips = new(2);
+
+    private sealed class TipLater
+    {
+        public TutorialPopUp? Popup;
+        public string Key = "";
+        public bool Right, Waiting;
+        public readonly Core.Util.Invokable Show;
+
+        public TipLater(InGameTutorialStep owner) => Show = () =>
+        {
+            Waiting = false;
+            owner.ShowTipIfOpen(Popup, Key, Right);
+        };
+    }
 
     private void ShowTipIfOpen(TutorialPopUp? popup, string key, bool right)
     {

@@ -26,7 +26,10 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
     public int Capacity { get; set; }
     public int ForbiddenCapacity { get; set; }
     public string[] OnCollideDropBoxTags = [];
-    public List<Transform> Boxes = [];
+    public List<Transform> Boxes = new(MostBoxes);
+
+    /// <summary>More boxes than any car or power-up truck carries: the lists of a load are sized for it, so loading grows nothing.</summary>
+    public const int MostBoxes = 32;
 
     private ICargoCar? _carMove;
     private Car.Player.ICarMove? _driving;
@@ -60,7 +63,7 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
 
     protected override void Awake()
     {
-        Boxes = [];
+        Boxes = new List<Transform>(MostBoxes);
         _carMove = GetComponentInParent<ICargoCar>(true);
         if (_carMove is null) _driving = GetComponentInParent<Car.Player.ICarMove>(true);
         _scenarioManager = GetComponent<ICargoScenario>();

@@ -5,7 +5,8 @@ namespace Karvun.World.Cargo;
 /// <summary>Counts of fruit boxes by fruit; no entry counts 0 and <see cref="FruitType.Any"/> is the sum of all.</summary>
 public sealed class FruitBoxDictionary
 {
-    private readonly Dictionary<FruitType, int> _counts = [];
+    // Sized for every fruit, so that a run's first box of a kind grows nothing.
+    private readonly Dictionary<FruitType, int> _counts = new(FruitTypes.Count);
 
     public int this[FruitType type]
     {
@@ -18,7 +19,7 @@ public sealed class FruitBoxDictionary
     {
         if (type != FruitType.Any) return _counts.GetValueOrDefault(type);
         int sum = 0;
-        foreach (var v in _counts.Values) sum += v;
+        foreach (var kv in _counts) sum += kv.Value;
         return sum;
     }
 

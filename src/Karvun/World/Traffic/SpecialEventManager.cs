@@ -16,8 +16,9 @@ public class SpecialEventManager : Behaviour
     public PoliceIncoming? PoliceIncoming;
     public TruckIncoming? TruckIncoming;
     public float MinimumDelayBetweenEvents = 10f;
-    private readonly List<CarIncoming> _carIncomingList = new();
-    private readonly List<CarIncoming> _pendingList = new();
+    // Sized for every kind of event a road has, so that the first ones ready grow nothing.
+    private readonly List<CarIncoming> _carIncomingList = new(16);
+    private readonly List<CarIncoming> _pendingList = new(16);
     private bool _policePaused;
     private bool _truckPaused;
     private float _lastEventTime;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Karvun.Core.App;
 using Karvun.Core.State;
 using Karvun.Engine.Timing;
@@ -21,19 +20,45 @@ public class TruckIncoming : CarIncoming
     {
         // Only the latest truck may count: the one before it is gone from the road.
         StopRoutine(_dodge);
-        _dodge = StartRoutine(WatchDodge());
-    }
-
-    private IEnumerator WatchDodge()
-    {
         if (_playerTransform is null) FindPlayer();
         var truck = CarInstance?.transform;
-        if (truck is null || _playerTransform is null) yield break;
-        while (truck.position.Z < _playerTransform.position.Z + 10f) yield return null;
-        _dodge = null;
-        if (_player?.Crashed ?? false) yield break;
-        var gm = GameManager.Instance;
-        gm.TotalDodgeTrucks += 1;
-        HUDPanel.Instance?.HudDisplay?.ShowInfo(Localization.Get("DODGE"), true, HUDDisplay.InfoType.Good);
+        if (truck is null || _playerTransform is null)
+        {
+            _dodge = null;
+            return;
+        }
+        var body = _watches.Take();
+        body.Owner = this;
+        body.Truck = truck;
+        _dodge = _watchHandles.Start(this, body);
+    }
+
+    // Every truck of a run is watched: the watch is kept and started again.
+    private readonly RoutineBodies<DodgeWatch> _watches = new();
+    private readonly RoutineHandles _watchHandles = new();
+
+    /// <summary>Waits for the truck to be 10 m ahead of the player; an unharmed player then counts a dodge.</summary>
+    private sealed class DodgeWatch : RoutineBody
+    {
+        public TruckIncoming Owner = null!;
+        public Engine.Objects.Transform Truck = null!;
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            var player = o._playerTransform;
+            if (player is null) return false;
+            if (Truck.position.Z < player.position.Z + 10f)
+            {
+                Current = null;
+                return true;
+            }
+            o._dodge = null;
+            if (o._player?.Crashed ?? false) return false;
+            var gm = GameManager.Instance;
+            gm.TotalDodgeTrucks += 1;
+            HUDPanel.Instance?.HudDisplay?.ShowInfo(Localization.Get("DODGE"), true, HUDDisplay.InfoType.Good);
+            return false;
+        }
     }
 }
