@@ -102,6 +102,12 @@ public abstract class Behaviour : Component
     /// <summary>Calls the method after <paramref name="delay"/> s and then every <paramref name="repeatRate"/> s of game time.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate) => Invokes.Schedule(this, methodName, delay, repeatRate);
 
+    /// <summary>
+    /// Binds a method for <see cref="Invoke"/> and <see cref="InvokeRepeating"/> now, so that the first
+    /// call by that name while driving finds it bound; a binding is made once per type and name.
+    /// </summary>
+    public void PrepareInvoke(string methodName) => Invokes.Prepare(GetType(), methodName);
+
     public void CancelInvoke() => Invokes.Cancel(this, null);
     public void CancelInvoke(string methodName) => Invokes.Cancel(this, methodName);
     public bool IsInvoking(string methodName) => Invokes.IsInvoking(this, methodName);

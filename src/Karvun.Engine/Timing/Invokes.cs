@@ -40,11 +40,7 @@ internal static class Invokes
     {
         if (target._destroyed || target._marked) return;
         var type = target.GetType();
-        if (!s_calls.TryGetValue((type, name), out var call))
-        {
-            call = Resolve(type, name);
-            s_calls[(type, name)] = call;
-        }
+        var call = Prepare(type, name);
         if (call is null)
         {
             Log.Error($"Trying to Invoke method: {type.Name}.{name} couldn't be called.");
@@ -59,6 +55,17 @@ internal static class Invokes
         e.Rate = rate;
         e.Cancelled = false;
         (s_inPass ? s_pending : s_entries).Add(e);
+    }
+
+    /// <summary>The bound call of a type's method by name (null when it has none), bound at its first use.</summary>
+    internal static Action<Behaviour>? Prepare(Type type, string name)
+    {
+        if (!s_calls.TryGetValue((type, name), out var call))
+        {
+            call = Resolve(type, name);
+            s_calls[(type, name)] = call;
+        }
+        return call;
     }
 
     private static Action<Behaviour>? Resolve(Type type, string name)

@@ -36,6 +36,11 @@ public sealed class InvokeTests
     {
     }
 
+    private sealed class PreparedScheduler : Scheduler
+    {
+        public void Later() => Ticks += 10;
+    }
+
     [Fact]
     public void A_first_delay_of_0_runs_at_the_next_pass_of_this_frame_never_inside_the_call()
     {
@@ -141,5 +146,28 @@ public sealed class InvokeTests
         t.Step();
         Assert.Equal(1, s.Ticks);
         Assert.Contains(t.Errors, e => e.Contains("delayed boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_method_prepared_ahead_is_scheduled_without_making_anything_and_a_missing_one_still_fails_at_its_call()
+    {
+        using var t = new TestHost();
+        // Entries recycled by an earlier call, so that only the binding is left to make.
+        var warm = new GameObject("Warm").AddComponent<Scheduler>();
+        warm.Invoke(nameof(Scheduler.Tick), 0f);
+        t.Step(2);
+
+        var s = new GameObject("S").AddComponent<PreparedScheduler>();
+        s.PrepareInvoke(nameof(PreparedScheduler.Later));
+        s.PrepareInvoke("NoSuchMethod");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Invoke(nameof(PreparedScheduler.Later), 0f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.Step(1);
+        Assert.Equal(10, s.Ticks);
+
+        s.Invoke("NoSuchMethod", 0f);
+        Assert.Contains(t.Errors, e => e.Contains("NoSuchMethod"));
+        t.Errors.Clear();
     }
 }

@@ -99,6 +99,8 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(StepClockTick));
+        PrepareInvoke(nameof(RaiseTimeExpired));
         if (_carLoadManager is null && GetComponent<CarLoadManager>() is { } cargo) _carLoadManager = new CargoScenarioView(cargo);
         _overtakeChecker = GetComponentInParent<CarOvertakeChecker>(true);
         if (_overtakeChecker is not null) _overtakeChecker.OnOvertake += OnOvertake;

@@ -58,6 +58,8 @@ public partial class SpecialPlayerEvents : Behaviour
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(WantedDecayTick));
+        PrepareInvoke(nameof(PlayCrushSound));
         _carMove = GetComponent<ICarMove>();
         _playerCar = GetComponent<PlayerCar>();
         _rigidBody = GetComponent<Rigidbody>();

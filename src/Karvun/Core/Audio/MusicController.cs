@@ -25,6 +25,8 @@ public class MusicController : Behaviour
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(CheckPlaying));
+        PrepareInvoke(nameof(PlayCharacterMusicChangeSound));
         foreach (var other in FindObjectsOfType<MusicController>())
         {
             if (other != this && other._claimed && other.uniqueTag == uniqueTag)

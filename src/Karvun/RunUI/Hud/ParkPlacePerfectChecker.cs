@@ -17,7 +17,11 @@ public class ParkPlacePerfectChecker : Behaviour
 
     public ParkPlace? Target => _parkPlace;
 
-    protected override void Awake() => _sprite = GetComponent<UISprite>();
+    protected override void Awake()
+    {
+        _sprite = GetComponent<UISprite>();
+        PrepareInvoke(nameof(UpdateColor));
+    }
 
     public void TurnOn(ParkPlace parkPlace)
     {

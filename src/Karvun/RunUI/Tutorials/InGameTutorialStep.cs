@@ -117,6 +117,8 @@ public abstract class InGameTutorialStep : TutorialStep
     // A step shows its tip again at each try: the waiting tips are kept, each with its call made once.
     private readonly List<TipLater> _tips = new(2);
 
+    protected InGameTutorialStep() => _tips.Add(new TipLater(this));
+
     private sealed class TipLater
     {
         public TutorialPopUp? Popup;

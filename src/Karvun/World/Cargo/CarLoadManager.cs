@@ -63,6 +63,7 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
 
     protected override void Awake()
     {
+        PrepareInvoke(nameof(UpdateDischargingProcess));
         Boxes = new List<Transform>(MostBoxes);
         _carMove = GetComponentInParent<ICargoCar>(true);
         if (_carMove is null) _driving = GetComponentInParent<Car.Player.ICarMove>(true);

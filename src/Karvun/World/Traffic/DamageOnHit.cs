@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Karvun.Core.State;
 using Karvun.Core.Util;
+using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Physics;
 using Karvun.Engine.Timing;
@@ -71,7 +72,7 @@ public class DamageOnHit : Behaviour
             if (side == Utilities.HitDirection.Forward && _collidedWithPlayer)
             {
                 Throw(other, otherVelocityZ is float vz ? vz * 20f : 600f);
-                StartRoutine(DestroyMe(true));
+                StartRoutine(DestroyMe(true), _leaveHandle);
                 return;
             }
         }
@@ -97,7 +98,7 @@ public class DamageOnHit : Behaviour
             else
             {
                 Throw(other, v * 20f);
-                StartRoutine(DestroyMe(true));
+                StartRoutine(DestroyMe(true), _leaveHandle);
             }
             if (IsPlayerCar(other)) GameManager.Instance.TotalAccidentTimes += 1;
         }
@@ -124,30 +125,83 @@ public class DamageOnHit : Behaviour
         LastThrow = (force, at);
     }
 
+    /// <summary>Lifts the car out of the road (when going up) and then puts it out of play; kept, so a crash makes nothing.</summary>
     public IEnumerator DestroyMe(bool goingUp)
     {
-        if (goingUp)
+        var body = _leaves.Take();
+        body.Owner = this;
+        body.GoingUp = goingUp;
+        return body;
+    }
+
+    private readonly RoutineBodies<LeaveBody> _leaves = new();
+    private readonly RoutineBodies<SquashBody> _squashes = new();
+
+    private sealed class LeaveBody : RoutineBody
+    {
+        public DamageOnHit Owner = null!;
+        public bool GoingUp;
+
+        public override bool MoveNext()
         {
-            while (transform.position.Y < 10f)
+            var o = Owner;
+            var t = o.transform;
+            if (GoingUp && t.position.Y < 10f)
             {
-                var p = transform.position;
-                transform.position = new Vector3(p.X, p.Y + 10f * Time.deltaTime, p.Z);
-                yield return null;
+                var p = t.position;
+                t.position = new Vector3(p.X, p.Y + 10f * Time.deltaTime, p.Z);
+                Current = null;
+                return true;
             }
+            if (o._myCollider is not null) o._myCollider.enabled = false;
+            o._myRigidBody?.Sleep();
+            if (o._myAnimation is not null) o._myAnimation.enabled = false;
+            return false;
         }
-        if (_myCollider is not null) _myCollider.enabled = false;
-        _myRigidBody?.Sleep();
-        if (_myAnimation is not null) _myAnimation.enabled = false;
+    }
+
+    /// <summary>Eases the car's scale to <see cref="Target"/> over about half a second of game time, ending on it exactly.</summary>
+    private sealed class SquashBody : RoutineBody
+    {
+        public Transform Target = null!;
+        public Vector3 To;
+        public float Speed;
+        private float _w;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                _w = 0f;
+            }
+            if (_w < 1f)
+            {
+                var v = Target.localScale;
+                Target.localScale = v + (To - v) * Mathf.Clamp01(_w);
+                _w += Time.deltaTime * Speed;
+                Current = null;
+                return true;
+            }
+            Target.localScale = To;
+            return false;
+        }
     }
 
     public void Crush()
     {
-        StartRoutine(DestroyMe(false));
+        StartRoutine(DestroyMe(false), _leaveHandle);
         var s = transform.localScale;
-        StartRoutine(Utilities.LerpLocalScaleRoutine(transform, new Vector3(s.X * 1.1f, s.Y * 0.1f, s.Z * 1.1f), 0.5f));
+        var squash = _squashes.Take();
+        squash.Target = transform;
+        squash.To = new Vector3(s.X * 1.1f, s.Y * 0.1f, s.Z * 1.1f);
+        squash.Speed = 0.5f;
+        StartRoutine(squash, _squashHandle);
         if (_myCollider is not null) _myCollider.enabled = false;
         if (_trafficAI is not null) _trafficAI.enabled = false;
     }
+
+    private readonly Routine _leaveHandle = Routine.Spare(), _squashHandle = Routine.Spare();
 
     /// <summary>Makes the car whole for its next placement, the parts a hit switched off included.</summary>
     public void Reset()

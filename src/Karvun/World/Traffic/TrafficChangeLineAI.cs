@@ -30,7 +30,7 @@ public class TrafficChangeLineAI : Behaviour, Car.Player.ITrafficLaneChanger
     }
 
     public static float[] LinesX = { -3f, 3f };
-    public static readonly List<TrafficChangeLineAI> changingCars = new();
+    public static readonly List<TrafficChangeLineAI> changingCars = new(64);
 
     public const float MaxSideSpeed = 2f;
     public const float flashDuraton = 3f;

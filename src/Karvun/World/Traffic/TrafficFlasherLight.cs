@@ -37,11 +37,13 @@ public class TrafficFlasherLight : Behaviour
     // kept and started again rather than made at each start.
     private Routine? _updateHandle = Routine.Spare();
     private Routine? _hazardHandle = Routine.Spare();
-    private readonly RoutineHandles _unkept = new();
+    // A lane change flashes one side while the last flash may still fade, and the hazard lights fade both sides at once:
+    // the runs that can overlap are made with the car, so a busy road makes none while driving.
+    private readonly RoutineHandles _unkept = new(4);
     private readonly RoutineBodies<UpdateBody> _updates = new();
-    private readonly RoutineBodies<FlashBody> _flashes = new();
+    private readonly RoutineBodies<FlashBody> _flashes = new(2);
     private readonly RoutineBodies<HazardBody> _hazards = new();
-    private readonly RoutineBodies<FadeBody> _fades = new();
+    private readonly RoutineBodies<FadeBody> _fades = new(4);
 
     public bool IsFlashing => _isFlashing;
 
