@@ -71,7 +71,7 @@ public partial class UILabel
             };
             x = MathF.Round(x * ctx.PixelScale) / ctx.PixelScale + ox;
             float lineTop = y - li * lh + oy;
-            foreach (char c in line)
+            foreach (char c in line.Span)
             {
                 if (c != ' ' && atlas.Glyphs.TryGetValue(c, out var g))
                 {

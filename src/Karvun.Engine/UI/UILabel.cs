@@ -65,8 +65,8 @@ public partial class UILabel : UIWidget
     private bool _dirty = true;
     private int _laidWidth = -1, _laidHeight = -1;
     private int _finalSize;
-    private string _processed = "";
-    private readonly List<(string Text, float Width)> _lines = new();
+    private string? _processed = "";
+    private readonly List<(ReadOnlyMemory<char> Text, float Width)> _lines = new();
     private Vector2 _printed;
 
     public Alignment alignment = Alignment.Automatic;
@@ -79,14 +79,56 @@ public partial class UILabel : UIWidget
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_numberText) TextFromNumber();
+            return _text;
+        }
         set
         {
             value ??= "";
+            if (_numberText) TextFromNumber();
+            _numberLength = -1;
             if (value == _text) return;
             _text = value;
             _dirty = true;
         }
+    }
+
+    // A number shown through SetNumber: its digits are kept in characters of the label's own, and a
+    // string is made only when the text is read.
+    private char[]? _number;
+    private char[]? _numberShaped;
+    private int _numberLength = -1;
+    private bool _numberText;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> with thousands separators ("12,345"), as the text of the same
+    /// digits would show it, but without making a string: for a counter that shows a new value
+    /// every frame. Reading <see cref="text"/> afterwards gives that text.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[32];
+        value.TryFormat(digits, out int n, "#,0", System.Globalization.CultureInfo.InvariantCulture);
+        var now = digits[..n];
+        if (_numberLength >= 0 && now.SequenceEqual(_number.AsSpan(0, _numberLength))) return;
+        if (_numberLength < 0 && !_dirty && now.SequenceEqual(_text.AsSpan()))
+        {
+            // The text already reads so: the number only takes it over.
+        }
+        else _dirty = true;
+        _number ??= new char[32];
+        now.CopyTo(_number);
+        _numberLength = n;
+        _numberText = true;
+    }
+
+    private void TextFromNumber()
+    {
+        _numberText = false;
+        var digits = _number.AsSpan(0, _numberLength);
+        if (!digits.SequenceEqual(_text.AsSpan())) _text = new string(digits);
     }
 
     /// <summary>The font; null means <see cref="UIFont.Default"/>.</summary>
@@ -162,7 +204,8 @@ public partial class UILabel : UIWidget
         get
         {
             Layout();
-            return _processed;
+            // A number's printed line is kept as characters: its string is made when asked for.
+            return _processed ??= new string(_lines[0].Text.Span);
         }
     }
 
@@ -227,6 +270,8 @@ public partial class UILabel : UIWidget
     public void Layout()
     {
         if (!_dirty && _laidWidth == width && _laidHeight == height) return;
+        if (_numberLength >= 0 && LayoutNumber()) return;
+        if (_numberText) TextFromNumber();
         _dirty = false;
         var f = activeFont;
         bool wrap = _overflow != Overflow.ResizeFreely;
@@ -255,19 +300,21 @@ public partial class UILabel : UIWidget
         var all = s_all ??= new StringBuilder(256);
         all.Clear();
         float maxLine = 0f;
+        string shapedSingle = "";
         for (int i = 0; i < logical.Count; i++)
         {
             sb.Clear();
             TextShaper.ShapeLine(logical[i], s_numberMode, sb);
             // Text the shaper left as it was (Latin, digits kept) needs no copy of its own.
             string shaped = sb.Equals(logical[i].AsSpan()) ? logical[i] : sb.ToString();
+            shapedSingle = shaped;
             float w = Measure(f, shaped, size);
-            _lines.Add((shaped, w));
+            _lines.Add((shaped.AsMemory(), w));
             maxLine = Math.Max(maxLine, w);
             if (i > 0) all.Append('\n');
             all.Append(shaped);
         }
-        _processed = _lines.Count == 1 ? _lines[0].Item1 : all.ToString();
+        _processed = _lines.Count == 1 ? shapedSingle : all.ToString();
         float textH = _lines.Count == 0 ? 0 : _lines.Count * LineHeight(size) - _spacingY;
         _printed = new Vector2(maxLine, textH);
         if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(maxLine), (int)MathF.Ceiling(textH));
@@ -275,6 +322,46 @@ public partial class UILabel : UIWidget
         _laidWidth = width;
         _laidHeight = height;
         _dirty = false;
+    }
+
+    /// <summary>
+    /// Lays a number out on one line from the label's own characters, as the layout of its text
+    /// would; false when the number needs more than one line (the text's own layout then breaks it).
+    /// </summary>
+    private bool LayoutNumber()
+    {
+        var f = activeFont;
+        float maxW = _overflow != Overflow.ResizeFreely ? width : float.MaxValue;
+        var digits = _number.AsSpan(0, _numberLength);
+        int size = _fontSize;
+        while (true)
+        {
+            bool tooWide = Measure(f, digits, size) > maxW;
+            if (_overflow != Overflow.ShrinkContent || size <= 4)
+            {
+                if (tooWide) return false;
+                break;
+            }
+            bool tooTall = LineHeight(size) - _spacingY > height + 0.01f;
+            if (!tooWide && !tooTall) break;
+            size--;
+        }
+        if (_numberShaped is null || _numberShaped.Length < _numberLength) _numberShaped = new char[_number!.Length];
+        for (int i = 0; i < _numberLength; i++) _numberShaped[i] = TextShaper.ConvertDigit(digits[i], s_numberMode);
+        var shaped = _numberShaped.AsMemory(0, _numberLength);
+        float w = Measure(f, shaped.Span, size);
+        _finalSize = size;
+        _lines.Clear();
+        _lines.Add((shaped, w));
+        _processed = null;
+        float textH = LineHeight(size) - _spacingY;
+        _printed = new Vector2(w, textH);
+        if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(w), (int)MathF.Ceiling(textH));
+        else if (_overflow == Overflow.ResizeHeight) height = (int)MathF.Ceiling(textH);
+        _laidWidth = width;
+        _laidHeight = height;
+        _dirty = false;
+        return true;
     }
 
     // Greedy word wrap of the logical text; returns true when a single character run is wider than the area.

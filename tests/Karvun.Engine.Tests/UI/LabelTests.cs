@@ -96,4 +96,57 @@ public class LabelTests
         Assert.Equal(1, listener.Calls);
         Assert.Equal(0, hiddenListener.Calls);
     }
+
+    // A number fed to a label lays out exactly as its text would: same lines, size, printed size and
+    // dimensions, in every digit mode and overflow rule, including a number too wide for one line.
+    [Theory]
+    [InlineData(0L, 200, 50, UILabel.Overflow.ClampContent, TextShaper.LatinDigits)]
+    [InlineData(1234L, 200, 50, UILabel.Overflow.ShrinkContent, TextShaper.PersianDigits)]
+    [InlineData(987654321L, 60, 20, UILabel.Overflow.ShrinkContent, TextShaper.PersianDigits)]
+    [InlineData(-45678L, 200, 50, UILabel.Overflow.ResizeFreely, TextShaper.ArabicIndicDigits)]
+    [InlineData(25175L, 200, 10, UILabel.Overflow.ResizeHeight, TextShaper.LatinDigits)]
+    [InlineData(1234567L, 40, 200, UILabel.Overflow.ClampContent, TextShaper.PersianDigits)]
+    public void A_number_lays_out_as_its_text_would(long value, int w, int h, UILabel.Overflow overflow, int mode)
+    {
+        using var f = new UiFixture();
+        UILocalization.numberMode = mode;
+        var byText = Label(f, value.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), w, h, overflow);
+        var byNumber = Label(f, "", w, h, overflow);
+        byNumber.SetNumber(value);
+        Assert.Equal(byText.processedText, byNumber.processedText);
+        Assert.Equal(byText.finalFontSize, byNumber.finalFontSize);
+        Assert.Equal(byText.printedSize, byNumber.printedSize);
+        Assert.Equal((byText.width, byText.height), (byNumber.width, byNumber.height));
+        Assert.Equal(byText.text, byNumber.text);
+    }
+
+    [Fact]
+    public void A_counter_fed_numbers_makes_nothing_and_a_text_given_later_replaces_the_number()
+    {
+        using var f = new UiFixture();
+        UILocalization.numberMode = TextShaper.PersianDigits;
+        var l = Label(f, "", 300, 50, UILabel.Overflow.ShrinkContent);
+        l.SetNumber(1);
+        _ = l.printedSize;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 2; v < 2000; v += 7)
+        {
+            l.SetNumber(v);
+            _ = l.printedSize;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1,997", l.text);
+        Assert.Equal("\u06F1,\u06F9\u06F9\u06F7", l.processedText);
+
+        l.text = "x";
+        Assert.Equal("x", l.processedText);
+        l.SetNumber(1997);
+        Assert.Equal("1,997", l.text);
+        Assert.Equal("\u06F1,\u06F9\u06F9\u06F7", l.processedText);
+        // The same text given again keeps what is shown.
+        l.text = "1,997";
+        Assert.Equal("\u06F1,\u06F9\u06F9\u06F7", l.processedText);
+        l.SetNumber(5);
+        Assert.Equal("\u06F5", l.processedText);
+    }
 }

@@ -403,21 +403,11 @@ public partial class HUDDisplay : Behaviour
         }
     }
 
-    // The count-up shows a value for several frames: its text is made once per value, and again
-    // only when the label was given another text meanwhile.
-    private string? _coinText;
-    private int _coinTextValue;
-
+    // The count-up shows a new value nearly every frame: the label is fed the number, not a text.
     private void ShowCoins(int value)
     {
         CoinShown = value;
-        if (CoinLabel is null) return;
-        if (_coinText is null || value != _coinTextValue || !ReferenceEquals(CoinLabel.text, _coinText))
-        {
-            _coinText = Utilities.Thousands(value);
-            _coinTextValue = value;
-        }
-        CoinLabel.text = _coinText;
+        CoinLabel?.SetNumber(value);
     }
 
     // Info line --------------------------------------------------------------

@@ -19,6 +19,14 @@ public class UITimer : Behaviour
 
     public void SetActive(bool active) => gameObject.SetActive(active);
 
+    // The clock's texts are all made with the first clock, not as each value first shows while driving.
+    protected override void Awake()
+    {
+        if (s_seconds[^1] is not null) return;
+        for (int i = 0; i < s_seconds.Length; i++) s_seconds[i] ??= i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < s_bonuses.Length; i++) s_bonuses[i] ??= "+" + i.ToString(CultureInfo.InvariantCulture);
+    }
+
     public void UpdateTimer(float t)
     {
         if (t <= 0f || GameManager.Instance.GameEnded) StopTimeEndingEffect();
