@@ -18,7 +18,8 @@ public partial class PlayerCar
     private bool _flashing;
     private Routine? _flashRoutine;
     private Routine? _blinkRoutine;
-    private readonly List<Renderer> _loadRenderers = new();
+    // Sized for a full load of boxes and their parts, so that a blink finds room for them.
+    private readonly List<Renderer> _loadRenderers = new(128);
 
     /// <summary>Flashing: the car sits on the layer "Water", where nothing can hurt it.</summary>
     public bool IsFlashing

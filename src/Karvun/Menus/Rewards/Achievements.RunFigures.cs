@@ -77,7 +77,9 @@ public sealed partial class Achievements
             : v >= 200 ? NotificationType.NearMiss_200
             : v >= 50 ? NotificationType.NearMiss_50
             : NotificationType.None;
-        RecordAndGrant(type, v > data.MaxNearMissInOneGame, () => data.MaxNearMissInOneGame = v);
+        bool better = v > data.MaxNearMissInOneGame;
+        if (better) data.MaxNearMissInOneGame = v;
+        RecordAndGrant(type, better);
     }
 
     private void CheckDodge(int v)
@@ -87,12 +89,14 @@ public sealed partial class Achievements
             : v >= 100 ? NotificationType.Truck_Dodge_100
             : v >= 10 ? NotificationType.Truck_Dodge_10
             : NotificationType.None;
-        RecordAndGrant(type, v > data.MaxDodgeTruckInOneGame, () => data.MaxDodgeTruckInOneGame = v);
+        bool better = v > data.MaxDodgeTruckInOneGame;
+        if (better) data.MaxDodgeTruckInOneGame = v;
+        RecordAndGrant(type, better);
     }
 
-    private void RecordAndGrant(NotificationType type, bool better, Action setBest)
+    // The caller has set the new best when it is better; a near miss or a dodge makes no closure for it.
+    private void RecordAndGrant(NotificationType type, bool better)
     {
-        if (better) setBest();
         if (type != NotificationType.None) AchievementGot(type);
         if (better || type != NotificationType.None) SaveData();
     }
