@@ -315,10 +315,15 @@ public partial class UILabel : UIWidget
             all.Append(shaped);
         }
         _processed = _lines.Count == 1 ? shapedSingle : all.ToString();
-        float textH = _lines.Count == 0 ? 0 : _lines.Count * LineHeight(size) - _spacingY;
-        _printed = new Vector2(maxLine, textH);
-        if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(maxLine), (int)MathF.Ceiling(textH));
-        else if (_overflow == Overflow.ResizeHeight) height = (int)MathF.Ceiling(textH);
+        Place(maxLine, _lines.Count == 0 ? 0 : _lines.Count * LineHeight(size) - _spacingY);
+    }
+
+    /// <summary>Takes the printed size of the lines laid out, resizing the label where its overflow rule says so.</summary>
+    private void Place(float printedW, float printedH)
+    {
+        _printed = new Vector2(printedW, printedH);
+        if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(printedW), (int)MathF.Ceiling(printedH));
+        else if (_overflow == Overflow.ResizeHeight) height = (int)MathF.Ceiling(printedH);
         _laidWidth = width;
         _laidHeight = height;
         _dirty = false;
@@ -354,13 +359,7 @@ public partial class UILabel : UIWidget
         _lines.Clear();
         _lines.Add((shaped, w));
         _processed = null;
-        float textH = LineHeight(size) - _spacingY;
-        _printed = new Vector2(w, textH);
-        if (_overflow == Overflow.ResizeFreely) SetDimensions((int)MathF.Ceiling(w), (int)MathF.Ceiling(textH));
-        else if (_overflow == Overflow.ResizeHeight) height = (int)MathF.Ceiling(textH);
-        _laidWidth = width;
-        _laidHeight = height;
-        _dirty = false;
+        Place(w, LineHeight(size) - _spacingY);
         return true;
     }
 
