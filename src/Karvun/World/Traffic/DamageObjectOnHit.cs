@@ -129,7 +129,8 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
 
     private void RememberParticles()
     {
-        _particlePositions = new Vector3[DamageParticles.Length];
+        // Every burst notes the places again, in the same table while the particles are the same.
+        if (_particlePositions.Length != DamageParticles.Length) _particlePositions = new Vector3[DamageParticles.Length];
         for (int i = 0; i < DamageParticles.Length; i++)
         {
             if (DamageParticles[i] is { } p) _particlePositions[i] = p.transform.localPosition;
