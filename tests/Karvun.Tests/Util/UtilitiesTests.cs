@@ -252,4 +252,23 @@ public sealed class InterfaceHelpersTests : HostFixture
     private sealed class Probe : Behaviour
     {
     }
+
+    [Fact]
+    public void The_too_many_line_of_a_fruit_is_made_once_per_language_and_follows_a_change_of_language()
+    {
+        var t = new LocalizationTable(new[] { "English", "Farsi" });
+        t.Set("SOMETHING_IS_ENOUGH", "Enough {0}!", "{0} بس است!");
+        t.Set("FRUIT_ORANGE", "oranges", "پرتقال");
+        t.Set("LOAD", "boxes", "بار");
+        Localization.Load(t);
+        Localization.language = "English";
+        var first = Karvun.Car.Modes.CarScenarioManager.EnoughText(Karvun.Core.Types.FruitType.Orange);
+        Assert.Equal("Enough oranges!", first);
+        Assert.Same(first, Karvun.Car.Modes.CarScenarioManager.EnoughText(Karvun.Core.Types.FruitType.Orange));
+        Assert.Equal("Enough boxes!", Karvun.Car.Modes.CarScenarioManager.EnoughText(Karvun.Core.Types.FruitType.Any));
+        Localization.language = "Farsi";
+        Assert.Equal("پرتقال بس است!", Karvun.Car.Modes.CarScenarioManager.EnoughText(Karvun.Core.Types.FruitType.Orange));
+        Localization.language = "English";
+        Assert.Equal("Enough oranges!", Karvun.Car.Modes.CarScenarioManager.EnoughText(Karvun.Core.Types.FruitType.Orange));
+    }
 }

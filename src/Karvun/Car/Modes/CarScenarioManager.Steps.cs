@@ -176,9 +176,24 @@ public partial class CarScenarioManager
                 Display?.ShowInfo(Localization.Get("WRONG_LOAD"), true, HUDDisplay.InfoType.Bad);
                 break;
             case LoadVerdict.OverSupplied:
-                string name = Localization.Get(fruit == FruitType.Any ? "LOAD" : FruitBox.GetLocalizationKey(fruit));
-                Display?.ShowInfo(ScenarioTexts.Format(Localization.Get("SOMETHING_IS_ENOUGH"), name), true, HUDDisplay.InfoType.Bad);
+                Display?.ShowInfo(EnoughText(fruit), true, HUDDisplay.InfoType.Bad);
                 break;
+        }
+    }
+
+    // "Enough oranges" comes at every box too many: each fruit's line is made once per language.
+    private static readonly Dictionary<FruitType, (string Template, string Name, string Text)> s_enoughTexts = new(FruitTypes.Count);
+
+    internal static string EnoughText(FruitType fruit)
+    {
+        string template = Localization.Get("SOMETHING_IS_ENOUGH");
+        string name = Localization.Get(fruit == FruitType.Any ? "LOAD" : FruitBox.GetLocalizationKey(fruit));
+        lock (s_enoughTexts)
+        {
+            if (s_enoughTexts.TryGetValue(fruit, out var kept) && ReferenceEquals(kept.Template, template) && ReferenceEquals(kept.Name, name)) return kept.Text;
+            string text = ScenarioTexts.Format(template, name);
+            s_enoughTexts[fruit] = (template, name, text);
+            return text;
         }
     }
 }

@@ -67,9 +67,22 @@ public class HUDNotification : Behaviour
         return -1;
     }
 
-    // Events name their icon without the atlas's "_Icon" ending.
-    private static string IconName(UISprite icon, string name) =>
-        icon.activeAtlas.GetSprite(name) is null && icon.activeAtlas.GetSprite(name + "_Icon") is not null ? name + "_Icon" : name;
+    // Events name their icon without the atlas's "_Icon" ending. The same few events come again and
+    // again: each name is looked up once per atlas.
+    private static string IconName(UISprite icon, string name)
+    {
+        var atlas = icon.activeAtlas;
+        lock (s_iconNames)
+        {
+            if (s_iconNames.TryGetValue((atlas, name), out var found)) return found;
+            string withEnding = name + "_Icon";
+            found = atlas.GetSprite(name) is null && atlas.GetSprite(withEnding) is not null ? withEnding : name;
+            s_iconNames[(atlas, name)] = found;
+            return found;
+        }
+    }
+
+    private static readonly Dictionary<(UIAtlas, string), string> s_iconNames = new(16);
 
     public void SetAlarm(int index, string spriteName, float duration, Color colour)
     {

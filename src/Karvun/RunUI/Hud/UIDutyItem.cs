@@ -122,9 +122,22 @@ public class UIDutyItem : Behaviour
         if (newValue >= _fullValue) Done();
     }
 
-    private static readonly Dictionary<(int, int), string> s_progressTexts = new();
+    // "3/10": the same few pairs come back every run, so each is made once; those of duties up to 32
+    // are all made with the first duty item, not as each first shows while driving.
+    private static readonly Dictionary<(int, int), string> s_progressTexts = MakeProgressTexts(32);
 
-    // "3/10": the same few pairs come back every run, so each is made once.
+    private static Dictionary<(int, int), string> MakeProgressTexts(int most)
+    {
+        var texts = new Dictionary<(int, int), string>(1024);
+        for (int full = 1; full <= most; full++)
+        {
+            for (int value = 0; value <= full; value++) texts[(value, full)] = value.ToString(CultureInfo.InvariantCulture) + "/" + full.ToString(CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
+
+    protected override void Awake() => _ = s_progressTexts.Count;
+
     internal static string ProgressText(int value, int full)
     {
         if (!s_progressTexts.TryGetValue((value, full), out var text))

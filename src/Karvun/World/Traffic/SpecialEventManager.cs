@@ -23,7 +23,8 @@ public class SpecialEventManager : Behaviour
     private bool _truckPaused;
     private float _lastEventTime;
     private int _lockLevel;
-    private readonly List<object> _lockHolders = new();
+    // Park places and message boxes hold the lock: room for them is made with the manager.
+    private readonly List<object> _lockHolders = new(8);
 
     public static SpecialEventManager? Instance => s_instance ? s_instance : null;
 
