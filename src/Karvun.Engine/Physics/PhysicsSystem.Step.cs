@@ -250,6 +250,7 @@ internal static partial class PhysicsSystem
         {
             DetachShape(c);
             var b = JWorld.CreateRigidBody();
+            ReadyTables(b);
             b.MotionType = MotionType.Static;
             b.Tag = c;
             b.Position = Shapes.ToJ(c._worldPos);

@@ -57,6 +57,7 @@ internal static partial class PhysicsSystem
                     BroadPhaseFilter = s_filter,
                     Gravity = Shapes.ToJ(Physics.gravity),
                 };
+                ReadyTables(s_world);
             }
             return s_world;
         }
@@ -171,6 +172,7 @@ internal static partial class PhysicsSystem
         if (rb._body is not null) return;
         var t = rb.transform;
         var b = JWorld.CreateRigidBody();
+        ReadyTables(b);
         b.Tag = rb;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.Position = Shapes.ToJ(t.position);

@@ -111,6 +111,57 @@ public class ContactTests
     }
 
     [Fact]
+    public void Crates_landing_on_a_floor_and_on_each_other_make_their_first_contacts_without_the_physics_step_making_anything()
+    {
+        // One world first, so that the library's code met at a first landing, and the booking of
+        // bytes itself, are ready in this process.
+        using (var warm = new PhysicsWorld())
+        {
+            Landing(warm, 3);
+            Karvun.Engine.Objects.AllocationLedger.Bytes = new Dictionary<string, long>();
+            try
+            {
+                warm.Steps(150);
+            }
+            finally
+            {
+                Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+            }
+        }
+        using var w = new PhysicsWorld();
+        var (free, arbiters) = PhysicsSystem.FreeTables();
+        Assert.Equal(PhysicsSystem.StockedArbiters, arbiters);
+        Assert.True(free > 0 && free <= PhysicsSystem.StockedIslands, $"{free} free islands");
+        const int crates = 8;
+        Landing(w, crates);
+        w.Steps(2);
+        var bytes = new Dictionary<string, long>();
+        Karvun.Engine.Objects.AllocationLedger.Bytes = bytes;
+        try
+        {
+            w.Steps(150);
+        }
+        finally
+        {
+            Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+        }
+        Assert.Equal(crates / 2, Enumerable.Range(0, crates).Sum(i => w.Count("crate" + i, "CollisionEnter", "floor")));
+        Assert.Equal(crates / 2, Enumerable.Range(0, crates).Sum(i => w.Count("crate" + i, "CollisionEnter", "crate" + (i - 1))));
+        Assert.Equal(0, bytes.GetValueOrDefault("physics step"));
+    }
+
+    /// <summary>A floor and pairs of crates, each pair one above the other, falling apart from the other pairs.</summary>
+    private static void Landing(PhysicsWorld w, int crates)
+    {
+        w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 10f));
+        for (int i = 0; i < crates; i++)
+        {
+            var crate = w.Box("crate" + i, new Vector3((i / 2) * 4f - 10f, i % 2 == 0 ? 1f : 3f, 0f), Vector3.One);
+            w.Body(crate, gravity: true);
+        }
+    }
+
+    [Fact]
     public void A_body_whose_only_collider_is_disabled_falls_through_the_floor_it_stood_on()
     {
         using var w = new PhysicsWorld();
