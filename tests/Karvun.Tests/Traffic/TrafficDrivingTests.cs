@@ -191,4 +191,30 @@ public sealed class TrafficDrivingTests
         Assert.True(near.gameObject.activeSelf);
         Assert.False(near.enabled);
     }
+
+    [Fact]
+    public void A_level_change_stops_every_started_car_s_scans_through_one_notice_that_goes_with_the_last_car()
+    {
+        // Cars of earlier tests are never destroyed: this one starts from a fresh notice.
+        Core.App.LevelChange.ResetStatics();
+        TrafficAI.ResetStatics();
+        using var w = new TrafficWorld();
+        int before = Core.App.LevelChange.OnLevelChanging.GetInvocationList().Length;
+        var cars = new[] { Driver(w, new Vector3(3f, 0f, 100f), on: true), Driver(w, new Vector3(-3f, 0f, 140f), on: true), Driver(w, new Vector3(0f, 0f, 180f), on: true) };
+        var scan = typeof(TrafficAI).GetField("_scanRoutine", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        bool Scanning(TrafficAI ai) => scan.GetValue(ai) is Karvun.Engine.Timing.Routine { IsRunning: true };
+        Assert.All(cars, ai => Assert.True(Scanning(ai)));
+        Assert.Equal(before + 1, Core.App.LevelChange.OnLevelChanging.GetInvocationList().Length);
+
+        EngineObject.Destroy(cars[0].gameObject);
+        w.Step(1);
+        Core.App.LevelChange.OnLevelChanging();
+        Assert.False(Scanning(cars[1]) || Scanning(cars[2]));
+        Assert.Equal(before + 1, Core.App.LevelChange.OnLevelChanging.GetInvocationList().Length);
+
+        EngineObject.Destroy(cars[1].gameObject);
+        EngineObject.Destroy(cars[2].gameObject);
+        w.Step(1);
+        Assert.Equal(before, Core.App.LevelChange.OnLevelChanging.GetInvocationList().Length);
+    }
 }

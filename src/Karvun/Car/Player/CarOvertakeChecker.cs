@@ -25,7 +25,7 @@ public class CarOvertakeChecker : Behaviour
     private Transform _myTransform = null!;
     private Collider? _myCollider;
     private Collider? _lastOvertakedCollider;
-    private readonly List<Collider> _collisions = new();
+    private readonly List<Collider> _collisions = new(8);
     private int _overtakeFrameCounter;
 
     /// <summary>Colliders the car touches now.</summary>

@@ -9,6 +9,7 @@ public static class AppStatics
     {
         Data.DataState.ResetAll();
         LevelChange.ResetStatics();
+        World.Traffic.TrafficAI.ResetStatics();
         SplashController.ResetStatics();
         LoadingPanel.ResetStatics();
         Localization.ResetStatics();

@@ -69,17 +69,21 @@ public class UITimer : Behaviour
 
     public void ShowIncreaseTime(float seconds)
     {
-        // A level pays the same bonus for every overtake: its text is kept for the next.
-        if (_bonusText is null || !_bonusSeconds.Equals(seconds))
+        // A level pays the same bonus for every overtake, and the levels pay a few amounts: each
+        // amount's text is made once.
+        string? text;
+        lock (s_fractionBonuses)
         {
-            _bonusSeconds = seconds;
-            _bonusText = "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
+            if (!s_fractionBonuses.TryGetValue(seconds, out text))
+            {
+                text = "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
+                if (s_fractionBonuses.Count < 64) s_fractionBonuses[seconds] = text;
+            }
         }
-        ShowIncrease(_bonusText);
+        ShowIncrease(text);
     }
 
-    private float _bonusSeconds;
-    private string? _bonusText;
+    private static readonly Dictionary<float, string> s_fractionBonuses = new(64);
     private static readonly string?[] s_bonuses = new string?[100];
 
     private static string BonusText(int seconds)

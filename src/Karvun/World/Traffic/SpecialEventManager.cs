@@ -115,11 +115,18 @@ public class SpecialEventManager : Behaviour
     }
 
     // Every park place takes and lets go of the lock: the lines for the few levels it reaches are made once.
-    private static readonly string?[] s_increasedLines = new string?[8];
-    private static readonly string?[] s_decreasedLines = new string?[8];
+    private static readonly string[] s_increasedLines = LockLines("Increased car incoming Controller: ");
+    private static readonly string[] s_decreasedLines = LockLines("Decreased car incoming Controller: ");
 
-    private static string LockLine(string?[] lines, string what, int level) =>
-        (uint)level < (uint)lines.Length ? lines[level] ??= what + level : what + level;
+    private static string[] LockLines(string what)
+    {
+        var lines = new string[8];
+        for (int i = 0; i < lines.Length; i++) lines[i] = what + i;
+        return lines;
+    }
+
+    private static string LockLine(string[] lines, string what, int level) =>
+        (uint)level < (uint)lines.Length ? lines[level] : what + level;
 
     private void PruneHolders()
     {

@@ -91,22 +91,52 @@ public class TrafficAI : Behaviour
         GetComponent<BlinkVisual>()?.Reset();
     }
 
+    // An event's car (the police, the truck) starts at its first coming, while driving: its handler
+    // is made with the car, and one notice of the level change serves every car started.
+    private readonly Action<bool> _onVisibleChange;
+    private static readonly List<TrafficAI> s_started = new(256);
+    private static readonly Action s_levelChanging = static () =>
+    {
+        for (int i = s_started.Count - 1; i >= 0; i--) s_started[i].OnLevelChanging();
+    };
+
+    public TrafficAI() => _onVisibleChange = OnVisibleChange;
+
     protected override void Start()
     {
         _started = true;
         var vis = Visibility;
-        if (vis is not null) vis.OnVisibleChange += OnVisibleChange;
+        if (vis is not null) vis.OnVisibleChange += _onVisibleChange;
         if (!IgnoreVisibleChange) enabled = vis?.IsVisible ?? true;
         PlayerTransform = GameObject.FindWithTag(Tags.Player)?.transform;
-        LevelChange.OnLevelChanging += OnLevelChanging;
+        if (!Listening())
+        {
+            // A new notice (a new host): the cars of an earlier one are gone.
+            s_started.RemoveAll(static c => !c);
+            LevelChange.OnLevelChanging += s_levelChanging;
+        }
+        s_started.Add(this);
     }
 
     protected override void OnDestroy()
     {
-        if (_started) LevelChange.OnLevelChanging = (LevelChange.OnLevelChanging - OnLevelChanging) ?? (static () => { });
-        if (_visibility is not null) _visibility.OnVisibleChange -= OnVisibleChange;
+        if (_started && s_started.Remove(this) && s_started.Count == 0)
+            LevelChange.OnLevelChanging = (LevelChange.OnLevelChanging - s_levelChanging) ?? (static () => { });
+        if (_visibility is not null) _visibility.OnVisibleChange -= _onVisibleChange;
         if (!isInresponsive) StopScans();
     }
+
+    private static bool Listening()
+    {
+        foreach (var d in Delegate.EnumerateInvocationList(LevelChange.OnLevelChanging))
+        {
+            if (ReferenceEquals(d, s_levelChanging)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Forgets the cars started (a new host: its level-change notice starts empty).</summary>
+    internal static void ResetStatics() => s_started.Clear();
 
     private void OnLevelChanging()
     {
