@@ -1,4 +1,3 @@
-using System.Collections;
 using Karvun.Core.Data;
 using Karvun.Engine.Audio;
 using Karvun.Engine.Objects;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Karvun.Core.Data;
 using Karvun.Core.Types;
 using Karvun.Engine.Objects;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Karvun.Core.Types;
 using Karvun.Engine.Animation;
@@ -87,21 +86,44 @@ public class FruitBox : Behaviour, IComparer<FruitBox>, IComparable<FruitBox>
 
     public void PlayDropAnimation()
     {
-        if (gameObject.activeInHierarchy && enabled) StartRoutine(DropRoutine());
+        if (!gameObject.activeInHierarchy || !enabled) return;
+        var body = _drops.Take();
+        body.Owner = this;
+        _dropHandles.Start(this, body);
     }
 
-    private IEnumerator DropRoutine()
+    // A box is dropped again and again over a run (a hit, a bump): its drop is kept and started anew.
+    private readonly RoutineBodies<DropBody> _drops = new();
+    private readonly RoutineHandles _dropHandles = new();
+
+    /// <summary>Sets the drop particles off where the box fell, and takes them back once they are done.</summary>
+    private sealed class DropBody : RoutineBody
     {
-        if (DropParticle is null) yield break;
-        SetDropParticlesState(true);
-        var particleTransform = DropParticle.transform;
-        particleTransform.SetParent(null, true);
-        var ps = DropParticle.GetComponent<ParticleSystem>();
-        ps?.Play();
-        yield return new WaitSeconds(ps is null ? 0f : ps.main.duration);
-        SetDropParticlesState(false);
-        particleTransform.SetParent(transform, false);
-        particleTransform.localPosition = Vector3.Zero;
+        public FruitBox Owner = null!;
+        private Transform? _particle;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                if (o.DropParticle is null) return false;
+                Step = 1;
+                o.SetDropParticlesState(true);
+                _particle = o.DropParticle.transform;
+                _particle.SetParent(null, true);
+                var ps = o.DropParticle.GetComponent<ParticleSystem>();
+                ps?.Play();
+                Current = _wait.For(ps is null ? 0f : ps.main.duration);
+                return true;
+            }
+            o.SetDropParticlesState(false);
+            _particle!.SetParent(o.transform, false);
+            _particle.localPosition = Vector3.Zero;
+            _particle = null;
+            return false;
+        }
     }
 
     public void PlayLoadSfx()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Karvun.Core.Types;
 using Karvun.Engine.Objects;
@@ -180,7 +179,13 @@ public class OpponentMovementAI : Behaviour
         var other = collision.rigidbody?.gameObject ?? collision.gameObject;
         if (other.CompareTag(Tags.Player))
         {
-            var shove = PlayerCarState.ShoveOf(other);
+            // The rival meets the same player again and again: its view of that car is kept.
+            if (!ReferenceEquals(_shoveCar, other))
+            {
+                _shoveCar = other;
+                _shove = PlayerCarState.ShoveOf(other);
+            }
+            var shove = _shove;
             bool ahead = other.transform.position.Z > transform.position.Z;
             if (ahead)
             {
@@ -188,51 +193,101 @@ public class OpponentMovementAI : Behaviour
                 else
                 {
                     if (_carMove is not null) _carMove.CurrentPercentOfSpeed -= 0.5f;
-                    StartRoutine(Push(transform, -3f));
+                    StartPush(transform, -3f);
                 }
             }
             else
             {
                 if (shove is not null) shove.PercentOfMinSpeed -= 0.5f;
-                StartRoutine(Push(other.transform, -3f));
-                if (!IsHeavy) StartRoutine(Push(transform, 2f));
+                StartPush(other.transform, -3f);
+                if (!IsHeavy) StartPush(transform, 2f);
             }
         }
         else if (other.layer == Layers.HeavyVehicle)
         {
-            StartRoutine(CrushedForAWhile());
+            var body = _crushes.Take();
+            body.Owner = this;
+            _crushHandles.Start(this, body);
         }
     }
 
-    private static IEnumerator Push(Transform t, float d)
+    private GameObject? _shoveCar;
+    private IPlayerShove? _shove;
+
+    // Every bump pushes one car or both: the pushes are kept, as many as can run at once.
+    private readonly RoutineBodies<PushBody> _pushes = new(3);
+    private readonly RoutineHandles _pushHandles = new(3);
+    private readonly RoutineBodies<CrushBody> _crushes = new();
+    private readonly RoutineHandles _crushHandles = new();
+
+    private void StartPush(Transform t, float d)
     {
-        var start = t.position;
-        var target = start + new Vector3(0f, 0f, d);
-        float w = 0f;
-        while (w < 1f)
-        {
-            w = MathF.Min(w + 5f * Time.deltaTime, 1f);
-            t.position = Vector3.Lerp(start, target, w);
-            yield return null;
-        }
-        t.position = target;
+        var body = _pushes.Take();
+        body.Target = t;
+        body.Distance = d;
+        _pushHandles.Start(this, body);
     }
 
-    private IEnumerator CrushedForAWhile()
+    /// <summary>Slides a car <see cref="Distance"/> along the road over a fifth of a second of game time, ending there exactly.</summary>
+    private sealed class PushBody : RoutineBody
     {
-        var box = GetComponent<BoxCollider>();
-        if (box is not null) box.enabled = false;
-        if (_carMove is not null)
+        public Transform Target = null!;
+        public float Distance;
+        private Vector3 _start, _to;
+        private float _w;
+
+        public override bool MoveNext()
         {
-            _carMove.DrivingEnabled = false;
-            _carMove.PlayCrushAnimation();
+            if (Step == 0)
+            {
+                Step = 1;
+                _start = Target.position;
+                _to = _start + new Vector3(0f, 0f, Distance);
+                _w = 0f;
+            }
+            if (_w < 1f)
+            {
+                _w = MathF.Min(_w + 5f * Time.deltaTime, 1f);
+                Target.position = Vector3.Lerp(_start, _to, _w);
+                Current = null;
+                return true;
+            }
+            Target.position = _to;
+            return false;
         }
-        yield return new WaitSeconds(2f);
-        if (_carMove is not null)
+    }
+
+    /// <summary>Under a heavy vehicle: the rival stops, flattened, for 2 s of game time.</summary>
+    private sealed class CrushBody : RoutineBody
+    {
+        public OpponentMovementAI Owner = null!;
+        private BoxCollider? _box;
+        private static readonly WaitSeconds s_while = new(2f);
+
+        public override bool MoveNext()
         {
-            _carMove.DrivingEnabled = true;
-            _carMove.ResetAnimation();
+            var o = Owner;
+            if (Step == 0)
+            {
+                Step = 1;
+                _box = o.GetComponent<BoxCollider>();
+                if (_box is not null) _box.enabled = false;
+                if (o._carMove is not null)
+                {
+                    o._carMove.DrivingEnabled = false;
+                    o._carMove.PlayCrushAnimation();
+                }
+                Current = s_while;
+                return true;
+            }
+            if (o._carMove is not null)
+            {
+                o._carMove.DrivingEnabled = true;
+                o._carMove.ResetAnimation();
+            }
+            if (_box is not null) _box.enabled = true;
+            _box = null;
+            return false;
         }
-        if (box is not null) box.enabled = true;
     }
 }
