@@ -8,11 +8,12 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Karvun.Engine.Physics;
 
 // The physics library makes a few tables of its own at the moment they are first needed: a world's
-// shards of contacts and its free islands and contacts, a body's sets of contacts and of the bodies
-// it touches. Each is first needed at a contact, minutes into a drive. A world and each body have
-// them made at their creation instead. Which table holds an entry changes no result: the islands and
-// contacts made here are the library's own kind, carry no number, and take the place of ones it would
-// have made; a table's size changes neither its contents nor their order.
+// shards of contacts, its free islands and contacts and its working lists, and a body's sets of
+// contacts and of the bodies it touches. Each is first needed at a contact, minutes into a drive, so
+// a world and each body have them made at their creation instead. They are reached by name without
+// reflection, except the shards (the library keeps their table type to itself), read once per world.
+// No result changes: the islands and contacts stocked are the library's own kind and carry no
+// number, and a table's room changes neither its contents nor their order.
 internal static partial class PhysicsSystem
 {
     internal const int StockedIslands = 64;
@@ -37,8 +38,27 @@ internal static partial class PhysicsSystem
 
     private const int ListRoom = 64;
     private static FieldInfo? s_shardsOwner, s_shards;
-    private static (FieldInfo Field, MethodInfo Ensure)[]? s_worldLists;
-    private static bool s_searchQueuesReady;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchedArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref List<JBody> CcdBodies(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    private static extern ref HashSet<JBody> CcdBodySet(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    private static extern ref List<Jitter2.Collision.Shapes.RigidBodyShape> CcdShapes(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    private static extern ref List<Arbiter> CcdContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairs(World world);
 
     /// <summary>Makes a new world's own tables: its contact shards sized, its free islands and contacts stocked.</summary>
     private static void ReadyTables(World world)
@@ -62,30 +82,15 @@ internal static partial class PhysicsSystem
                 foreach (var shard in shards) shard.EnsureCapacity(ShardRoom);
             }
         }
-        // Its working lists (contacts to report, to retire, continuous-collision bodies and hits) grow
-        // at their first entries: each is given room ahead.
-        s_worldLists ??= typeof(World).GetFields(BindingFlags.Instance | BindingFlags.NonPublic)
-            .Where(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() is var d
-                && (d == typeof(List<>) || d == typeof(HashSet<>) || d == typeof(Dictionary<,>) || d == typeof(Stack<>) || d == typeof(Queue<>)))
-            .Select(f => (f, f.FieldType.GetMethod("EnsureCapacity", [typeof(int)])))
-            .Where(x => x.Item2 is not null)
-            .Select(x => (x.f, x.Item2!))
-            .ToArray();
-        foreach (var (field, ensure) in s_worldLists)
-        {
-            var list = field.GetValue(world);
-            if (list is not null) ensure.Invoke(list, [ListRoom]);
-        }
-        if (!s_searchQueuesReady)
-        {
-            // The island split's search queues are made at the first split of the process.
-            var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-            foreach (var name in new[] { "get_LeftSearchQueue", "get_RightSearchQueue", "get_VisitedBodiesLeft", "get_VisitedBodiesRight" })
-            {
-                helper?.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.Invoke(null, null);
-            }
-            s_searchQueuesReady = true;
-        }
+        // Its working lists (contacts to report and to retire, the continuous-collision bodies,
+        // shapes and hits) grow at their first entries: each is given room ahead.
+        DispatchedArbiters(world).EnsureCapacity(ListRoom);
+        RetiredArbiters(world).EnsureCapacity(ListRoom);
+        CcdBodies(world).EnsureCapacity(ListRoom);
+        CcdBodySet(world).EnsureCapacity(ListRoom);
+        CcdShapes(world).EnsureCapacity(ListRoom);
+        CcdContacts(world).EnsureCapacity(ListRoom);
+        CcdPairs(world).EnsureCapacity(ListRoom);
     }
 
     /// <summary>Makes a new body's sets of contacts and of touched bodies with room for its first few.</summary>
