@@ -19,8 +19,9 @@ public class UITimer : Behaviour
 
     public void SetActive(bool active) => gameObject.SetActive(active);
 
-    // The clock's texts are all made with the first clock, not as each value first shows while driving.
-    protected override void Awake()
+    // The clock's texts are all made with the first clock, as the HUD is built: not as each value
+    // first shows while driving, nor when an endless run's clock first wakes.
+    public UITimer()
     {
         if (s_seconds[^1] is not null) return;
         for (int i = 0; i < s_seconds.Length; i++) s_seconds[i] ??= i.ToString(CultureInfo.InvariantCulture);
