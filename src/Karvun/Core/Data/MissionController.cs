@@ -21,8 +21,7 @@ public sealed class MissionController : BaseController<MissionEntity>
     public void MissionCountUpdated(MissionType missionType, int count)
     {
         if (Data is null) return;
-        int i = Array.FindIndex(Data.MissionStatuses, s => s.MissionType == missionType);
-        Mark(i, count);
+        Mark(IndexOf(Data.MissionStatuses, missionType, FruitType.None, byFruit: false), count);
     }
 
     public void UpdateView()
@@ -37,8 +36,18 @@ public sealed class MissionController : BaseController<MissionEntity>
     private void FruitCount(FruitType fruitType, int count)
     {
         if (Data is null) return;
-        int i = Array.FindIndex(Data.MissionStatuses, s => s.MissionType == MissionType.Fruit && s.FruitType == fruitType);
-        Mark(i, count);
+        Mark(IndexOf(Data.MissionStatuses, MissionType.Fruit, fruitType, byFruit: true), count);
+    }
+
+    // Counts come at every box and metre: the duty is looked up without a closure.
+    private static int IndexOf(MissionStatus[] statuses, MissionType type, FruitType fruit, bool byFruit)
+    {
+        for (int i = 0; i < statuses.Length; i++)
+        {
+            var s = statuses[i];
+            if (s.MissionType == type && (!byFruit || s.FruitType == fruit)) return i;
+        }
+        return -1;
     }
 
     private void Mark(int position, int count)
