@@ -160,19 +160,6 @@ public sealed class MarkerTests
         MissionView.CleanAndTopUp(data, db, deepClean: false);
         Assert.Equal(4, data.MissionStatuses.Length);
         Assert.Equal(3, MissionView.Shown(data).Length);
-
-        // A clean, full list (every count while driving looks again) is left as it is, and the
-        // look makes nothing; a retired entry is still dropped.
-        data.MissionStatuses = data.MissionStatuses[..3];
-        var same = data.MissionStatuses;
-        Assert.False(MissionView.CleanAndTopUp(data, db, deepClean: false));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.False(MissionView.CleanAndTopUp(data, db, deepClean: false));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(same, data.MissionStatuses);
-        data.MissionStatuses = [data.MissionStatuses[0], data.MissionStatuses[1], new MissionStatus { MissionType = MissionView.RetiredType }];
-        Assert.True(MissionView.CleanAndTopUp(data, db, deepClean: false));
-        Assert.Equal([MissionType.Distance, MissionType.Fruit, MissionType.HornCount], data.MissionStatuses.Select(static s => s.MissionType));
     }
 }
 

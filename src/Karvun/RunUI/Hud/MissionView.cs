@@ -139,15 +139,6 @@ public class MissionView : BaseView<MissionEntity>
     /// </summary>
     public static bool CleanAndTopUp(MissionEntity data, Mission[] missions, bool deepClean)
     {
-        // Every count a mission makes while driving comes through here: a list already clean and
-        // full is left as it is, without building it again.
-        if (!deepClean && data.MissionStatuses.Length == missions.Length && !HasRetired(data.MissionStatuses)) return false;
-        return Rebuild(data, missions, deepClean);
-    }
-
-    // Apart, so that the look above makes none of the closures below.
-    private static bool Rebuild(MissionEntity data, Mission[] missions, bool deepClean)
-    {
         int before = data.MissionStatuses.Length;
         var kept = new List<MissionStatus>(data.MissionStatuses.Where(s => s.MissionType != RetiredType));
         bool changed = kept.Count != before;
@@ -170,15 +161,6 @@ public class MissionView : BaseView<MissionEntity>
         }
         data.MissionStatuses = [.. kept];
         return changed || deepClean;
-    }
-
-    private static bool HasRetired(MissionStatus[] statuses)
-    {
-        foreach (var s in statuses)
-        {
-            if (s.MissionType == RetiredType) return true;
-        }
-        return false;
     }
 
     /// <summary>The statuses of the three shown slots (a slot past the list is left out).</summary>
