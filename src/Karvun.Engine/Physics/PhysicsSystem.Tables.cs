@@ -20,6 +20,8 @@ internal static partial class PhysicsSystem
     internal const int StockedArbiters = 128;
     private const int ShardRoom = 32;
     private const int BodyRoom = 4;
+    private const int ListRoom = 64;
+    private static FieldInfo? s_shardsOwner, s_shards;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);
@@ -35,9 +37,6 @@ internal static partial class PhysicsSystem
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<JBody> IslandBodies(Island island);
-
-    private const int ListRoom = 64;
-    private static FieldInfo? s_shardsOwner, s_shards;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     private static extern ref List<Arbiter> DispatchedArbiters(World world);

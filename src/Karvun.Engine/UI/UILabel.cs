@@ -97,6 +97,7 @@ public partial class UILabel : UIWidget
 
     // A number shown through SetNumber: its digits are kept in characters of the label's own, and a
     // string is made only when the text is read.
+    private const int NumberRoom = 32;
     private char[]? _number;
     private char[]? _numberShaped;
     private int _numberLength = -1;
@@ -109,16 +110,13 @@ public partial class UILabel : UIWidget
     /// </summary>
     public void SetNumber(long value)
     {
-        Span<char> digits = stackalloc char[32];
+        Span<char> digits = stackalloc char[NumberRoom];
         value.TryFormat(digits, out int n, "#,0", System.Globalization.CultureInfo.InvariantCulture);
         var now = digits[..n];
         if (_numberLength >= 0 && now.SequenceEqual(_number.AsSpan(0, _numberLength))) return;
-        if (_numberLength < 0 && !_dirty && now.SequenceEqual(_text.AsSpan()))
-        {
-            // The text already reads so: the number only takes it over.
-        }
-        else _dirty = true;
-        _number ??= new char[32];
+        // A text that already reads so is only taken over by the number.
+        if (_numberLength >= 0 || !now.SequenceEqual(_text.AsSpan())) _dirty = true;
+        _number ??= new char[NumberRoom];
         now.CopyTo(_number);
         _numberLength = n;
         _numberText = true;
@@ -351,7 +349,7 @@ public partial class UILabel : UIWidget
             if (!tooWide && !tooTall) break;
             size--;
         }
-        if (_numberShaped is null || _numberShaped.Length < _numberLength) _numberShaped = new char[_number!.Length];
+        _numberShaped ??= new char[NumberRoom];
         for (int i = 0; i < _numberLength; i++) _numberShaped[i] = TextShaper.ConvertDigit(digits[i], s_numberMode);
         var shaped = _numberShaped.AsMemory(0, _numberLength);
         float w = Measure(f, shaped.Span, size);

@@ -188,12 +188,9 @@ public partial class CarScenarioManager
     {
         string template = Localization.Get("SOMETHING_IS_ENOUGH");
         string name = Localization.Get(fruit == FruitType.Any ? "LOAD" : FruitBox.GetLocalizationKey(fruit));
-        lock (s_enoughTexts)
-        {
-            if (s_enoughTexts.TryGetValue(fruit, out var kept) && ReferenceEquals(kept.Template, template) && ReferenceEquals(kept.Name, name)) return kept.Text;
-            string text = ScenarioTexts.Format(template, name);
-            s_enoughTexts[fruit] = (template, name, text);
-            return text;
-        }
+        if (s_enoughTexts.TryGetValue(fruit, out var kept) && ReferenceEquals(kept.Template, template) && ReferenceEquals(kept.Name, name)) return kept.Text;
+        string text = ScenarioTexts.Format(template, name);
+        s_enoughTexts[fruit] = (template, name, text);
+        return text;
     }
 }

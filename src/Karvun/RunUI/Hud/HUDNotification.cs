@@ -72,14 +72,11 @@ public class HUDNotification : Behaviour
     private static string IconName(UISprite icon, string name)
     {
         var atlas = icon.activeAtlas;
-        lock (s_iconNames)
-        {
-            if (s_iconNames.TryGetValue((atlas, name), out var found)) return found;
-            string withEnding = name + "_Icon";
-            found = atlas.GetSprite(name) is null && atlas.GetSprite(withEnding) is not null ? withEnding : name;
-            s_iconNames[(atlas, name)] = found;
-            return found;
-        }
+        if (s_iconNames.TryGetValue((atlas, name), out var found)) return found;
+        string withEnding = name + "_Icon";
+        found = atlas.GetSprite(name) is null && atlas.GetSprite(withEnding) is not null ? withEnding : name;
+        s_iconNames[(atlas, name)] = found;
+        return found;
     }
 
     private static readonly Dictionary<(UIAtlas, string), string> s_iconNames = new(16);

@@ -72,14 +72,10 @@ public class UITimer : Behaviour
     {
         // A level pays the same bonus for every overtake, and the levels pay a few amounts: each
         // amount's text is made once.
-        string? text;
-        lock (s_fractionBonuses)
+        if (!s_fractionBonuses.TryGetValue(seconds, out var text))
         {
-            if (!s_fractionBonuses.TryGetValue(seconds, out text))
-            {
-                text = "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
-                if (s_fractionBonuses.Count < 64) s_fractionBonuses[seconds] = text;
-            }
+            text = "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
+            if (s_fractionBonuses.Count < 64) s_fractionBonuses[seconds] = text;
         }
         ShowIncrease(text);
     }

@@ -104,7 +104,9 @@ public abstract class InGameTutorialStep : TutorialStep
         TipLater? tip = null;
         foreach (var t in _tips)
         {
-            if (!t.Waiting) tip = t;
+            if (t.Waiting) continue;
+            tip = t;
+            break;
         }
         if (tip is null) _tips.Add(tip = new TipLater(this));
         tip.Popup = popup;

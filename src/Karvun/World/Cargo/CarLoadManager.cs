@@ -26,10 +26,11 @@ public partial class CarLoadManager : Behaviour, Car.Player.IPlayerCargo
     public int Capacity { get; set; }
     public int ForbiddenCapacity { get; set; }
     public string[] OnCollideDropBoxTags = [];
-    public List<Transform> Boxes = new(MostBoxes);
-
     /// <summary>More boxes than any car or power-up truck carries: the lists of a load are sized for it, so loading grows nothing.</summary>
     public const int MostBoxes = 32;
+
+    // Made for the car's load in Awake.
+    public List<Transform> Boxes = [];
 
     private ICargoCar? _carMove;
     private Car.Player.ICarMove? _driving;
