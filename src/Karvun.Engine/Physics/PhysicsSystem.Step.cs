@@ -21,6 +21,7 @@ internal static partial class PhysicsSystem
         if (dt <= 0f) return;
         var world = JWorld;
         if (!t_narrowPhaseReady) ReadyNarrowPhase();
+        RefreshParking();
         PrepareBodies(dt);
         for (int i = 0; i < s_colliders.Count; i++) UpdateCollider(s_colliders[i]);
         s_ownersDirty = false;
@@ -121,7 +122,20 @@ internal static partial class PhysicsSystem
             rb._linearImpulse = rb._angularImpulse = rb._forceAccel = rb._torqueAccel = Vector3.Zero;
             // Teleports and constraint changes wake the body in Jitter; a sleep asked for since the last step wins.
             if (rb._sleepPending) b.SetActivationState(false);
+            // A parked copy is out of play: whatever moved it there, or still drives it, it rests
+            // where it was put, and the solver skips it.
+            if (rb._parked) Rest(b, rb.isKinematic);
         }
+    }
+
+    private static void Rest(JBody b, bool kinematic)
+    {
+        if (!kinematic)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+        if (b.IsActive) b.SetActivationState(false);
     }
 
     /// <summary>Share of velocity lost in one step for a drag per second; exponential, so frame-rate independent.</summary>

@@ -95,6 +95,7 @@ internal static partial class PhysicsSystem
     {
         if (rb._registered) return;
         rb._registered = true;
+        rb._parked = rb.gameObject.ParkedInHierarchy;
         s_bodies.Add(rb);
         s_ownersDirty = true;
         if (rb.gameObject._activeInHierarchy) CreateJBody(rb);
@@ -135,8 +136,9 @@ internal static partial class PhysicsSystem
     internal static void FilterChanged() => s_filterDirty = true;
 
     /// <summary>
-    /// Brings each collider's parked mark up to date when some object's parking or parent has
-    /// changed since the last look; a changed mark rebuilds the trigger sweep's list.
+    /// Brings each collider's and body's parked mark up to date when some object's parking or
+    /// parent has changed since the last look; a changed collider mark rebuilds the trigger sweep's
+    /// list, and a body back in play is woken.
     /// </summary>
     internal static void RefreshParking()
     {
@@ -150,6 +152,14 @@ internal static partial class PhysicsSystem
             if (p == c._parked) continue;
             c._parked = p;
             s_sortedDirty = true;
+        }
+        for (int i = 0; i < s_bodies.Count; i++)
+        {
+            var rb = s_bodies[i];
+            bool p = rb.gameObject.ParkedInHierarchy;
+            if (p == rb._parked) continue;
+            rb._parked = p;
+            if (!p && !rb._sleepPending) rb.WakeUp();
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class Rigidbody : Component
     internal bool _materialDirty = true;
     internal bool _sleepPending;
     internal bool _wakePending;
+    internal bool _parked;                             // on a parked copy: held asleep and still
     internal bool _hasPendingPos, _hasPendingRot;
     internal Vector3 _pendingPos;
     internal Quaternion _pendingRot = Quaternion.Identity;

@@ -217,4 +217,47 @@ public sealed class TrafficDrivingTests
         w.Step(1);
         Assert.Equal(before, Core.App.LevelChange.OnLevelChanging.GetInvocationList().Length);
     }
+
+    [Fact]
+    public void Visibility_listeners_are_called_as_a_combined_handler_calls_them_and_joining_makes_nothing()
+    {
+        using var w = new TrafficWorld();
+        var go = new GameObject("Window");
+        var window = go.AddComponent<DistanceVisibility>();
+        var heard = new List<string>();
+        Action<bool> a = v => heard.Add("a" + v), c = v => heard.Add("c" + v), late = v => heard.Add("late" + v);
+        Action<bool>? b = null;
+        // b leaves during a raise and lets a late one join: this raise still calls c, not the late one.
+        b = v =>
+        {
+            heard.Add("b" + v);
+            window.OnVisibleChange -= b;
+            window.OnVisibleChange += late;
+        };
+        var extra = Enumerable.Range(0, 3).Select(i => (Action<bool>)(_ => heard.Add("x" + i))).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        window.OnVisibleChange += a;
+        window.OnVisibleChange += b;
+        window.OnVisibleChange += c;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        go.transform.position = new Vector3(0f, 0f, 50f + 10f);
+        window.Check();
+        Assert.Equal(new[] { "aTrue", "bTrue", "cTrue" }, heard);
+
+        heard.Clear();
+        go.transform.position = new Vector3(0f, 0f, 50f + 500f);
+        window.Check();
+        Assert.Equal(new[] { "aFalse", "cFalse", "lateFalse" }, heard);
+
+        // A table grows past its first room, and the one joined twice leaves once, the later one first.
+        foreach (var x in extra) window.OnVisibleChange += x;
+        window.OnVisibleChange += a;
+        window.OnVisibleChange -= a;
+        window.OnVisibleChange -= c;
+        heard.Clear();
+        go.transform.position = new Vector3(0f, 0f, 50f + 10f);
+        window.Check();
+        Assert.Equal(new[] { "aTrue", "lateTrue", "x0", "x1", "x2" }, heard);
+    }
 }

@@ -19,7 +19,47 @@ public class DistanceVisibility : Behaviour, IVisibilityReporter
 
     public bool IsVisible { get; private set; }
 
-    public event Action<bool>? OnVisibleChange;
+    // An event car is first started while driving, and the car's driving, lights and damage all
+    // listen here: the listeners are kept in a table of their own, so that joining makes nothing
+    // the way a combined handler would. A raise calls the listeners of its start, as a combined
+    // handler does: one that leaves during a raise gets a fresh table, the raise keeps the old one.
+    private Action<bool>[] _listeners = new Action<bool>[4];
+    private int _listenerCount;
+    private int _raising;
+
+    public event Action<bool>? OnVisibleChange
+    {
+        add
+        {
+            if (value is null) return;
+            if (_listenerCount == _listeners.Length) Array.Resize(ref _listeners, _listenerCount * 2);
+            _listeners[_listenerCount++] = value;
+        }
+        remove
+        {
+            if (value is null || _listenerCount == 0) return;
+            int i = Array.LastIndexOf(_listeners, value, _listenerCount - 1, _listenerCount);
+            if (i < 0) return;
+            if (_raising > 0) _listeners = (Action<bool>[])_listeners.Clone();
+            Array.Copy(_listeners, i + 1, _listeners, i, _listenerCount - i - 1);
+            _listeners[--_listenerCount] = null!;
+        }
+    }
+
+    private void Raise(bool visible)
+    {
+        var listeners = _listeners;
+        int count = _listenerCount;
+        _raising++;
+        try
+        {
+            for (int i = 0; i < count; i++) listeners[i](visible);
+        }
+        finally
+        {
+            _raising--;
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -31,7 +71,7 @@ public class DistanceVisibility : Behaviour, IVisibilityReporter
     {
         if (!IsVisible) return;
         IsVisible = false;
-        OnVisibleChange?.Invoke(false);
+        Raise(false);
     }
 
     protected override void Update()
@@ -53,6 +93,6 @@ public class DistanceVisibility : Behaviour, IVisibilityReporter
         }
         if (visible == IsVisible) return;
         IsVisible = visible;
-        OnVisibleChange?.Invoke(visible);
+        Raise(visible);
     }
 }

@@ -165,6 +165,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
         var player = GameObject.FindWithTag(Tags.Player)?.transform;
         if (player is not null && ReboundBehindPlayer > 0f) ReboundBehind(player.position.Z - ReboundBehindPlayer);
         ReboundLeftRoad(job.Bounds);
+        if (player is not null) ParkLeftBehind(player.position.Z - LeftBehindDistance);
         int wanted = job.NumberOfCars;
         if (wanted > TrafficPool.AvailableCount)
         {
@@ -210,6 +211,34 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
         }
     }
 
+    /// <summary>Metres behind the player past which a car given back where it stood is put out of play.</summary>
+    public const float LeftBehindDistance = 40f;
+
+    /// <summary>
+    /// The road's rebounder gives the cars it left behind back where they stand. Out of sight
+    /// behind the player, each is parked where it is until it is taken again: switched off, at
+    /// rest, and in no trigger, raycast or solver pass. A long run at a large pool otherwise keeps
+    /// every car it ever passed sliding or falling behind it.
+    /// </summary>
+    internal void ParkLeftBehind(float z)
+    {
+        var cars = TrafficPool.Objects;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (!car || car.parked || car.transform.position.Z >= z || TrafficPool.IsInUse(car)) continue;
+            Park(car);
+        }
+    }
+
+    // A car out of play drives no more: taken again, it is reset where it is placed.
+    private static void Park(GameObject car)
+    {
+        car.parked = true;
+        var ai = car.GetComponent<TrafficAI>();
+        if (ai is not null && ai.enabled) ai.enabled = false;
+    }
+
     /// <summary>The cars now on the road.</summary>
     public IEnumerable<GameObject> PlacedCars => TrafficPool.UsedIndexes.Keys;
 
@@ -220,8 +249,14 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
         {
             if (!car || car.transform.position.Z < z) s_lost.Add(car);
         }
-        foreach (var car in s_lost) TrafficPool.Rebound(car, true);
+        foreach (var car in s_lost) GiveBackParked(car);
         s_lost.Clear();
+    }
+
+    private void GiveBackParked(GameObject car)
+    {
+        TrafficPool.Rebound(car, true);
+        if (car) Park(car);
     }
 
     /// <summary>
@@ -240,7 +275,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
             var p = car.transform.position;
             if (p.Z > farEnd || p.Y < FallenBelowY || !float.IsFinite(p.Y)) s_lost.Add(car);
         }
-        foreach (var car in s_lost) TrafficPool.Rebound(car, true);
+        foreach (var car in s_lost) GiveBackParked(car);
         s_lost.Clear();
     }
 
