@@ -125,6 +125,7 @@ internal static partial class PhysicsSystem
             // A parked copy is out of play: whatever moved it there, or still drives it, it rests
             // where it was put, and the solver skips it.
             if (rb._parked) Rest(b, rb.isKinematic);
+            else if (b.AffectedByGravity != rb.useGravity) b.AffectedByGravity = rb.useGravity;
         }
     }
 
@@ -134,6 +135,7 @@ internal static partial class PhysicsSystem
         {
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            b.AffectedByGravity = false;
         }
         if (b.IsActive) b.SetActivationState(false);
     }
@@ -379,8 +381,18 @@ internal static partial class PhysicsSystem
             var t = rb.transform;
             var pos = Shapes.FromJ(b.Position);
             var rot = Shapes.FromJ(b.Orientation);
-            if (pos != t.position) t.position = pos;
-            if (rot != t.rotation) t.rotation = rot;
+            if (rb._parked)
+            {
+                // The step that parks a body may still move it once: it is put back where it was put.
+                if (pos != t.position) b.Position = Shapes.ToJ(t.position);
+                if (rot != t.rotation) b.Orientation = Shapes.ToJ(t.rotation);
+                if (!rb.isKinematic) b.Velocity = b.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                if (pos != t.position) t.position = pos;
+                if (rot != t.rotation) t.rotation = rot;
+            }
             rb._syncedVersion = t._version;
             var cols = rb._colliders;
             for (int j = 0; j < cols.Count; j++) cols[j]._seenVersion = cols[j].transform._version;

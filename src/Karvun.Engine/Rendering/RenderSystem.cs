@@ -25,6 +25,22 @@ internal static class RenderSystem
 
     internal static IReadOnlyList<Renderer> Renderers => s_renderers;
 
+    // The renderers in play, in the order of all renderers: a large pool's parked copies, out of
+    // play, are not walked at every frame. Made again when a renderer comes or goes or a parking changes.
+    private static readonly List<Renderer> s_inPlay = new(1024);
+    private static readonly List<Renderer> s_leftPlay = new(64);
+    private static bool s_inPlayDirty = true;
+
+    /// <summary>The renderers not parked, each frame's visibility and drawing walk these.</summary>
+    internal static IReadOnlyList<Renderer> InPlay
+    {
+        get
+        {
+            if (s_inPlayDirty) GatherInPlay();
+            return s_inPlay;
+        }
+    }
+
     /// <summary>
     /// Opens the window; <paramref name="alongside"/> (work that makes no drawing call) runs on a
     /// worker meanwhile and is waited for before the window counts as open.
@@ -83,6 +99,7 @@ internal static class RenderSystem
         r._index = s_renderers.Count;
         r._parked = r.gameObject.ParkedInHierarchy;
         s_renderers.Add(r);
+        s_inPlayDirty = true;
     }
 
     internal static void RemoveRenderer(Renderer r)
@@ -95,6 +112,26 @@ internal static class RenderSystem
         s_renderers.RemoveAt(s_renderers.Count - 1);
         r._index = -1;
         r._visible = false;
+        r._seenThisFrame = false;
+        s_inPlayDirty = true;
+    }
+
+    private static void GatherInPlay()
+    {
+        s_inPlayDirty = false;
+        s_inPlay.Clear();
+        for (int i = 0; i < s_renderers.Count; i++)
+        {
+            var r = s_renderers[i];
+            if (!r._parked)
+            {
+                s_inPlay.Add(r);
+                continue;
+            }
+            // Parked while seen: it is told once that it is out of sight, as the walk no longer meets it.
+            r._seenThisFrame = false;
+            if (r._visible) s_leftPlay.Add(r);
+        }
     }
 
     /// <summary>Advances effects, computes visibility, and draws every camera, then the interface.</summary>
@@ -197,10 +234,11 @@ internal static class RenderSystem
             s_frustumCameras.Add(c);
         }
         RefreshParking();
+        var inPlay = InPlay;
         int drawn = 0, culled = 0;
-        for (int i = 0; i < s_renderers.Count; i++)
+        for (int i = 0; i < inPlay.Count; i++)
         {
-            var r = s_renderers[i];
+            var r = inPlay[i];
             bool seen = false;
             // A parked copy is out of play: not tested, and never seen.
             bool eligible = !r._parked && r.ShouldDraw && HasSomethingToDraw(r);
@@ -225,9 +263,17 @@ internal static class RenderSystem
         RenderStatistics.CountVisibility(drawn, culled);
         // Callbacks after the whole pass, so a callback that changes the scene does not skew it.
         s_changed.Clear();
-        for (int i = 0; i < s_renderers.Count; i++)
+        for (int i = 0; i < s_leftPlay.Count; i++)
         {
-            var r = s_renderers[i];
+            var r = s_leftPlay[i];
+            if (r._index < 0 || !r._visible) continue;
+            r._visible = false;
+            if (!r._destroyed && !r._marked && r.gameObject._activeInHierarchy) s_changed.Add(r);
+        }
+        s_leftPlay.Clear();
+        for (int i = 0; i < inPlay.Count; i++)
+        {
+            var r = inPlay[i];
             if (r._seenThisFrame == r._visible) continue;
             r._visible = r._seenThisFrame;
             if (!r._destroyed && !r._marked && r.gameObject._activeInHierarchy) s_changed.Add(r);
@@ -242,6 +288,7 @@ internal static class RenderSystem
         if (v == s_parkingSeen) return;
         s_parkingSeen = v;
         for (int i = 0; i < s_renderers.Count; i++) s_renderers[i]._parked = s_renderers[i].gameObject.ParkedInHierarchy;
+        s_inPlayDirty = true;
     }
 
     private static bool HasSomethingToDraw(Renderer r) => r switch
@@ -302,6 +349,9 @@ internal static class RenderSystem
         ScreenCapture.Reset();
         foreach (var r in s_renderers) r._index = -1;
         s_renderers.Clear();
+        s_inPlay.Clear();
+        s_leftPlay.Clear();
+        s_inPlayDirty = true;
         s_drawOrder.Clear();
         s_frustums.Clear();
         s_frustumCameras.Clear();

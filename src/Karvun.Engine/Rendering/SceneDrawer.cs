@@ -263,7 +263,7 @@ internal static class SceneDrawer
         DynamicBatch.BeginFrame();
         s_opaque.Clear();
         s_transparent.Clear();
-        var list = RenderSystem.Renderers;
+        var list = RenderSystem.InPlay;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];

@@ -75,6 +75,47 @@ public class ParkingTests
     }
 
     [Fact]
+    public void A_parked_body_rests_where_it_was_put_whatever_drives_it_and_is_back_in_play_when_taken()
+    {
+        using var w = new PhysicsWorld();
+        var car = w.Box("car", new Vector3(0f, 0f, 0f), new Vector3(2f, 1.5f, 4f));
+        car.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(1f, 1f, 1f);
+        car.AddComponent<MeshRenderer>().sharedMaterial = new Material("Test");
+        var rb = w.Body(car, gravity: true);
+        rb.velocity = new Vector3(0f, 0f, 20f);
+        w.Steps(5);
+        Assert.True(car.transform.position.Z > 1f);
+        Assert.Contains(car.GetComponent<MeshRenderer>()!, RenderSystem.InPlay);
+
+        // Given back while driving, falling and still driven each step: it stays where it was put.
+        car.parked = true;
+        car.transform.position = new Vector3(1200f, 2040f, -500f);
+        for (int i = 0; i < 10; i++)
+        {
+            rb.velocity = new Vector3(0f, 0f, 20f);
+            w.Steps(1);
+        }
+        Assert.Equal(new Vector3(1200f, 2040f, -500f), car.transform.position);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        // Left alone, it sleeps: the solver passes over it.
+        w.Steps(2);
+        Assert.True(rb.IsSleeping());
+        Assert.Equal(new Vector3(1200f, 2040f, -500f), car.transform.position);
+        Assert.DoesNotContain(car.GetComponent<MeshRenderer>()!, RenderSystem.InPlay);
+
+        // Taken and placed again, it is awake and moves as before.
+        car.parked = false;
+        car.transform.position = new Vector3(0f, 0f, 100f);
+        w.Steps(1);
+        Assert.False(rb.IsSleeping());
+        rb.velocity = new Vector3(0f, 0f, 20f);
+        w.Steps(5);
+        Assert.True(car.transform.position.Z > 101f);
+        Assert.True(car.transform.position.Y < 0f, "gravity acts on it again");
+        Assert.Contains(car.GetComponent<MeshRenderer>()!, RenderSystem.InPlay);
+    }
+
+    [Fact]
     public void Many_parked_copies_at_one_depth_leave_the_live_triggers_working()
     {
         using var w = new PhysicsWorld();
