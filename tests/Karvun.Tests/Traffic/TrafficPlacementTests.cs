@@ -1,6 +1,7 @@
 using System.Numerics;
 using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
+using Karvun.Engine.Physics;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Scenes;
 using Karvun.World.Traffic;
@@ -128,6 +129,59 @@ public sealed class TrafficPlacementTests
         Assert.Equal(6, manager.PlacedCars.Count());
         Assert.Equal(0, log.Count(LogLevel.Error, "Pool is empty"));
         Assert.Equal(1, log.Count(LogLevel.Warning, "3 cars asked for, 0 free"));
+    }
+
+    [Fact]
+    public void Cars_the_road_gave_back_out_of_sight_behind_rest_where_they_stand_until_taken_again()
+    {
+        using var w = new TrafficWorld();
+        EngineRandom.InitState(5);
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 6) };
+        w.Step(1);
+        Bounds Segment(float start) => new(new Vector3(0f, 0f, start + 60f), new Vector3(0f, 0f, 120f));
+        manager.PlaceCars(Segment(0f), 3);
+        w.Step(6);
+        var placed = manager.PlacedCars.ToList();
+        Assert.True(placed.Count >= 2);
+
+        // The road gives two back where they stand: one far behind the player (at z 50), one just behind it.
+        var far = placed[0];
+        var near = placed[1];
+        far.transform.position = new Vector3(2.5f, 0f, -300f);
+        near.transform.position = new Vector3(-2.5f, 0f, 50f - 20f);
+        manager.TrafficPool.Rebound(far, false);
+        manager.TrafficPool.Rebound(near, false);
+        w.Step(2);
+        var farBody = far.GetComponent<Rigidbody>()!;
+        farBody.velocity = new Vector3(0f, 0f, 8f);
+
+        manager.PlaceCars(Segment(120f), 1);
+        w.Step(4);
+        Assert.True(far.parked || manager.TrafficPool.IsInUse(far));
+        if (!manager.TrafficPool.IsInUse(far))
+        {
+            // Left where it stood, switched off and at rest.
+            var at = far.transform.position;
+            Assert.True(at.Z < -290f);
+            w.Step(20);
+            Assert.Equal(at, far.transform.position);
+            Assert.False(far.GetComponent<TrafficAI>()!.enabled);
+            Assert.True(farBody.IsSleeping());
+        }
+        Assert.False(near.parked);
+
+        // Taken again by later jobs, a parked car is back in play where it is placed.
+        for (int k = 2; k < 8 && !manager.TrafficPool.IsInUse(far); k++)
+        {
+            foreach (var car in manager.PlacedCars.ToList()) manager.TrafficPool.Rebound(car, true);
+            manager.PlaceCars(Segment(120f * k), 3);
+            w.Step(4);
+        }
+        Assert.True(manager.TrafficPool.IsInUse(far));
+        Assert.False(far.parked);
+        Assert.True(far.transform.position.Z > 100f);
+        Assert.True(far.GetComponent<TrafficAI>()!.enabled);
     }
 
     [Fact]
