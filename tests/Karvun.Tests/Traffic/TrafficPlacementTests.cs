@@ -94,15 +94,23 @@ public sealed class TrafficPlacementTests
         }
     }
 
+    // A manager with a pool of six cars, started; its jobs place them on 120 m segments.
+    private static TrafficManager PooledTraffic(TrafficWorld w, int seed)
+    {
+        EngineRandom.InitState(seed);
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 6) };
+        w.Step(1);
+        return manager;
+    }
+
+    private static Bounds Segment(float start) => new(new Vector3(0f, 0f, start + 60f), new Vector3(0f, 0f, 120f));
+
     [Fact]
     public void Cars_that_drove_past_the_road_end_or_fell_off_come_back_and_a_short_pool_places_what_it_has()
     {
         using var w = new TrafficWorld();
-        EngineRandom.InitState(3);
-        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
-        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 6) };
-        w.Step(1);
-        Bounds Segment(float start) => new(new Vector3(0f, 0f, start + 60f), new Vector3(0f, 0f, 120f));
+        var manager = PooledTraffic(w, seed: 3);
 
         manager.PlaceCars(Segment(0f), 3);
         manager.PlaceCars(Segment(120f), 3);
@@ -135,11 +143,7 @@ public sealed class TrafficPlacementTests
     public void Cars_the_road_gave_back_out_of_sight_behind_rest_where_they_stand_until_taken_again()
     {
         using var w = new TrafficWorld();
-        EngineRandom.InitState(5);
-        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
-        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 6) };
-        w.Step(1);
-        Bounds Segment(float start) => new(new Vector3(0f, 0f, start + 60f), new Vector3(0f, 0f, 120f));
+        var manager = PooledTraffic(w, seed: 5);
         manager.PlaceCars(Segment(0f), 3);
         w.Step(6);
         var placed = manager.PlacedCars.ToList();
