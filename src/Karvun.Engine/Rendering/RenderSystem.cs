@@ -240,8 +240,8 @@ internal static class RenderSystem
         {
             var r = inPlay[i];
             bool seen = false;
-            // A parked copy is out of play: not tested, and never seen.
-            bool eligible = !r._parked && r.ShouldDraw && HasSomethingToDraw(r);
+            // Parked copies, out of play, are not in the walk: never tested, never seen.
+            bool eligible = r.ShouldDraw && HasSomethingToDraw(r);
             if (eligible)
             {
                 int bit = 1 << r.gameObject.layer;
