@@ -137,6 +137,26 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_endless_duty_lines_read_each_mission_with_its_target_and_its_count()
+    {
+        using var run = new HudFixture();
+        run.StartRun();
+        run.Gm.CurrentMissions =
+        [
+            new Core.Data.MissionStatus(MissionType.HornCount, FruitType.Any) { CurrentTarget = 10 },
+            new Core.Data.MissionStatus(MissionType.CollideTraffic, FruitType.Any) { CurrentTarget = 5 },
+        ];
+        run.Hud.ShowPauseMenu();
+        run.Step(2);
+        var shown = run.Parts.Pause.DutyLines.Where(l => l.gameObject.activeSelf).Select(l => l.text).ToArray();
+        Assert.Equal(2, shown.Length);
+        Assert.All(shown, t => Assert.DoesNotContain("{", t));
+        Assert.StartsWith("- " + Core.App.Localization.Get("M_HORNCOUNT").Replace("{0}", "10"), shown[0]);
+        Assert.EndsWith("0 / 10", shown[0]);
+        Assert.EndsWith("0 / 5", shown[1]);
+    }
+
+    [Fact]
     public void Escape_pauses_then_starts_the_countdown()
     {
         using var run = new HudFixture();

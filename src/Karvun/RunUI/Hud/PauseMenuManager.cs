@@ -110,7 +110,7 @@ public class PauseMenuManager : Behaviour
             if (gm.CurrentMissions is { } missions)
             {
                 foreach (var m in missions)
-                    lines.Add(MissionName(m.MissionType) + "  " + Count(Math.Min(m.GetCurrentAmount(), m.CurrentTarget)) + " / " + Count(m.CurrentTarget));
+                    lines.Add(MissionName(m) + "  " + Count(Math.Min(m.GetCurrentAmount(), m.CurrentTarget)) + " / " + Count(m.CurrentTarget));
             }
             if (DutyDescLabel is not null) DutyDescLabel.text = HudTexts.Get("THINGS_TO_DO");
         }
@@ -129,7 +129,9 @@ public class PauseMenuManager : Behaviour
 
     private static string FruitName(FruitType f) => Readable(f.ToString().ToUpperInvariant());
 
-    private static string MissionName(MissionType t) => HudTexts.Mission(t);
+    // The table words a mission as a sentence around its target ("Honk {0} times"); the HUD's own short name has none.
+    private static string MissionName(MissionStatus m) =>
+        HudTexts.Mission(m.MissionType).Replace("{0}", Count(m.CurrentTarget), StringComparison.Ordinal);
 }
 
 /// <summary>Lays out a grid one frame after it is told, so removed buttons have gone.</summary>
