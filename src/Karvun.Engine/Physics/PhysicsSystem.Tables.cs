@@ -8,12 +8,14 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Karvun.Engine.Physics;
 
 // The physics library makes a few tables of its own at the moment they are first needed: a world's
-// shards of contacts, its free islands and contacts and its working lists, and a body's sets of
-// contacts and of the bodies it touches. Each is first needed at a contact, minutes into a drive, so
-// a world and each body have them made at their creation instead. They are reached by name without
-// reflection, except the shards (the library keeps their table type to itself), read once per world.
-// No result changes: the islands and contacts stocked are the library's own kind and carry no
-// number, and a table's room changes neither its contents nor their order.
+// shards of contacts, its free islands and contacts and its working lists, the continuous-collision
+// queries and their hit lists, the island search lists of the stepping thread, one constant table,
+// and a body's sets of contacts and of the bodies it touches. Each is first needed at a contact,
+// minutes into a drive, so a world and each body have them made at their creation instead. They are
+// reached by name without reflection, except where the library keeps a type to itself (the shards,
+// the queries, the island search), read once per world. No result changes: the islands, contacts
+// and queries stocked are the library's own kind and carry no number, a query is used only at its
+// index, and a table's room changes neither its contents nor their order.
 internal static partial class PhysicsSystem
 {
     internal const int StockedIslands = 64;
@@ -21,7 +23,13 @@ internal static partial class PhysicsSystem
     private const int ShardRoom = 32;
     private const int BodyRoom = 4;
     private const int ListRoom = 64;
-    private static FieldInfo? s_shardsOwner, s_shards;
+    // Continuous-collision queries: one per swept shape of a step (the car's and those it hits).
+    internal const int StockedQueries = 32;
+    private const int HitRoom = 4;
+    // Bodies an island split visits from each side before it knows whether the island parts.
+    private const int SearchRoom = 128;
+    private static FieldInfo? s_shardsOwner, s_shards, s_queries, s_hits;
+    private static Type? s_queryType;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);
@@ -90,6 +98,45 @@ internal static partial class PhysicsSystem
         CcdShapes(world).EnsureCapacity(ListRoom);
         CcdContacts(world).EnsureCapacity(ListRoom);
         CcdPairs(world).EnsureCapacity(ListRoom);
+        ReadyQueries(world);
+        ReadySearch();
+        // A contact's first manifold reads a constant table made with its type.
+        RuntimeHelpers.RunClassConstructor(typeof(CollisionManifold).TypeHandle);
+    }
+
+    /// <summary>Stocks the world's continuous-collision queries, each with room for its first hits.</summary>
+    private static void ReadyQueries(World world)
+    {
+        s_queries ??= typeof(World).GetField("ccdQueries", BindingFlags.Instance | BindingFlags.NonPublic);
+        s_queryType ??= typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
+        if (s_queries?.GetValue(world) is not System.Collections.IList queries || s_queryType is null) return;
+        s_hits ??= s_queryType.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        while (queries.Count < StockedQueries)
+        {
+            object? query = Activator.CreateInstance(s_queryType, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, [world], null);
+            if (query is null) return;
+            if (s_hits?.GetValue(query) is { } hits) hits.GetType().GetProperty("Capacity")?.SetValue(hits, HitRoom);
+            queries.Add(query);
+        }
+    }
+
+    /// <summary>
+    /// Makes the island search lists of the calling thread, which steps the world, with room for a
+    /// large island: the library makes them per thread at the first island split.
+    /// </summary>
+    private static void ReadySearch()
+    {
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        if (helper is null) return;
+        const BindingFlags Flags = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        foreach (var name in (ReadOnlySpan<string>)["LeftSearchQueue", "RightSearchQueue"])
+        {
+            if (helper.GetProperty(name, Flags)?.GetValue(null) is Queue<JBody> queue) queue.EnsureCapacity(SearchRoom);
+        }
+        foreach (var name in (ReadOnlySpan<string>)["VisitedBodiesLeft", "VisitedBodiesRight"])
+        {
+            if (helper.GetProperty(name, Flags)?.GetValue(null) is List<JBody> visited && visited.Capacity < SearchRoom) visited.Capacity = SearchRoom;
+        }
     }
 
     /// <summary>Makes a new body's sets of contacts and of touched bodies with room for its first few.</summary>
@@ -102,4 +149,7 @@ internal static partial class PhysicsSystem
 
     /// <summary>The free islands and contacts of the current world (for checks).</summary>
     internal static (int Islands, int Arbiters) FreeTables() => (IslandPool(JWorld).Count, ArbiterPool(JWorld).Count);
+
+    /// <summary>The continuous-collision queries the current world holds (for checks).</summary>
+    internal static int StockedQueryCount() => s_queries?.GetValue(JWorld) is System.Collections.IList queries ? queries.Count : 0;
 }

@@ -150,6 +150,69 @@ public class ContactTests
         Assert.Equal(0, bytes.GetValueOrDefault("physics step"));
     }
 
+    [Fact]
+    public void A_fast_crate_swept_into_a_wall_and_a_stack_pulled_apart_make_nothing_in_the_physics_step_of_a_fresh_stepping_thread()
+    {
+        // The library keeps its island search per thread and its sweep queries per world: the
+        // scene is played once on another thread, booked as well, so that only those tables are
+        // left to count.
+        RunOnThread(() => SweepAndSplit(new Dictionary<string, long>()));
+        var bytes = new Dictionary<string, long>();
+        var (hit, apart, queries) = RunOnThread(() => SweepAndSplit(bytes));
+        Assert.True(hit, "the swept crate stopped at the wall");
+        Assert.True(apart, "the crate lifted off the stack fell on its own");
+        Assert.Equal(PhysicsSystem.StockedQueries, queries);
+        Assert.Equal(0, bytes.GetValueOrDefault("physics step"));
+    }
+
+    /// <summary>
+    /// A crate swept at 150 m/s into a thin wall, and a stack of two crates whose top one is lifted
+    /// away, parting their island; the steps after the warm-up are booked to <paramref name="booked"/>.
+    /// </summary>
+    private static (bool Hit, bool Apart, int Queries) SweepAndSplit(Dictionary<string, long>? booked)
+    {
+        using var w = new PhysicsWorld();
+        int queries = PhysicsSystem.StockedQueryCount();
+        w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 60f));
+        w.Box("wall", new Vector3(40f, 2f, 0f), new Vector3(0.2f, 4f, 10f));
+        var bullet = w.Box("bullet", new Vector3(-40f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var fast = w.Body(bullet);
+        fast.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var under = w.Box("under", new Vector3(-20f, 0.5f, -20f), Vector3.One);
+        w.Body(under, gravity: true);
+        var top = w.Box("top", new Vector3(-20f, 1.5f, -20f), Vector3.One);
+        w.Body(top, gravity: true);
+        w.Steps(30);
+        Karvun.Engine.Objects.AllocationLedger.Bytes = booked;
+        try
+        {
+            fast.velocity = new Vector3(150f, 0f, 0f);
+            w.Steps(60);
+            top.transform.position = new Vector3(-20f, 6f, -25f);
+            w.Steps(60);
+        }
+        finally
+        {
+            Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+        }
+        return (bullet.transform.position.X < 40f, top.transform.position.Y < 1f && w.Count("top", "CollisionExit", "under") == 1, queries);
+    }
+
+    private static T RunOnThread<T>(Func<T> body)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { result = body(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new Xunit.Sdk.XunitException("on the stepping thread: " + failure);
+        return result;
+    }
+
     /// <summary>A floor and pairs of crates, each pair one above the other, falling apart from the other pairs.</summary>
     private static void Landing(PhysicsWorld w, int crates)
     {
