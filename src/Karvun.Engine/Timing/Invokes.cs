@@ -27,6 +27,8 @@ internal static class Invokes
     private static readonly Dictionary<(Type, string), Action<Behaviour>?> s_calls = new();
     private static readonly Stack<Entry> s_free = new(64);
     private static bool s_inPass;
+    // Made with the class, not at the first call the ledger measures: it is the ledger's, not the game's.
+    private static readonly Action<Entry> s_measuredCall = static x => x.Call(x.Target);
 
     internal static void Reset()
     {
@@ -152,7 +154,7 @@ internal static class Invokes
             try
             {
                 if (AllocationLedger.Bytes is null) e.Call(e.Target);
-                else AllocationLedger.Measure(AllocationLedger.Key(e.Target.GetType(), e.Name), e, static x => x.Call(x.Target));
+                else AllocationLedger.Measure(AllocationLedger.Key(e.Target.GetType(), e.Name), e, s_measuredCall);
             }
             catch (Exception ex)
             {
