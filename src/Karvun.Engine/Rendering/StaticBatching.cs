@@ -27,7 +27,8 @@ public static class StaticBatching
     /// With a <paramref name="shareKey"/>, the merge of the first model built under that key is kept,
     /// and every later model under it (the copies of one template, built alike) takes the same
     /// meshes instead of merging again: the copies share one mesh, and one upload, per group. A
-    /// later model whose parts do not line up with the first is merged on its own.
+    /// later model whose parts do not line up with the first is merged on its own. What is kept
+    /// lasts until the next scene load (see <see cref="ForgetShared"/>).
     /// </remarks>
     public static int Combine(GameObject root, Func<MeshRenderer, bool>? keepApart = null, Func<Material, bool>? keepMaterial = null, object? shareKey = null)
     {
@@ -248,6 +249,16 @@ public static class StaticBatching
     }
 
     private static bool Driven(Transform t) => t.GetComponent<Behaviour>() is not null;
+
+    /// <summary>
+    /// Lets go of the merges kept for shared keys. A scene load calls it: the keys of a scene's
+    /// builders (which name themselves in their keys) are not met again, and the meshes kept for
+    /// them would stay in memory, run after run. The models that took them keep them.
+    /// </summary>
+    internal static void ForgetShared() => s_plans.Clear();
+
+    /// <summary>The merges kept for shared keys (for checks).</summary>
+    internal static int SharedCount => s_plans.Count;
 
     internal static void Reset()
     {

@@ -94,6 +94,7 @@ public static class SceneManager
             return;
         }
         World.UnloadScene();
+        Rendering.StaticBatching.ForgetShared();
         ActiveSceneName = name;
         World.BeginBuild();
         try

@@ -150,6 +150,16 @@ public sealed class StaticBatchingShareTests
         var m3 = longer.GetComponentInChildren<MeshFilter>()!.sharedMesh!;
         Assert.NotSame(m1, m3);
         Assert.Equal(5 * MeshBuilder.Box(1f, 1f, 1f).vertexCount, m3.vertexCount);
+
+        // A scene load lets go of what was kept with the scene's models: a model of the next
+        // scene under the same key merges anew.
+        Assert.Equal(1, StaticBatching.SharedCount);
+        Karvun.Engine.Scenes.SceneManager.Register("Next", () => { });
+        Karvun.Engine.Scenes.SceneManager.LoadSceneNow("Next");
+        Assert.Equal(0, StaticBatching.SharedCount);
+        var next = Model(a, b);
+        Assert.Equal(2, StaticBatching.Combine(next, shareKey: "model"));
+        Assert.NotSame(m1, next.GetComponentInChildren<MeshFilter>()!.sharedMesh);
     }
 }
 
