@@ -34,12 +34,14 @@ public sealed class Collision
 
     public int contactCount => _count;
 
-    /// <summary>Lets go of the last contact's objects (a new world begins).</summary>
+    /// <summary>Lets go of the last contact's objects (its pair is given back, or a new world begins).</summary>
     internal void Forget()
     {
         collider = null!;
         rigidbody = null;
         _count = 0;
+        // The points name the two colliders too.
+        Array.Clear(_points);
     }
 
     /// <summary>A fresh array of the contact points (empty on exit).</summary>

@@ -264,7 +264,10 @@ internal static partial class PhysicsSystem
                     Raise(p, trigger ? Kind.TriggerExit : Kind.CollisionExit);
                 }
                 // Used again for a later contact, its two collisions too: a collision is sound
-                // only within the callback it is handed to (see Collision).
+                // only within the callback it is handed to (see Collision). A free pair holds
+                // nothing of its last contact: the pairs at the bottom of the stock wait long, and
+                // through a collider they would keep a destroyed scene's whole tree in memory.
+                Forget(p);
                 (trigger ? s_freeTriggerPairs : s_freeCollisionPairs).Push(p);
                 continue;
             }

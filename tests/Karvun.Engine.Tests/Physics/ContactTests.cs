@@ -83,6 +83,33 @@ public class ContactTests
     }
 
     [Fact]
+    public void An_object_destroyed_after_its_contacts_is_let_go_by_the_pairs_given_back_to_the_stock()
+    {
+        using var w = new PhysicsWorld();
+        var gone = TouchAndDestroy(w);
+        w.Steps(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out _), "the destroyed crate is still held");
+    }
+
+    /// <summary>A crate that lands on a floor inside a trigger zone, then is destroyed: a weak handle on it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<GameObject> TouchAndDestroy(PhysicsWorld w)
+    {
+        w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        w.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 4f, 4f), trigger: true);
+        var crate = w.Box("crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        w.Body(crate, gravity: true);
+        w.Steps(30);
+        Assert.Equal(1, w.Count("crate", "CollisionEnter", "floor"));
+        Assert.Equal(1, w.Count("crate", "TriggerEnter", "zone"));
+        EngineObject.Destroy(crate);
+        return new WeakReference<GameObject>(crate);
+    }
+
+    [Fact]
     public void Contacts_begun_take_their_pairs_from_the_world_stock_and_give_them_back_at_the_exit()
     {
         using var w = new PhysicsWorld();
