@@ -124,4 +124,24 @@ public sealed class GarageRoundTripTests
         Assert.Equal(power, car.Power);
         Assert.Equal(paint.Color, car.CarMaterial!.color);
     }
+
+    [Fact]
+    public void The_car_buttons_of_a_menu_left_are_let_go_when_the_next_menu_is_built()
+    {
+        using var menu = new MenuFixture();
+        var first = FirstMenuButtons();
+        Assert.NotEmpty(first);
+        SceneManager.LoadSceneNow(SceneNames.MainMenu);
+        menu.Data.Host.Step(2);
+        Assert.NotEmpty(CenterOnClickCars.AllButtons);
+        Assert.All(CenterOnClickCars.AllButtons, b => Assert.True(b, "a destroyed button is still listed"));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.DoesNotContain(first, w => w.TryGetTarget(out _));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<CenterOnClickCars>> FirstMenuButtons() =>
+        CenterOnClickCars.AllButtons.Select(b => new WeakReference<CenterOnClickCars>(b)).ToList();
 }

@@ -37,6 +37,9 @@ public class CenterOnClickCars : Behaviour, IUIEventHandler
         OnLocalize();
         _isFirstSelectedCar = isSelectedCar;
         _initialized = true;
+        // A button of a panel that was never opened is destroyed with its menu without hearing
+        // of it: the list lets go of those here, or each menu built would stay in memory.
+        AllButtons.RemoveAll(static b => !b);
         if (!AllButtons.Contains(this)) AllButtons.Add(this);
     }
 
