@@ -199,6 +199,39 @@ public sealed class CargoTests
     }
 
     [Fact]
+    public void A_drop_bursts_where_the_box_fell_then_takes_the_burst_back_and_a_later_drop_makes_nothing()
+    {
+        using var f = new CargoFixture();
+        var box = f.Box(FruitType.Orange, new Vector3(20f, 0f, 50f));
+        f.Data.Host.Step(2);
+        var burst = box.DropParticle!.transform;
+        var look = burst.GetComponent<Karvun.Engine.Rendering.ParticleSystem>()!.particleRenderer;
+        Assert.False(look.enabled);
+        // A box is dropped again and again over a run: from the second drop on, neither its start nor its end makes anything.
+        for (int drop = 1; drop <= 3; drop++)
+        {
+            var fellAt = burst.position;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            box.PlayDropAnimation();
+            long started = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(look.enabled);
+            Assert.Null(burst.parent);
+            box.transform.position += new Vector3(0f, 0f, 5f);
+            Assert.Equal(fellAt, burst.position);
+
+            before = GC.GetAllocatedBytesForCurrentThread();
+            f.Data.Host.StepSeconds(1f);
+            long ended = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(look.enabled);
+            Assert.Same(box.transform, burst.parent);
+            Assert.Equal(Vector3.Zero, burst.localPosition);
+            if (drop == 1) continue;
+            Assert.Equal(0, started);
+            Assert.Equal(0, ended);
+        }
+    }
+
+    [Fact]
     public void Counts_by_fruit_read_zero_without_an_entry_and_any_sums_them()
     {
         var d = new FruitBoxDictionary();

@@ -25,6 +25,7 @@ public class FruitBox : Behaviour, IComparer<FruitBox>, IComparable<FruitBox>
     private bool _noiseEnabled;
     private bool _noisePlaying;
     private float _noiseTime;
+    private readonly List<ParticleSystem> _dropSystems = new(4);
 
     public Transform MyTransform => transform;
 
@@ -139,7 +140,11 @@ public class FruitBox : Behaviour, IComparer<FruitBox>, IComparable<FruitBox>
     public void SetDropParticlesState(bool state)
     {
         if (DropParticle is null) return;
-        foreach (var ps in DropParticle.GetComponentsInChildren<ParticleSystem>(true)) ps.particleRenderer.enabled = state;
+        // Switched at every drop and again when it is over: the systems are gathered into a kept list.
+        var systems = _dropSystems;
+        DropParticle.GetComponentsInChildren(true, systems);
+        for (int i = 0; i < systems.Count; i++) systems[i].particleRenderer.enabled = state;
+        systems.Clear();
     }
 
     public static string GetLocalizationKey(FruitType type) => type switch
