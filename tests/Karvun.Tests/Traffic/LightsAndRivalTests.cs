@@ -189,4 +189,85 @@ public sealed class LightsAndRivalTests
         Assert.Equal(2, ai.TargetLineIndex);
         Assert.Equal(1f, car.Steer);
     }
+
+    private static GameObject Pusher(string name, int layer, string tag, Vector3 at)
+    {
+        var go = TrafficWorld.Car(name, at);
+        go.layer = layer;
+        go.tag = tag;
+        return go;
+    }
+
+    /// <summary>Slides <paramref name="go"/> back along the road until <paramref name="until"/> holds, a physics step at a time.</summary>
+    private static void DriveBack(TrafficWorld w, GameObject go, Func<bool> until)
+    {
+        for (int i = 0; i < 60 && !until(); i++)
+        {
+            go.transform.position -= new Vector3(0f, 0f, 0.5f);
+            w.Step(1);
+        }
+        Assert.True(until());
+    }
+
+    [Fact]
+    public void Each_step_new_rival_starts_bumps_and_is_crushed_as_the_first_did_making_nothing_after_it()
+    {
+        using var w = new TrafficWorld();
+        w.Player.transform.position = new Vector3(100f, 0f, 0f);
+        var comming = typeof(CarIncoming).GetField("OnComming", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        string start = AllocationLedger.Key(typeof(OpponentMovementAI), "Start");
+        string bump = AllocationLedger.Key(typeof(OpponentMovementAI), "OnCollisionEnter");
+        string crush = AllocationLedger.Key(typeof(OpponentMovementAI).GetNestedType("CrushBody", System.Reflection.BindingFlags.NonPublic)!, "routine");
+        var player = Pusher("Player Body", Layers.Player, Tags.Player, new Vector3(60f, 0f, 0f));
+        var heavy = Pusher("Heavy", Layers.HeavyVehicle, Tags.Untagged, new Vector3(-60f, 0f, 0f));
+        for (int rival = 1; rival <= 3; rival++)
+        {
+            float z = 100f + 100f * rival;
+            var go = new GameObject("Rival " + rival) { layer = Layers.Opponent };
+            go.transform.position = new Vector3(-2.3f, 0f, z);
+            go.AddComponent<BoxCollider>().size = new Vector3(2.4f, 2.5f, 7f);
+            go.AddComponent<Rigidbody>().useGravity = false;
+            var car = go.AddComponent<FakeRival>();
+            car.RealVelocity = 0f;
+            var ai = go.AddComponent<OpponentMovementAI>();
+            ai.Init(new[] { FruitType.Any }, 60f);
+            var made = new Dictionary<string, long>(64);
+            AllocationLedger.Bytes = made;
+            try
+            {
+                w.Step(1);
+                Assert.True(car.Accelerating);
+                Assert.Equal(new int[4], ai.LineWeights);
+                // Only the rival on the road hears the incoming truck: the one before it let go.
+                var heard = (Delegate)comming.GetValue(w.Truck)!;
+                Assert.Equal(new object[] { ai }, heard.GetInvocationList().Select(d => d.Target).ToArray());
+
+                // The player runs into it from ahead: the light rival loses half its speed.
+                player.transform.position = new Vector3(-2.3f, 0f, z + 9f);
+                DriveBack(w, player, () => car.CurrentPercentOfSpeed < 1f);
+                Assert.Equal(0.5f, car.CurrentPercentOfSpeed, 3);
+                player.transform.position = new Vector3(60f, 0f, 0f);
+
+                // A heavy vehicle flattens it for 2 s.
+                heavy.transform.position = new Vector3(-2.3f, 0f, go.transform.position.Z + 9f);
+                DriveBack(w, heavy, () => !car.DrivingEnabled);
+                heavy.transform.position = new Vector3(-60f, 0f, 0f);
+                w.Seconds(2.5f);
+                Assert.True(car.DrivingEnabled);
+            }
+            finally
+            {
+                AllocationLedger.Bytes = null;
+            }
+            if (rival > 1)
+            {
+                Assert.Equal(0, made.GetValueOrDefault(start));
+                Assert.Equal(0, made.GetValueOrDefault(bump));
+                Assert.Equal(0, made.GetValueOrDefault(crush));
+            }
+            EngineObject.Destroy(go);
+            w.Step(1);
+        }
+        Assert.Null(comming.GetValue(w.Truck));
+    }
 }

@@ -17,7 +17,7 @@ public class OpponentMovementAI : Behaviour
     public float[] LinesX = { -6.7f, -2.3f, 2.3f, 6.7f };
     public int mask = Layers.GetMask("Traffic", "Obstacle", "Player", "Ignore Raycast");
     public bool IsHeavy;
-    public int[] LineWeights = Array.Empty<int>();
+    public int[] LineWeights;
     public float RayCastDist = 20f;
     public Transform? otherMonster;
     public IOpponentCar? _carMove;
@@ -30,6 +30,16 @@ public class OpponentMovementAI : Behaviour
     private readonly RaycastHit[] _hits = new RaycastHit[16];
 
     public int TargetLineIndex => _targetLineIndex;
+
+    // A boss level brings a new rival at each step, on the road while the player drives: its lane
+    // scores and its handler are made with it, so that its start makes nothing.
+    private readonly Action<GameObject> _onTruckCame;
+
+    public OpponentMovementAI()
+    {
+        LineWeights = new int[LinesX.Length];
+        _onTruckCame = OnTruckCame;
+    }
 
     public void Init(FruitType[] fruitTypeFilter, float speed)
     {
@@ -48,7 +58,8 @@ public class OpponentMovementAI : Behaviour
 
     protected override void Start()
     {
-        LineWeights = new int[LinesX.Length];
+        if (LineWeights.Length != LinesX.Length) LineWeights = new int[LinesX.Length];
+        else Array.Clear(LineWeights);
         MyTransfrom = transform;
         _carMove ??= GetComponent<IOpponentCar>();
         GetComponent<Core.Audio.CarSoundManager>()?.Init();
@@ -61,12 +72,18 @@ public class OpponentMovementAI : Behaviour
             _carMove.Braking = false;
         }
         _truckEvent = SpecialEventManager.Instance?.TruckIncoming;
-        if (_truckEvent is not null) _truckEvent.OnComming += OnTruckCame;
+        if (_truckEvent is not null) _truckEvent.OnComming += _onTruckCame;
     }
 
     protected override void OnDestroy()
     {
-        if (_truckEvent is not null) _truckEvent.OnComming -= OnTruckCame;
+        if (_truckEvent is not null) _truckEvent.OnComming -= _onTruckCame;
+        // A player car gone with its scene is not held on to.
+        if (s_shoveCar is not null && !s_shoveCar)
+        {
+            s_shoveCar = null;
+            s_shove = null;
+        }
     }
 
     private void OnTruckCame(GameObject car) => otherMonster = car.transform;
@@ -179,13 +196,13 @@ public class OpponentMovementAI : Behaviour
         var other = collision.rigidbody?.gameObject ?? collision.gameObject;
         if (other.CompareTag(Tags.Player))
         {
-            // The rival meets the same player again and again: its view of that car is kept.
-            if (!ReferenceEquals(_shoveCar, other))
+            // Every rival of a level meets the same player again and again: the view of that car is kept across rivals.
+            if (!ReferenceEquals(s_shoveCar, other))
             {
-                _shoveCar = other;
-                _shove = PlayerCarState.ShoveOf(other);
+                s_shoveCar = other;
+                s_shove = PlayerCarState.ShoveOf(other);
             }
-            var shove = _shove;
+            var shove = s_shove;
             bool ahead = other.transform.position.Z > transform.position.Z;
             if (ahead)
             {
@@ -211,8 +228,8 @@ public class OpponentMovementAI : Behaviour
         }
     }
 
-    private GameObject? _shoveCar;
-    private IPlayerShove? _shove;
+    private static GameObject? s_shoveCar;
+    private static IPlayerShove? s_shove;
 
     // Every bump pushes one car or both: the pushes are kept, as many as can run at once.
     private readonly RoutineBodies<PushBody> _pushes = new(3);
@@ -262,7 +279,8 @@ public class OpponentMovementAI : Behaviour
     {
         public OpponentMovementAI Owner = null!;
         private BoxCollider? _box;
-        private static readonly WaitSeconds s_while = new(2f);
+        // Made with the body, ahead with the rival, rather than at the first crush.
+        private readonly WaitSeconds _while = new(2f);
 
         public override bool MoveNext()
         {
@@ -277,7 +295,7 @@ public class OpponentMovementAI : Behaviour
                     o._carMove.DrivingEnabled = false;
                     o._carMove.PlayCrushAnimation();
                 }
-                Current = s_while;
+                Current = _while;
                 return true;
             }
             if (o._carMove is not null)
