@@ -256,6 +256,50 @@ public sealed class CarScenarioManagerTests
         Assert.Equal(StoryLevelStatus.Failed, f.Gm.StoryLevelStatus);
     }
 
+    [Fact]
+    public void A_box_too_many_of_any_steps_fruit_warns_with_that_fruits_line_made_at_the_level_start()
+    {
+        const FruitType G = FruitType.Grape, C = FruitType.Cucumber;
+        using var f = new ScenarioFixture(ScenarioFixture.Step(0f, (O, 1), (T, 2)), ScenarioFixture.Step(0f, (G, 1)));
+        f.Answer();
+        f.Cargo.Capacity = 12;
+        f.Cargo.Boxes.Capacity = 16;
+        // The warning line has shown twice already, and each fruit has been counted once.
+        f.Cargo.Load(C);
+        f.Run.Step(1);
+        f.Cargo.Load(C);
+        f.Run.Step(1);
+        f.Cargo.Load(O);
+        f.Cargo.Load(T);
+        f.Cargo.Load(T);
+
+        void TooMany(FruitType fruit, string name)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Cargo.Load(fruit);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            var line = ScenarioTexts.Format(Karvun.Core.App.Localization.Get("SOMETHING_IS_ENOUGH"), Karvun.Core.App.Localization.Get(name));
+            Assert.Equal(line, f.Run.Display.InfoText);
+            Assert.False(f.Gm.GameEnded);
+            Assert.Equal(0, made);
+            f.Run.Step(1);
+        }
+        TooMany(O, "FRUIT_ORANGE");
+        TooMany(T, "FRUIT_TOMATO");
+
+        // The next step's fruit was made at the level start too.
+        f.Cargo.Boxes.Clear();
+        f.Cargo.FruitSolds.AddToFruitCount(O, 1);
+        f.Cargo.FruitSolds.AddToFruitCount(T, 2);
+        f.Cargo.Load(O);
+        f.Cargo.Sell(0);
+        f.Run.Step(2);
+        f.Answer();
+        Assert.Equal(1, f.Scenario.CurrentStepIndex);
+        f.Cargo.Load(G);
+        TooMany(G, "FRUIT_GRAPE");
+    }
+
     private static string LastInfoKey(ScenarioFixture f) =>
         f.Run.Display.InfoText == Karvun.Core.App.Localization.Get("WRONG_LOAD") ? "WRONG_LOAD" : f.Run.Display.InfoText;
 

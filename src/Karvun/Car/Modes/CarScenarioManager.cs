@@ -138,6 +138,12 @@ public partial class CarScenarioManager : Behaviour, ICargoScenario
             _loadingSubscribed = true;
         }
         _levelProgress = gm.CurrentLevelProgress?.LevelProgress ?? [];
+        // "Enough oranges" comes at the first box too many, while driving: the level's lines are made now.
+        foreach (var step in _levelProgress)
+        {
+            if (step.FruitLoadDuties is null) continue;
+            foreach (var duty in step.FruitLoadDuties) EnoughText(duty.Type);
+        }
         CurrentStepIndex = 0;
         _rewardTime = 0f;
         IsTimeExpired = false;
