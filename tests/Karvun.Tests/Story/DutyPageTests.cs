@@ -48,6 +48,30 @@ public sealed class DutyPageTests
     }
 
     [Fact]
+    public void Boxes_sold_after_the_last_duty_replay_the_page_end_and_make_nothing()
+    {
+        using var run = new HudFixture(GameMode.Career);
+        var list = run.Display.DutyPageList!;
+        // The last duty's end waits for its strike line; the boxes after it come a quarter second
+        // apart, the first while that wait still runs. The second level's page is the one measured.
+        long made = 0;
+        for (int level = 0; level < 2; level++)
+        {
+            list.Init(1, [Duties((FruitType.Orange, 1))]);
+            made = 0;
+            for (int sold = 1; sold <= 6; sold++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                list.UpdateStepTwoDuty(FruitType.Orange, sold, sold);
+                made += GC.GetAllocatedBytesForCurrentThread() - before;
+                run.StepSeconds(World.Cargo.CarLoadManager.GreenRangeInterval);
+            }
+            Assert.True(list.CurrentPage!.AllDonePlayed);
+        }
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void An_any_row_takes_the_totals_and_a_page_filled_twice_counts_each_done_once()
     {
         using var run = new HudFixture(GameMode.Career);

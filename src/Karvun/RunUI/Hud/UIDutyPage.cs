@@ -123,8 +123,10 @@ public class UIDutyPage : Behaviour
         else PlayAllDoneTweener();
     }
 
-    private readonly RoutineBodies<PlayLater> _plays = new();
-    private readonly RoutineHandles _playHandles = new();
+    // Every box sold after the last duty plays the end again: the next box (a quarter second on)
+    // comes while the last duty's end still waits for its strike line, so a few are made with the page.
+    private readonly RoutineBodies<PlayLater> _plays = new(3);
+    private readonly RoutineHandles _playHandles = new(3);
 
     /// <summary>Plays the all-done effect after <see cref="Delay"/> seconds of game time.</summary>
     private sealed class PlayLater : RoutineBody
