@@ -173,6 +173,39 @@ public sealed class HudDisplayTests
         Assert.Equal("+3.0", timer.IncreaseTimeLabel!.text);
     }
 
+    [Theory]
+    [InlineData(0.1f, "+0.1")]
+    [InlineData(9.9f, "+9.9")]
+    [InlineData(0.25f, "+0.3")]
+    [InlineData(12.5f, "+12.5")]
+    [InlineData(0f, "+0.0")]
+    [InlineData(-0.5f, "+-0.5")]
+    public void A_bonus_of_part_seconds_shows_with_one_decimal(float seconds, string text)
+    {
+        using var run = new HudFixture(Core.Types.GameMode.Career);
+        var timer = run.Display.Timer!;
+        timer.ShowIncreaseTime(seconds);
+        Assert.Equal(text, timer.IncreaseTimeLabel!.text);
+    }
+
+    [Fact]
+    public void A_tenths_bonus_makes_nothing_at_its_first_show()
+    {
+        using var run = new HudFixture(Core.Types.GameMode.Career);
+        var timer = run.Display.Timer!;
+        // The pop-up has shown once; then the overtake bonus of a story level and amounts no other
+        // show has used yet in this run.
+        timer.ShowIncreaseTime(1);
+        run.StepSeconds(1f);
+        foreach (float seconds in new[] { 0.1f, 0.7f, 4.3f, 9.1f })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            timer.ShowIncreaseTime(seconds);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal("+9.1", timer.IncreaseTimeLabel!.text);
+    }
+
     [Fact]
     public void Hearts_break_after_a_while_and_grow_back()
     {

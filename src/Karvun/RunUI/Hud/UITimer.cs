@@ -26,6 +26,7 @@ public class UITimer : Behaviour
         if (s_seconds[^1] is not null) return;
         for (int i = 0; i < s_seconds.Length; i++) s_seconds[i] ??= i.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < s_bonuses.Length; i++) s_bonuses[i] ??= "+" + i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < s_tenthBonuses.Length; i++) s_tenthBonuses[i] ??= FractionText(i / 10f);
     }
 
     public void UpdateTimer(float t)
@@ -70,18 +71,27 @@ public class UITimer : Behaviour
 
     public void ShowIncreaseTime(float seconds)
     {
-        // A level pays the same bonus for every overtake, and the levels pay a few amounts: each
-        // amount's text is made once.
+        // A level pays the same bonus for every overtake, and the levels pay a few amounts: the
+        // tenths are made with the first clock, any other amount's text once, at its first show.
+        int tenths = (int)MathF.Round(seconds * 10f);
+        if (seconds > 0f && tenths < s_tenthBonuses.Length && tenths / 10f == seconds)
+        {
+            ShowIncrease(s_tenthBonuses[tenths]!);
+            return;
+        }
         if (!s_fractionBonuses.TryGetValue(seconds, out var text))
         {
-            text = "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
+            text = FractionText(seconds);
             if (s_fractionBonuses.Count < 64) s_fractionBonuses[seconds] = text;
         }
         ShowIncrease(text);
     }
 
+    private static string FractionText(float seconds) => "+" + seconds.ToString("0.0", CultureInfo.InvariantCulture);
+
     private static readonly Dictionary<float, string> s_fractionBonuses = new(64);
     private static readonly string?[] s_bonuses = new string?[100];
+    private static readonly string?[] s_tenthBonuses = new string?[100];
 
     private static string BonusText(int seconds)
     {
