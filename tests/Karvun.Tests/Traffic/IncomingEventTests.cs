@@ -2,6 +2,7 @@ using System.Numerics;
 using Karvun.Core.Data;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Scenes;
+using Karvun.Engine.UI;
 using Karvun.RunUI.Hud;
 using Karvun.World.Traffic;
 using Xunit;
@@ -179,6 +180,92 @@ public sealed class IncomingEventTests
         Assert.Equal(cancelled ? 1 : 0, finished);
         Assert.Equal(cancelled, HUDPanel.Instance!.Alarm is null);
         Assert.False(w.Truck.Ready);
+    }
+
+    // Two lane icons on an atlas of their own, so no earlier run has looked these names up in it.
+    private static HUDNotification Notification(params string[] icons)
+    {
+        var atlas = UIAtlas.Create(4, 4, new byte[64], icons.Select(static n => new UIAtlas.Sprite { name = n, width = 1, height = 1 }));
+        var go = new GameObject("Notification");
+        go.SetActive(false);
+        go.transform.SetParent(HUDPanel.Instance!.transform, false);
+        var n = go.AddComponent<HUDNotification>();
+        n.Alarms = new[] { -3f, 3f }.Select(x =>
+        {
+            var icon = new GameObject("Alarm " + x).AddComponent<UISprite>();
+            icon.atlas = atlas;
+            icon.transform.SetParent(go.transform, false);
+            var pulse = icon.gameObject.AddComponent<TweenScale>();
+            pulse.enabled = false;
+            return new HUDNotification.Alarm { AlarmUI = icon, AlarmTweener = pulse, RelatedLinePosition = x };
+        }).ToArray();
+        go.SetActive(true);
+        return n;
+    }
+
+    private static T Event<T>(string name, string icon) where T : CarIncoming, new()
+    {
+        var e = new GameObject(name).AddComponent<T>();
+        e.AlarmSpriteName = icon;
+        e.Lines = new[] { -3f, 3f };
+        e.commingType = CarIncoming.CommingType.ComeToPlayer;
+        return e;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_alarm_of_each_kind_in_a_run_shows_its_icon_and_makes_nothing(bool hudFirst)
+    {
+        using var w = new TrafficWorld();
+        HUDNotification? n = hudFirst ? Notification("TruckAlarm_Icon", "PoliceAlarm") : null;
+        var truck = Event<TruckIncoming>("Truck2", "TruckAlarm");
+        var police = Event<PoliceIncoming>("Police2", "PoliceAlarm");
+        w.Step(2);
+        // A HUD that wakes after the events were set up learns their icons from the panel.
+        n ??= Notification("TruckAlarm_Icon", "PoliceAlarm");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        truck.StartComing();
+        long truckMade = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, n.LastShowedAlarm);
+        Assert.Equal("TruckAlarm_Icon", n.Alarms[1].AlarmUI!.spriteName);
+        truck.DestroyComming();
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        police.StartComing();
+        long policeMade = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("PoliceAlarm", n.Alarms[1].AlarmUI!.spriteName);
+        Assert.Equal(0, truckMade);
+        Assert.Equal(0, policeMade);
+    }
+
+    [Fact]
+    public void An_event_that_ends_and_the_park_place_that_sends_the_next_away_make_nothing()
+    {
+        using var w = new TrafficWorld();
+        w.Truck.Lines = new[] { -3f, 3f };
+        w.Truck.commingType = CarIncoming.CommingType.ComeToPlayer;
+        // The arbiter hears the end between these two, as the setting puts its listener last.
+        long before = 0, ended = -1;
+        Action start = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action end = () => ended = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Truck.OnComingCompleted += start;
+        w.Events.UpdateSetting(new Setting { Interval = new FloatRange(60f, 60f), AlarmDuration = 1f }, null);
+        w.Truck.OnComingCompleted += end;
+        w.Truck.StartComing();
+        w.Seconds(1.2f);
+        Assert.False(w.Truck.IsComming);
+        w.Truck.OnComingCompleted -= start;
+        w.Truck.OnComingCompleted -= end;
+
+        w.Truck.StartComing();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Events.DestroyAllEvents();
+        long sentAway = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(w.Truck.IsComming);
+        Assert.Equal(0, ended);
+        Assert.Equal(0, sentAway);
     }
 
     private static Template IncomingTemplate(string name) => new(name, () =>

@@ -36,6 +36,9 @@ public class HUDNotification : Behaviour
         if (_panel is null) return;
         _panel.AlarmShown += ShowAlarm;
         _panel.AlarmHidden += HideAlarm;
+        _panel.AlarmPrepared += PrepareIcon;
+        var prepared = _panel.PreparedAlarms;
+        for (int i = 0; i < prepared.Count; i++) PrepareIcon(prepared[i]);
     }
 
     protected override void OnDisable()
@@ -43,6 +46,17 @@ public class HUDNotification : Behaviour
         if (_panel is null) return;
         _panel.AlarmShown -= ShowAlarm;
         _panel.AlarmHidden -= HideAlarm;
+        _panel.AlarmPrepared -= PrepareIcon;
+    }
+
+    /// <summary>Looks the icon an event will show up in each alarm's atlas now, not at the event's first alarm.</summary>
+    public void PrepareIcon(string spriteName)
+    {
+        if (string.IsNullOrEmpty(spriteName)) return;
+        foreach (var a in Alarms)
+        {
+            if (a.AlarmUI is { } icon) IconName(icon, spriteName);
+        }
     }
 
     public void ShowAlarm(float lineX, string spriteName, float duration, Color colour)
@@ -68,7 +82,7 @@ public class HUDNotification : Behaviour
     }
 
     // Events name their icon without the atlas's "_Icon" ending. The same few events come again and
-    // again: each name is looked up once per atlas.
+    // again: each name is looked up once per atlas, as the events name it ahead.
     private static string IconName(UISprite icon, string name)
     {
         var atlas = icon.activeAtlas;

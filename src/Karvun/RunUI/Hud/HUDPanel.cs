@@ -219,6 +219,26 @@ public class HUDPanel : Behaviour
     /// <summary>The lane alarm shown now (lane x, icon, seconds, colour), or null.</summary>
     public (float X, string Sprite, float Duration, Engine.Maths.Color Color)? Alarm { get; private set; }
 
+    /// <summary>Told each icon name an event names ahead, for the notification to look it up then.</summary>
+    public Action<string>? AlarmPrepared;
+
+    /// <summary>The icon names the scene's events named ahead, in the order they came.</summary>
+    public IReadOnlyList<string> PreparedAlarms => _preparedAlarms;
+
+    // The road has a truck and a police event: room for a few more kinds.
+    private readonly List<string> _preparedAlarms = new(4);
+
+    /// <summary>
+    /// An event names the icon of its alarm as the scene starts, so that the alarm's first showing
+    /// while driving looks nothing up. Each name is told once.
+    /// </summary>
+    public void PrepareAlarm(string spriteName)
+    {
+        if (string.IsNullOrEmpty(spriteName) || _preparedAlarms.Contains(spriteName)) return;
+        _preparedAlarms.Add(spriteName);
+        AlarmPrepared?.Invoke(spriteName);
+    }
+
     public void ShowAlarm(float lineX, string spriteName, float duration, Engine.Maths.Color colour)
     {
         Alarm = (lineX, spriteName, duration, colour);

@@ -99,6 +99,7 @@ public partial class CarIncoming : Behaviour
         _trafficAI = CarInstance?.GetComponent<TrafficAI>();
         if (_trafficAI is not null) _trafficAI.enabled = false;
         FindPlayer();
+        HUDPanel.Instance?.PrepareAlarm(AlarmSpriteName);
     }
 
     private GameObject? _prepared;

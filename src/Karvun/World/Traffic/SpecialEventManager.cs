@@ -199,9 +199,13 @@ public class SpecialEventManager : Behaviour
 
     public void OnEachCarIncomeFinish()
     {
-        _pendingList.RemoveAll(static e => !e.Ready);
+        _pendingList.RemoveAll(s_notReady);
         CheckIncomings();
     }
+
+    // Every event that ends (and every park place that sends them away) sorts the waiting list: the
+    // test is made with the type, not cached at the first event of the run.
+    private static readonly Predicate<CarIncoming> s_notReady = static e => !e.Ready;
 
     private void CheckIncomings()
     {
