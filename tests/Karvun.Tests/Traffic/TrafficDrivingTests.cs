@@ -193,6 +193,30 @@ public sealed class TrafficDrivingTests
     }
 
     [Fact]
+    public void An_incoming_car_parked_away_logs_a_line_made_with_it_and_a_renamed_car_logs_its_new_name()
+    {
+        using var w = new TrafficWorld();
+        var far = TrafficWorld.Car("Far Truck", new Vector3(3f, 0f, 50f + 130f)).AddComponent<IncomingCarAI>();
+        w.Step(1);
+        void ParkAway()
+        {
+            far.gameObject.SetActive(true);
+            far.transform.position = new Vector3(3f, 0f, 50f + 130f);
+            far.OnVisibleChange(false);
+        }
+        ParkAway();
+        w.Data.Lines.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ParkAway();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Far Truck was destroyed", Assert.Single(w.Data.Lines).Text);
+
+        far.gameObject.name = "Renamed Truck";
+        ParkAway();
+        Assert.Equal("Renamed Truck was destroyed", w.Data.Lines[^1].Text);
+    }
+
+    [Fact]
     public void A_level_change_stops_every_started_car_s_scans_through_one_notice_that_goes_with_the_last_car()
     {
         // Cars of earlier tests are never destroyed: this one starts from a fresh notice.

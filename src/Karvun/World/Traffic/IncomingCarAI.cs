@@ -18,6 +18,29 @@ public class IncomingCarAI : TrafficAI
     {
         base.SetUp();
         _userCarTransform = GameObject.FindWithTag(Tags.Player)?.transform;
+        _ = GoneLine();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        _ = GoneLine();
+    }
+
+    // The car is sent away and logged at most every coming: the line is made with the car (again
+    // only if the car is renamed), not when it leaves the player.
+    private string? _goneLine;
+    private string? _goneLineName;
+
+    private string GoneLine()
+    {
+        string name = gameObject.name;
+        if (_goneLine is null || !ReferenceEquals(name, _goneLineName))
+        {
+            _goneLine = name + " was destroyed";
+            _goneLineName = name;
+        }
+        return _goneLine;
     }
 
     /// <summary>Speeds are taken as m/s as they are.</summary>
@@ -60,7 +83,7 @@ public class IncomingCarAI : TrafficAI
             float r = EngineRandom.Range(-50000f, -5000f);
             transform.position = new Vector3(r, r, r);
             if (myRigidbody is not null) myRigidbody.position = transform.position;
-            Log.Info(gameObject.name + " was destroyed");
+            Log.Info(GoneLine());
         }
         gameObject.SetActive(visible);
     }
