@@ -92,6 +92,44 @@ public sealed class LightsAndRivalTests
     }
 
     [Fact]
+    public void Lane_changes_close_together_flash_both_sides_at_once_and_make_nothing()
+    {
+        using var w = new TrafficWorld();
+        TrafficFlasherLight Lit(string name)
+        {
+            var car = TrafficWorld.Car(name, new Vector3(3f, 0f, 60f));
+            var lights = car.AddComponent<TrafficFlasherLight>();
+            lights.LeftFlasherLight1 = Light(name + " L1", car.transform);
+            lights.LeftFlasherLight2 = Light(name + " L2", car.transform);
+            lights.RightFlasherLight1 = Light(name + " R1", car.transform);
+            lights.RightFlasherLight2 = Light(name + " R2", car.transform);
+            return lights;
+        }
+        // A car that changes lane, turns back, and changes again within one indicator's 3 s,
+        // each decision at a scan a second apart: one car shows the way, the second is measured.
+        var shown = Lit("First");
+        var measured = Lit("Second");
+        w.Step(1);
+        long made = 0;
+        foreach (var lights in new[] { shown, measured })
+        {
+            made = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (i % 2 == 0) lights.FlashRight(TrafficChangeLineAI.flashDuraton);
+                else lights.FlashLeft(TrafficChangeLineAI.flashDuraton);
+                made += GC.GetAllocatedBytesForCurrentThread() - before;
+                w.Seconds(0.9f);
+                Assert.True(lights.LeftFlasherLight1!.enabled || lights.RightFlasherLight1!.enabled);
+            }
+            w.Seconds(4f);
+            Assert.False(lights.LeftFlasherLight1!.enabled || lights.RightFlasherLight1!.enabled);
+        }
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Blinking_moves_the_car_to_the_water_layer_and_back_visible()
     {
         using var w = new TrafficWorld();

@@ -38,12 +38,14 @@ public class TrafficFlasherLight : Behaviour
     private Routine? _updateHandle = Routine.Spare();
     private Routine? _hazardHandle = Routine.Spare();
     // A lane change flashes one side while the last flash may still fade, and the hazard lights fade both sides at once:
-    // the runs that can overlap are made with the car, so a busy road makes none while driving.
-    private readonly RoutineHandles _unkept = new(4);
+    // the runs that can overlap are made with the car, so a busy road makes none while driving. A car
+    // that changes lane, turns back and changes again decides at scans a second apart, each indicator
+    // lasting 3 s: up to four flash at once, each with its fade, beside the two fades of an update.
+    private readonly RoutineHandles _unkept = new(6);
     private readonly RoutineBodies<UpdateBody> _updates = new();
-    private readonly RoutineBodies<FlashBody> _flashes = new(2);
+    private readonly RoutineBodies<FlashBody> _flashes = new(4);
     private readonly RoutineBodies<HazardBody> _hazards = new();
-    private readonly RoutineBodies<FadeBody> _fades = new(4);
+    private readonly RoutineBodies<FadeBody> _fades = new(6);
 
     public bool IsFlashing => _isFlashing;
 
