@@ -57,7 +57,7 @@ public class ContactOrderTests
         {
             var rec = car.GetComponent<Recorder>()!;
             Assert.True(rec.LastNormal.Z < -0.9f, $"the hit pushes the car back: {rec.LastNormal}");
-            var body = rec.LastCollision!.rigidbody;
+            var body = rec.LastBody;
             Assert.Equal(other == "static", body is null);
             if (body is not null) Assert.Equal(other == "kinematic", body.isKinematic);
         }

@@ -98,13 +98,15 @@ public class ContactTests
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference<GameObject> TouchAndDestroy(PhysicsWorld w)
     {
-        w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var floor = w.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
         w.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 4f, 4f), trigger: true);
         var crate = w.Box("crate", new Vector3(0f, 1f, 0f), Vector3.One);
         w.Body(crate, gravity: true);
         w.Steps(30);
         Assert.Equal(1, w.Count("crate", "CollisionEnter", "floor"));
         Assert.Equal(1, w.Count("crate", "TriggerEnter", "zone"));
+        // The floor's own record of the hit names the crate: only the engine is under test.
+        floor.GetComponent<Recorder>()!.LastBody = null;
         EngineObject.Destroy(crate);
         return new WeakReference<GameObject>(crate);
     }

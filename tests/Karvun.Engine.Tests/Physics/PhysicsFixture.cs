@@ -74,6 +74,9 @@ internal sealed class Recorder : Behaviour
 {
     public List<string>? Sink;
     public Collision? LastCollision;
+    // The collision serves a later contact once this one has ended: what a check reads after the
+    // exit is kept here, as a game callback keeps it.
+    public Rigidbody? LastBody;
     public Vector3 LastNormal;
     public Vector3 LastRelativeVelocity;
     public int LastContactCount;
@@ -87,6 +90,7 @@ internal sealed class Recorder : Behaviour
     protected internal override void OnCollisionEnter(Collision c)
     {
         LastCollision = c;
+        LastBody = c.rigidbody;
         LastContactCount = c.contactCount;
         if (c.contactCount > 0) LastNormal = c.GetContact(0).normal;
         LastRelativeVelocity = c.relativeVelocity;
