@@ -100,6 +100,37 @@ public sealed class RivalDrivingTests
         w.Seconds(3f);
         Assert.True(rival.transform.position.X > -1f, $"x {rival.transform.position.X}");
     }
+
+    [Fact]
+    public void A_later_rival_has_its_sounds_set_up_as_it_is_placed_and_its_first_start_while_driving_makes_nothing()
+    {
+        using var w = new TrafficWorld();
+        TrafficTemplates.Register();
+        w.Player.transform.position = new Vector3(100f, 0f, 0f);
+        string start = Engine.Objects.AllocationLedger.Key(typeof(OpponentMovementAI), "Start");
+        for (int step = 1; step <= 2; step++)
+        {
+            // As a story step places its rival: made, then given its duties' filter and speed.
+            var rival = EngineObject.Instantiate(Resources.Load("Rivals/RivalTruck_Season1")!, new Vector3(-2.3f, 0f, 20f), Quaternion.Identity);
+            rival.GetComponent<OpponentMovementAI>()!.Init(new[] { Core.Types.FruitType.Any }, 90f);
+            var sounds = rival.GetComponent<Core.Audio.CarSoundManager>()!;
+            Assert.True(sounds.enabled, "the rival's sounds are set up before its first frame");
+            var made = new Dictionary<string, long>(64);
+            Engine.Objects.AllocationLedger.Bytes = made;
+            try
+            {
+                w.Seconds(1f);
+            }
+            finally
+            {
+                Engine.Objects.AllocationLedger.Bytes = null;
+            }
+            Assert.True(rival.transform.position.Z > 20.5f, $"z {rival.transform.position.Z}");
+            if (step > 1) Assert.Equal(0, made.GetValueOrDefault(start));
+            EngineObject.Destroy(rival);
+            w.Step(1);
+        }
+    }
 }
 
 public sealed class EndlessTrafficTests

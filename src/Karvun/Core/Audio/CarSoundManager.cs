@@ -43,6 +43,8 @@ public class CarSoundManager : Behaviour
 
     protected override void Awake()
     {
+        // The engine hum starts by a delayed call at each set-up: bound with the car.
+        PrepareInvoke(nameof(OnCarEnabled));
         enabled = false;
         GameManager.Instance.OnGameEnded += OnCarDisabled;
         _subscribedToRun = true;

@@ -46,6 +46,18 @@ public class OpponentMovementAI : Behaviour
         _fruitTypeFilter = fruitTypeFilter ?? Array.Empty<FruitType>();
         _carMove ??= GetComponent<IOpponentCar>();
         if (_carMove is not null) _carMove.MaxSpeed = speed;
+        // A step's rival is placed in the frame its message is answered: its sounds are set up
+        // there, with the rest of the car, rather than at its first start while the player drives.
+        if (gameObject.activeInHierarchy) SetUpSounds();
+    }
+
+    private bool _soundsSetUp;
+
+    private void SetUpSounds()
+    {
+        if (_soundsSetUp) return;
+        _soundsSetUp = true;
+        GetComponent<Core.Audio.CarSoundManager>()?.Init();
     }
 
     public int GetLine(float x)
@@ -62,7 +74,7 @@ public class OpponentMovementAI : Behaviour
         else Array.Clear(LineWeights);
         MyTransfrom = transform;
         _carMove ??= GetComponent<IOpponentCar>();
-        GetComponent<Core.Audio.CarSoundManager>()?.Init();
+        SetUpSounds();
         var box = GetComponent<BoxCollider>();
         float half = box?.bounds.extents.Z ?? 0f;
         _scanRayStartPointOffset = Vector3.UnitY * 0.5f - transform.forward * (half + 0.02f);
