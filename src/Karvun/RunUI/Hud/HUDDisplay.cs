@@ -438,9 +438,10 @@ public partial class HUDDisplay : Behaviour
     }
 
     // A message comes with nearly every pick-up, sale, near miss and overtake, often on top of the
-    // last: the line's show-and-hide is kept and started again.
-    private readonly RoutineBodies<TemporaryInfo> _temporaryInfos = new();
-    private readonly RoutineHandles _temporaryInfoHandles = new();
+    // last: the line's show-and-hide is kept and started again. The one it replaces is given back
+    // only as its stop is done, so two are made with the display.
+    private readonly RoutineBodies<TemporaryInfo> _temporaryInfos = new(2);
+    private readonly RoutineHandles _temporaryInfoHandles = new(2);
     private static readonly WaitSeconds s_temporaryInfoTime = new(1f);
 
     /// <summary>Shows <see cref="Text"/> on the info line, and hides the line 1 s later unless a lasting message took it.</summary>
