@@ -173,6 +173,9 @@ internal static class AutoplayBench
                 rows.Add(($"autoplay endless run, {mode}: processor time per frame, all threads (ms)", F(cpuPerFrame, "F1")));
                 // The drawing thread's share: above 16.7 ms no number of cores holds 60 frames per second.
                 rows.Add(($"autoplay endless run, {mode}: processor time per frame, the drawing thread (ms)", F(mainPerFrame, "F1")));
+                // The frame's wall time as the game loop sees it (the wait for the 60 cap included):
+                // a median at 16.7 ms with a long tail is a few slow frames, not a slow frame.
+                rows.Add(($"autoplay endless run, {mode}: frame time, median / p90 / p99 (ms)", $"{F(Ms(ticks[frames / 2]), "F1")} / {F(Ms(ticks[frames * 9 / 10]), "F1")} / {F(Ms(ticks[frames * 99 / 100]), "F1")}"));
                 rows.Add(($"autoplay endless run, {mode}: draw calls per frame, median / p99", $"{LastWindowed.DrawsMedian} / {LastWindowed.DrawsP99}"));
                 rows.Add(($"autoplay endless run, {mode}: triangles per frame, median", LastWindowed.TrianglesMedian.ToString(CultureInfo.InvariantCulture)));
                 rows.Add(($"autoplay endless run, {mode}: batches per frame, median", LastWindowed.BatchesMedian.ToString(CultureInfo.InvariantCulture)));
@@ -197,6 +200,104 @@ internal static class AutoplayBench
     }
 
     internal static double LastHeadlessMedianMs { get; private set; }
+
+    /// <summary>
+    /// The traffic's cost as one figure: headless autoplay runs in one process, each run's traffic
+    /// pool alternately at the normal size and at <paramref name="scale"/> times it. Each pair of
+    /// runs gives the ratio of its frame medians, and the figure is the median of those ratios:
+    /// the machine's memory and processors, which change over minutes here, weigh on both halves
+    /// of a pair alike.
+    /// </summary>
+    public static IEnumerable<(string figure, string value)> Interleaved(string dataDir, int scale, int pairs)
+    {
+        using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
+        {
+            QualitySettings.SetQualityLevel(2);
+            StoredSettings.Save();
+        }
+        var options = new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored };
+        Content.Traffic.TrafficSceneObjects.PoolScale = 1;
+        var medians = new List<(int scale, double ms, int frames)>();
+        try
+        {
+            GameStartup.PreloadContent();
+            using var host = new GameHost(options);
+            GameStartup.Configure(CommandLine.Parse(["--autoplay", "--headless", "--quality", "2"]));
+            bool loaded = false;
+            void OnLoaded(string _) => loaded = true;
+            SceneManager.sceneLoaded += OnLoaded;
+            var ticks = new List<long>(20_000);
+            // The scale the run going on was built with; the next run is built with the other.
+            int runScale = 1;
+            bool ended = false, warming = true;
+            int since = 0;
+            // A run is timed for two simulated minutes after its first five seconds, then left for
+            // the menu as a player quits, and the autoplay starts the next; one that ends sooner
+            // counts if it lasted a minute.
+            int runFrames = (int)(2f * 60f / options.FrameTime);
+            long guard = ((long)pairs * 2 + 1) * 4 * runFrames;
+            for (long f = 0; medians.Count < pairs * 2 && f < guard; f++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                host.Frame(options.FrameTime);
+                t = Stopwatch.GetTimestamp() - t;
+                if (loaded)
+                {
+                    // A scene load is a new run, built with the scale in force before it.
+                    loaded = false;
+                    since = 0;
+                    ticks.Clear();
+                    ended = false;
+                    runScale = Content.Traffic.TrafficSceneObjects.PoolScale;
+                    continue;
+                }
+                if (ended || !Driving()) continue;
+                var gm = Core.State.GameManager.Instance;
+                if (gm.GameEnded || ticks.Count >= runFrames)
+                {
+                    ended = true;
+                    if (ticks.Count < runFrames / 2) continue;
+                    // The first run warms the runtime's compiled code and is not counted.
+                    if (warming) warming = false;
+                    else medians.Add((runScale, Median(ticks), ticks.Count));
+                    Content.Traffic.TrafficSceneObjects.PoolScale = runScale == 1 ? scale : 1;
+                    if (!gm.GameEnded) Core.App.LevelChange.LoadLevelAsync(SceneNames.MainMenu, true, true);
+                    continue;
+                }
+                // Each run's first five seconds (pools filled, first segments built) are left out.
+                if (++since > 300 && !gm.Paused) ticks.Add(t);
+            }
+            SceneManager.sceneLoaded -= OnLoaded;
+        }
+        finally
+        {
+            Content.Traffic.TrafficSceneObjects.PoolScale = 1;
+        }
+        var ratios = new List<double>();
+        for (int i = 0; i + 1 < medians.Count; i += 2)
+        {
+            var (a, b) = (medians[i], medians[i + 1]);
+            var (normal, big) = a.scale == 1 ? (a, b) : (b, a);
+            ratios.Add(big.ms / normal.ms);
+        }
+        ratios.Sort();
+        string each = string.Join(" ", ratios.Select(r => F(r, "F2")));
+        var rows = new List<(string, string)>
+        {
+            ($"autoplay endless runs, headless, traffic pool alternately x1 and x{scale}: median frame of each run, in run order (ms, frames)",
+                string.Join(" ", medians.Select(m => $"x{m.scale} {F(m.ms, "F3")} ({m.frames})"))),
+            ($"autoplay endless runs: median frame at traffic pool x{scale} over the normal one, median of {ratios.Count} interleaved pairs / each",
+                ratios.Count == 0 ? "no pair" : $"{F(ratios[ratios.Count / 2], "F2")} / {each}"),
+        };
+        return rows;
+    }
+
+    private static double Median(List<long> ticks)
+    {
+        var sorted = ticks.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2] * 1000.0 / Stopwatch.Frequency;
+    }
 
     private static bool Driving() =>
         SceneManager.ActiveSceneName == "MainLevel" && Core.State.GameManager.Instance.GameStarted && !SceneManager.IsLoading;

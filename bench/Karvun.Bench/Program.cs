@@ -12,6 +12,8 @@ public static class Program
     private const int Frames = 10_000;
     // A second and a half: the first spawn (at 1 s) binds its calls before measuring starts.
     private const int WarmUpFrames = 90;
+    // Pairs of runs, one at the normal traffic and one at eight times it, for the traffic's cost.
+    private const int InterleavedPairs = 4;
 
     public static int Main(string[] args)
     {
@@ -87,7 +89,8 @@ public static class Program
             rows.AddRange(AutoplayBench.Run(dataDir + "-autoplay", false));
             double normal = AutoplayBench.LastHeadlessMedianMs;
             rows.AddRange(AutoplayBench.Run(dataDir + "-autoplay-x8", false, trafficScale: 8));
-            rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
+            rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one (one run of each)", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
+            rows.AddRange(AutoplayBench.Interleaved(dataDir + "-autoplay-pairs", 8, InterleavedPairs));
             rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
         }
         finally
@@ -192,12 +195,19 @@ public static class Program
             foreach (var (figure, value) in AutoplayBench.Run(dir + "-x" + scale, false, trafficScale: scale)) Console.WriteLine($"| {figure} | {value} |");
             return 0;
         }
+        if (Environment.GetCommandLineArgs().Contains("--pairs-only"))
+        {
+            // Only the interleaved pairs (for a quick look at the traffic's cost).
+            foreach (var (figure, value) in AutoplayBench.Interleaved(dir + "-pairs", 8, InterleavedPairs)) Console.WriteLine($"| {figure} | {value} |");
+            return 0;
+        }
         rows.AddRange(AutoplayBench.Run(dir, false));
         double normal = AutoplayBench.LastHeadlessMedianMs;
         rows.AddRange(AutoplayBench.Run(dir + "-x8", false, trafficScale: 8));
-        rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
+        rows.Add(("autoplay endless run: median frame at traffic pool x8 over the normal one (one run of each)", (AutoplayBench.LastHeadlessMedianMs / normal).ToString("F2", CultureInfo.InvariantCulture)));
+        rows.AddRange(AutoplayBench.Interleaved(dir + "-pairs", 8, InterleavedPairs));
         rows.Add(("peak memory, working set (MB)", (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture)));
-        foreach (var d in new[] { dir, dir + "-x8" })
+        foreach (var d in new[] { dir, dir + "-x8", dir + "-pairs" })
         {
             try
             {
