@@ -117,6 +117,27 @@ public sealed class HudDisplayTests
         Assert.False(run.Display.FuelAlarmOn);
         Assert.Equal("FuelAlarmOff_Icon", run.Display.FuelMeterAlarm.spriteName);
         Assert.Equal(0f, run.Display.FuelAlarmGlow!.alpha);
+
+        // Low again, later in the run, once the last blink has seen the fuel back up: the alarm
+        // sounds at once and after each lamp period, the lamp blinks between, and the blink is the
+        // one kept with the display.
+        run.StepSeconds(1.5f);
+        int sounded = 0;
+        run.Display.FuelAlarmSound = () => sounded++;
+        fuel = 5f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Display.SetFuelAlarmStat(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, sounded);
+        run.StepSeconds(0.7f);
+        Assert.Equal("FuelAlarmOn_Icon", run.Display.FuelMeterAlarm.spriteName);
+        run.StepSeconds(0.65f);
+        Assert.Equal("FuelAlarmOff_Icon", run.Display.FuelMeterAlarm.spriteName);
+        Assert.Equal(2, sounded);
+        fuel = 50f;
+        run.Step(2);
+        run.StepSeconds(1.5f);
+        Assert.Equal(2, sounded);
     }
 
     [Fact]

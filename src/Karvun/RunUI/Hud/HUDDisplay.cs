@@ -165,14 +165,15 @@ public partial class HUDDisplay : Behaviour
         SpeedMeterHand.localRotation = Quaternion.Slerp(SpeedMeterHand.localRotation, target, Math.Clamp(3f * dt, 0f, 1f));
     }
 
-    // The number shows the car's speed itself; only the needle trembles.
+    // The number shows the car's speed itself; only the needle trembles. It is fed as a number:
+    // each speed met for the first time would otherwise make its text while driving.
     private void ShowSpeedNumber(float kmh)
     {
         if (SpeedLabel is null) return;
         int shown = Math.Max(0, (int)MathF.Round(kmh));
         if (shown == _speedShown) return;
         _speedShown = shown;
-        SpeedLabel.text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SpeedLabel.SetNumber(shown);
     }
 
     // Load -------------------------------------------------------------------
@@ -205,7 +206,12 @@ public partial class HUDDisplay : Behaviour
         if (on)
         {
             GameManager.Instance.PlayCharacterSound(CharacterEvent.FuelAlarm);
-            if (_fuelAlarmRoutine is null || !_fuelAlarmRoutine.IsRunning) _fuelAlarmRoutine = StartRoutine(FuelAlarmBlink());
+            if (_fuelAlarmRoutine is null || !_fuelAlarmRoutine.IsRunning)
+            {
+                var blink = _fuelBlinks.Take();
+                blink.Owner = this;
+                _fuelAlarmRoutine = _fuelBlinkHandles.Start(this, blink);
+            }
         }
         else
         {
@@ -213,21 +219,41 @@ public partial class HUDDisplay : Behaviour
         }
     }
 
-    // The fuel lamp blinks for as long as the fuel is low: one wait serves every half period.
-    private static readonly WaitSeconds s_fuelAlarmHalf = new(0.65f);
+    // The fuel lamp blinks for as long as the fuel is low, once a run or more while driving: the
+    // blink is kept with the display, and one wait serves every half period.
+    private readonly RoutineBodies<FuelBlink> _fuelBlinks = new();
+    private readonly RoutineHandles _fuelBlinkHandles = new();
+    private readonly WaitSeconds _fuelAlarmHalf = new(0.65f);
 
-    private IEnumerator FuelAlarmBlink()
+    /// <summary>While the fuel is low: the alarm sound, then the lamp on and off, each for half a period.</summary>
+    private sealed class FuelBlink : RoutineBody
     {
-        while (_fuelAlarmStat)
+        public HUDDisplay Owner = null!;
+
+        public override bool MoveNext()
         {
-            FuelAlarmSound?.Invoke();
-            yield return s_fuelAlarmHalf;
-            if (!_fuelAlarmStat) break;
-            SetLamp(true);
-            yield return s_fuelAlarmHalf;
-            SetLamp(false);
+            var o = Owner;
+            switch (Step)
+            {
+                case 1:
+                    if (!o._fuelAlarmStat) break;
+                    o.SetLamp(true);
+                    Step = 2;
+                    Current = o._fuelAlarmHalf;
+                    return true;
+                case 2:
+                    o.SetLamp(false);
+                    goto default;
+                default:
+                    if (!o._fuelAlarmStat) break;
+                    o.FuelAlarmSound?.Invoke();
+                    Step = 1;
+                    Current = o._fuelAlarmHalf;
+                    return true;
+            }
+            o._fuelAlarmRoutine = null;
+            return false;
         }
-        _fuelAlarmRoutine = null;
     }
 
     private void SetLamp(bool on)
@@ -442,11 +468,11 @@ public partial class HUDDisplay : Behaviour
     // only as its stop is done, so two are made with the display.
     private readonly RoutineBodies<TemporaryInfo> _temporaryInfos = new(2);
     private readonly RoutineHandles _temporaryInfoHandles = new(2);
-    private static readonly WaitSeconds s_temporaryInfoTime = new(1f);
 
     /// <summary>Shows <see cref="Text"/> on the info line, and hides the line 1 s later unless a lasting message took it.</summary>
     private sealed class TemporaryInfo : RoutineBody
     {
+        private readonly WaitSeconds _temporaryInfoTime = new(1f);
         public HUDDisplay Owner = null!;
         public string Text = "";
 
@@ -461,7 +487,7 @@ public partial class HUDDisplay : Behaviour
                     foreach (var t in o.InfoLabelTweeners) if (t.tweenFactor < 1f) t.PlayForward();
                 }
                 Step = 1;
-                Current = s_temporaryInfoTime;
+                Current = _temporaryInfoTime;
                 return true;
             }
             if (!o._disableShowInfoLabel)
