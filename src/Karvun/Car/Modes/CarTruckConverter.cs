@@ -177,7 +177,6 @@ public class CarTruckConverter : Behaviour
     private readonly RoutineHandles _revertHandles = new();
     private readonly RoutineBodies<CountdownBody> _countdowns = new();
     private readonly RoutineHandles _countdownHandles = new();
-    private static readonly WaitSeconds s_second = new(1f);
 
     /// <summary>After <see cref="Duration"/> seconds, back to the car.</summary>
     private sealed class RevertBody : RoutineBody
@@ -203,6 +202,7 @@ public class CarTruckConverter : Behaviour
     /// <summary>Shows the seconds left from <see cref="Seconds"/> down to 0, one a second.</summary>
     private sealed class CountdownBody : RoutineBody
     {
+        private readonly WaitSeconds _second = new(1f);
         public CarTruckConverter Owner = null!;
         public int Seconds;
 
@@ -220,7 +220,7 @@ public class CarTruckConverter : Behaviour
             Display?.UpdateRemainedTime(Seconds);
             if (Seconds > 0)
             {
-                Current = s_second;
+                Current = _second;
                 return true;
             }
             o._countdown = null;

@@ -12,9 +12,6 @@ public partial class PlayerCar
     public const float FlashTime = 4f;
     private const float BlinkHalfPeriod = 0.3f;
 
-    // The blink waits the same half period at every turn: one wait serves every car.
-    private static readonly WaitSeconds s_blinkHalf = new(BlinkHalfPeriod);
-
     private bool _flashing;
     private Routine? _flashRoutine;
     private Routine? _blinkRoutine;
@@ -117,6 +114,9 @@ public partial class PlayerCar
     /// <summary>Hides and shows the car every half period while it flashes; stopped or done, the car is never left hidden.</summary>
     private sealed class BlinkBody : RoutineBody
     {
+        // The blink waits the same half period at every turn: one wait, made with the body (a
+        // shared one would be made at the first blink of the game, while driving).
+        private readonly WaitSeconds _blinkHalf = new(BlinkHalfPeriod);
         public PlayerCar Owner = null!;
 
         public override bool MoveNext()
@@ -127,19 +127,19 @@ public partial class PlayerCar
                 case 0:
                     if (!o._flashing) return false;
                     Step = 1;
-                    Current = s_blinkHalf;
+                    Current = _blinkHalf;
                     return true;
                 case 1:
                     if (!o._flashing) return false;
                     o.SetShown(false);
                     Step = 2;
-                    Current = s_blinkHalf;
+                    Current = _blinkHalf;
                     return true;
                 default:
                     o.SetShown(true);
                     if (!o._flashing) return false;
                     Step = 1;
-                    Current = s_blinkHalf;
+                    Current = _blinkHalf;
                     return true;
             }
         }

@@ -58,8 +58,6 @@ public partial class HUDDisplay
         _heartBreakHandles.Start(this, body);
     }
 
-    private static readonly WaitSeconds s_heartBreakDelay = new(1.6f);
-
     // Lives are lost one after another, a second often before the first has broken: two kept.
     private readonly RoutineBodies<BreakLaterBody> _heartBreaks = new(2);
     private readonly RoutineHandles _heartBreakHandles = new(2);
@@ -67,6 +65,7 @@ public partial class HUDDisplay
     /// <summary>Breaks <see cref="Heart"/> 1.6 s after the life was lost.</summary>
     private sealed class BreakLaterBody : RoutineBody
     {
+        private readonly WaitSeconds _heartBreakDelay = new(1.6f);
         public HUDDisplay Owner = null!;
         public GameObject? Heart;
 
@@ -75,7 +74,7 @@ public partial class HUDDisplay
             if (Step == 0)
             {
                 Step = 1;
-                Current = s_heartBreakDelay;
+                Current = _heartBreakDelay;
                 return true;
             }
             var heart = Heart;

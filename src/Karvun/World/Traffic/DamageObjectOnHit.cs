@@ -159,8 +159,8 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
         _detached = false;
     }
 
-    // A road object is hit again and again over a run: the burst and its waits are kept, not made per hit.
-    private static readonly WaitSeconds s_colliderBack = new(2f);
+    // A road object is hit again and again over a run: the burst and its waits are kept, made with
+    // the object rather than per hit or at the game's first hit.
     private readonly RoutineBodies<BurstBody> _bursts = new();
     private readonly RoutineHandles _burstHandles = new();
 
@@ -170,6 +170,7 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
     /// </summary>
     private sealed class BurstBody : RoutineBody
     {
+        private readonly WaitSeconds _colliderBack = new(2f);
         public DamageObjectOnHit Owner = null!;
         private readonly WaitSeconds _wait = new(0f);
 
@@ -190,7 +191,7 @@ public class DamageObjectOnHit : Behaviour, Car.Effects.IDamageableOnHit
             {
                 Step = 2;
                 o.AttachParticles(o._particlePositions);
-                Current = s_colliderBack;
+                Current = _colliderBack;
                 return true;
             }
             if (o._collider is not null) o._collider.enabled = true;
