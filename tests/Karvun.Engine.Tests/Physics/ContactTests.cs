@@ -185,9 +185,9 @@ public class ContactTests
         // The library keeps its island search per thread and its sweep queries per world: the
         // scene is played once on another thread, booked as well, so that only those tables are
         // left to count.
-        RunOnThread(() => SweepAndSplit(new Dictionary<string, long>()));
+        FreshThread.Run(() => SweepAndSplit(new Dictionary<string, long>()));
         var bytes = new Dictionary<string, long>();
-        var (hit, apart, queries) = RunOnThread(() => SweepAndSplit(bytes));
+        var (hit, apart, queries) = FreshThread.Run(() => SweepAndSplit(bytes));
         Assert.True(hit, "the swept crate stopped at the wall");
         Assert.True(apart, "the crate lifted off the stack fell on its own");
         Assert.Equal(PhysicsSystem.StockedQueries, queries);
@@ -225,21 +225,6 @@ public class ContactTests
             Karvun.Engine.Objects.AllocationLedger.Bytes = null;
         }
         return (bullet.transform.position.X < 40f, top.transform.position.Y < 1f && w.Count("top", "CollisionExit", "under") == 1, queries);
-    }
-
-    private static T RunOnThread<T>(Func<T> body)
-    {
-        T result = default!;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = body(); }
-            catch (Exception e) { failure = e; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) throw new Xunit.Sdk.XunitException("on the stepping thread: " + failure);
-        return result;
     }
 
     /// <summary>A floor and pairs of crates, each pair one above the other, falling apart from the other pairs.</summary>

@@ -9,22 +9,6 @@ namespace Karvun.Engine.Tests.Physics;
 
 public sealed class NarrowPhaseReadyTests
 {
-    /// <summary>Runs <paramref name="body"/> on a thread of its own: the solver is kept per thread.</summary>
-    private static T OnFreshThread<T>(Func<T> body)
-    {
-        T result = default!;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try { result = body(); }
-            catch (Exception e) { failure = e; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) throw new Xunit.Sdk.XunitException("on the fresh thread: " + failure);
-        return result;
-    }
-
     private static long DeepContactBytes()
     {
         var a = new BoxShape(1f);
@@ -41,19 +25,19 @@ public sealed class NarrowPhaseReadyTests
     public void The_first_step_makes_the_penetration_solver_that_a_deep_contact_would_make_minutes_into_a_drive()
     {
         // Warm the query's own code first, so that only the solver's tables are left to count.
-        OnFreshThread(DeepContactBytes);
+        FreshThread.Run(DeepContactBytes);
 
-        long cold = OnFreshThread(DeepContactBytes);
+        long cold = FreshThread.Run(DeepContactBytes);
         Assert.True(cold > 16_000, $"a thread's first deep contact made {cold} bytes");
 
-        long readied = OnFreshThread(() =>
+        long readied = FreshThread.Run(() =>
         {
             PhysicsSystem.ReadyNarrowPhase();
             return DeepContactBytes();
         });
         Assert.True(readied < 1_000, $"after the warm-up a deep contact made {readied} bytes");
 
-        bool readyAfterStep = OnFreshThread(() =>
+        bool readyAfterStep = FreshThread.Run(() =>
         {
             using var w = new PhysicsWorld();
             bool before = PhysicsSystem.NarrowPhaseReady;

@@ -100,3 +100,22 @@ internal sealed class Recorder : Behaviour
     protected internal override void OnCollisionStay(Collision c) => Add("CollisionStay", c.collider);
     protected internal override void OnCollisionExit(Collision c) => Add("CollisionExit", c.collider);
 }
+
+/// <summary>Runs a body on a thread of its own: the physics library keeps some of its tables per thread.</summary>
+internal static class FreshThread
+{
+    public static T Run<T>(Func<T> body)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { result = body(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new Xunit.Sdk.XunitException("on the fresh thread: " + failure);
+        return result;
+    }
+}
