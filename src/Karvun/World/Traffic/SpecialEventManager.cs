@@ -192,9 +192,20 @@ public class SpecialEventManager : Behaviour
     {
         foreach (var e in _carIncomingList)
         {
-            if (e.Ready && !_pendingList.Contains(e)) _pendingList.Add(e);
+            if (e.Ready && !IsPending(e)) _pendingList.Add(e);
         }
         CheckIncomings();
+    }
+
+    // By reference: the list's own search would make the type's comparer at the first event that
+    // comes ready while another waits, minutes into a drive.
+    private bool IsPending(CarIncoming e)
+    {
+        foreach (var p in _pendingList)
+        {
+            if (ReferenceEquals(p, e)) return true;
+        }
+        return false;
     }
 
     public void OnEachCarIncomeFinish()
