@@ -90,12 +90,6 @@ public class OpponentMovementAI : Behaviour
     protected override void OnDestroy()
     {
         if (_truckEvent is not null) _truckEvent.OnComming -= _onTruckCame;
-        // A player car gone with its scene is not held on to.
-        if (s_shoveCar is not null && !s_shoveCar)
-        {
-            s_shoveCar = null;
-            s_shove = null;
-        }
     }
 
     private void OnTruckCame(GameObject car) => otherMonster = car.transform;
@@ -208,13 +202,19 @@ public class OpponentMovementAI : Behaviour
         var other = collision.rigidbody?.gameObject ?? collision.gameObject;
         if (other.CompareTag(Tags.Player))
         {
-            // Every rival of a level meets the same player again and again: the view of that car is kept across rivals.
-            if (!ReferenceEquals(s_shoveCar, other))
+            // Every rival of a level meets the same player again and again: the view of that car
+            // is kept across rivals, for as long as the car lives (a car gone with its scene takes
+            // its view with it).
+            if (!ReferenceEquals(_shoveCar, other))
             {
-                s_shoveCar = other;
-                s_shove = PlayerCarState.ShoveOf(other);
+                _shoveCar = other;
+                if (!s_shoves.TryGetValue(other, out _shove))
+                {
+                    _shove = PlayerCarState.ShoveOf(other);
+                    if (_shove is not null) s_shoves.AddOrUpdate(other, _shove);
+                }
             }
-            var shove = s_shove;
+            var shove = _shove;
             bool ahead = other.transform.position.Z > transform.position.Z;
             if (ahead)
             {
@@ -240,8 +240,9 @@ public class OpponentMovementAI : Behaviour
         }
     }
 
-    private static GameObject? s_shoveCar;
-    private static IPlayerShove? s_shove;
+    private GameObject? _shoveCar;
+    private IPlayerShove? _shove;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, IPlayerShove> s_shoves = new();
 
     // Every bump pushes one car or both: the pushes are kept, as many as can run at once.
     private readonly RoutineBodies<PushBody> _pushes = new(3);
