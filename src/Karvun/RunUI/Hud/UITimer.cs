@@ -21,12 +21,11 @@ public class UITimer : Behaviour
 
     // The clock's texts are all made with the first clock, as the HUD is built: not as each value
     // first shows while driving, nor when an endless run's clock first wakes.
-    public UITimer()
+    static UITimer()
     {
-        if (s_seconds[^1] is not null) return;
-        for (int i = 0; i < s_seconds.Length; i++) s_seconds[i] ??= i.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < s_bonuses.Length; i++) s_bonuses[i] ??= "+" + i.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < s_tenthBonuses.Length; i++) s_tenthBonuses[i] ??= FractionText(i / 10f);
+        for (int i = 0; i < s_seconds.Length; i++) s_seconds[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < s_bonuses.Length; i++) s_bonuses[i] = "+" + i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < s_tenthBonuses.Length; i++) s_tenthBonuses[i] = FractionText(i / 10f);
     }
 
     public void UpdateTimer(float t)
