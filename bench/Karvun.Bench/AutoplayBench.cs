@@ -43,14 +43,9 @@ internal static class AutoplayBench
     public static IEnumerable<(string figure, string value)> Run(string dataDir, bool windowed, int quality = 2, int trafficScale = 1)
     {
         var rows = new List<(string, string)>();
-        // The level is kept from the last run and picks the window's multisampling as it opens.
-        using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
-        {
-            QualitySettings.SetQualityLevel(quality);
-            StoredSettings.Save();
-        }
+        StoreLevel(dataDir, quality);
         var clock = Stopwatch.StartNew();
-        var options = new HostOptions { Headless = !windowed, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored };
+        var options = RunOptions(dataDir, windowed);
         Content.Traffic.TrafficSceneObjects.PoolScale = trafficScale;
         try
         {
@@ -201,6 +196,20 @@ internal static class AutoplayBench
 
     internal static double LastHeadlessMedianMs { get; private set; }
 
+    /// <summary>Stores the graphics level in the data folder: kept from the last run, it picks the window's multisampling as it opens.</summary>
+    private static void StoreLevel(string dataDir, int quality)
+    {
+        using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
+        {
+            QualitySettings.SetQualityLevel(quality);
+            StoredSettings.Save();
+        }
+    }
+
+    /// <summary>The host of a run, started as the game starts: the save store read while the window opens.</summary>
+    private static HostOptions RunOptions(string dataDir, bool windowed) =>
+        new() { Headless = !windowed, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored };
+
     /// <summary>
     /// The traffic's cost as one figure: headless autoplay runs in one process, each run's traffic
     /// pool alternately at the normal size and at <paramref name="scale"/> times it. Each pair of
@@ -210,12 +219,8 @@ internal static class AutoplayBench
     /// </summary>
     public static IEnumerable<(string figure, string value)> Interleaved(string dataDir, int scale, int pairs)
     {
-        using (new GameHost(new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir }))
-        {
-            QualitySettings.SetQualityLevel(2);
-            StoredSettings.Save();
-        }
-        var options = new HostOptions { Headless = true, LogToConsole = false, DataDir = dataDir, Width = 1280, Height = 720, SettingsOpened = Core.Save.FileHelper.PreloadStored };
+        StoreLevel(dataDir, 2);
+        var options = RunOptions(dataDir, windowed: false);
         Content.Traffic.TrafficSceneObjects.PoolScale = 1;
         var medians = new List<(int scale, double ms, int frames)>();
         try
