@@ -56,7 +56,7 @@ internal static class AutoplayBench
             // The game applies its saved setting: the level is given as the player's choice, so the run draws at it.
             string level = quality.ToString(CultureInfo.InvariantCulture);
             GameStartup.Configure(CommandLine.Parse(windowed ? ["--autoplay", "--quality", level] : ["--autoplay", "--headless", "--quality", level]));
-            if (windowed && Uncapped) Raylib_cs.Raylib.SetTargetFPS(0);
+            Karvun.Engine.Platform.Application.targetFrameRate = windowed && Uncapped ? 0 : 60;
             // The window's buffer as made; a level switched later on changes the GL state only.
             int samples = QualitySettings.windowSamples;
             float dt = windowed ? 1f / 60f : options.FrameTime;
@@ -169,8 +169,9 @@ internal static class AutoplayBench
                 // The drawing thread's share: above 16.7 ms no number of cores holds 60 frames per second.
                 rows.Add(($"autoplay endless run, {mode}: processor time per frame, the drawing thread (ms)", F(mainPerFrame, "F1")));
                 // The frame's wall time as the game loop sees it (the wait for the 60 cap included):
-                // a median at 16.7 ms with a long tail is a few slow frames, not a slow frame.
-                rows.Add(($"autoplay endless run, {mode}: frame time, median / p90 / p99 (ms)", $"{F(Ms(ticks[frames / 2]), "F1")} / {F(Ms(ticks[frames * 9 / 10]), "F1")} / {F(Ms(ticks[frames * 99 / 100]), "F1")}"));
+                // a median at 16.7 ms with a long tail is a few slow frames, not a slow frame. The
+                // longest is a stall (a new run's scene load) the pacing does not make up.
+                rows.Add(($"autoplay endless run, {mode}: frame time, median / p90 / p99 / longest (ms)", $"{F(Ms(ticks[frames / 2]), "F1")} / {F(Ms(ticks[frames * 9 / 10]), "F1")} / {F(Ms(ticks[frames * 99 / 100]), "F1")} / {F(Ms(ticks[^1]), "F1")}"));
                 rows.Add(($"autoplay endless run, {mode}: draw calls per frame, median / p99", $"{LastWindowed.DrawsMedian} / {LastWindowed.DrawsP99}"));
                 rows.Add(($"autoplay endless run, {mode}: triangles per frame, median", LastWindowed.TrianglesMedian.ToString(CultureInfo.InvariantCulture)));
                 rows.Add(($"autoplay endless run, {mode}: batches per frame, median", LastWindowed.BatchesMedian.ToString(CultureInfo.InvariantCulture)));

@@ -20,7 +20,10 @@ internal static class RawSceneBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "Karvun raw scene");
-        Raylib.SetTargetFPS(AutoplayBench.Uncapped ? 0 : 60);
+        // Paced as the game paces its window.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
+        int rate = AutoplayBench.Uncapped ? 0 : 60;
         var shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -55,6 +58,8 @@ internal static class RawSceneBench
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
+            double wait = pacer.WaitAfterFrame(Raylib.GetTime(), rate);
+            if (wait > 0.0) Raylib.WaitTime(wait);
         }
         watch.Stop();
         Raylib.UnloadShader(shader);

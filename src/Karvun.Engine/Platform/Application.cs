@@ -47,6 +47,7 @@ public static class Application
     /// <summary>Stands in for keeping a phone's screen awake.</summary>
     public static int sleepTimeout { get; set; }
 
+    /// <summary>Frames a second the window is held to; 0 or less draws as fast as the machine goes.</summary>
     public static int targetFrameRate { get; set; } = 60;
 
     /// <summary>When set, links are logged and not opened (headless runs).</summary>

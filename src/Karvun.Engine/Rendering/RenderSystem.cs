@@ -30,6 +30,7 @@ internal static class RenderSystem
     private static readonly List<Renderer> s_inPlay = new(1024);
     private static readonly List<Renderer> s_leftPlay = new(64);
     private static bool s_inPlayDirty = true;
+    private static readonly FramePacer s_pacer = new();
 
     /// <summary>The renderers not parked, each frame's visibility and drawing walk these.</summary>
     internal static IReadOnlyList<Renderer> InPlay
@@ -66,7 +67,8 @@ internal static class RenderSystem
             ahead?.GetAwaiter().GetResult();
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The frame rate is held by the pacer after each frame, not by the library's own wait.
+        Raylib.SetTargetFPS(0);
         WindowOpen = Raylib.IsWindowReady();
         if (!WindowOpen)
         {
@@ -171,6 +173,8 @@ internal static class RenderSystem
         }
         RenderStatistics.EndFrame();
         Raylib.EndDrawing();
+        double wait = s_pacer.WaitAfterFrame(Raylib.GetTime(), Platform.Application.targetFrameRate);
+        if (wait > 0.0) Raylib.WaitTime(wait);
     }
 
     /// <summary>Says so on screen when no camera draws the world, rather than leaving a blank window.</summary>
