@@ -39,7 +39,7 @@ public static class Program
         if (args.Contains("--startup"))
         {
             int launchesAt = Array.IndexOf(args, "--launches");
-            int launches = launchesAt >= 0 && launchesAt + 1 < args.Length ? Math.Max(1, int.Parse(args[launchesAt + 1], CultureInfo.InvariantCulture)) : 4;
+            int launches = launchesAt >= 0 && launchesAt + 1 < args.Length ? Math.Max(1, int.Parse(args[launchesAt + 1], CultureInfo.InvariantCulture)) : 3;
             var launchRows = StartupBench.Run(args.Contains("--windowed"), launches).ToList();
             Console.WriteLine("| figure | value |");
             Console.WriteLine("|---|---|");

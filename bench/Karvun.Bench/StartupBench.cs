@@ -6,7 +6,7 @@ using Karvun.Engine.Scenes;
 namespace Karvun.Bench;
 
 /// <summary>
-/// Start-up as a player meets it: each launch is a process of its own on one data folder, so the
+/// Start-up as a player meets it: each launch is a process of its own on a data folder, so the
 /// first launch (nothing kept yet) and the later ones (the code profile the previous launch wrote)
 /// are timed apart: the first frame from Main, and the menu after it.
 /// </summary>
@@ -14,41 +14,50 @@ internal static class StartupBench
 {
     private const string LaunchFlag = "--startup-launch";
 
-    /// <summary>Runs <paramref name="launches"/> launches in turn and returns the figures.</summary>
-    public static IEnumerable<(string figure, string value)> Run(bool windowed, int launches)
+    /// <summary>
+    /// Runs <paramref name="launches"/> launches in turn on each of <paramref name="folders"/> fresh
+    /// data folders and returns the figures: a first launch is one sample of the window's making
+    /// and the code's first compile, which both swing, so its figure is the median over the folders.
+    /// </summary>
+    public static IEnumerable<(string figure, string value)> Run(bool windowed, int launches, int folders = 3)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-launch-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var firsts = new List<double>();
-        var menus = new List<double>();
-        try
+        var firstMenus = new List<double>();
+        var laters = new List<double>();
+        var laterMenus = new List<double>();
+        for (int f = 0; f < folders; f++)
         {
-            for (int i = 0; i < launches; i++)
-            {
-                var (first, menu) = LaunchChild(dir, windowed);
-                firsts.Add(first);
-                menus.Add(menu);
-            }
-        }
-        finally
-        {
+            var dir = Path.Combine(Path.GetTempPath(), "karvun-bench-launch-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + f.ToString(CultureInfo.InvariantCulture));
             try
             {
-                Directory.Delete(dir, true);
+                for (int i = 0; i < launches; i++)
+                {
+                    var (first, menu) = LaunchChild(dir, windowed);
+                    (i == 0 ? firsts : laters).Add(first);
+                    (i == 0 ? firstMenus : laterMenus).Add(menu);
+                }
             }
-            catch (IOException)
+            finally
             {
+                try
+                {
+                    Directory.Delete(dir, true);
+                }
+                catch (IOException)
+                {
+                }
             }
         }
         string mode = windowed ? "windowed 1280x720" : "headless";
         var rows = new List<(string, string)>
         {
-            ($"launch ({mode}), first of a data folder: first frame from Main (ms)", F(firsts[0])),
-            ($"launch ({mode}), first of a data folder: the menu after the first frame (ms)", F(menus[0])),
+            ($"launch ({mode}), first of a data folder ({folders} folders): first frame from Main, median / each (ms)", Median(firsts) + " / " + string.Join(" ", firsts.Select(F))),
+            ($"launch ({mode}), first of a data folder ({folders} folders): the menu after the first frame, median / each (ms)", Median(firstMenus) + " / " + string.Join(" ", firstMenus.Select(F))),
         };
-        if (launches > 1)
+        if (laters.Count > 0)
         {
-            rows.Add(($"launch ({mode}), later launches ({launches - 1}): first frame from Main, median / each (ms)", Median(firsts.Skip(1)) + " / " + string.Join(" ", firsts.Skip(1).Select(F))));
-            rows.Add(($"launch ({mode}), later launches ({launches - 1}): the menu after the first frame, median / each (ms)", Median(menus.Skip(1)) + " / " + string.Join(" ", menus.Skip(1).Select(F))));
+            rows.Add(($"launch ({mode}), later launches ({laters.Count}): first frame from Main, median / each (ms)", Median(laters) + " / " + string.Join(" ", laters.Select(F))));
+            rows.Add(($"launch ({mode}), later launches ({laters.Count}): the menu after the first frame, median / each (ms)", Median(laterMenus) + " / " + string.Join(" ", laterMenus.Select(F))));
         }
         return rows;
     }

@@ -20,6 +20,7 @@ internal static class AudioSystem
     private static readonly float[] s_chunk = new float[ChunkFrames * 2];
     private static IAudioBackend? s_backend;
     private static bool s_deviceTried;
+    private static Task<RaylibBackend?>? s_opening;
 
     /// <summary>Open the sound device even without a window (null: only in windowed runs).</summary>
     internal static bool? UseDevice { get; set; }
@@ -109,9 +110,32 @@ internal static class AudioSystem
         }
     }
 
+    /// <summary>
+    /// A drawn run: opens the sound device on a worker while the window opens (the sound layer
+    /// looks for its cards in its own time, a frame's worth or more); the first mix takes it up.
+    /// </summary>
+    internal static void OpenDeviceAhead()
+    {
+        if (s_backend is not null || s_deviceTried || s_opening is not null || UseDevice == false) return;
+        s_opening = Task.Run(RaylibBackend.TryOpen);
+    }
+
     private static void OpenBackend()
     {
         bool wantDevice = UseDevice ?? RenderSystem.WindowOpen;
+        if (s_opening is { } opening)
+        {
+            s_opening = null;
+            var opened = opening.GetAwaiter().GetResult();
+            // Opened ahead for a run that no longer wants sound (a test that said so meanwhile).
+            if (!wantDevice) opened?.Dispose();
+            else
+            {
+                s_deviceTried = true;
+                s_backend = opened;
+                if (opened is null) Platform.Log.Info("No audio device: sound is silent");
+            }
+        }
         if (wantDevice && !s_deviceTried)
         {
             s_deviceTried = true;
@@ -123,6 +147,12 @@ internal static class AudioSystem
 
     internal static void Reset()
     {
+        // A device still opening is waited for, so it is closed with the rest.
+        if (s_opening is { } opening)
+        {
+            s_opening = null;
+            opening.GetAwaiter().GetResult()?.Dispose();
+        }
         foreach (var s in s_sources) s._registered = false;
         s_sources.Clear();
         s_backend?.Dispose();

@@ -76,6 +76,8 @@ public sealed class GameHost : IDisposable
                 RenderSystem.OpenWindow(Options.Width, Options.Height, Options.Title, () =>
                 {
                     ResetBesideWindow();
+                    AudioSystem.OpenDeviceAhead();
+                    Input.ButtonPresses.LocateAhead();
                     whileOpening?.Invoke();
                 }, displayCheck);
                 Input.Input.UseWindowDevices();
@@ -353,7 +355,7 @@ public sealed class GameHost : IDisposable
         Application.Reset();
         Clock.Reset();
         Screen.Reset();
-        RenderSystem.Reset();
+        RenderSystem.ResetWindowState();
         Log.ResetCounters();
     }
 
@@ -361,6 +363,7 @@ public sealed class GameHost : IDisposable
     private static void ResetBesideWindow()
     {
         World.Reset();
+        RenderSystem.ResetDrawing();
         Time.Reset();
         Routines.Reset();
         Invokes.Reset();

@@ -25,9 +25,17 @@ internal static unsafe class ButtonPresses
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_previous;
     private static nint s_window;
     private static int s_pressed;
+    // The library's place in memory does not change within a process: it is looked up once.
+    private static Task<nint>? s_setCallback;
 
     /// <summary>True once the callback is in place for the current window.</summary>
     internal static bool Installed => s_window != 0;
+
+    /// <summary>
+    /// Starts the symbol lookup (reading the library file) on a worker, for a window being opened;
+    /// <see cref="Install"/> then waits for it rather than doing it.
+    /// </summary>
+    internal static void LocateAhead() => s_setCallback ??= Task.Run(FindSetCallback);
 
     internal static void Install()
     {
@@ -35,7 +43,7 @@ internal static unsafe class ButtonPresses
         if (window == 0 || window == s_window) return;
         try
         {
-            var setCallback = FindSetCallback();
+            var setCallback = (s_setCallback ??= Task.FromResult(FindSetCallback())).GetAwaiter().GetResult();
             if (setCallback == 0)
             {
                 Log.Info("Input: presses shorter than a frame are not caught on this system");

@@ -346,10 +346,20 @@ internal static class RenderSystem
         Display.ReleaseProbe();
     }
 
-    internal static void Reset()
+    /// <summary>What the window's opening reads: the quality level (its buffer's samples) and the screenshot asked for.</summary>
+    internal static void ResetWindowState()
     {
         s_pendingScreenshot = null;
         s_screenshotTaken = false;
+        QualitySettings.Reset();
+    }
+
+    /// <summary>
+    /// The renderers, cameras, lights, effects and batches: nothing the window's opening reads, and
+    /// no GL call (what they held went with the last window), so a drawn run clears them beside it.
+    /// </summary>
+    internal static void ResetDrawing()
+    {
         ScreenCapture.Reset();
         foreach (var r in s_renderers) r._index = -1;
         s_renderers.Clear();
@@ -369,6 +379,5 @@ internal static class RenderSystem
         ParticleSystemRenderer.ResetStatics();
         Texture2D.ResetStatics();
         RenderSettings.Reset();
-        QualitySettings.Reset();
     }
 }
