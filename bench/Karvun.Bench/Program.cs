@@ -160,6 +160,7 @@ public static class Program
                 // The raw window is made as the game made its own: multisampled at the highest level only.
                 double raw = RawSceneBench.Run(load.DrawsMedian, load.TrianglesMedian, load.Samples > 0);
                 rows.Add(($"raw Raylib-cs scene of the same load ({load.DrawsMedian} draws, {load.TrianglesMedian} triangles, quality {quality}): frames per second", raw.ToString("F1", CultureInfo.InvariantCulture)));
+                rows.Add(($"raw Raylib-cs scene of the same load (quality {quality}): processor time per frame, the drawing thread (ms)", RawSceneBench.LastMainThreadMs.ToString("F1", CultureInfo.InvariantCulture)));
                 rows.Add(($"the game's frame rate over the raw scene's (quality {quality})", (load.Fps / raw).ToString("F2", CultureInfo.InvariantCulture)));
             }
         }

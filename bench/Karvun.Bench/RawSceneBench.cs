@@ -12,6 +12,9 @@ namespace Karvun.Bench;
 /// </summary>
 internal static class RawSceneBench
 {
+    /// <summary>The drawing thread's processor time per frame of the last run (ms).</summary>
+    public static double LastMainThreadMs { get; private set; }
+
     public static double Run(int draws, int triangles, bool multisample, int frames = 900)
     {
         draws = Math.Max(1, draws);
@@ -40,9 +43,14 @@ internal static class RawSceneBench
         int side = (int)MathF.Ceiling(MathF.Sqrt(draws));
         GlMultisample.Forget();
         var watch = new Stopwatch();
+        double mainStart = 0.0;
         for (int f = 0; f < frames + 60; f++)
         {
-            if (f == 60) watch.Start();
+            if (f == 60)
+            {
+                watch.Start();
+                mainStart = ThreadClock.Milliseconds();
+            }
             Raylib.BeginDrawing();
             GlMultisample.Apply(multisample);
             Raylib.ClearBackground(new Color(150, 190, 230, 255));
@@ -62,6 +70,7 @@ internal static class RawSceneBench
             if (wait > 0.0) Raylib.WaitTime(wait);
         }
         watch.Stop();
+        LastMainThreadMs = (ThreadClock.Milliseconds() - mainStart) / frames;
         Raylib.UnloadShader(shader);
         Raylib.UnloadMesh(mesh);
         Raylib.CloseWindow();

@@ -18,7 +18,8 @@ internal static class RenderSystem
     private static readonly List<Camera> s_drawOrder = new(8);
     private static readonly List<Frustum> s_frustums = new(8);
     private static readonly List<Camera> s_frustumCameras = new(8);
-    private static readonly List<Renderer> s_changed = new(32);
+    // A camera cut or a new run changes the visibility of a few hundred renderers in one frame.
+    private static readonly List<Renderer> s_changed = new(256);
     private static int s_parkingSeen = -1;
 
     internal static bool WindowOpen { get; private set; }
