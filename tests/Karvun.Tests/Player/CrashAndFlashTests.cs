@@ -69,6 +69,40 @@ public sealed class CrashAndFlashTests
     }
 
     [Fact]
+    public void Later_crushes_and_continues_make_nothing_as_the_car_comes_back_and_flashes()
+    {
+        using var run = new PlayerRun(health: 8);
+        for (int round = 1; round <= 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Rules.Crushed();
+            long crushed = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(run.Move.Crashed);
+            run.StepSeconds(2.4f);
+            Assert.True(run.Move.Crashed);
+            run.StepSeconds(0.2f);
+            Assert.False(run.Move.Crashed);
+            Assert.True(run.Car.IsFlashing);
+            run.StepSeconds(4.1f);
+            AssertNormal(run, "after the crush of round " + round);
+
+            // The continue offer's restore: at once, then 4 s of flashing.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            run.Car.RestoreCar();
+            run.StepSeconds(0.1f);
+            Assert.True(run.Car.IsFlashing);
+            // The blink shows the car again at its next turn after the flashing.
+            run.StepSeconds(4.4f);
+            long restored = GC.GetAllocatedBytesForCurrentThread() - before;
+            AssertNormal(run, "after the restore of round " + round);
+            // The physics makes room once when the collider that came back is taken out again, at the second crush.
+            if (round <= 2) continue;
+            Assert.Equal(0, crushed);
+            Assert.Equal(0, restored);
+        }
+    }
+
+    [Fact]
     public void A_flashing_car_cannot_be_crushed_busted_or_wrecked()
     {
         using var run = new PlayerRun();

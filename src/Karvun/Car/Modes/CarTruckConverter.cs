@@ -243,7 +243,7 @@ public class CarTruckConverter : Behaviour
         _cameraFixed?.ToggleCamera(CameraFixed.CameraType.FixedCam);
         SpecialEventManager.Instance?.DecreaseLockLevel();
         BigCoinPlacer.Instance?.SetPowerupState(true);
-        if (_playerCar is not null && _playerCar) _playerCar.StartRoutine(_playerCar.RestoringCar(0f, FlashAfterRevert));
+        if (_playerCar is not null && _playerCar) _playerCar.StartRestoring(0f, FlashAfterRevert);
         Display?.SetRemainedTimeActive(false);
         Log.Info("player car reverted to normal");
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Karvun.Core.State;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Rendering;
@@ -35,20 +34,55 @@ public partial class PlayerCar
     {
         var gm = GameManager.Instance;
         if (gameObject.layer == Layers.Player) gm.CurrentHealth = gm.CurrentHealth - 1;
-        if (gm.CurrentHealth > 0) StartRoutine(RestoringCar(RestoreDelay, FlashTime));
+        if (gm.CurrentHealth > 0) StartRestoring(RestoreDelay, FlashTime);
     }
 
     /// <summary>The continue offer: restored at once, flashing for 4 s.</summary>
-    public void RestoreCar() => StartRoutine(RestoringCar(0f, FlashTime));
+    public void RestoreCar() => StartRestoring(0f, FlashTime);
 
-    public IEnumerator RestoringCar(float delay, float flashTime)
+    /// <summary>
+    /// After <paramref name="delay"/> s of game time the car is uncrushed and flashes for
+    /// <paramref name="flashTime"/> s, unless the run has ended by then. A car that is neither on
+    /// the player layer nor flashing when this is called is left as it is. Restores may overlap;
+    /// all of them stop with the car's routines.
+    /// </summary>
+    public void StartRestoring(float delay, float flashTime)
     {
-        int layer = gameObject.layer;
-        if (layer != Layers.Player && layer != Layers.Water) yield break;
-        yield return new WaitSeconds(delay);
-        if (GameManager.Instance.GameEnded) yield break;
-        _specialPlayerEvents?.UnCrushed();
-        StartFlashingRoutine(flashTime);
+        var body = _restorings.Take();
+        body.Owner = this;
+        body.Delay = delay;
+        body.FlashTime = flashTime;
+        _restoringHandles.Start(this, body);
+    }
+
+    // Every crush, continue and truck revert restores the car: the restore's run is kept and started again.
+    private readonly RoutineBodies<RestoringBody> _restorings = new();
+    private readonly RoutineHandles _restoringHandles = new();
+
+    /// <summary>Waits <see cref="Delay"/> s, then uncrushes the car and starts its flashing for <see cref="FlashTime"/> s.</summary>
+    private sealed class RestoringBody : RoutineBody
+    {
+        public PlayerCar Owner = null!;
+        public float Delay;
+        public float FlashTime;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                int layer = o.gameObject.layer;
+                if (layer != Layers.Player && layer != Layers.Water) return false;
+                Step = 1;
+                Current = _wait.For(Delay);
+                return true;
+            }
+            if (GameManager.Instance.GameEnded) return false;
+            o._specialPlayerEvents?.UnCrushed();
+            o.StartFlashingRoutine(FlashTime);
+            return false;
+        }
     }
 
     /// <summary>Blinks for <paramref name="duration"/> s of game time; a new call restarts the time.</summary>
