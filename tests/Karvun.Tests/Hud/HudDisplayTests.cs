@@ -243,16 +243,47 @@ public sealed class HudDisplayTests
         run.StepSeconds(1f);
         Assert.Equal(3, grid.childCount);
         run.StepSeconds(0.2f);
-        Assert.False(last);
+        Assert.False(last.activeInHierarchy);
+        Assert.NotSame(grid, last.transform.parent);
         run.StepSeconds(0.5f);
-        Assert.False(before);
+        Assert.False(before.activeInHierarchy);
         Assert.Equal(1, grid.childCount);
 
         run.Gm.CurrentHealth = 2;
         var grown = grid.GetChild(1).GetComponent<Engine.UI.UISprite>()!;
+        // The heart given is one lost before, back at the end of the row.
+        Assert.Same(before, grown.gameObject);
         Assert.Equal(0f, grown.alpha);
         run.StepSeconds(1.5f);
         Assert.Equal(1f, grown.alpha);
+
+        // A heart lost and given again, over and over, shows the same and makes nothing. The frames
+        // are booked by callback: the fixture has no car, so the HUD looks for one every half second.
+        for (int round = 0; round < 3; round++)
+        {
+            var booked = new Dictionary<string, long>();
+            long made = 0;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            run.Gm.CurrentHealth = 1;
+            made += GC.GetAllocatedBytesForCurrentThread() - start;
+            Engine.Objects.AllocationLedger.Bytes = booked;
+            run.StepSeconds(2.5f);
+            Engine.Objects.AllocationLedger.Bytes = null;
+            start = GC.GetAllocatedBytesForCurrentThread();
+            run.Gm.CurrentHealth = 2;
+            made += GC.GetAllocatedBytesForCurrentThread() - start;
+            Engine.Objects.AllocationLedger.Bytes = booked;
+            run.StepSeconds(1.5f);
+            Engine.Objects.AllocationLedger.Bytes = null;
+            booked.Remove("HUDDisplay.FixedUpdate");
+            Assert.Equal(2, grid.childCount);
+            var heart = grid.GetChild(1).GetComponent<Engine.UI.UISprite>()!;
+            Assert.True(heart.gameObject.activeInHierarchy);
+            Assert.Equal(1f, heart.alpha);
+            if (round == 0) continue;
+            Assert.Equal(0, made);
+            Assert.Equal(0, booked.Values.Sum());
+        }
     }
 
     [Fact]

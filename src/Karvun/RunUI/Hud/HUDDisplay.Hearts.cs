@@ -124,26 +124,50 @@ public partial class HUDDisplay
         if (heart is not null && heart)
         {
             anim?.Play(heart.transform.position);
+            // Out of the row at once; put by for the next heart given rather than destroyed.
             heart.transform.SetParent(transform, true);
-            Destroy(heart);
+            heart.SetActive(false);
+            _freeHearts.Add(heart);
         }
         LiveGrid?.Reposition();
     }
+
+    // Hearts lost this run, put by: a heart given takes one of them again.
+    private readonly List<GameObject> _freeHearts = new(4);
 
     public void ShowHealthIncreased()
     {
         _currentLifeCountInUI++;
         if (LiveGrid is null || LiveTemplate is null) return;
-        var heart = LiveTemplate(LiveGrid.transform);
+        var heart = TakeFreeHeart(LiveGrid.transform) ?? LiveTemplate(LiveGrid.transform);
         heart.transform.localScale = Vector3.One;
         heart.alpha = 0f;
         LiveGrid.Reposition();
         PlayHeartGivenAnimation(heart);
     }
 
+    /// <summary>A heart put by, back at the end of the row as a new one would stand; null when none is left.</summary>
+    private UISprite? TakeFreeHeart(Transform row)
+    {
+        while (_freeHearts.Count > 0)
+        {
+            var h = _freeHearts[^1];
+            _freeHearts.RemoveAt(_freeHearts.Count - 1);
+            if (h is null || !h || h.GetComponent<UISprite>() is not { } sprite) continue;
+            h.transform.SetParent(row, false);
+            h.transform.SetAsLastSibling();
+            h.SetActive(true);
+            return sprite;
+        }
+        return null;
+    }
+
+    // The given-heart animations made so far; one that has finished plays again.
+    private readonly List<HeartGivenAnimation> _givens = new(2);
+
     public void PlayHeartGivenAnimation(UIWidget heart)
     {
-        var anim = HeartGivenAnimationTemplate?.Invoke(transform);
+        var anim = TakeGiven();
         if (anim is null)
         {
             heart.alpha = 1f;
@@ -151,6 +175,28 @@ public partial class HUDDisplay
         }
         anim.transform.localScale = Vector3.One;
         anim.Play(heart);
+    }
+
+    private HeartGivenAnimation? TakeGiven()
+    {
+        if (HeartGivenAnimationTemplate is null) return null;
+        for (int i = 0; i < _givens.Count; i++)
+        {
+            var a = _givens[i];
+            if (a is null || !a)
+            {
+                _givens.RemoveAt(i--);
+                continue;
+            }
+            if (a.gameObject.activeSelf) continue;
+            // Drawn over what came since, as a new one would be.
+            a.transform.SetAsLastSibling();
+            return a;
+        }
+        var made = HeartGivenAnimationTemplate(transform);
+        made.Kept = true;
+        _givens.Add(made);
+        return made;
     }
 
     /// <summary>Follows the run's wanted level one star at a time; a lit star flies in from the car.</summary>
@@ -351,12 +397,15 @@ public class HeartBreakAnimation : Behaviour
     }
 }
 
-/// <summary>A heart that flies onto a new heart of the row and lights it.</summary>
+/// <summary>A heart that flies onto a new heart of the row and lights it, then removes itself.</summary>
 public class HeartGivenAnimation : Behaviour
 {
     public GameObject? HeartObject;
     public UITweener[] HearthTweeners = [];
     private UIWidget? _target;
+
+    /// <summary>Kept by the HUD for the next heart given: put away when it has played rather than destroyed.</summary>
+    public bool Kept;
 
     protected override void Awake() => gameObject.SetActive(false);
 
@@ -368,8 +417,13 @@ public class HeartGivenAnimation : Behaviour
         {
             if (t is TweenPosition p) p.to = transform.InverseTransformPoint(heart.transform.position);
         }
-        StartRoutine(Run());
+        var body = _runs.Take();
+        body.Owner = this;
+        _runHandles.Start(this, body);
     }
+
+    private readonly RoutineBodies<RunBody> _runs = new();
+    private readonly RoutineHandles _runHandles = new();
 
     public void Reset()
     {
@@ -377,14 +431,38 @@ public class HeartGivenAnimation : Behaviour
         foreach (var t in HearthTweeners) t.tweenFactor = 0f;
     }
 
-    private IEnumerator Run()
+    /// <summary>A frame, 0.15 s, the flight; then the heart of the row is lit and the animation removes itself.</summary>
+    private sealed class RunBody : RoutineBody
     {
-        yield return null;
-        Reset();
-        yield return new WaitSeconds(0.15f);
-        yield return new WaitSeconds(HeartBreakAnimation.PlayTweeners(HearthTweeners));
-        HeartObject?.SetActive(false);
-        if (_target is not null && _target) _target.alpha = 1f;
-        Destroy(gameObject);
+        public HeartGivenAnimation Owner = null!;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            switch (Step)
+            {
+                case 0:
+                    Step = 1;
+                    Current = null;
+                    return true;
+                case 1:
+                    Step = 2;
+                    o.Reset();
+                    Current = _wait.For(0.15f);
+                    return true;
+                case 2:
+                    Step = 3;
+                    Current = _wait.For(HeartBreakAnimation.PlayTweeners(o.HearthTweeners));
+                    return true;
+                default:
+                    o.HeartObject?.SetActive(false);
+                    if (o._target is not null && o._target) o._target.alpha = 1f;
+                    o._target = null;
+                    if (o.Kept) o.gameObject.SetActive(false);
+                    else Destroy(o.gameObject);
+                    return false;
+            }
+        }
     }
 }
