@@ -80,6 +80,15 @@ public class MissionAndSettingsTests
         Assert.True(c.Data!.MissionStatuses[1].CurrentTargetCompleted);
         Assert.Equal(told + 1, v.Told);
         Assert.True(FileHelper.IsDirty);
+
+        // The count goes on past the target for the rest of the run: the duty stays marked, and
+        // is neither told (the view builds its list again when told) nor saved again.
+        FileHelper.WriteToDisk();
+        Assert.False(FileHelper.IsDirty);
+        for (int count = 10; count <= 40; count++) c.MissionCountUpdated(MissionType.HornCount, count);
+        Assert.True(c.Data.MissionStatuses[1].CurrentTargetCompleted);
+        Assert.Equal(told + 1, v.Told);
+        Assert.False(FileHelper.IsDirty);
     }
 
     [Fact]

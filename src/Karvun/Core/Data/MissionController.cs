@@ -54,7 +54,9 @@ public sealed class MissionController : BaseController<MissionEntity>
     {
         if (Data is null || position < 0 || Array.IndexOf(Data.CurrentIndexes, position) < 0) return;
         var status = Data.MissionStatuses[position];
-        if (count < status.CurrentTarget) return;
+        // The counts go on past the target (every 100 m, every box sold): a duty already marked is
+        // not told to the view and saved again with nothing changed.
+        if (count < status.CurrentTarget || status.CurrentTargetCompleted) return;
         status.CurrentTargetCompleted = true;
         UpdateView();
     }
