@@ -35,20 +35,55 @@ public partial class PlayerCar
     {
         var gm = GameManager.Instance;
         if (gameObject.layer == Layers.Player) gm.CurrentHealth = gm.CurrentHealth - 1;
-        if (gm.CurrentHealth > 0) StartRoutine(RestoringCar(RestoreDelay, FlashTime));
+        if (gm.CurrentHealth > 0) _restoreHandles.Start(this, RestoringCar(RestoreDelay, FlashTime));
     }
 
     /// <summary>The continue offer: restored at once, flashing for 4 s.</summary>
-    public void RestoreCar() => StartRoutine(RestoringCar(0f, FlashTime));
+    public void RestoreCar() => _restoreHandles.Start(this, RestoringCar(0f, FlashTime));
 
+    /// <summary>
+    /// A restore to start on this car: a car found on a layer other than the player's or the
+    /// flashing one at the start is left alone; otherwise, <paramref name="delay"/> s of game time
+    /// later and unless the run has ended, it is uncrushed and flashes for
+    /// <paramref name="flashTime"/> s. The run is one of the car's kept ones, free again once it ends.
+    /// </summary>
     public IEnumerator RestoringCar(float delay, float flashTime)
     {
-        int layer = gameObject.layer;
-        if (layer != Layers.Player && layer != Layers.Water) yield break;
-        yield return new WaitSeconds(delay);
-        if (GameManager.Instance.GameEnded) yield break;
-        _specialPlayerEvents?.UnCrushed();
-        StartFlashingRoutine(flashTime);
+        var body = _restores.Take();
+        body.Owner = this;
+        body.Delay = delay;
+        body.FlashTime = flashTime;
+        return body;
+    }
+
+    // Every crash, continue and power-up's end restores the car: the runs are kept and started
+    // again. A continue or a power-up's end may come while a crash's restore still waits.
+    private readonly RoutineBodies<RestoreBody> _restores = new(2);
+    private readonly RoutineHandles _restoreHandles = new(2);
+
+    private sealed class RestoreBody : RoutineBody
+    {
+        public PlayerCar Owner = null!;
+        public float Delay;
+        public float FlashTime;
+        private readonly WaitSeconds _wait = new(0f);
+
+        public override bool MoveNext()
+        {
+            var o = Owner;
+            if (Step == 0)
+            {
+                int layer = o.gameObject.layer;
+                if (layer != Layers.Player && layer != Layers.Water) return false;
+                Step = 1;
+                Current = _wait.For(Delay);
+                return true;
+            }
+            if (GameManager.Instance.GameEnded) return false;
+            o._specialPlayerEvents?.UnCrushed();
+            o.StartFlashingRoutine(FlashTime);
+            return false;
+        }
     }
 
     /// <summary>Blinks for <paramref name="duration"/> s of game time; a new call restarts the time.</summary>
