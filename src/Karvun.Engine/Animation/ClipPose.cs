@@ -75,6 +75,9 @@ internal sealed class ClipPose
         if (_defaults.Length != defaults.Count) _defaults = defaults.Count == 0 ? Array.Empty<float>() : new float[defaults.Count];
         defaults.CopyTo(_defaults);
         ChannelCount = _defaults.Length;
+        // Room for the next binding to take these back, made now rather than at the first rebind.
+        if (_spareTargets.Capacity < _targets.Count) _spareTargets.Capacity = _targets.Count;
+        _spareChannels.EnsureCapacity(_clipChannels.Count);
     }
 
     public void Clear()
