@@ -20,6 +20,8 @@ public sealed partial class Animator : Behaviour
     private int _boundVersion;
     private float[] _a = Array.Empty<float>();
     private float[] _b = Array.Empty<float>();
+    // The clips bound, gathered again at every binding.
+    private readonly List<AnimationClip> _clips = new();
 
     private AnimatorState? _cur;
     private AnimationClip? _curClip;
@@ -138,9 +140,11 @@ public sealed partial class Animator : Behaviour
         if (!_poseBound || _boundVersion != _rac.Version)
         {
             if (_poseBound) _pose.WriteDefaults();
-            _pose.Bind(transform, AllClips());
-            _a = new float[_pose.ChannelCount];
-            _b = new float[_pose.ChannelCount];
+            GatherClips();
+            _pose.Bind(transform, _clips);
+            // A rebind (a car restored after each crash) finds the same channels: the buffers stay.
+            if (_a.Length != _pose.ChannelCount) _a = new float[_pose.ChannelCount];
+            if (_b.Length != _pose.ChannelCount) _b = new float[_pose.ChannelCount];
             _boundVersion = _rac.Version;
             _poseBound = true;
             _curClip = _cur is null ? null : _rac.Resolve(_cur.motion);
@@ -149,14 +153,15 @@ public sealed partial class Animator : Behaviour
         return true;
     }
 
-    private IEnumerable<AnimationClip> AllClips()
+    private void GatherClips()
     {
-        if (_ctrl is null || _rac is null) yield break;
+        _clips.Clear();
+        if (_ctrl is null || _rac is null) return;
         foreach (var s in _ctrl._states)
         {
-            if (s.motion is not null) yield return s.motion;
+            if (s.motion is not null) _clips.Add(s.motion);
             var r = _rac.Resolve(s.motion);
-            if (r is not null && r != s.motion) yield return r;
+            if (r is not null && r != s.motion) _clips.Add(r);
         }
     }
 

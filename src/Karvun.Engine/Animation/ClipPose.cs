@@ -7,7 +7,8 @@ namespace Karvun.Engine.Animation;
 /// <summary>
 /// The transform channels a set of clips drive on one hierarchy, with the pose found when bound.
 /// Sampling fills a value per channel (the bound pose where a clip leaves one alone); writing sets
-/// each driven transform once. Built when bound, so sampling and writing allocate nothing.
+/// each driven transform once. Built when bound, so sampling and writing allocate nothing; bound
+/// again to the same clips and hierarchy (an animator's rebind), it uses its own parts again.
 /// </summary>
 internal sealed class ClipPose
 {
@@ -21,21 +22,35 @@ internal sealed class ClipPose
     }
 
     private readonly List<Target> _targets = new();
-    private readonly Dictionary<AnimationClip, int[]> _clipChannels = new();
+    private Dictionary<AnimationClip, int[]> _clipChannels = new();
     private float[] _defaults = Array.Empty<float>();
+
+    // What the last binding made, taken again by the next where it fits.
+    private readonly List<Target> _spareTargets = new();
+    private Dictionary<AnimationClip, int[]> _spareChannels = new();
+    private readonly List<float> _found = new();
 
     public int ChannelCount { get; private set; }
 
     /// <summary>Binds every clip's curves to transforms under <paramref name="root"/>; missing paths are skipped.</summary>
-    public void Bind(Transform root, IEnumerable<AnimationClip> clips)
+    public void Bind(Transform root, IReadOnlyList<AnimationClip> clips)
     {
-        _targets.Clear();
-        _clipChannels.Clear();
-        var defaults = new List<float>();
-        foreach (var clip in clips)
+        foreach (var target in _targets)
         {
+            target.transform = null!;
+            _spareTargets.Add(target);
+        }
+        _targets.Clear();
+        (_spareChannels, _clipChannels) = (_clipChannels, _spareChannels);
+        _clipChannels.Clear();
+        var defaults = _found;
+        defaults.Clear();
+        for (int c = 0; c < clips.Count; c++)
+        {
+            var clip = clips[c];
             if (_clipChannels.ContainsKey(clip)) continue;
-            var map = new int[clip.bindings.Count];
+            int count = clip.bindings.Count;
+            var map = _spareChannels.TryGetValue(clip, out var kept) && kept.Length == count ? kept : new int[count];
             for (int i = 0; i < map.Length; i++)
             {
                 var b = clip.bindings[i];
@@ -56,8 +71,13 @@ internal sealed class ClipPose
             }
             _clipChannels[clip] = map;
         }
-        _defaults = defaults.ToArray();
+        _spareChannels.Clear();
+        if (_defaults.Length != defaults.Count) _defaults = defaults.Count == 0 ? Array.Empty<float>() : new float[defaults.Count];
+        defaults.CopyTo(_defaults);
         ChannelCount = _defaults.Length;
+        // Room for the next binding to take these back, made now rather than at the first rebind.
+        if (_spareTargets.Capacity < _targets.Count) _spareTargets.Capacity = _targets.Count;
+        _spareChannels.EnsureCapacity(_clipChannels.Count);
     }
 
     public void Clear()
@@ -123,7 +143,19 @@ internal sealed class ClipPose
         {
             if (target.transform == t) return target;
         }
-        var n = new Target { transform = t, euler = t.localEulerAngles };
+        Target n;
+        if (_spareTargets.Count > 0)
+        {
+            n = _spareTargets[^1];
+            _spareTargets.RemoveAt(_spareTargets.Count - 1);
+            Array.Fill(n.channel, -1);
+        }
+        else
+        {
+            n = new Target();
+        }
+        n.transform = t;
+        n.euler = t.localEulerAngles;
         _targets.Add(n);
         return n;
     }

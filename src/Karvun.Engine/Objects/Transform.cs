@@ -235,13 +235,19 @@ public sealed class Transform : Component
     /// <summary>A direct child by name, or a descendant by a path "a/b/c".</summary>
     public Transform? Find(string path)
     {
+        // Walked a name at a time without splitting the path: an animator binds its paths again
+        // at every rebind.
         var t = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (c.gameObject.name == part && !c._destroyed)
+                var name = c.gameObject.name;
+                if (name is not null && part.SequenceEqual(name) && !c._destroyed)
                 {
                     next = c;
                     break;
@@ -249,8 +255,9 @@ public sealed class Transform : Component
             }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            start = slash + 1;
         }
-        return t;
     }
 
     /// <summary>Depth-first search of the subtree (this object included) by name.</summary>

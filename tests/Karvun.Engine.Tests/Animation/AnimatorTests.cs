@@ -117,7 +117,9 @@ public class AnimatorTests : IDisposable
         _host.Step(8);
         Assert.Equal("Crushed", anim.GetCurrentAnimatorStateInfo(0).name);
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         anim.Rebind();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).name);
         Assert.Equal(0, anim.GetInteger("Steer"));
         Assert.False(anim.GetBool("Crushed"));
@@ -126,6 +128,26 @@ public class AnimatorTests : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 0f), arm.localPosition);
         _host.Step(3);
         Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(0, made);
+
+        // A car is rebound at every restore after a crush: each rebind binds the same channels
+        // again, which drive as before, and makes nothing.
+        for (int round = 1; round <= 3; round++)
+        {
+            anim.SetTrigger("Walk");
+            _host.Step(3);
+            Assert.True(arm.localPosition.X > 0.1f, "the arm no longer walks in round " + round);
+            anim.SetBool("Crushed", true);
+            _host.Step(8);
+            Assert.True(anim.transform.localScale.Y < 0.9f);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            anim.Rebind();
+            made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo(0).name);
+            Assert.Equal(1f, anim.transform.localScale.Y, 4);
+            Assert.Equal(new Vector3(0f, 2f, 0f), arm.localPosition);
+            Assert.Equal(0, made);
+        }
     }
 
     [Fact]

@@ -180,6 +180,40 @@ public sealed class ContinueOfferTests
     }
 
     [Fact]
+    public void Each_gem_continue_raises_the_price_and_the_later_offers_wait_and_open_booking_nothing()
+    {
+        using var run = new OfferRun(gems: 30);
+        // What the bench books while driving: callbacks, routines and frame passes.
+        var booked = new Dictionary<string, long>(16);
+        for (int offer = 1; offer <= 3; offer++)
+        {
+            run.Gm.DistanceTraveled = 2f;
+            booked.Clear();
+            bool early;
+            Karvun.Engine.Objects.AllocationLedger.Bytes = booked;
+            try
+            {
+                run.Gm.EndGame(true, EndGameReason.Wrecked, false, StoryLevelStatus.Failed);
+                run.StepSeconds(RestoreGameMessage.StartMessageDelay - 0.1f);
+                early = run.WindowShown;
+                run.StepSeconds(0.2f);
+            }
+            finally
+            {
+                Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+            }
+            Assert.False(early);
+            Assert.True(run.WindowShown);
+            Assert.Equal((2 * offer).ToString(System.Globalization.CultureInfo.InvariantCulture), run.Offer.RestoreWithGemLabel!.text);
+            if (offer > 1) Assert.Empty(booked);
+            run.Offer.OnGemClick();
+            run.Step(2);
+            Assert.False(run.Gm.GameEnded);
+        }
+        Assert.Equal(30 - 2 - 4 - 6, run.Gems);
+    }
+
+    [Fact]
     public void The_countdown_runs_on_real_time_holds_while_a_video_is_pending_and_only_a_completed_video_continues()
     {
         var provider = new FakeAdProvider("fake");

@@ -81,6 +81,31 @@ public sealed class HudDisplayTests
         Assert.Equal("40", d.CoinLabel.text);
     }
 
+    [Fact]
+    public void Plus_amounts_show_on_the_labels_in_turn_and_an_amount_shown_before_makes_nothing()
+    {
+        using var run = new HudFixture();
+        run.StartRun();
+        var d = run.Display;
+        var labels = d.CoinIncreaseLabels;
+        Assert.True(labels.Length >= 2);
+        // A box's coins, again and again, with a combo's prize between.
+        int[] amounts = [5, 5, 125, 5, 250, 5, 125];
+        var shown = new HashSet<int>();
+        for (int i = 0; i < amounts.Length; i++)
+        {
+            bool before = !shown.Add(amounts[i]);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            d.ShowCoinIncreaseAnimation(amounts[i]);
+            long made = GC.GetAllocatedBytesForCurrentThread() - start;
+            var label = labels[i % labels.Length];
+            Assert.Equal("+" + amounts[i], label.text);
+            Assert.Equal(3, label.depth);
+            if (before) Assert.Equal(0, made);
+            run.StepSeconds(0.2f);
+        }
+    }
+
     [Theory]
     [InlineData(12, 10f / 12f, 1f)]
     [InlineData(5, 5f / 12f, 0f)]

@@ -55,6 +55,48 @@ public sealed class CrashAndFlashTests
     }
 
     [Fact]
+    public void Crushes_and_continues_restore_the_car_again_and_again_and_from_the_second_make_nothing()
+    {
+        using var run = new PlayerRun(health: 8);
+        // Each restore is counted up to its frame: the physics takes the car's collider back in at
+        // the step after, which is the physics' own business.
+        Func<bool> restored = () => !run.Move.Crashed;
+        for (int round = 1; round <= 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Rules.Crushed();
+            long crushStarted = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(run.Move.Crashed);
+            run.StepSeconds(PlayerCar.RestoreDelay - 0.1f);
+            Assert.True(run.Move.Crashed);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            bool done = run.StepUntil(restored, 30);
+            long restoring = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(done, "never restored");
+            Assert.True(run.Car.IsFlashing);
+            run.StepSeconds(PlayerCar.FlashTime + 0.2f);
+            AssertNormal(run, "after the crush of round " + round);
+
+            // The continue offer's restore, at once and flashing, while the crush's own still
+            // waits: both run, and the car flashes again when the second comes.
+            run.Rules.Crushed();
+            run.Step(2);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            run.Car.RestoreCar();
+            done = run.StepUntil(restored, 2);
+            long continued = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(done, "the continue never restored");
+            Assert.True(run.Car.IsFlashing);
+            run.StepSeconds(PlayerCar.RestoreDelay + PlayerCar.FlashTime + 0.2f);
+            AssertNormal(run, "after the continue of round " + round);
+            if (round == 1) continue;
+            Assert.Equal(0, crushStarted);
+            Assert.Equal(0, restoring);
+            Assert.Equal(0, continued);
+        }
+    }
+
+    [Fact]
     public void A_crush_at_the_last_heart_wrecks_the_car_ends_the_run_and_restores_nothing()
     {
         using var run = new PlayerRun(health: 1);

@@ -132,6 +132,30 @@ public sealed class FuelTests
     }
 
     [Fact]
+    public void Running_dry_again_and_again_while_rolling_checks_each_time_and_from_the_second_makes_nothing()
+    {
+        using var run = new PlayerRun();
+        run.DriveUpTo(50f);
+        run.Keys.Release(KeyCode.W);
+        for (int round = 1; round <= 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Fuel.CurrentFuel = 0f;
+            run.Step(5);
+            run.Fuel.CurrentFuel = 50f;
+            run.Step(2);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(run.Move.RealVelocity > 0f);
+            Assert.False(run.Gm.GameEnded);
+            if (round > 1) Assert.Equal(0, made);
+        }
+        // The last check still ends the run once the car has stopped.
+        run.Fuel.CurrentFuel = 0f;
+        Assert.True(run.StepUntil(() => run.Gm.GameEnded, 3000), "the run never ended");
+        Assert.Equal(0f, run.Move.RealVelocity);
+    }
+
+    [Fact]
     public void An_empty_tank_on_a_park_place_waits_for_the_unloading_to_finish()
     {
         FakeCargo? cargo = null;

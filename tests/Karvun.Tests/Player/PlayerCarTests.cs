@@ -145,6 +145,32 @@ public sealed class PlayerCarTests
     }
 
     [Fact]
+    public void A_combo_shows_0_15_s_after_its_sale_and_the_combos_after_the_first_make_nothing()
+    {
+        FakeCargo? cargo = null;
+        using var run = new PlayerRun(configureCar: car => cargo = car.AddComponent<FakeCargo>());
+        var combos = new List<(int Combo, int Prize)>(8);
+        PlayerCarHud.CoinCombo = (c, p) => combos.Add((c, p));
+        for (int unloading = 1; unloading <= 3; unloading++)
+        {
+            cargo!.Discharge();
+            for (int i = 1; i < run.Car.Combo.Interval; i++) cargo.Sell(FruitType.Orange);
+            // Checks between the steps are left out of the count: an assertion makes its own.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            cargo.Sell(FruitType.Orange);
+            run.StepSeconds(0.1f);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(unloading - 1, combos.Count);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            run.StepSeconds(0.1f);
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(unloading, combos.Count);
+            Assert.Equal((5, 125), combos[^1]);
+            if (unloading > 1) Assert.Equal(0, made);
+        }
+    }
+
+    [Fact]
     public void In_story_mode_sold_boxes_give_no_coins_and_update_the_step_duty()
     {
         FakeCargo? cargo = null;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Karvun.Car.Driver;
 using Karvun.Core.State;
 using Karvun.Engine.Objects;
@@ -80,22 +79,50 @@ public class CarFuelManager : Behaviour
     {
         if (_currentFuel > 0f) return;
         if (_fuelCheckRoutine is not null) StopRoutine(_fuelCheckRoutine);
-        _fuelCheckRoutine = StartRoutine(FuelCheck());
+        var body = _fuelChecks.Take();
+        body.Owner = this;
+        _fuelCheckRoutine = _fuelCheckHandles.Start(this, body);
     }
 
-    private IEnumerator FuelCheck()
+    // The check starts when the tank runs dry and again at every crash on an empty tank: its run
+    // is kept and started anew.
+    private readonly RoutineBodies<FuelCheck> _fuelChecks = new();
+    private readonly RoutineHandles _fuelCheckHandles = new();
+
+    /// <summary>
+    /// Waits for the car to stop (ending at once when the tank is refilled, or set not to drain,
+    /// while it still rolls), then for a park place's unloading to finish, and ends the run as out
+    /// of fuel unless it has ended already.
+    /// </summary>
+    private sealed class FuelCheck : RoutineBody
     {
-        while (_carMove is not null && _carMove.RealVelocity > 0f)
+        public CarFuelManager Owner = null!;
+
+        public override bool MoveNext()
         {
-            if (_currentFuel > 0f || Undecreasable) yield break;
-            yield return null;
+            var o = Owner;
+            if (Step == 0)
+            {
+                if (o._carMove is not null && o._carMove.RealVelocity > 0f)
+                {
+                    if (o._currentFuel > 0f || o.Undecreasable) return false;
+                    Current = null;
+                    return true;
+                }
+                Step = 1;
+            }
+            if (o._cargo is not null && o._cargo.IsOnParkPlace && o._cargo.AmountLoaded > 0)
+            {
+                Current = null;
+                return true;
+            }
+            o._fuelCheckRoutine = null;
+            var gm = GameManager.Instance;
+            if (gm.GameEnded) return false;
+            gm.PlayCharacterSound(CharacterEvent.RunOutOfFuel);
+            gm.EndGame(Core.State.StoryLevelStatus.Failed, EndGameReason.RunOutOfFuel);
+            return false;
         }
-        while (_cargo is not null && _cargo.IsOnParkPlace && _cargo.AmountLoaded > 0) yield return null;
-        _fuelCheckRoutine = null;
-        var gm = GameManager.Instance;
-        if (gm.GameEnded) yield break;
-        gm.PlayCharacterSound(CharacterEvent.RunOutOfFuel);
-        gm.EndGame(Core.State.StoryLevelStatus.Failed, EndGameReason.RunOutOfFuel);
     }
 
     private readonly TriggerContacts _triggers = new();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Karvun.Car.Driver;
 using Karvun.Core.App;
@@ -103,13 +102,37 @@ public partial class PlayerCar
         _coinCombo.Next();
         gm.InGameCoin = gm.InGameCoin + _coinCombo.Value + _coinCombo.Prize;
         PlayerCarHud.CoinGained(position, _coinCombo.Value);
-        if (_coinCombo.Prize > 0) StartRoutine(ShowCoinComboAnimation(_coinCombo.LastCombo, _coinCombo.Prize));
+        if (_coinCombo.Prize > 0)
+        {
+            var body = _comboLabels.Take();
+            body.Combo = _coinCombo.LastCombo;
+            body.Prize = _coinCombo.Prize;
+            _comboLabelHandles.Start(this, body);
+        }
     }
 
-    private static IEnumerator ShowCoinComboAnimation(int combo, int prize)
+    // Every fifth box sold at a park place shows its combo: the label's run is kept and started again.
+    private readonly RoutineBodies<ComboLabelBody> _comboLabels = new();
+    private readonly RoutineHandles _comboLabelHandles = new();
+
+    /// <summary>Shows the combo and its prize on the HUD a moment after the sale.</summary>
+    private sealed class ComboLabelBody : RoutineBody
     {
-        yield return new WaitSeconds(ComboLabelDelay);
-        PlayerCarHud.CoinCombo(combo, prize);
+        public int Combo;
+        public int Prize;
+        private readonly WaitSeconds _wait = new(ComboLabelDelay);
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = _wait;
+                return true;
+            }
+            PlayerCarHud.CoinCombo(Combo, Prize);
+            return false;
+        }
     }
 
     private void OnDischarge()

@@ -55,9 +55,10 @@ public partial class PlayerCar
         _restoringHandles.Start(this, body);
     }
 
-    // Every crush, continue and truck revert restores the car: the restore's run is kept and started again.
-    private readonly RoutineBodies<RestoringBody> _restorings = new();
-    private readonly RoutineHandles _restoringHandles = new();
+    // Every crush, continue and truck revert restores the car: the restore's runs are kept and
+    // started again. A continue or a truck's end may come while a crush's restore still waits.
+    private readonly RoutineBodies<RestoringBody> _restorings = new(2);
+    private readonly RoutineHandles _restoringHandles = new(2);
 
     /// <summary>Waits <see cref="Delay"/> s, then uncrushes the car and starts its flashing for <see cref="FlashTime"/> s.</summary>
     private sealed class RestoringBody : RoutineBody

@@ -275,7 +275,7 @@ public partial class HUDDisplay : Behaviour
     {
         if (amount <= 0 || CoinIncreaseLabels.Length == 0) return;
         var label = CoinIncreaseLabels[_currentCoinIncreaseIndex];
-        label.text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.text = PlusText(amount);
         foreach (var l in CoinIncreaseLabels) l.depth = 2;
         label.depth = 3;
         foreach (var t in _coinIncreaseTweeners[_currentCoinIncreaseIndex])
@@ -284,6 +284,20 @@ public partial class HUDDisplay : Behaviour
             t.PlayForward();
         }
         _currentCoinIncreaseIndex = (_currentCoinIncreaseIndex + 1) % CoinIncreaseLabels.Length;
+    }
+
+    // Every box sold shows the same few amounts (a box's coins, a combo's prize): each "+n" is
+    // made the first time it shows and kept.
+    private readonly Dictionary<int, string> _plusTexts = new(8);
+
+    private string PlusText(int amount)
+    {
+        if (!_plusTexts.TryGetValue(amount, out var text))
+        {
+            text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _plusTexts[amount] = text;
+        }
+        return text;
     }
 
     public void ShowComboLabel(int combo) =>

@@ -47,8 +47,11 @@ public class RestoreGameMessage : Behaviour
     /// <summary>The window the offer shows; its own object when none is set. The component stays awake to count.</summary>
     public GameObject? Window;
 
+    // Room for the offers of a run with gem continues, so that logging one grows nothing.
+    private const int OfferedAhead = 8;
+
     /// <summary>The variants called in this scene, in order (the log of what was offered).</summary>
-    public readonly List<EndGameReason> Offered = new();
+    public readonly List<EndGameReason> Offered = new(OfferedAhead);
 
     private PlayerCar? _playerCar;
     private Car.Modes.IStoryStepClock? _carScenarioManager;
@@ -95,6 +98,7 @@ public class RestoreGameMessage : Behaviour
         }
         ShowingMessage = false;
         IsShowing = false;
+        GemPriceText();
         // A run that ends while an opening is still pending (busted during the delay, the menu)
         // must not open the window afterwards, nor take gems for a run that is over.
         _onGameEnded = OnRunEnded;
@@ -156,7 +160,7 @@ public class RestoreGameMessage : Behaviour
         else if (UserResource.Instance.GemCount >= GemPrice)
         {
             SetText(MessageLabel, HudTexts.Get("CONTINUE_WITH_GEM_MESSAGE"));
-            SetText(RestoreWithGemLabel, GemPrice.ToString(CultureInfo.InvariantCulture));
+            SetText(RestoreWithGemLabel, GemPriceText());
             RestoreWithVideoButton?.SetActive(false);
             RestoreWithGemButton?.SetActive(true);
             Place(RestoreWithGemButton, CenterPosition);
@@ -206,7 +210,7 @@ public class RestoreGameMessage : Behaviour
         {
             SetText(MessageLabel, HudTexts.Get("CONTINUE_WITH_GEM_MESSAGE"));
             RestoreWithGemButton?.SetActive(true);
-            SetText(RestoreWithGemLabel, GemPrice.ToString(CultureInfo.InvariantCulture));
+            SetText(RestoreWithGemLabel, GemPriceText());
             Place(RestoreWithVideoButton, LeftPosition);
             Place(RestoreWithGemButton, RightPosition);
         }
@@ -220,14 +224,35 @@ public class RestoreGameMessage : Behaviour
     private void OpenAfterDelay()
     {
         if (_delayedOpening is not null) StopRoutine(_delayedOpening);
-        _delayedOpening = StartRoutine(OpenLater());
+        var body = _openings.Take();
+        body.Owner = this;
+        _delayedOpening = _openingHandles.Start(this, body);
     }
 
-    private System.Collections.IEnumerator OpenLater()
+    // The offer opens in the middle of a drive: the opening's run is made with the offer and
+    // started again at each offer, rather than made at the failure.
+    private readonly RoutineBodies<OpenLater> _openings = new();
+    private readonly RoutineHandles _openingHandles = new();
+
+    /// <summary>Opens the window after <see cref="StartMessageDelay"/> s of game time, if the offer is still under way and the run still going.</summary>
+    private sealed class OpenLater : RoutineBody
     {
-        yield return new WaitSeconds(StartMessageDelay);
-        _delayedOpening = null;
-        if (IsShowing && !GameManager.Instance.GameEnded) StartMessage();
+        public RestoreGameMessage Owner = null!;
+        private readonly WaitSeconds _wait = new(StartMessageDelay);
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = _wait;
+                return true;
+            }
+            var o = Owner;
+            o._delayedOpening = null;
+            if (o.IsShowing && !GameManager.Instance.GameEnded) o.StartMessage();
+            return false;
+        }
     }
 
     /// <summary>Opens the window: the world holds still while the countdown runs on real time.</summary>
@@ -286,6 +311,7 @@ public class RestoreGameMessage : Behaviour
         if (wallet.GemCount < price) return;
         wallet.GemCount = wallet.GemCount - price;
         _restoreWithGemMultiplier++;
+        GemPriceText();
         Log.Info("Continue paid with " + price.ToString(CultureInfo.InvariantCulture) + " gems");
         Restore();
     }
@@ -354,6 +380,22 @@ public class RestoreGameMessage : Behaviour
         ShowingMessage = false;
         _stopTime = false;
         if (this && WindowObject) WindowObject.SetActive(false);
+    }
+
+    // The price's text is made with the offer and again when a continue raises the price (the
+    // world held still), not at every offer while driving.
+    private string _gemPriceText = "";
+    private int _gemPriceTextOf = -1;
+
+    private string GemPriceText()
+    {
+        int price = GemPrice;
+        if (price != _gemPriceTextOf)
+        {
+            _gemPriceTextOf = price;
+            _gemPriceText = price.ToString(CultureInfo.InvariantCulture);
+        }
+        return _gemPriceText;
     }
 
     private static void SetText(UILabel? label, string text)
