@@ -172,7 +172,17 @@ public class SpecialEventManager : Behaviour
     }
 
     private void Apply(CarIncoming? e, CarIncoming.CarIncomingSetting setting) =>
-        e?.ApplySetting(setting, OnEachCarIncomeReady, OnEachCarIncomeFinish);
+        e?.ApplySetting(setting, _onReady, _onFinish);
+
+    // Each endless row applies its setting to both events: the listeners are made with the manager.
+    private readonly Action _onReady;
+    private readonly Action _onFinish;
+
+    public SpecialEventManager()
+    {
+        _onReady = OnEachCarIncomeReady;
+        _onFinish = OnEachCarIncomeFinish;
+    }
 
     public void DestroyAllEvents()
     {
