@@ -16,9 +16,10 @@ public class TriggerListener : Behaviour
     public int AvailableLayerMask = Layers.GetMask("Traffic", "Player", "HeavyVehicle", "Opponent", "Obstacle", "PlayerTruck");
     public Collider? _parentCollider;
 
-    // Sized with the sensor, so that a pooled car's first contact while driving makes nothing.
-    private readonly List<Collider> _inside = new(4);
-    private readonly List<bool> _insideIsPlayer = new(4);
+    // Sized with the sensor, so that a pooled car's first contacts while driving make nothing: a
+    // sensor beside a lane of traffic and the road's objects holds up to six at once.
+    private readonly List<Collider> _inside = new(8);
+    private readonly List<bool> _insideIsPlayer = new(8);
     private Collider? _own;
 
     /// <summary>How many colliders are inside now.</summary>
