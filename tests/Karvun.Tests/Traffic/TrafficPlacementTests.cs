@@ -189,6 +189,28 @@ public sealed class TrafficPlacementTests
     }
 
     [Fact]
+    public void A_segment_s_traffic_after_the_first_jobs_is_queued_and_placed_without_making_anything()
+    {
+        using var w = new TrafficWorld();
+        var manager = PooledTraffic(w, seed: 9);
+        var placed = new List<GameObject>(6);
+        // The run's first jobs: the loop's and the cars' first uses.
+        for (int k = 0; k < 8; k++)
+        {
+            placed.Clear();
+            placed.AddRange(manager.TrafficPool.UsedIndexes.Keys);
+            foreach (var car in placed) manager.TrafficPool.Rebound(car, true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            manager.PlaceCars(Segment(120f * k), 2 + k % 2);
+            w.Step(3);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2 + k % 2, manager.TrafficPool.UsedIndexes.Count);
+            Assert.All(manager.TrafficPool.UsedIndexes.Keys, c => Assert.InRange(c.transform.position.Z, 120f * k, 120f * k + 140f));
+            if (k >= 4) Assert.Equal(0, made);
+        }
+    }
+
+    [Fact]
     public void The_endless_count_is_two_or_three_each_possible()
     {
         using var w = new TrafficWorld();
