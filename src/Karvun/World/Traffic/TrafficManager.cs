@@ -63,7 +63,9 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     private static TrafficManager? s_instance;
     // Filled and emptied within one placement: a placement of a segment's traffic makes no lists.
     private static readonly List<DamageOnHit> s_damage = new(2);
-    private static readonly List<GameObject> s_lost = new(16);
+    // Room for the whole pool is made as the pool is filled: at a large pool more than a few cars
+    // can leave the road at once while the player stands.
+    private readonly List<GameObject> _lost = new();
 
     public static float[] LinesX = { -2.5f, 2.5f };
     public IntRange NumberOfCarsPerTracks { get; set; } = new(2, 3);
@@ -120,6 +122,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
         for (int i = 0; i < Lines.Length; i++) Lines[i] ??= new LineStatue();
         if (!TrafficPool.IsInitialized) TrafficPool.Init();
         _jobCars.Capacity = Math.Max(_jobCars.Capacity, TrafficPool.ObjectCount);
+        _lost.Capacity = Math.Max(_lost.Capacity, TrafficPool.ObjectCount);
         Road.PoolRebounder.AddPool(TrafficPool);
         StartRoutine(PlacementLoop());
     }
@@ -322,13 +325,13 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
 
     private void ReboundBehind(float z)
     {
-        s_lost.Clear();
+        _lost.Clear();
         foreach (var car in TrafficPool.UsedIndexes.Keys)
         {
-            if (!car || car.transform.position.Z < z) s_lost.Add(car);
+            if (!car || car.transform.position.Z < z) _lost.Add(car);
         }
-        foreach (var car in s_lost) GiveBackParked(car);
-        s_lost.Clear();
+        foreach (var car in _lost) GiveBackParked(car);
+        _lost.Clear();
     }
 
     private void GiveBackParked(GameObject car)
@@ -346,15 +349,15 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     {
         // A job's area reaches past the far end of its segment, the newest one: a car beyond it has no road under it.
         float farEnd = area.center.Z + area.extents.Z;
-        s_lost.Clear();
+        _lost.Clear();
         foreach (var car in TrafficPool.UsedIndexes.Keys)
         {
             if (!car) continue;
             var p = car.transform.position;
-            if (p.Z > farEnd || p.Y < FallenBelowY || !float.IsFinite(p.Y)) s_lost.Add(car);
+            if (p.Z > farEnd || p.Y < FallenBelowY || !float.IsFinite(p.Y)) _lost.Add(car);
         }
-        foreach (var car in s_lost) GiveBackParked(car);
-        s_lost.Clear();
+        foreach (var car in _lost) GiveBackParked(car);
+        _lost.Clear();
     }
 
     public Vector3 FindEmptyPlace(Bounds car)
