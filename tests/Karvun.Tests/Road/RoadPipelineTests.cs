@@ -160,6 +160,82 @@ public sealed class RoadPipelineTests
         Assert.Equal("F(Clone)", source.PlacedTracks[0].name);
     }
 
+    [Fact]
+    public void A_segment_taken_after_the_first_is_counted_on_the_road_without_making_anything()
+    {
+        using var data = new DataTestHost();
+        static Template Seg(string name) => new(name, () =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<Track>();
+            return go;
+        });
+        var source = new GameObject("Source").AddComponent<SerialTrackGenerator>();
+        source.FirstTrack = Seg("F");
+        source.TrackSeries =
+        [
+            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("A"), 2), new Pool.PoolTemplate(Seg("B"), 2)] } },
+            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("C"), 2)] } },
+        ];
+        source.Init();
+        source.TakeInitialTracks(3);
+        source.TakeTrackFromSerie();
+        var pools = source.TrackSeries.SelectMany(serie => serie.Pools).ToList();
+        for (int i = 0; i < 6; i++)
+        {
+            // The rebounder lets go of the oldest placed segment as each new one is announced.
+            source.RemoveFromPlacedTracks(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var track = source.TakeTrackFromSerie();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            // Each entry names its segment and the pool it goes back to.
+            Assert.Same(track, source.TracksInUse[^1].Track);
+            Assert.Equal(2, source.TracksInUse.Count);
+            Assert.All(source.TracksInUse, entry => Assert.True(entry.Pool.IsInUse(entry.Track.gameObject)));
+            Assert.All(source.TracksInUse, entry => Assert.Contains(entry.Pool, pools));
+        }
+    }
+
+    [Fact]
+    public void A_new_segment_s_points_take_their_first_road_objects_and_its_filling_starts_without_making_anything()
+    {
+        using var f = new RoadFixture(withDriver: false);
+        f.Host.Step(5);
+        var generator = SerialTrackGenerator.Instance!;
+        var fresh = generator.TrackSeries.SelectMany(serie => serie.Pools).SelectMany(pool => pool.Objects)
+            .Select(copy => copy.GetComponent<Track>()!)
+            .First(t => !generator.PlacedTracks.Contains(t));
+        var roots = new[] { fresh.ObstaclePlacesRoot, fresh.ObstaclePlacesSideRoot, fresh.FruitBoxPlacesRoot, fresh.FuelPlacesRoot, fresh.BigCoinPlacesRoot };
+        var points = roots.SelectMany(root => Enumerable.Range(0, root!.childCount).Select(root.GetChild)).ToList();
+        Assert.All(points, point => Assert.Equal(0, point.childCount));
+        var placed = f.Level.Filler.ObstaclePlacer!.ObjectPool.Take().GetComponent<TrackObject>()!;
+
+        foreach (var point in points)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            placed.DefaultPlace(point);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(point, placed.transform.parent);
+        }
+
+        // The filler starts on a segment (its row unchanged) making nothing, and fills it after the next step.
+        int filled = 0;
+        f.Level.Filler.ObstaclePlacer.OnObjectPlaced += _ => filled++;
+        int made = -1;
+        for (int i = 0; i < 3 && made != 0; i++)
+        {
+            int row = f.Level.Filler.CurrentRow;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Level.Filler.PlaceObjects(fresh);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f.Level.Filler.CurrentRow == row) made = (int)bytes;
+        }
+        Assert.Equal(0, made);
+        Assert.Equal(0, filled);
+        f.Host.Step(3);
+        Assert.True(filled > 0);
+    }
+
     public static TheoryData<int[][], int, bool> SeriesChecks => new()
     {
         { [[1, 1, 1, 1]], 4, true },

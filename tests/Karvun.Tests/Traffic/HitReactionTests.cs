@@ -212,4 +212,29 @@ public sealed class HitReactionTests
         Assert.Equal(-3f, aside.transform.position.X);
         Assert.Equal(3f, police.transform.position.X);
     }
+
+    [Fact]
+    public void A_sweep_that_spares_what_is_seen_looks_each_car_over_without_making_anything()
+    {
+        using var w = new TrafficWorld();
+        var odo = new GameObject("Sweeper").AddComponent<ObjectsDestroyOnCollide>();
+        odo.DontDestroyVisibleObjects = true;
+        var cars = new GameObject[3];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            cars[i] = TrafficWorld.Car("Swept " + i, new Vector3(3f, 0f, 30f + i * 10f));
+            cars[i].AddComponent<MeshRenderer>();
+            var part = new GameObject("Part");
+            part.transform.SetParent(cars[i].transform, false);
+            part.AddComponent<MeshRenderer>();
+        }
+        w.Step(1);
+        odo.DestroyObject(cars[0]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        odo.DestroyObject(cars[1]);
+        odo.DestroyObject(cars[2]);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(cars, c => Assert.True(c.transform.position.X < -400f));
+        Assert.Equal(0, made);
+    }
 }

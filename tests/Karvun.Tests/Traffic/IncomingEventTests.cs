@@ -128,6 +128,42 @@ public sealed class IncomingEventTests
         Assert.False(w.Police.enabled);
     }
 
+    [Fact]
+    public void Endless_rows_after_the_first_switch_the_events_on_and_off_without_making_anything()
+    {
+        using var w = new TrafficWorld();
+        w.Seconds(10.5f);
+        var truckRow = Quick();
+        var policeRow = Quick();
+        // Each event's first switching on (its first start) comes with the run's first rows.
+        w.Events.UpdateSetting(CarIncoming.CarIncomingType.Truck, truckRow);
+        w.Events.UpdateSetting(CarIncoming.CarIncomingType.Police, policeRow);
+        w.Step(2);
+
+        var rows = new[] { CarIncoming.CarIncomingType.Police, CarIncoming.CarIncomingType.Truck, CarIncoming.CarIncomingType.None, CarIncoming.CarIncomingType.Truck };
+        foreach (var type in rows)
+        {
+            var row = type == CarIncoming.CarIncomingType.Police ? policeRow : truckRow;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Events.UpdateSetting(type, row);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(type == CarIncoming.CarIncomingType.Truck, w.Truck.enabled);
+            Assert.Equal(type == CarIncoming.CarIncomingType.Police, w.Police.enabled);
+            Assert.Equal(type == CarIncoming.CarIncomingType.Truck, w.Events.TruckSetting!.Enabled);
+            Assert.Equal(type == CarIncoming.CarIncomingType.Police, w.Events.PoliceSetting!.Enabled);
+            Assert.Equal(0, made);
+        }
+        // Still heard by the arbiter: the truck switched on again comes when its interval is up.
+        bool came = false;
+        for (int i = 0; i < 240 && !came; i++)
+        {
+            w.Step(1);
+            came = w.Truck.IsComming;
+        }
+        Assert.True(came);
+        Assert.False(w.Police.IsComming);
+    }
+
     [Theory]
     [InlineData(new[] { -6f, -2f, 2f, 6f }, 0, 6f, CarIncoming.CommingType.ComeToPlayer, new[] { 1, 2, 3, 3 })]
     [InlineData(new[] { -3f, 3f }, 1, 3f, CarIncoming.CommingType.PreventPlayer, new[] { 0, 0, 0 })]

@@ -149,6 +149,34 @@ public sealed class TrafficDrivingTests
     }
 
     [Fact]
+    public void A_sensor_s_first_six_colliders_inside_at_once_make_nothing()
+    {
+        using var w = new TrafficWorld();
+        var (_, lanes) = LaneCar(w, -3f, 500f);
+        var cars = Enumerable.Range(0, 6).Select(i => TrafficWorld.Car("Beside " + i, new Vector3(30f, 0f, 500f + i * 10f))).ToList();
+        w.Step(2);
+        // The step also makes the contacts of the new pairs: the sensor's callback is booked apart.
+        var booked = new Dictionary<string, long>();
+        AllocationLedger.Bytes = booked;
+        try
+        {
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var body = cars[i].GetComponent<Rigidbody>()!;
+                body.position = new Vector3(3f, 0f, 497.5f + i);
+                cars[i].transform.position = body.position;
+            }
+            w.Step(3);
+        }
+        finally
+        {
+            AllocationLedger.Bytes = null;
+        }
+        Assert.Equal(6, lanes.RightLine.occupiesCount);
+        Assert.Equal(0, booked.GetValueOrDefault("TriggerListener.OnTriggerEnter"));
+    }
+
+    [Fact]
     public void A_target_lane_that_fills_during_the_delay_sends_the_car_back_to_its_lane()
     {
         using var w = new TrafficWorld();

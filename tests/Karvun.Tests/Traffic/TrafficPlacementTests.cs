@@ -94,12 +94,12 @@ public sealed class TrafficPlacementTests
         }
     }
 
-    // A manager with a pool of six cars, started; its jobs place them on 120 m segments.
-    private static TrafficManager PooledTraffic(TrafficWorld w, int seed)
+    // A manager with a pool of six cars (or as many as asked), started; its jobs place them on 120 m segments.
+    private static TrafficManager PooledTraffic(TrafficWorld w, int seed, int cars = 6)
     {
         EngineRandom.InitState(seed);
         var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
-        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), 6) };
+        manager.TrafficPool.Templates = new[] { new Karvun.World.Road.Pool.PoolTemplate(CarTemplate("Pride"), cars) };
         w.Step(1);
         return manager;
     }
@@ -186,6 +186,61 @@ public sealed class TrafficPlacementTests
         Assert.False(far.parked);
         Assert.True(far.transform.position.Z > 100f);
         Assert.True(far.GetComponent<TrafficAI>()!.enabled);
+    }
+
+    [Fact]
+    public void A_segment_s_traffic_after_the_first_jobs_is_queued_and_placed_without_making_anything()
+    {
+        using var w = new TrafficWorld();
+        var manager = PooledTraffic(w, seed: 9);
+        var placed = new List<GameObject>(6);
+        // The run's first jobs: the loop's and the cars' first uses.
+        for (int k = 0; k < 8; k++)
+        {
+            placed.Clear();
+            placed.AddRange(manager.TrafficPool.UsedIndexes.Keys);
+            foreach (var car in placed) manager.TrafficPool.Rebound(car, true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            manager.PlaceCars(Segment(120f * k), 2 + k % 2);
+            w.Step(3);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2 + k % 2, manager.TrafficPool.UsedIndexes.Count);
+            Assert.All(manager.TrafficPool.UsedIndexes.Keys, c => Assert.InRange(c.transform.position.Z, 120f * k, 120f * k + 140f));
+            if (k >= 4) Assert.Equal(0, made);
+        }
+    }
+
+    [Fact]
+    public void Twenty_cars_that_left_the_road_at_once_come_back_without_making_anything()
+    {
+        using var w = new TrafficWorld();
+        var manager = PooledTraffic(w, seed: 13, cars: 24);
+        for (int k = 0; k < 8; k++) manager.PlaceCars(Segment(120f * k), 3);
+        w.Step(30);
+        var placed = new List<GameObject>(24);
+        // The player stood selling: two cars drove on past the road's end (the run's first give-back), then twenty at once.
+        foreach (int lost in new[] { 2, 20 })
+        {
+            placed.Clear();
+            placed.AddRange(manager.TrafficPool.UsedIndexes.Keys);
+            Assert.Equal(24, placed.Count);
+            for (int i = 0; i < lost; i++) placed[i].transform.position = new Vector3(2.5f, 0f, 3000f + i * 10f);
+            // The physics step also meets the bodies moved far off: the placing is booked apart from it.
+            var booked = new Dictionary<string, long>();
+            Karvun.Engine.Objects.AllocationLedger.Bytes = booked;
+            try
+            {
+                manager.PlaceCars(new Bounds(new Vector3(0f, 0f, 1560f), new Vector3(0f, 0f, 1200f)), lost);
+                w.Step(3);
+            }
+            finally
+            {
+                Karvun.Engine.Objects.AllocationLedger.Bytes = null;
+            }
+            Assert.Equal(24, manager.TrafficPool.UsedIndexes.Count);
+            for (int i = 0; i < lost; i++) Assert.InRange(placed[i].transform.position.Z, 960f, 2180f);
+            if (lost > 16) Assert.Equal("", string.Join(", ", booked.Where(k => k.Key != "physics step").Select(k => $"{k.Key} {k.Value}")));
+        }
     }
 
     [Fact]

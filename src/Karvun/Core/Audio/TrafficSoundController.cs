@@ -17,13 +17,18 @@ public class TrafficSoundController : Behaviour
     protected override void Awake()
     {
         this.InitializeEzSound();
-        foreach (var src in GetComponentsInChildren<AudioSource>(true))
+        gameObject.GetComponentsInChildren(true, s_sources);
+        foreach (var src in s_sources)
         {
             var controller = gameObject.AddComponent<AudioVolumeControllerManualSource>();
             controller.type = AudioSourceType.Sound;
             controller.Init(src);
         }
+        s_sources.Clear();
     }
+
+    // An event's car wakes at its first coming, while driving: its sources are gathered into a kept list.
+    private static readonly List<AudioSource> s_sources = new(4);
 
     protected override void OnCollisionEnter(Collision collision)
     {

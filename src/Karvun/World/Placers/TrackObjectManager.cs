@@ -1,4 +1,3 @@
-using System.Collections;
 using Karvun.Core.Data;
 using Karvun.Core.State;
 using Karvun.Core.Types;
@@ -78,13 +77,42 @@ public partial class TrackObjectManager : Behaviour
 
     public void PlaceObjects(Track track)
     {
-        StartRoutine(FillingRoutine(track));
+        var body = _fillings.Take();
+        body.Owner = this;
+        body.Track = track;
+        _fillingHandles.Start(this, body);
         _trackSinus?.NextIndex();
     }
 
-    private IEnumerator FillingRoutine(Track track)
+    // Every segment of a run is filled: the filling is kept and started again.
+    private readonly RoutineBodies<FillingBody> _fillings = new(2);
+    private readonly RoutineHandles _fillingHandles = new(2);
+
+    /// <summary>Waits for the next physics step, then runs the placers on the segment.</summary>
+    private sealed class FillingBody : RoutineBody
     {
-        yield return WaitForPhysicsStep.Instance;
+        public TrackObjectManager Owner = null!;
+        public Track Track = null!;
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = WaitForPhysicsStep.Instance;
+                return true;
+            }
+            var track = Track;
+            Track = null!;
+            Owner.Fill(track);
+            return false;
+        }
+
+        protected override void Ended() => Track = null!;
+    }
+
+    private void Fill(Track track)
+    {
         bool special = GameManager.Instance.IsSpecialLevel;
         Run(ObstaclePlacer, track);
         Run(SideObstaclePlacer, track);

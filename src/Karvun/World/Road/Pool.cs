@@ -141,6 +141,12 @@ public class Pool
         return result;
     }
 
+    /// <summary><see cref="MultiTake(int)"/> into a list the caller keeps, for an owner that takes every few seconds.</summary>
+    public void MultiTake(int count, List<GameObject> into)
+    {
+        for (int i = 0; i < count; i++) into.Add(Take());
+    }
+
     public void Reset()
     {
         IsInitialized = false;

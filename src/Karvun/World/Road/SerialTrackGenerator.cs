@@ -27,6 +27,7 @@ public class SerialTrackGenerator : Behaviour
     {
         foreach (var serie in TrackSeries) serie.Init();
         TracksInUse = [];
+        _retired = null;
     }
 
     public virtual Track[] TakeInitialTracks(int count)
@@ -62,6 +63,24 @@ public class SerialTrackGenerator : Behaviour
         var oldest = TracksInUse[0];
         oldest.Pool.Rebound(oldest.Track.gameObject, false);
         TracksInUse.RemoveAt(0);
+        _retired = oldest;
+    }
+
+    // A segment is retired as each new one is taken: its entry serves the new segment.
+    private TrackInUse? _retired;
+
+    /// <summary>Counts <paramref name="track"/> as on the road, in the entry of the segment last retired when there is one.</summary>
+    protected void AddToTracksInUse(Track track, TrackPool pool)
+    {
+        var entry = _retired;
+        _retired = null;
+        if (entry is null) entry = new TrackInUse(track, pool);
+        else
+        {
+            entry.Track = track;
+            entry.Pool = pool;
+        }
+        TracksInUse.Add(entry);
     }
 
     protected virtual Track TakeFromSerie()
@@ -70,7 +89,7 @@ public class SerialTrackGenerator : Behaviour
         var pool = serie.GetCurrentPool;
         var track = serie.TakeTrackFromPool();
         AddToPlacedTracks(track);
-        TracksInUse.Add(new TrackInUse(track, pool));
+        AddToTracksInUse(track, pool);
         if (serie.NextCounter() && TrackSeries.Length > 1) _currentSerieIndex = (_currentSerieIndex + 1) % TrackSeries.Length;
         return track;
     }

@@ -32,6 +32,20 @@ public class Track : Behaviour
         if (_rigidBody is not null) _rigidBody.isKinematic = true;
         _parkPlace = GetComponentInChildren<ParkPlace>(true);
         _bonusLines = GetComponentsInChildren<BonusLine>(true);
+        // A pooled segment comes round again and again, and its points take a road object each
+        // time: each point makes room for its first one now, not when it is first used while driving.
+        ReservePoints(ObstaclePlacesRoot);
+        ReservePoints(ObstaclePlacesSideRoot);
+        ReservePoints(FruitBoxPlacesRoot);
+        ReservePoints(FuelPlacesRoot);
+        ReservePoints(BigCoinPlacesRoot);
+        ReservePoints(PolicePlace);
+    }
+
+    private static void ReservePoints(Transform? root)
+    {
+        if (root is null) return;
+        for (int i = 0; i < root.childCount; i++) root.GetChild(i).ReserveChildren(1);
     }
 
     /// <summary>Fills the reference fields from the children's names (an authoring aid).</summary>

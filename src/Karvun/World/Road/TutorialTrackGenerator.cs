@@ -36,7 +36,7 @@ public class TutorialTrackGenerator : SerialTrackGenerator
         var track = serie.TakeTrackFromPool();
         track.GetComponent<TutorialStock>()?.Restock();
         AddToPlacedTracks(track);
-        TracksInUse.Add(new TrackInUse(track, pool));
+        AddToTracksInUse(track, pool);
         serie.NextCounter();
         return track;
     }

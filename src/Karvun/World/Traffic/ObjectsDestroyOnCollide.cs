@@ -73,13 +73,22 @@ public class ObjectsDestroyOnCollide : Behaviour
 
     private static bool IsVisible(GameObject obj)
     {
-        foreach (var r in obj.GetComponentsInChildren<Renderer>())
+        obj.GetComponentsInChildren(false, s_renderers);
+        bool seen = false;
+        foreach (var r in s_renderers)
         {
-            if (r.isVisible) return true;
+            if (!r.isVisible) continue;
+            seen = true;
+            break;
         }
+        s_renderers.Clear();
+        if (seen) return true;
         var v = obj.GetComponent<IVisibilityReporter>() ?? obj.GetComponentInChildren<IVisibilityReporter>();
         return v?.IsVisible ?? false;
     }
+
+    // Every car the chase lands on is looked over: its renderers are gathered into a kept list.
+    private static readonly List<Renderer> s_renderers = new(16);
 
     public void CheckCollides()
     {

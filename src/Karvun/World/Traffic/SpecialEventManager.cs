@@ -142,21 +142,21 @@ public class SpecialEventManager : Behaviour
     {
         FindEventsIfMissing();
         IncomingType = type;
-        TruckSetting = type == CarIncoming.CarIncomingType.Truck ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
-        PoliceSetting = type == CarIncoming.CarIncomingType.Police ? setting : CarIncoming.CarIncomingSetting.DisabledSetting;
+        TruckSetting = type == CarIncoming.CarIncomingType.Truck ? setting : _disabled;
+        PoliceSetting = type == CarIncoming.CarIncomingType.Police ? setting : _disabled;
         switch (type)
         {
             case CarIncoming.CarIncomingType.Police:
-                Apply(TruckIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                Apply(TruckIncoming, _disabled);
                 Apply(PoliceIncoming, setting);
                 break;
             case CarIncoming.CarIncomingType.Truck:
                 Apply(TruckIncoming, setting);
-                Apply(PoliceIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                Apply(PoliceIncoming, _disabled);
                 break;
             case CarIncoming.CarIncomingType.None:
-                Apply(TruckIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
-                Apply(PoliceIncoming, CarIncoming.CarIncomingSetting.DisabledSetting);
+                Apply(TruckIncoming, _disabled);
+                Apply(PoliceIncoming, _disabled);
                 break;
         }
     }
@@ -167,12 +167,24 @@ public class SpecialEventManager : Behaviour
         FindEventsIfMissing();
         TruckSetting = truckSetting;
         PoliceSetting = policeSetting;
-        Apply(TruckIncoming, truckSetting ?? CarIncoming.CarIncomingSetting.DisabledSetting);
-        Apply(PoliceIncoming, policeSetting ?? CarIncoming.CarIncomingSetting.DisabledSetting);
+        Apply(TruckIncoming, truckSetting ?? _disabled);
+        Apply(PoliceIncoming, policeSetting ?? _disabled);
     }
 
     private void Apply(CarIncoming? e, CarIncoming.CarIncomingSetting setting) =>
-        e?.ApplySetting(setting, OnEachCarIncomeReady, OnEachCarIncomeFinish);
+        e?.ApplySetting(setting, _onReady, _onFinish);
+
+    // Each endless row applies its setting to both events: the listeners and the switched-off
+    // setting are made with the manager.
+    private readonly Action _onReady;
+    private readonly Action _onFinish;
+    private readonly CarIncoming.CarIncomingSetting _disabled = CarIncoming.CarIncomingSetting.DisabledSetting;
+
+    public SpecialEventManager()
+    {
+        _onReady = OnEachCarIncomeReady;
+        _onFinish = OnEachCarIncomeFinish;
+    }
 
     public void DestroyAllEvents()
     {

@@ -63,14 +63,16 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     private static TrafficManager? s_instance;
     // Filled and emptied within one placement: a placement of a segment's traffic makes no lists.
     private static readonly List<DamageOnHit> s_damage = new(2);
-    private static readonly List<GameObject> s_lost = new(16);
+    // Room for the whole pool is made as the pool is filled: at a large pool more than a few cars
+    // can leave the road at once while the player stands.
+    private readonly List<GameObject> _lost = new();
 
     public static float[] LinesX = { -2.5f, 2.5f };
     public IntRange NumberOfCarsPerTracks { get; set; } = new(2, 3);
     public Road.Pool TrafficPool = new();
     public readonly List<int> AvailableLineIndexes = new();
     public LineStatue?[] Lines = new LineStatue?[2];
-    public readonly Queue<TrafficPlacement> trafficPlacementJobs = new();
+    public readonly Queue<TrafficPlacement> trafficPlacementJobs = new(8);
 
     /// <summary>The current seasonal theme's name; the theme service sets it.</summary>
     public static Func<string> CurrentTheme = static () => "";
@@ -119,6 +121,8 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
         if (Lines.Length != 2) Lines = new LineStatue?[2];
         for (int i = 0; i < Lines.Length; i++) Lines[i] ??= new LineStatue();
         if (!TrafficPool.IsInitialized) TrafficPool.Init();
+        _jobCars.Capacity = Math.Max(_jobCars.Capacity, TrafficPool.ObjectCount);
+        _lost.Capacity = Math.Max(_lost.Capacity, TrafficPool.ObjectCount);
         Road.PoolRebounder.AddPool(TrafficPool);
         StartRoutine(PlacementLoop());
     }
@@ -127,8 +131,28 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     public void PlaceCars(Bounds area) =>
         PlaceCars(area, EngineRandom.Range(NumberOfCarsPerTracks.Min, NumberOfCarsPerTracks.Max + 1));
 
-    public void PlaceCars(Bounds area, int trafficPerTrack) =>
-        trafficPlacementJobs.Enqueue(new TrafficPlacement { Bounds = area, NumberOfCars = trafficPerTrack });
+    public void PlaceCars(Bounds area, int trafficPerTrack)
+    {
+        var job = _freeJobs.Count > 0 ? _freeJobs.Pop() : new TrafficPlacement();
+        job.Bounds = area;
+        job.NumberOfCars = trafficPerTrack;
+        trafficPlacementJobs.Enqueue(job);
+    }
+
+    // Every segment of a run queues a job: a finished job is kept for the next, and the few that
+    // wait at a run's start are made with the manager.
+    private const int JobsAhead = 4;
+    private readonly Stack<TrafficPlacement> _freeJobs = MadeJobs();
+    private readonly JobRun _jobRun = new();
+    // The cars of the job being placed; room for the whole pool is made as the pool is filled.
+    private readonly List<GameObject> _jobCars = new();
+
+    private static Stack<TrafficPlacement> MadeJobs()
+    {
+        var jobs = new Stack<TrafficPlacement>(JobsAhead);
+        for (int i = 0; i < JobsAhead; i++) jobs.Push(new TrafficPlacement());
+        return jobs;
+    }
 
     private IEnumerator PlacementLoop()
     {
@@ -140,7 +164,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
                 continue;
             }
             var job = trafficPlacementJobs.Dequeue();
-            var run = RunJob(job);
+            var run = _jobRun.For(this, job);
             while (true)
             {
                 bool more;
@@ -156,11 +180,63 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
                 if (!more) break;
                 yield return run.Current;
             }
+            run.Done();
+            _freeJobs.Push(job);
             yield return null;
         }
     }
 
-    private IEnumerator RunJob(TrafficPlacement job)
+    /// <summary>
+    /// One job, in two steps a frame apart: first the cars that left the road are given back and
+    /// the job's cars taken, then each is put in a free gap of its lane. Kept by the manager and
+    /// run again for every job, as the placement loop runs one job at a time.
+    /// </summary>
+    private sealed class JobRun : IEnumerator
+    {
+        private TrafficManager _owner = null!;
+        private TrafficPlacement _job = null!;
+        private int _step;
+
+        public object? Current => null;
+
+        public JobRun For(TrafficManager owner, TrafficPlacement job)
+        {
+            _owner = owner;
+            _job = job;
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    // A throw leaves the job done, as an iterator's would.
+                    _step = 2;
+                    _owner.TakeCars(_job);
+                    _step = 1;
+                    return true;
+                case 1:
+                    _step = 2;
+                    _owner.PlaceTakenCars();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        /// <summary>Lets go of the job and its cars once the loop is through with it.</summary>
+        public void Done()
+        {
+            _job = null!;
+            _owner._jobCars.Clear();
+        }
+
+        void IEnumerator.Reset() => throw new NotSupportedException("A job run starts again through For");
+    }
+
+    private void TakeCars(TrafficPlacement job)
     {
         var player = GameObject.FindWithTag(Tags.Player)?.transform;
         if (player is not null && ReboundBehindPlayer > 0f) ReboundBehind(player.position.Z - ReboundBehindPlayer);
@@ -172,7 +248,8 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
             Log.Warning($"Traffic: {wanted} cars asked for, {TrafficPool.AvailableCount} free; placing those");
             wanted = TrafficPool.AvailableCount;
         }
-        var cars = TrafficPool.MultiTake(wanted);
+        _jobCars.Clear();
+        TrafficPool.MultiTake(wanted, _jobCars);
         var b = job.Bounds;
         AvailableLineIndexes.Clear();
         AvailableLineIndexes.Add(0);
@@ -182,9 +259,13 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
             Lines[i] ??= new LineStatue();
             Lines[i]!.Reset(MathF.Max(b.center.Z - b.extents.Z, MinimumZ), b.center.Z + b.extents.Z);
         }
-        yield return null;
-        foreach (var car in cars)
+    }
+
+    private void PlaceTakenCars()
+    {
+        for (int i = 0; i < _jobCars.Count; i++)
         {
+            var car = _jobCars[i];
             var col = car.GetComponentInChildren<Collider>();
             var bounds = col?.bounds ?? new Bounds(car.transform.position, new Vector3(2f, 1.5f, 4.5f));
             var place = FindEmptyPlace(bounds);
@@ -244,13 +325,13 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
 
     private void ReboundBehind(float z)
     {
-        s_lost.Clear();
+        _lost.Clear();
         foreach (var car in TrafficPool.UsedIndexes.Keys)
         {
-            if (!car || car.transform.position.Z < z) s_lost.Add(car);
+            if (!car || car.transform.position.Z < z) _lost.Add(car);
         }
-        foreach (var car in s_lost) GiveBackParked(car);
-        s_lost.Clear();
+        foreach (var car in _lost) GiveBackParked(car);
+        _lost.Clear();
     }
 
     private void GiveBackParked(GameObject car)
@@ -268,15 +349,15 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     {
         // A job's area reaches past the far end of its segment, the newest one: a car beyond it has no road under it.
         float farEnd = area.center.Z + area.extents.Z;
-        s_lost.Clear();
+        _lost.Clear();
         foreach (var car in TrafficPool.UsedIndexes.Keys)
         {
             if (!car) continue;
             var p = car.transform.position;
-            if (p.Z > farEnd || p.Y < FallenBelowY || !float.IsFinite(p.Y)) s_lost.Add(car);
+            if (p.Z > farEnd || p.Y < FallenBelowY || !float.IsFinite(p.Y)) _lost.Add(car);
         }
-        foreach (var car in s_lost) GiveBackParked(car);
-        s_lost.Clear();
+        foreach (var car in _lost) GiveBackParked(car);
+        _lost.Clear();
     }
 
     public Vector3 FindEmptyPlace(Bounds car)

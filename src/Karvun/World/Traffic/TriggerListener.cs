@@ -16,9 +16,10 @@ public class TriggerListener : Behaviour
     public int AvailableLayerMask = Layers.GetMask("Traffic", "Player", "HeavyVehicle", "Opponent", "Obstacle", "PlayerTruck");
     public Collider? _parentCollider;
 
-    // Sized with the sensor, so that a pooled car's first contact while driving makes nothing.
-    private readonly List<Collider> _inside = new(4);
-    private readonly List<bool> _insideIsPlayer = new(4);
+    // Sized with the sensor, so that a pooled car's first contacts while driving make nothing: a
+    // sensor beside a lane of traffic and the road's objects holds up to six at once.
+    private readonly List<Collider> _inside = new(8);
+    private readonly List<bool> _insideIsPlayer = new(8);
     private Collider? _own;
 
     /// <summary>How many colliders are inside now.</summary>
@@ -34,7 +35,7 @@ public class TriggerListener : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!Counts(other) || _inside.Contains(other)) return;
+        if (!Counts(other) || IndexInside(other) >= 0) return;
         bool isPlayer = other.CompareTag(Tags.Player);
         _inside.Add(other);
         _insideIsPlayer.Add(isPlayer);
@@ -43,8 +44,19 @@ public class TriggerListener : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        int i = _inside.IndexOf(other);
+        int i = IndexInside(other);
         if (i >= 0) Remove(i);
+    }
+
+    // By reference: the list's own search makes the collider type's comparer at the first contact
+    // met while another collider is inside, minutes into a drive.
+    private int IndexInside(Collider other)
+    {
+        for (int i = 0; i < _inside.Count; i++)
+        {
+            if (ReferenceEquals(_inside[i], other)) return i;
+        }
+        return -1;
     }
 
     protected override void FixedUpdate()
