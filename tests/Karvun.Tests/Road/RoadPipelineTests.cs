@@ -134,10 +134,9 @@ public sealed class RoadPipelineTests
         Assert.Equal(consumedBefore, SerialTrackGenerator.Instance.PlacedTracks.Count);
     }
 
-    [Fact]
-    public void Series_hand_out_their_templates_in_order_then_move_to_the_next_serie()
+    /// <summary>A road source whose first segment is "F", then a serie of two "A" and <paramref name="copies"/> "B", then one of <paramref name="copies"/> "C".</summary>
+    private static SerialTrackGenerator SerieSource(int copies)
     {
-        using var data = new DataTestHost();
         static Template Seg(string name) => new(name, () =>
         {
             var go = new GameObject(name);
@@ -148,10 +147,18 @@ public sealed class RoadPipelineTests
         source.FirstTrack = Seg("F");
         source.TrackSeries =
         [
-            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("A"), 2), new Pool.PoolTemplate(Seg("B"), 1)] } },
-            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("C"), 1)] } },
+            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("A"), 2), new Pool.PoolTemplate(Seg("B"), copies)] } },
+            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("C"), copies)] } },
         ];
         source.Init();
+        return source;
+    }
+
+    [Fact]
+    public void Series_hand_out_their_templates_in_order_then_move_to_the_next_serie()
+    {
+        using var data = new DataTestHost();
+        var source = SerieSource(copies: 1);
         var initial = source.TakeInitialTracks(2);
         var names = initial.Select(t => t.name).ToList();
         for (int i = 0; i < 5; i++) names.Add(source.TakeTrackFromSerie().name);
@@ -164,20 +171,7 @@ public sealed class RoadPipelineTests
     public void A_segment_taken_after_the_first_is_counted_on_the_road_without_making_anything()
     {
         using var data = new DataTestHost();
-        static Template Seg(string name) => new(name, () =>
-        {
-            var go = new GameObject(name);
-            go.AddComponent<Track>();
-            return go;
-        });
-        var source = new GameObject("Source").AddComponent<SerialTrackGenerator>();
-        source.FirstTrack = Seg("F");
-        source.TrackSeries =
-        [
-            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("A"), 2), new Pool.PoolTemplate(Seg("B"), 2)] } },
-            new() { TrackPool = new TrackPool { Templates = [new Pool.PoolTemplate(Seg("C"), 2)] } },
-        ];
-        source.Init();
+        var source = SerieSource(copies: 2);
         source.TakeInitialTracks(3);
         source.TakeTrackFromSerie();
         var pools = source.TrackSeries.SelectMany(serie => serie.Pools).ToList();

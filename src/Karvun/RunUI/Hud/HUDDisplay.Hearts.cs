@@ -98,23 +98,32 @@ public partial class HUDDisplay
     private HeartBreakAnimation? TakeBreak()
     {
         if (HeartBreakAnimationTemplate is null) return null;
-        for (int i = 0; i < _breaks.Count; i++)
+        if (TakeFinished(_breaks) is { } a)
         {
-            var a = _breaks[i];
-            if (a is null || !a)
-            {
-                _breaks.RemoveAt(i--);
-                continue;
-            }
-            if (a.gameObject.activeSelf) continue;
-            // Drawn over what came since, as a new one would be.
-            a.transform.SetAsLastSibling();
             a.transform.localScale = Vector3.One;
             return a;
         }
         var made = MakeBreak();
         _breaks.Add(made);
         return made;
+    }
+
+    /// <summary>A kept animation that has finished playing, drawn over what came since as a new one would be; null while all play.</summary>
+    private static T? TakeFinished<T>(List<T> kept) where T : Behaviour
+    {
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var a = kept[i];
+            if (a is null || !a)
+            {
+                kept.RemoveAt(i--);
+                continue;
+            }
+            if (a.gameObject.activeSelf) continue;
+            a.transform.SetAsLastSibling();
+            return a;
+        }
+        return null;
     }
 
     public void PlayHeartBrokenAnimation(GameObject? heart)
@@ -180,19 +189,7 @@ public partial class HUDDisplay
     private HeartGivenAnimation? TakeGiven()
     {
         if (HeartGivenAnimationTemplate is null) return null;
-        for (int i = 0; i < _givens.Count; i++)
-        {
-            var a = _givens[i];
-            if (a is null || !a)
-            {
-                _givens.RemoveAt(i--);
-                continue;
-            }
-            if (a.gameObject.activeSelf) continue;
-            // Drawn over what came since, as a new one would be.
-            a.transform.SetAsLastSibling();
-            return a;
-        }
+        if (TakeFinished(_givens) is { } a) return a;
         var made = HeartGivenAnimationTemplate(transform);
         made.Kept = true;
         _givens.Add(made);
