@@ -79,6 +79,33 @@ public abstract class AfterPhysicsStepBody : RoutineBody
     }
 }
 
+/// <summary>A body that waits <see cref="Delay"/> seconds of game time, then finishes once.</summary>
+public abstract class AfterSecondsBody : RoutineBody
+{
+    public float Delay;
+    private readonly WaitSeconds _wait = new(0f);
+
+    /// <summary>Runs at the start, before the wait; false ends the run there.</summary>
+    protected virtual bool Begin() => true;
+
+    /// <summary>Runs after the wait.</summary>
+    protected abstract void Finish();
+
+    public sealed override bool MoveNext()
+    {
+        if (Step == 0)
+        {
+            if (!Begin()) return false;
+            Step = 1;
+            Current = _wait.For(Delay);
+            return true;
+        }
+        Current = null;
+        Finish();
+        return false;
+    }
+}
+
 /// <summary>A body that waits <see cref="Delay"/> seconds (none when 0), then ticks until stopped, each tick naming the seconds to the next.</summary>
 public abstract class RepeatingBody : RoutineBody
 {

@@ -105,6 +105,7 @@ public partial class PlayerCar
         if (_coinCombo.Prize > 0)
         {
             var body = _comboLabels.Take();
+            body.Delay = ComboLabelDelay;
             body.Combo = _coinCombo.LastCombo;
             body.Prize = _coinCombo.Prize;
             _comboLabelHandles.Start(this, body);
@@ -116,23 +117,12 @@ public partial class PlayerCar
     private readonly RoutineHandles _comboLabelHandles = new();
 
     /// <summary>Shows the combo and its prize on the HUD a moment after the sale.</summary>
-    private sealed class ComboLabelBody : RoutineBody
+    private sealed class ComboLabelBody : AfterSecondsBody
     {
         public int Combo;
         public int Prize;
-        private readonly WaitSeconds _wait = new(ComboLabelDelay);
 
-        public override bool MoveNext()
-        {
-            if (Step == 0)
-            {
-                Step = 1;
-                Current = _wait;
-                return true;
-            }
-            PlayerCarHud.CoinCombo(Combo, Prize);
-            return false;
-        }
+        protected override void Finish() => PlayerCarHud.CoinCombo(Combo, Prize);
     }
 
     private void OnDischarge()

@@ -60,29 +60,23 @@ public partial class PlayerCar
     private readonly RoutineBodies<RestoringBody> _restorings = new(2);
     private readonly RoutineHandles _restoringHandles = new(2);
 
-    /// <summary>Waits <see cref="Delay"/> s, then uncrushes the car and starts its flashing for <see cref="FlashTime"/> s.</summary>
-    private sealed class RestoringBody : RoutineBody
+    /// <summary>Waits <see cref="AfterSecondsBody.Delay"/> s, then uncrushes the car and starts its flashing for <see cref="FlashTime"/> s.</summary>
+    private sealed class RestoringBody : AfterSecondsBody
     {
         public PlayerCar Owner = null!;
-        public float Delay;
         public float FlashTime;
-        private readonly WaitSeconds _wait = new(0f);
 
-        public override bool MoveNext()
+        protected override bool Begin()
         {
-            var o = Owner;
-            if (Step == 0)
-            {
-                int layer = o.gameObject.layer;
-                if (layer != Layers.Player && layer != Layers.Water) return false;
-                Step = 1;
-                Current = _wait.For(Delay);
-                return true;
-            }
-            if (GameManager.Instance.GameEnded) return false;
-            o._specialPlayerEvents?.UnCrushed();
-            o.StartFlashingRoutine(FlashTime);
-            return false;
+            int layer = Owner.gameObject.layer;
+            return layer == Layers.Player || layer == Layers.Water;
+        }
+
+        protected override void Finish()
+        {
+            if (GameManager.Instance.GameEnded) return;
+            Owner._specialPlayerEvents?.UnCrushed();
+            Owner.StartFlashingRoutine(FlashTime);
         }
     }
 

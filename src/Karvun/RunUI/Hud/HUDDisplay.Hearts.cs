@@ -54,33 +54,28 @@ public partial class HUDDisplay
         if (!isActiveAndEnabled) return;
         var body = _heartBreaks.Take();
         body.Owner = this;
+        body.Delay = HeartBreakDelay;
         body.Heart = heart;
         _heartBreakHandles.Start(this, body);
     }
+
+    private const float HeartBreakDelay = 1.6f;
 
     // Lives are lost one after another, a second often before the first has broken: two kept.
     private readonly RoutineBodies<BreakLaterBody> _heartBreaks = new(2);
     private readonly RoutineHandles _heartBreakHandles = new(2);
 
-    /// <summary>Breaks <see cref="Heart"/> 1.6 s after the life was lost.</summary>
-    private sealed class BreakLaterBody : RoutineBody
+    /// <summary>Breaks <see cref="Heart"/> when its delay (1.6 s after the life was lost) has passed.</summary>
+    private sealed class BreakLaterBody : AfterSecondsBody
     {
-        private readonly WaitSeconds _heartBreakDelay = new(1.6f);
         public HUDDisplay Owner = null!;
         public GameObject? Heart;
 
-        public override bool MoveNext()
+        protected override void Finish()
         {
-            if (Step == 0)
-            {
-                Step = 1;
-                Current = _heartBreakDelay;
-                return true;
-            }
             var heart = Heart;
             Heart = null;
             Owner.PlayHeartBrokenAnimation(heart);
-            return false;
         }
     }
 

@@ -226,6 +226,7 @@ public class RestoreGameMessage : Behaviour
         if (_delayedOpening is not null) StopRoutine(_delayedOpening);
         var body = _openings.Take();
         body.Owner = this;
+        body.Delay = StartMessageDelay;
         _delayedOpening = _openingHandles.Start(this, body);
     }
 
@@ -235,23 +236,14 @@ public class RestoreGameMessage : Behaviour
     private readonly RoutineHandles _openingHandles = new();
 
     /// <summary>Opens the window after <see cref="StartMessageDelay"/> s of game time, if the offer is still under way and the run still going.</summary>
-    private sealed class OpenLater : RoutineBody
+    private sealed class OpenLater : AfterSecondsBody
     {
         public RestoreGameMessage Owner = null!;
-        private readonly WaitSeconds _wait = new(StartMessageDelay);
 
-        public override bool MoveNext()
+        protected override void Finish()
         {
-            if (Step == 0)
-            {
-                Step = 1;
-                Current = _wait;
-                return true;
-            }
-            var o = Owner;
-            o._delayedOpening = null;
-            if (o.IsShowing && !GameManager.Instance.GameEnded) o.StartMessage();
-            return false;
+            Owner._delayedOpening = null;
+            if (Owner.IsShowing && !GameManager.Instance.GameEnded) Owner.StartMessage();
         }
     }
 

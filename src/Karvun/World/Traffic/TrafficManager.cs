@@ -5,6 +5,7 @@ using Karvun.Engine.Maths;
 using Karvun.Engine.Objects;
 using Karvun.Engine.Platform;
 using Karvun.Engine.Physics;
+using Karvun.Engine.Timing;
 
 namespace Karvun.World.Traffic;
 
@@ -164,7 +165,10 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
                 continue;
             }
             var job = trafficPlacementJobs.Dequeue();
-            var run = _jobRun.For(this, job);
+            var run = _jobRun;
+            run.Claim();
+            run.Owner = this;
+            run.Job = job;
             while (true)
             {
                 bool more;
@@ -180,7 +184,7 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
                 if (!more) break;
                 yield return run.Current;
             }
-            run.Done();
+            run.Dispose();
             _freeJobs.Push(job);
             yield return null;
         }
@@ -191,49 +195,36 @@ public class TrafficManager : Behaviour, Road.ITrafficPlacement, Road.IPoolOwner
     /// the job's cars taken, then each is put in a free gap of its lane. Kept by the manager and
     /// run again for every job, as the placement loop runs one job at a time.
     /// </summary>
-    private sealed class JobRun : IEnumerator
+    private sealed class JobRun : RoutineBody
     {
-        private TrafficManager _owner = null!;
-        private TrafficPlacement _job = null!;
-        private int _step;
+        public TrafficManager Owner = null!;
+        public TrafficPlacement Job = null!;
 
-        public object? Current => null;
-
-        public JobRun For(TrafficManager owner, TrafficPlacement job)
+        public override bool MoveNext()
         {
-            _owner = owner;
-            _job = job;
-            _step = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step)
+            switch (Step)
             {
                 case 0:
                     // A throw leaves the job done, as an iterator's would.
-                    _step = 2;
-                    _owner.TakeCars(_job);
-                    _step = 1;
+                    Step = 2;
+                    Owner.TakeCars(Job);
+                    Step = 1;
                     return true;
                 case 1:
-                    _step = 2;
-                    _owner.PlaceTakenCars();
+                    Step = 2;
+                    Owner.PlaceTakenCars();
                     return false;
                 default:
                     return false;
             }
         }
 
-        /// <summary>Lets go of the job and its cars once the loop is through with it.</summary>
-        public void Done()
+        // Lets go of the job and its cars once the loop is through with it.
+        protected override void Ended()
         {
-            _job = null!;
-            _owner._jobCars.Clear();
+            Job = null!;
+            Owner._jobCars.Clear();
         }
-
-        void IEnumerator.Reset() => throw new NotSupportedException("A job run starts again through For");
     }
 
     private void TakeCars(TrafficPlacement job)
