@@ -75,12 +75,7 @@ public class ObjectsDestroyOnCollide : Behaviour
     {
         obj.GetComponentsInChildren(false, s_renderers);
         bool seen = false;
-        foreach (var r in s_renderers)
-        {
-            if (!r.isVisible) continue;
-            seen = true;
-            break;
-        }
+        for (int i = 0; i < s_renderers.Count && !seen; i++) seen = s_renderers[i].isVisible;
         s_renderers.Clear();
         if (seen) return true;
         var v = obj.GetComponent<IVisibilityReporter>() ?? obj.GetComponentInChildren<IVisibilityReporter>();
