@@ -18,12 +18,21 @@ public static class MeshBuilder
     ];
 
     /// <summary>A box of <paramref name="size"/>: 24 vertices, flat faces, uv 0..1 on each face.</summary>
-    public static Mesh Box(Vector3 size)
+    public static Mesh Box(Vector3 size) => Box(size, BoxFaces.All);
+
+    /// <summary>
+    /// A box of <paramref name="size"/> with only the given <paramref name="faces"/>, each as the full
+    /// box has it: 4 vertices and 2 triangles a face. A part that lies on the ground or against a wall
+    /// leaves out the faces nothing can see, which the renderer would otherwise shade and set up.
+    /// </summary>
+    public static Mesh Box(Vector3 size, BoxFaces faces)
     {
         var d = new MeshData();
         var h = size * 0.5f;
-        foreach (var n in s_faceNormals)
+        for (int i = 0; i < s_faceNormals.Length; i++)
         {
+            if (((int)faces & (1 << i)) == 0) continue;
+            var n = s_faceNormals[i];
             FaceAxes(n, out var u, out var v);
             var c = n * h;
             var du = u * h;
@@ -38,6 +47,8 @@ public static class MeshBuilder
     }
 
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
+
+    public static Mesh Box(float x, float y, float z, BoxFaces faces) => Box(new Vector3(x, y, z), faces);
 
     /// <summary>A box with its edges and corners rounded by <paramref name="radius"/> (smooth normals).</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 3)

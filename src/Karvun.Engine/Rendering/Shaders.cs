@@ -12,14 +12,21 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
         out vec3 vWorld;
-        out vec3 vNormal;
+        out vec3 vLitFront;
+        out vec3 vLitBack;
         out vec2 vUv;
         out vec4 vColor;
         void main()
         {
             vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float d = dot(n, -u_lightDir);
+            vLitFront = u_ambient * (0.85 + 0.15 * n.y) + u_lightColor * max(d, 0.0);
+            vLitBack = u_ambient * (0.85 - 0.15 * n.y) + u_lightColor * max(-d, 0.0);
             vUv = vertexTexCoord;
             vColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -29,16 +36,14 @@ internal static class Shaders
     public const string Fragment = """
         #version 330
         in vec3 vWorld;
-        in vec3 vNormal;
+        in vec3 vLitFront;
+        in vec3 vLitBack;
         in vec2 vUv;
         in vec4 vColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 u_color;
         uniform int u_lit;
-        uniform vec3 u_lightDir;
-        uniform vec3 u_lightColor;
-        uniform vec3 u_ambient;
         uniform int u_fogMode;
         uniform vec3 u_fogParams;
         uniform vec3 u_fogColor;
@@ -56,15 +61,8 @@ internal static class Shaders
                 base.rgb *= mix(vec3(1.0), d.rgb * u_detailColor.rgb, d.a * u_detailColor.a);
             }
             vec3 col = base.rgb;
-            if (u_lit == 1)
-            {
-                vec3 n = normalize(vNormal);
-                // The view flips handedness, so our front faces are the ones GL calls back faces.
-                if (gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -u_lightDir), 0.0);
-                vec3 ambient = u_ambient * (0.85 + 0.15 * n.y);
-                col *= ambient + u_lightColor * diffuse;
-            }
+            // The view flips handedness, so our front faces are the ones GL calls back faces.
+            if (u_lit == 1) col *= gl_FrontFacing ? vLitBack : vLitFront;
             float dist = length(vWorld - u_camPos);
             float f = 0.0;
             if (u_fogMode == 1) f = clamp((dist - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.0001), 0.0, 1.0);

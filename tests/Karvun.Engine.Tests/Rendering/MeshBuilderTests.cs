@@ -84,6 +84,39 @@ public sealed class MeshBuilderTests
         Assert.True(Vector3.Dot(FaceNormal(MeshBuilder.Quad(1, 1)), -Vector3.UnitZ) > 0.99f);
     }
 
+    public static TheoryData<BoxFaces, Vector3[]> FaceSets => new()
+    {
+        { BoxFaces.Top, [Vector3.UnitY] },
+        { BoxFaces.Left, [-Vector3.UnitX] },
+        { BoxFaces.Top | BoxFaces.Right | BoxFaces.Left, [Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX] },
+        { BoxFaces.AllButBottom, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaceSets))]
+    public void A_box_of_some_faces_keeps_those_of_the_full_box_and_no_other(BoxFaces faces, Vector3[] facing)
+    {
+        var size = new Vector3(2, 0.5f, 3);
+        var part = MeshBuilder.Box(size, faces);
+        var full = MeshBuilder.Box(size);
+        Assert.Equal(4 * facing.Length, part.vertexCount);
+        Assert.Equal(6 * facing.Length, part.triangles.Length);
+        var v = part.vertices;
+        var t = part.triangles;
+        var seen = new List<Vector3>();
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]));
+            var axis = Assert.Single(facing, f => Vector3.Dot(f, n) > 0.999f);
+            // Each corner lies on the full box's face of that axis, as far out as the box reaches.
+            for (int k = 0; k < 3; k++) Assert.Equal(Vector3.Dot(size * 0.5f, Vector3.Abs(axis)), Vector3.Dot(v[t[i + k]], axis), 4);
+            seen.Add(axis);
+        }
+        Assert.Equal(facing.OrderBy(f => f.ToString()), seen.Distinct().OrderBy(f => f.ToString()));
+        Assert.All(part.vertices, p => Assert.Contains(p, full.vertices));
+        Assert.Equal(full.bounds.size, MeshBuilder.Box(size, BoxFaces.All).bounds.size);
+    }
+
     [Fact]
     public void Combining_two_cubes_offsets_the_second_cube_indices()
     {

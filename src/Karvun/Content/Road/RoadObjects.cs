@@ -243,7 +243,7 @@ internal sealed class RoadObjects
         }
         slats.Add(At(MeshBuilder.Box(0.6f, 0.03f, 0.6f), new Vector3(0f, 0.015f, 0f)));
         Batch(model, "Crate", slats, look.crate);
-        var fruit = type is FruitType.Cucumber or FruitType.Eggplant ? MeshBuilder.Sphere(0.09f, 5, 8) : MeshBuilder.Sphere(0.1f, 6, 8);
+        var fruit = type is FruitType.Cucumber or FruitType.Eggplant ? MeshBuilder.Sphere(0.09f, 5, 7) : MeshBuilder.Sphere(0.1f, 5, 7);
         var fruits = new List<CombineInstance>();
         var scale = type is FruitType.Cucumber or FruitType.Eggplant ? new Vector3(0.8f, 0.8f, 1.9f) : Vector3.One;
         for (int ix = 0; ix < 3; ix++)

@@ -159,13 +159,14 @@ internal sealed class RoadSegments
         var p = park.transform;
         // Painted bay: a frame of green lines with a chequered stop band.
         var paint = new List<CombineInstance>();
-        var side = MeshBuilder.Box(0.2f, 0.02f, 8f);
+        // Paint is seen from above only.
+        var side = MeshBuilder.Box(0.2f, 0.02f, 8f, BoxFaces.Top);
         paint.Add(At(side, new Vector3(-1.7f, 0.012f, 0f)));
         paint.Add(At(side, new Vector3(1.7f, 0.012f, 0f)));
-        var end = MeshBuilder.Box(3.6f, 0.02f, 0.2f);
+        var end = MeshBuilder.Box(3.6f, 0.02f, 0.2f, BoxFaces.Top);
         paint.Add(At(end, new Vector3(0f, 0.012f, -4f)));
         paint.Add(At(end, new Vector3(0f, 0.012f, 4f)));
-        var cell = MeshBuilder.Box(0.4f, 0.02f, 0.4f);
+        var cell = MeshBuilder.Box(0.4f, 0.02f, 0.4f, BoxFaces.Top);
         for (int i = 0; i < 8; i++) paint.Add(At(cell, new Vector3(-1.4f + i * 0.4f, 0.014f, (i % 2) * 0.4f)));
         Batch(p, "Bay Paint", paint, _look.ParkPaint);
         // Canopy on the pavement and a tall lit sign, seen from far down the road.
@@ -205,38 +206,42 @@ internal sealed class RoadSegments
 
         var white = new List<CombineInstance>();
         var yellow = new List<CombineInstance>();
-        var dash = MeshBuilder.Box(0.15f, 0.02f, 3f);
+        // The paint is 2 cm thick: only its top is ever seen.
+        var dash = MeshBuilder.Box(0.15f, 0.02f, 3f, BoxFaces.Top);
         for (int i = 0; i < 12; i++)
         {
             float z = i * 10f + 2.5f;
             white.Add(At(dash, new Vector3(-LaneLine, 0.01f, z)));
             white.Add(At(dash, new Vector3(LaneLine, 0.01f, z)));
         }
-        var edge = MeshBuilder.Box(0.18f, 0.02f, Length);
+        var edge = MeshBuilder.Box(0.18f, 0.02f, Length, BoxFaces.Top);
         // Painted so each lane of the lane table sits in the middle of its own: lanes 1.2..4.85
         // (centre 3) and 4.85..8.45 (centre 6.7) each side, with a hatched median between the
         // directions.
         white.Add(At(edge, new Vector3(-EdgeLine, 0.01f, Length * 0.5f)));
         white.Add(At(edge, new Vector3(EdgeLine, 0.01f, Length * 0.5f)));
-        var centre = MeshBuilder.Box(0.12f, 0.02f, Length);
+        var centre = MeshBuilder.Box(0.12f, 0.02f, Length, BoxFaces.Top);
         yellow.Add(At(centre, new Vector3(-MedianLine, 0.01f, Length * 0.5f)));
         yellow.Add(At(centre, new Vector3(MedianLine, 0.01f, Length * 0.5f)));
-        var hatch = MeshBuilder.Box(0.12f, 0.02f, 2.6f);
+        var hatch = MeshBuilder.Box(0.12f, 0.02f, 2.6f, BoxFaces.Top);
         for (int i = 0; i < 24; i++)
             yellow.Add(At(hatch, new Vector3(0f, 0.01f, i * 5f + 2.5f), rot: Rotations.Euler(0f, 65f, 0f)));
         Batch(t, "Lane Markings", white, _look.MarkingWhite);
         Batch(t, "Centre Line", yellow, _look.MarkingYellow);
 
-        // Kerbs in 2 m stones; some segments paint every other stone red.
+        // Kerbs in 2 m stones; some segments paint every other stone red. A stone stands on the
+        // ground with the pavement against its back, so it has neither face.
         var grey = new List<CombineInstance>();
         var red = new List<CombineInstance>();
-        var stone = MeshBuilder.Box(0.3f, 0.2f, 1.96f);
+        const BoxFaces seen = BoxFaces.Top | BoxFaces.Front | BoxFaces.Back;
+        var stoneLeft = MeshBuilder.Box(0.3f, 0.2f, 1.96f, seen | BoxFaces.Right);
+        var stoneRight = MeshBuilder.Box(0.3f, 0.2f, 1.96f, seen | BoxFaces.Left);
         for (int i = 0; i < 60; i++)
         {
             float z = i * 2f + 1f;
             var list = v.RedKerbs && i % 2 == 1 ? red : grey;
-            list.Add(At(stone, new Vector3(-HalfRoad - 0.15f, 0.1f, z)));
-            list.Add(At(stone, new Vector3(HalfRoad + 0.15f, 0.1f, z)));
+            list.Add(At(stoneLeft, new Vector3(-HalfRoad - 0.15f, 0.1f, z)));
+            list.Add(At(stoneRight, new Vector3(HalfRoad + 0.15f, 0.1f, z)));
         }
         Batch(t, "Kerbs", grey, _look.Kerb);
         if (red.Count > 0) Batch(t, "Kerbs Red", red, _look.KerbRed);
@@ -420,6 +425,9 @@ internal sealed class RoadSegments
     private void BuildBuildings(Transform t, Variant v, Random rng)
     {
         var cube = MeshBuilder.Box(1f, 1f, 1f);
+        // A window stands out of its wall by a few centimetres: only its face to the road is seen.
+        var paneLeftSide = MeshBuilder.Box(1f, 1f, 1f, BoxFaces.Right);
+        var paneRightSide = MeshBuilder.Box(1f, 1f, 1f, BoxFaces.Left);
         var walls = new List<CombineInstance>[_look.Walls.Length];
         for (int i = 0; i < walls.Length; i++) walls[i] = [];
         var windows = new List<CombineInstance>();
@@ -451,7 +459,7 @@ internal sealed class RoadSegments
                     for (int c = 0; c < columns; c++)
                     {
                         float wz = z + 1.6f + c * ((w - 3.2f) / Math.Max(1, columns - 1));
-                        windows.Add(At(cube, new Vector3(face, 1.8f + f * 3.1f, columns == 1 ? cz : wz), new Vector3(0.08f, 1.4f, 1.3f)));
+                        windows.Add(At(side < 0f ? paneLeftSide : paneRightSide, new Vector3(face, 1.8f + f * 3.1f, columns == 1 ? cz : wz), new Vector3(0.08f, 1.4f, 1.3f)));
                     }
                 }
                 z += w;
