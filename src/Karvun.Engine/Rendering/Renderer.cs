@@ -18,6 +18,10 @@ public abstract class Renderer : Component
     internal bool _seenThisFrame;
     internal bool _parked;
 
+    /// <summary>The group that picks this renderer's level of detail, and the levels it stands in (a bit each).</summary>
+    internal LODGroup? _lodGroup;
+    internal int _lodMask;
+
     public bool enabled { get; set; } = true;
 
     /// <summary>Accepted for compatibility; shadows are not drawn.</summary>

@@ -268,6 +268,12 @@ internal static class SceneDrawer
         {
             var r = list[i];
             if (!r._seenThisFrame || (cam.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+            // Another level of its model is drawn at this distance.
+            if (r._lodGroup is { } lod && !lod.Draws(r, cam))
+            {
+                RenderStatistics.CountVisibility(-1, 1);
+                continue;
+            }
             var b = r.bounds;
             if (!frustum.Intersects(b)) continue;
             float dist = Vector3.DistanceSquared(b.center, camPos);

@@ -57,6 +57,45 @@ public sealed class AssembledRunTests
     }
 
     [Fact]
+    public void Boxes_far_down_the_road_are_drawn_plain_while_near_and_loaded_ones_are_drawn_whole()
+    {
+        using var run = new GameRun();
+        run.Keys.Press(KeyCode.UpArrow);
+        run.Data.Host.StepSeconds(6f);
+        for (int tries = 0; tries < 6 && run.Cargo.AmountLoaded == 0; tries++)
+        {
+            var next = run.Ahead<FruitBox>(25f, 400f, b => b.CurrentPositionMode == FruitBox.PositionMode.Normal);
+            Assert.NotNull(next);
+            Assert.True(run.DriveThrough(next!.transform.position.X, next.transform.position.Z + 4f), "the car never reached the box");
+        }
+        Assert.True(run.Cargo.AmountLoaded >= 1, "no box was loaded");
+        var cam = Karvun.Engine.Rendering.Camera.main!;
+        int whole = 0, plain = 0;
+        foreach (var box in EngineObject.FindObjectsOfType<FruitBox>())
+        {
+            if (!box.gameObject.activeInHierarchy) continue;
+            var group = box.Model!.GetComponent<Karvun.Engine.Rendering.LODGroup>()!;
+            var levels = group.GetLODs();
+            Assert.Equal(2, levels.Length);
+            var full = Assert.Single(levels[0].renderers);
+            var standIn = Assert.Single(levels[1].renderers);
+            float d = System.Numerics.Vector3.Distance(cam.transform.position, box.Model.position);
+            bool loaded = box.CurrentPositionMode == FruitBox.PositionMode.InLoad;
+            if (loaded || d < 30f)
+            {
+                Assert.True(group.Draws(full, cam) && !group.Draws(standIn, cam), $"a box {d:0} m away, loaded {loaded}, drawn plain");
+                whole++;
+            }
+            else if (d > 70f)
+            {
+                Assert.True(group.Draws(standIn, cam) && !group.Draws(full, cam), $"a box {d:0} m away drawn whole");
+                plain++;
+            }
+        }
+        Assert.True(whole >= 1 && plain >= 1, $"{whole} near and {plain} far boxes");
+    }
+
+    [Fact]
     public void Boxes_driven_into_are_loaded_and_a_stop_on_a_park_place_sells_them_one_by_one_for_coins()
     {
         using var run = new GameRun();

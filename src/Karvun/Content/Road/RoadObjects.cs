@@ -250,6 +250,10 @@ internal sealed class RoadObjects
         for (int iz = 0; iz < 3; iz++)
             fruits.Add(At(fruit, new Vector3(-0.18f + ix * 0.18f, 0.36f + ((ix + iz) % 2) * 0.03f, -0.18f + iz * 0.18f), scale));
         Batch(model, "Fruit", fruits, look.fruit);
+        // Seen from afar, a plain crate with a layer of fruit on top stands in for the slats and the fruit.
+        var far = Child(model, "Far", Vector3.Zero).transform;
+        Mesh(far, "Far Crate", MeshBuilder.Box(0.62f, 0.39f, 0.62f, BoxFaces.AllButBottom), look.crate, new Vector3(0f, 0.195f, 0f));
+        Mesh(far, "Far Fruit", MeshBuilder.Box(0.54f, 0.1f, 0.54f, BoxFaces.AllButBottom), look.fruit, new Vector3(0f, 0.42f, 0f));
         var box = go.AddComponent<FruitBox>();
         box.Type = type;
         box.Model = model;
@@ -258,7 +262,29 @@ internal sealed class RoadObjects
         go.transform.localScale = new Vector3(1.7f, 1.7f, 1.7f);
         // Copies of one object are built alike, so they share the merged meshes.
         StaticBatching.Combine(go, shareKey: (this, go.name));
+        DetailByDistance(model, far, FarCrateHeight);
         return go;
+    }
+
+    /// <summary>
+    /// How tall in the view (over the view's height) a fruit box stands when its plain stand-in takes
+    /// over: about 48 m away in the run's view, where its slats are two pixels tall.
+    /// </summary>
+    public const float FarCrateHeight = 0.02f;
+
+    /// <summary>
+    /// Draws the merged parts of <paramref name="model"/> while it stands at least <paramref name="height"/>
+    /// of the view tall, and those under <paramref name="far"/> below that.
+    /// </summary>
+    private static void DetailByDistance(Transform model, Transform far, float height)
+    {
+        var near = new List<Renderer>();
+        var plain = new List<Renderer>();
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+            (r.transform.IsChildOf(far) ? plain : near).Add(r);
+        var group = model.gameObject.AddComponent<LODGroup>();
+        group.SetLODs([new LOD(height, [.. near]), new LOD(0f, [.. plain])]);
+        group.RecalculateBounds();
     }
 
     // ---------------------------------------------------------------- fuel and pickups
