@@ -18,7 +18,7 @@ internal static class AutoplayBench
     private const float RunMinutes = 10f;
 
     /// <summary>What a windowed run drew: frames per second, the counters' median and p99, and the samples per pixel its window was made with.</summary>
-    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian, double InterfaceScreens, int Samples);
+    internal readonly record struct WindowedLoad(double Fps, int DrawsMedian, int DrawsP99, int TrianglesMedian, int BatchesMedian, double InterfaceScreens, int Samples, RawSceneBench.Fog Fog);
 
     internal static WindowedLoad LastWindowed { get; private set; }
 
@@ -148,6 +148,9 @@ internal static class AutoplayBench
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
             double mainPerFrame = (ThreadClock.Milliseconds() - mainStart) / frames;
             SceneManager.sceneLoaded -= OnLoaded;
+            var fc = RenderSettings.fogColor;
+            var FogAtTheEnd = new RawSceneBench.Fog(RenderSettings.fog && RenderSettings.fogMode == FogMode.Linear, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
+                new System.Numerics.Vector3(fc.r, fc.g, fc.b));
             Array.Sort(ticks);
             Array.Sort(draws);
             Array.Sort(triangles);
@@ -161,7 +164,7 @@ internal static class AutoplayBench
             if (windowed)
             {
                 LastWindowed = new WindowedLoad(frames / wall.Elapsed.TotalSeconds, draws[frames / 2], draws[frames * 99 / 100], triangles[frames / 2], batches[frames / 2],
-                    interfacePixels[frames / 2] / (1280.0 * 720.0), samples);
+                    interfacePixels[frames / 2] / (1280.0 * 720.0), samples, FogAtTheEnd);
                 rows.Add(($"autoplay endless run, {mode}: frames drawn per second", F(LastWindowed.Fps, "F1")));
                 // The processor time of every thread (the software renderer's too) over the frames:
                 // steadier than the frame rate when other programs share the processors.

@@ -162,6 +162,12 @@ public static class Program
                 rows.Add(($"raw Raylib-cs scene of the same load ({load.DrawsMedian} draws, {load.TrianglesMedian} triangles, quality {quality}): frames per second", raw.ToString("F1", CultureInfo.InvariantCulture)));
                 rows.Add(($"raw Raylib-cs scene of the same load (quality {quality}): processor time per frame, the drawing thread (ms)", RawSceneBench.LastMainThreadMs.ToString("F1", CultureInfo.InvariantCulture)));
                 rows.Add(($"the game's frame rate over the raw scene's (quality {quality})", (load.Fps / raw).ToString("F2", CultureInfo.InvariantCulture)));
+                // The same again, carrying the fog, the textures and the interface's fill the game's frame carries.
+                double like = RawSceneBench.Run(load.DrawsMedian, load.TrianglesMedian, load.Samples > 0, like: new RawSceneBench.GameLike(load.Fog, load.InterfaceScreens));
+                string what = $"raw Raylib-cs scene of the same load with the game's fog, textured tiles and {load.InterfaceScreens:F2} screens of blended interface (quality {quality})";
+                rows.Add(($"{what}: frames per second", like.ToString("F1", CultureInfo.InvariantCulture)));
+                rows.Add(($"{what}: processor time per frame, the drawing thread (ms)", RawSceneBench.LastMainThreadMs.ToString("F1", CultureInfo.InvariantCulture)));
+                rows.Add(($"the game's frame rate over that scene's (quality {quality})", (load.Fps / like).ToString("F2", CultureInfo.InvariantCulture)));
             }
         }
         finally

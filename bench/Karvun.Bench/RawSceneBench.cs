@@ -15,7 +15,17 @@ internal static class RawSceneBench
     /// <summary>The drawing thread's processor time per frame of the last run (ms).</summary>
     public static double LastMainThreadMs { get; private set; }
 
-    public static double Run(int draws, int triangles, bool multisample, int frames = 900)
+    /// <summary>The game's linear fog as it stood at the end of its run.</summary>
+    internal readonly record struct Fog(bool On, float Start, float End, Vector3 Colour);
+
+    /// <summary>
+    /// What the game's frame carries beyond its draws and triangles, for the raw scene to carry too:
+    /// the fog, a mipmapped texture on every tile (the road and the ground are textured), and blended
+    /// interface quads covering <see cref="InterfaceScreens"/> screens.
+    /// </summary>
+    internal readonly record struct GameLike(Fog Fog, double InterfaceScreens);
+
+    public static double Run(int draws, int triangles, bool multisample, int frames = 900, GameLike? like = null)
     {
         draws = Math.Max(1, draws);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -35,6 +45,26 @@ internal static class RawSceneBench
         SetVec3(shader, "u_lightDir", Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)));
         SetVec3(shader, "u_lightColor", new Vector3(0.8f, 0.8f, 0.8f));
         SetVec3(shader, "u_ambient", new Vector3(0.42f, 0.45f, 0.5f));
+        Raylib_cs.Texture2D? texture = null;
+        if (like is { } g)
+        {
+            if (g.Fog.On)
+            {
+                SetInt(shader, "u_fogMode", 1);
+                SetVec3(shader, "u_fogParams", new Vector3(0f, g.Fog.Start, g.Fog.End));
+                SetVec3(shader, "u_fogColor", g.Fog.Colour);
+            }
+            var image = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 8f);
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+            texture = t;
+            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, t);
+        }
+        // The interface's fill as panels along the screen's edges, as a HUD lies: 320x180 each.
+        int panels = like is { } l ? (int)Math.Round(l.InterfaceScreens * 1280.0 * 720.0 / (320.0 * 180.0)) : 0;
         // One grid mesh, drawn again and again: its cells make up the triangles asked for.
         int perDraw = Math.Max(2, triangles / draws);
         int cells = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(perDraw / 2f)));
@@ -65,12 +95,18 @@ internal static class RawSceneBench
                 Raylib.DrawMesh(mesh, material, model);
             }
             Raylib.EndMode3D();
+            for (int p = 0; p < panels; p++)
+            {
+                int col = p % 4, row = p / 4 % 4;
+                Raylib.DrawRectangle(col * 320, (row % 2 == 0 ? 0 : 540) + p / 16 * 20, 320, 180, new Color(30, 34, 44, 170));
+            }
             Raylib.EndDrawing();
             double wait = pacer.WaitAfterFrame(Raylib.GetTime(), rate);
             if (wait > 0.0) Raylib.WaitTime(wait);
         }
         watch.Stop();
         LastMainThreadMs = (ThreadClock.Milliseconds() - mainStart) / frames;
+        if (texture is { } tex) Raylib.UnloadTexture(tex);
         Raylib.UnloadShader(shader);
         Raylib.UnloadMesh(mesh);
         Raylib.CloseWindow();
