@@ -19,8 +19,13 @@ public sealed class AutoplayBrain
     /// <summary>Seconds the bot reverses once it found itself stuck.</summary>
     public float BackOffSeconds = 1.5f;
 
+    /// <summary>Seconds the bot drives on towards a middle lane once backing off from what its nose is against did not move it.</summary>
+    public float PushOnSeconds = 3f;
+
     private float _lastStep = float.NegativeInfinity;
     private float _stuckSince = -1f;
+    private float _reversingSince = -1f;
+    private float _pushOnUntil = float.NegativeInfinity;
     private float _backOffUntil = float.NegativeInfinity;
     private bool _throttled;
 
@@ -90,9 +95,31 @@ public sealed class AutoplayBrain
         bool close = own.Hazard < MathF.Max(9f, mps * 0.8f);
         bool parkAhead = loaded > 0 && own.Park < MathF.Max(25f, mps * 2.2f);
 
-        // Nose against something: back off, since a standing car cannot slide across.
-        if (own.Hazard < 6f && speedKmh < 8f && !own.HazardIsTraffic)
-            return Remember(new AutoplayCommand(false, false, step, false, Reverse: true));
+        // Nose against something: back off, since a standing car cannot slide across. Reversing
+        // moves nothing without the reverse gear, or once its run back is used up: then drive on
+        // towards a middle lane for a while, as a player would, rather than stand there.
+        if (own.Hazard < 6f && speedKmh < 8f && !own.HazardIsTraffic && now >= _pushOnUntil)
+        {
+            if (speedKmh >= 1f) _reversingSince = -1f;
+            else if (_reversingSince < 0f) _reversingSince = now;
+            else if (now - _reversingSince >= StuckSeconds)
+            {
+                _reversingSince = -1f;
+                _pushOnUntil = now + PushOnSeconds;
+            }
+            if (now >= _pushOnUntil) return Remember(new AutoplayCommand(false, false, step, false, Reverse: true));
+        }
+        if (now < _pushOnUntil)
+        {
+            int toMiddle = current == 0 ? 1 : current == n - 1 ? -1 : 0;
+            if (step == 0 && toMiddle != 0 && now - _lastStep >= LaneStepCooldown)
+            {
+                step = toMiddle;
+                _lastStep = now;
+            }
+            return Remember(new AutoplayCommand(true, false, step, false));
+        }
+        _reversingSince = -1f;
 
         // No way round: slow down early; a way round: keep the speed that carries the car across.
         bool noWayRound = target == current;

@@ -99,6 +99,37 @@ public sealed class AutoplayTests
         for (float s = 0f; s < 10f; s += 0.1f) Assert.False(selling.Decide(s, 2, road, 0f, 1f, 3, 6, true).Reverse);
     }
 
+    [Fact]
+    public void A_car_nosed_against_something_that_backing_off_does_not_move_drives_on_towards_a_middle_lane()
+    {
+        var brain = new AutoplayBrain();
+        var road = Road(4);
+        // A barrier 4 m ahead in the outer lane, and no reverse gear: backing off moves nothing.
+        road[3].Hazard = 4f;
+        float t = 0f;
+        var c = brain.Decide(t, 3, road, 0f, 1f, 6, 6, false);
+        Assert.True(c.Reverse);
+        for (; t < brain.StuckSeconds + 0.5f && c.Reverse; t += 0.1f) c = brain.Decide(t, 3, road, 0f, 1f, 6, 6, false);
+        Assert.False(c.Reverse);
+        Assert.True(c.Throttle);
+        float pushed = t;
+        var steps = new List<int> { c.LaneStep };
+        for (t += 0.1f; t < pushed + brain.PushOnSeconds - 0.1f; t += 0.1f)
+        {
+            c = brain.Decide(t, 3, road, 0f, 1f, 6, 6, false);
+            Assert.True(c.Throttle && !c.Reverse, $"backing off again {t - pushed:0.0} s into driving on");
+            steps.Add(c.LaneStep);
+        }
+        Assert.Contains(-1, steps);
+        Assert.DoesNotContain(1, steps);
+        // Then it tries backing off once more.
+        Assert.True(brain.Decide(pushed + brain.PushOnSeconds + 0.1f, 3, road, 0f, 1f, 6, 6, false).Reverse);
+
+        // A car that does back away keeps backing off.
+        var backing = new AutoplayBrain();
+        for (float s = 0f; s < 10f; s += 0.1f) Assert.True(backing.Decide(s, 3, road, 4f, 1f, 6, 6, false).Reverse);
+    }
+
     private sealed class FakeCar : Behaviour, IAutoplayCar
     {
         public IReadOnlyList<float> Lanes { get; } = new[] { -6.7f, -3f, 3f, 6.7f };
