@@ -1,6 +1,11 @@
 namespace Karvun.Engine.Rendering;
 
-/// <summary>The lit shader (GLSL 3.30): colour * (ambient + diffuse) with distance fog.</summary>
+/// <summary>
+/// The lit shader (GLSL 3.30): colour * (ambient + diffuse) with distance fog. The light is worked
+/// out at the vertices, for both sides, and blended across each face: the models are flat-faced, so
+/// the picture is the same, and a software renderer shades far fewer vertices than pixels. Texture,
+/// tint and fog stay per pixel.
+/// </summary>
 internal static class Shaders
 {
     public const string Vertex = """
