@@ -116,6 +116,7 @@ public sealed class GameHost : IDisposable
         {
             var dir = Path.GetFullPath(dataDir ?? Application.persistentDataPath);
             Directory.CreateDirectory(dir);
+            TakeShippedCodeList(dir, AppContext.BaseDirectory);
             System.Runtime.ProfileOptimization.SetProfileRoot(dir);
             System.Runtime.ProfileOptimization.StartProfile(CodeProfileFile);
             UI.UIAtlas.CacheFolder = dir;
@@ -126,6 +127,17 @@ public sealed class GameHost : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>
+    /// A folder's first launch has no code list of its own yet: it takes the one the build left in
+    /// <paramref name="programDir"/>, if any. A folder's own list is kept as it is.
+    /// </summary>
+    internal static void TakeShippedCodeList(string dataDir, string programDir)
+    {
+        var own = Path.Combine(dataDir, CodeProfileFile);
+        var shipped = Path.Combine(programDir, CodeProfileFile);
+        if (!File.Exists(own) && File.Exists(shipped)) File.Copy(shipped, own);
     }
 
     /// <summary>The running host, or null.</summary>

@@ -9,6 +9,31 @@ public sealed class HostStartTests
     private static HostOptions Options(string dir, Action work) =>
         new() { Headless = true, LogToConsole = false, DataDir = dir, WhileWindowOpens = work };
 
+    [Theory]
+    [InlineData(false, true, "shipped")]
+    [InlineData(true, true, "own")]
+    [InlineData(false, false, null)]
+    public void A_folder_s_first_launch_takes_the_built_code_list_and_a_later_one_keeps_its_own(bool ownList, bool shippedList, string? expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "karvun-tests-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(root, "data");
+        var program = Path.Combine(root, "program");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(program);
+        try
+        {
+            if (ownList) File.WriteAllText(Path.Combine(data, GameHost.CodeProfileFile), "own");
+            if (shippedList) File.WriteAllText(Path.Combine(program, GameHost.CodeProfileFile), "shipped");
+            GameHost.TakeShippedCodeList(data, program);
+            var list = Path.Combine(data, GameHost.CodeProfileFile);
+            Assert.Equal(expected, File.Exists(list) ? File.ReadAllText(list) : null);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void The_start_up_work_runs_once_inside_the_host_s_start_after_the_settings_are_open()
     {
