@@ -33,6 +33,11 @@ public sealed class LODGroup : Component
 
     private LOD[] _lods = [];
 
+    // The level last picked, for which camera and frame: the renderers of one group ask in turn.
+    private Camera? _pickedFor;
+    private int _pickedFrame = -1;
+    private int _picked;
+
     public bool enabled { get; set; } = true;
 
     /// <summary>The model's size in its own units (its largest extent), which the distance is weighed against.</summary>
@@ -55,6 +60,7 @@ public sealed class LODGroup : Component
         if (lods.Length > MaxLevels) throw new ArgumentException($"A group holds at most {MaxLevels} levels", nameof(lods));
         Release();
         _lods = (LOD[])lods.Clone();
+        _pickedFor = null;
         for (int i = 0; i < _lods.Length; i++)
         {
             foreach (var r in _lods[i].renderers)
@@ -83,8 +89,7 @@ public sealed class LODGroup : Component
             }
         }
         if (!any) return;
-        var scale = transform.lossyScale;
-        float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        float s = LargestScale();
         var e = box.size;
         size = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) / (s > 1e-6f ? s : 1f);
         localReferencePoint = transform.InverseTransformPoint(box.center);
@@ -105,20 +110,34 @@ public sealed class LODGroup : Component
     /// <summary>The group's height over the view's height for <paramref name="cam"/>.</summary>
     public float RelativeHeight(Camera cam)
     {
-        var scale = transform.lossyScale;
-        float worldSize = size * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        float worldSize = size * LargestScale();
         if (cam.orthographic) return worldSize / (2f * MathF.Max(cam.orthographicSize, 1e-6f));
         float distance = Vector3.Distance(transform.TransformPoint(localReferencePoint), cam.transform.position);
         float span = 2f * distance * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         return span > 1e-6f ? worldSize / span : float.PositiveInfinity;
     }
 
-    /// <summary>Whether <paramref name="r"/>, a renderer of this group, is drawn by <paramref name="cam"/>.</summary>
+    /// <summary>
+    /// Whether <paramref name="r"/>, a renderer of this group, is drawn by <paramref name="cam"/>. The
+    /// level is picked once per camera and frame, for all of the group's renderers.
+    /// </summary>
     internal bool Draws(Renderer r, Camera cam)
     {
         if (!enabled || _destroyed || _marked) return true;
-        int level = LevelFor(cam);
-        return level >= 0 && (r._lodMask & (1 << level)) != 0;
+        int frame = Timing.Time.frameCount;
+        if (!ReferenceEquals(_pickedFor, cam) || _pickedFrame != frame)
+        {
+            _picked = LevelFor(cam);
+            _pickedFor = cam;
+            _pickedFrame = frame;
+        }
+        return _picked >= 0 && (r._lodMask & (1 << _picked)) != 0;
+    }
+
+    private float LargestScale()
+    {
+        var scale = transform.lossyScale;
+        return MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
     }
 
     private void Forget(Renderer r)

@@ -58,15 +58,8 @@ public sealed class AutoplayBrain
         }
         if (now < _backOffUntil)
         {
-            int toMiddle = current == 0 ? 1 : current == n - 1 ? -1 : 0;
-            int backStep = 0;
-            if (toMiddle != 0 && now - _lastStep >= LaneStepCooldown)
-            {
-                backStep = toMiddle;
-                _lastStep = now;
-            }
             _throttled = false;
-            return new AutoplayCommand(false, false, backStep, false, Reverse: true);
+            return new AutoplayCommand(false, false, StepToMiddle(now, current, n), false, Reverse: true);
         }
 
         int target = current;
@@ -109,16 +102,7 @@ public sealed class AutoplayBrain
             }
             if (now >= _pushOnUntil) return Remember(new AutoplayCommand(false, false, step, false, Reverse: true));
         }
-        if (now < _pushOnUntil)
-        {
-            int toMiddle = current == 0 ? 1 : current == n - 1 ? -1 : 0;
-            if (step == 0 && toMiddle != 0 && now - _lastStep >= LaneStepCooldown)
-            {
-                step = toMiddle;
-                _lastStep = now;
-            }
-            return Remember(new AutoplayCommand(true, false, step, false));
-        }
+        if (now < _pushOnUntil) return Remember(new AutoplayCommand(true, false, step != 0 ? step : StepToMiddle(now, current, n), false));
         _reversingSince = -1f;
 
         // No way round: slow down early; a way round: keep the speed that carries the car across.
@@ -127,6 +111,15 @@ public sealed class AutoplayBrain
         bool throttle = !brake && !(blocked && noWayRound);
         bool horn = blocked && own.HazardIsTraffic && noWayRound;
         return Remember(new AutoplayCommand(throttle, brake, step, horn));
+    }
+
+    /// <summary>A step from an outer lane towards the middle, once the cooldown allows; 0 otherwise.</summary>
+    private int StepToMiddle(float now, int current, int n)
+    {
+        int toMiddle = current == 0 ? 1 : current == n - 1 ? -1 : 0;
+        if (toMiddle == 0 || now - _lastStep < LaneStepCooldown) return 0;
+        _lastStep = now;
+        return toMiddle;
     }
 
     /// <summary>
