@@ -149,7 +149,7 @@ internal static class AutoplayBench
             double mainPerFrame = (ThreadClock.Milliseconds() - mainStart) / frames;
             SceneManager.sceneLoaded -= OnLoaded;
             var fc = RenderSettings.fogColor;
-            var FogAtTheEnd = new RawSceneBench.Fog(RenderSettings.fog && RenderSettings.fogMode == FogMode.Linear, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
+            var fogAtTheEnd = new RawSceneBench.Fog(RenderSettings.fog && RenderSettings.fogMode == FogMode.Linear, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance,
                 new System.Numerics.Vector3(fc.r, fc.g, fc.b));
             Array.Sort(ticks);
             Array.Sort(draws);
@@ -164,7 +164,7 @@ internal static class AutoplayBench
             if (windowed)
             {
                 LastWindowed = new WindowedLoad(frames / wall.Elapsed.TotalSeconds, draws[frames / 2], draws[frames * 99 / 100], triangles[frames / 2], batches[frames / 2],
-                    interfacePixels[frames / 2] / (1280.0 * 720.0), samples, FogAtTheEnd);
+                    interfacePixels[frames / 2] / (1280.0 * 720.0), samples, fogAtTheEnd);
                 rows.Add(($"autoplay endless run, {mode}: frames drawn per second", F(LastWindowed.Fps, "F1")));
                 // The processor time of every thread (the software renderer's too) over the frames:
                 // steadier than the frame rate when other programs share the processors.
